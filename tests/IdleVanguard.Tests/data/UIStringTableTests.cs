@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using IdleVanguard.Core;
 
 namespace IdleVanguard.Tests.Data;
 
@@ -14,12 +15,17 @@ public class UIStringTableTests
 
     static readonly Lazy<List<Dictionary<string, JsonElement>>> Table = new(Load);
 
-    static List<Dictionary<string, JsonElement>> Load()
+    static string ShippedJson()
     {
         var assembly = typeof(IdleVanguard.Platform.Sprite).Assembly;
         using var stream = assembly.GetManifestResourceStream("Data/UIString")
             ?? throw new InvalidOperationException("embedded resource Data/UIString is missing");
-        using var doc = JsonDocument.Parse(stream);
+        return new StreamReader(stream).ReadToEnd();
+    }
+
+    static List<Dictionary<string, JsonElement>> Load()
+    {
+        using var doc = JsonDocument.Parse(ShippedJson());
         var sheet = doc.RootElement.GetProperty("sheets")[0];
         Assert.Equal("UIString", sheet.GetProperty("name").GetString());
         return sheet.GetProperty("list").EnumerateArray()
@@ -105,6 +111,23 @@ public class UIStringTableTests
         string[] byIndex = { "English", "Korean", "Chinese", "Japanese", "Spanish", "French", "German", "Russian" };
         for (int i = 0; i < byIndex.Length; i++)
             Assert.Equal(Text(46, byIndex[i]), Text(106 + i, byIndex[i]));
+    }
+
+    [Theory]
+    [InlineData(0, "English")]
+    [InlineData(1, "한국어")]
+    [InlineData(2, "简体中文")]
+    [InlineData(3, "日本語")]
+    [InlineData(4, "Español")]
+    [InlineData(5, "Français")]
+    [InlineData(6, "Deutsch")]
+    [InlineData(7, "Русский")]
+    public void The_game_loader_reads_the_table_and_picks_the_language_by_index(int userLang, string languageName)
+    {
+        var table = TableParser.Parse<Entity_UIString>("Data/UIString", ShippedJson());
+        var rows = table.sheets[0].list;
+        Assert.Equal(Rows.Count, rows.Count);
+        Assert.Equal(languageName, rows[46].Text(userLang));
     }
 
     [Fact]
