@@ -19,7 +19,7 @@ public static class DesktopHost
     /// <summary>Runs the game until its window is closed (or --frames are done); returns the exit code.</summary>
     public static int Run(Options options)
     {
-        if (!HasDisplay(out string why))
+        if (!DisplayCheck.CanOpenWindow(out string why))
         {
             Console.Error.WriteLine($"Idle Vanguard needs a graphical display and found none ({why}).");
             return 1;
@@ -53,17 +53,6 @@ public static class DesktopHost
         {
             Raylib.CloseWindow();
         }
-    }
-
-    /// <summary>On Linux and the BSDs a window needs an X11 or Wayland display; elsewhere there is always one.</summary>
-    static bool HasDisplay(out string why)
-    {
-        why = "";
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
-        why = "DISPLAY and WAYLAND_DISPLAY are not set";
-        return false;
     }
 
     static bool OpenWindow(int width, int height)

@@ -17,7 +17,8 @@ public sealed class EndToEndHarness : IDisposable
     public const float CanvasWidth = 720, CanvasHeight = 1280;
 
     /// <summary>Why the window tests cannot run here, or null when Xvfb, xdotool and the built game are all there.</summary>
-    public static string? UnavailableReason { get; } = FindUnavailableReason();
+    public static string? UnavailableReason => LazyReason.Value;
+    static readonly Lazy<string?> LazyReason = new(FindUnavailableReason);
 
     static string? FindOnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
@@ -33,7 +34,8 @@ public sealed class EndToEndHarness : IDisposable
     }
 
     /// <summary>The desktop executable built next to this test assembly (same configuration).</summary>
-    public static string GameDll { get; } = LocateGame();
+    public static string GameDll => LazyGame.Value;
+    static readonly Lazy<string> LazyGame = new(LocateGame);
 
     static string LocateGame()
     {
