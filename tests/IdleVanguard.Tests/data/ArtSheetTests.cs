@@ -21,17 +21,36 @@ public class ArtSheetTests
         var families = all.GroupBy(kv => Family(kv.Key)).ToList();
         foreach (var fam in families)
         {
-            int scale = fam.Key is "BG" ? 2 : fam.Key is "UnitModel" ? 4 : 3;
+            int scale = fam.Key is "BG" ? 2 : fam.Key.StartsWith("UnitModel") ? 5 : 3;
             string path = Path.Combine(SheetDir, fam.Key.Replace('/', '_') + ".png");
-            ContactSheet.WriteFile(path, fam.OrderBy(kv => kv.Key, StringComparer.Ordinal), scale);
+            var ordered = fam.OrderBy(kv => SortKey(kv.Key), StringComparer.Ordinal).ToList();
+            ContactSheet.WriteFile(path, ordered, scale, 1700);
 
-            PixelCanvas expected = ContactSheet.Compose(fam.OrderBy(kv => kv.Key, StringComparer.Ordinal), scale, 1600, out var cells);
+            PixelCanvas expected = ContactSheet.Compose(ordered, scale, 1700, out var cells);
             var (w, h, rgba) = ReadPng(File.ReadAllBytes(path));
             Assert.Equal(expected.Width, w);
             Assert.Equal(expected.Height, h);
             Assert.Equal(expected.ToBytes(), rgba);
             Assert.Equal(fam.Count(), cells.Count);
         }
+    }
+
+    /// <summary>
+    /// With ART_FOCUS set (a comma list of path prefixes) also writes focus.png at a large scale,
+    /// for a close look at a few pictures.
+    /// </summary>
+    [Fact]
+    public void FocusSheetOnRequest()
+    {
+        string? focus = Environment.GetEnvironmentVariable("ART_FOCUS");
+        if (string.IsNullOrEmpty(focus)) return;
+        Directory.CreateDirectory(SheetDir);
+        var prefixes = focus.Split(',');
+        var chosen = Art.Build().Where(kv => prefixes.Any(p => kv.Key.StartsWith(p, StringComparison.Ordinal)))
+            .OrderBy(kv => SortKey(kv.Key), StringComparer.Ordinal).ToList();
+        int scale = int.TryParse(Environment.GetEnvironmentVariable("ART_SCALE"), out int s) ? s : 10;
+        ContactSheet.WriteFile(Path.Combine(SheetDir, "focus.png"), chosen, scale, 1700);
+        Assert.NotEmpty(chosen);
     }
 
     [Fact]
@@ -46,6 +65,15 @@ public class ArtSheetTests
         Assert.Equal(new byte[] { 255, 0, 0, 255, 0, 255, 0, 128, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 1, 2, 3, 4 }, rgba);
     }
 
+    private static readonly string[] FrameOrder = ["idle", "walk0", "walk1", "attack0", "attack1", "hurt", "die", "victory"];
+
+    /// <summary>Frames in animation order, so each fighter reads as one strip.</summary>
+    private static string SortKey(string path)
+    {
+        int i = Array.IndexOf(FrameOrder, path[(path.LastIndexOf('/') + 1)..]);
+        return i < 0 ? path : path[..path.LastIndexOf('/')] + "/" + i;
+    }
+
     private static string Family(string path)
     {
         int slash = path.IndexOf('/');
@@ -55,7 +83,7 @@ public class ArtSheetTests
             // one sheet per ten fighters keeps each readable
             string unit = path.Split('/')[1];
             int n = int.TryParse(unit.AsSpan(4), out int v) ? v : 0;
-            return $"UnitModel/{n / 10}";
+            return $"UnitModel/{n / 5}";
         }
         return head;
     }

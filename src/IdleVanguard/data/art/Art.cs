@@ -23,6 +23,7 @@ public static class Art
             var watch = Stopwatch.StartNew();
             var set = new ArtSet();
             UiArt.Build(set);
+            UnitArt.Build(set);
             _cache = set.Sprites;
             LastBuildTime = watch.Elapsed;
             return _cache;

@@ -32,5 +32,10 @@ public static class Palette
     public static readonly Ramp Cream = Ramp.Of("#c8a878", "#f4e4c0", "#fff4dc", "#ffffff");
     public static readonly Ramp Goblin = Ramp.Of("#3c6e2a", "#6aa83a", "#98d050", "#c8f07a");
     public static readonly Ramp Orc = Ramp.Of("#3e5a36", "#5e8a4a", "#86b464", "#b0d888");
+    public static readonly Ramp Troll = Ramp.Of("#3e5264", "#5f7a8e", "#86a2b4", "#b4ccd8");
+    public static readonly Ramp Pale = Ramp.Of("#7e7e96", "#c4c4d2", "#e2e2ec", "#ffffff");
+    public static readonly Ramp Ogre = Ramp.Of("#6a4028", "#a06a40", "#c89060", "#e8b888");
+    public static readonly Ramp Fire = Ramp.Of("#d0402a", "#ff7a2a", "#ffc040", "#fff2a0");
+    public static readonly Ramp Toxic = Ramp.Of("#1e7a3a", "#3ecc5a", "#8cff7a", "#e0ffd0");
     public static readonly Ramp Shadow = Ramp.Of("#2a2440", "#3e3658", "#564c78", "#7468a0");
 }
