@@ -23,12 +23,19 @@ public static class Art
             var watch = Stopwatch.StartNew();
             var set = new ArtSet();
             UiArt.Build(set);
-            UnitArt.Build(set);
+            var allyIdle = UnitArt.Build(set);
+            EffectArt.Build(set);
+            BackgroundArt.Build(set);
+            IconArt.Build(set);
+            RelicArt.Build(set, allyIdle);
             _cache = set.Sprites;
             LastBuildTime = watch.Elapsed;
             return _cache;
         }
     }
+
+    /// <summary>Registers every sprite with the asset store under its path.</summary>
+    public static void RegisterAll() => RegisterAll(Assets.Register);
 
     /// <summary>Hands every sprite to a registering function (path, sprite).</summary>
     public static void RegisterAll(Action<string, object> register)

@@ -10,7 +10,7 @@ public static class EnemyArt
         new(32, "Orc Brute", 36, 36, 15, 33, OrcBrute),
         new(33, "Skeleton", 32, 32, 14, 29, Skeleton),
         new(34, "Goblin Shaman", 32, 32, 13, 29, GoblinShaman),
-        new(35, "Wolf Rider", 44, 36, 20, 33, WolfRider) { Fall = -20 },
+        new(35, "Wolf Rider", 44, 36, 18, 33, WolfRider) { Fall = -20 },
         new(36, "Necromancer", 32, 34, 13, 31, Necromancer),
         new(37, "Troll", 44, 46, 19, 43, Troll),
         new(38, "Ogre Thrower", 40, 42, 17, 39, OgreThrower),

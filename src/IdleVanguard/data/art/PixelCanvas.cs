@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace IdleVanguard.Data;
 
 /// <summary>
@@ -26,6 +28,7 @@ public sealed class PixelCanvas
     public bool Inside(int x, int y) => (uint)x < (uint)Width && (uint)y < (uint)Height;
 
     /// <summary>Paints a colour over a pixel (source-over).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Blend(int x, int y, Rgba c)
     {
         if (!Inside(x, y) || c.A == 0) return;
@@ -33,8 +36,10 @@ public sealed class PixelCanvas
         p = p.Under(c);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Clear(Rgba c) => Array.Fill(_px, c);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public PixelCanvas Clone()
     {
         var c = new PixelCanvas(Width, Height);
@@ -42,6 +47,7 @@ public sealed class PixelCanvas
         return c;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public byte[] ToBytes()
     {
         var bytes = new byte[_px.Length * 4];
@@ -55,6 +61,7 @@ public sealed class PixelCanvas
 
     // ---- hard-edged shapes -------------------------------------------------------------
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FillRect(int x, int y, int w, int h, Rgba c)
     {
         for (int j = Math.Max(0, y); j < Math.Min(Height, y + h); j++)
@@ -63,6 +70,7 @@ public sealed class PixelCanvas
     }
 
     /// <summary>Rectangle shaded as a lit block: light along the top-left, dark along the bottom-right.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FillRect(int x, int y, int w, int h, Ramp r, bool shade = true)
     {
         for (int j = y; j < y + h; j++)
@@ -77,6 +85,7 @@ public sealed class PixelCanvas
     }
 
     /// <summary>Filled ellipse by pixel centres, three-tone shaded by the light from the upper left.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FillEllipse(float cx, float cy, float rx, float ry, Ramp r, bool shade = true, float lightX = -0.55f, float lightY = -0.75f)
     {
         int x0 = (int)MathF.Floor(cx - rx), x1 = (int)MathF.Ceiling(cx + rx);
@@ -91,6 +100,7 @@ public sealed class PixelCanvas
             }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FillEllipse(float cx, float cy, float rx, float ry, Rgba c)
     {
         int x0 = (int)MathF.Floor(cx - rx), x1 = (int)MathF.Ceiling(cx + rx);
@@ -103,10 +113,13 @@ public sealed class PixelCanvas
             }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FillCircle(float cx, float cy, float rad, Ramp r, bool shade = true) => FillEllipse(cx, cy, rad, rad, r, shade);
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FillCircle(float cx, float cy, float rad, Rgba c) => FillEllipse(cx, cy, rad, rad, c);
 
     /// <summary>Ring between two radii.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Ring(float cx, float cy, float outer, float inner, Rgba c)
     {
         int x0 = (int)MathF.Floor(cx - outer), x1 = (int)MathF.Ceiling(cx + outer);
@@ -120,6 +133,7 @@ public sealed class PixelCanvas
             }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FillRoundRect(int x, int y, int w, int h, int rad, Ramp r, bool shade = true)
     {
         for (int j = y; j < y + h; j++)
@@ -132,6 +146,7 @@ public sealed class PixelCanvas
             }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FillRoundRect(int x, int y, int w, int h, int rad, Rgba c)
     {
         for (int j = y; j < y + h; j++)
@@ -139,6 +154,7 @@ public sealed class PixelCanvas
                 if (InRoundRect(i, j, x, y, w, h, rad)) Blend(i, j, c);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool InRoundRect(int i, int j, int x, int y, int w, int h, int rad)
     {
         if (i < x || j < y || i >= x + w || j >= y + h) return false;
@@ -148,6 +164,7 @@ public sealed class PixelCanvas
     }
 
     /// <summary>Filled polygon (even-odd, pixel centres), shaded by its bounding box.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FillPolygon(ReadOnlySpan<(float X, float Y)> pts, Ramp r, bool shade = true)
     {
         float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
@@ -163,6 +180,7 @@ public sealed class PixelCanvas
             }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FillPolygon(ReadOnlySpan<(float X, float Y)> pts, Rgba c)
     {
         float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
@@ -172,6 +190,7 @@ public sealed class PixelCanvas
                 if (InPolygon(pts, i + 0.5f, j + 0.5f)) Blend(i, j, c);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool InPolygon(ReadOnlySpan<(float X, float Y)> pts, float x, float y)
     {
         bool inside = false;
@@ -185,6 +204,7 @@ public sealed class PixelCanvas
     }
 
     /// <summary>Thick straight stroke with round caps.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Line(float x0, float y0, float x1, float y1, float thickness, Rgba c)
     {
         float h = thickness / 2f;
@@ -202,6 +222,7 @@ public sealed class PixelCanvas
     }
 
     /// <summary>One-pixel line (Bresenham).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Pixels(int x0, int y0, int x1, int y1, Rgba c)
     {
         int dx = Math.Abs(x1 - x0), sx = x0 < x1 ? 1 : -1, dy = -Math.Abs(y1 - y0), sy = y0 < y1 ? 1 : -1, err = dx + dy;
@@ -215,6 +236,7 @@ public sealed class PixelCanvas
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Light(float u, float v, float d, float lx, float ly)
     {
         // Facing the light raises the tone; the rim away from it falls into shadow.
@@ -229,6 +251,7 @@ public sealed class PixelCanvas
     /// Draws a one-pixel outline around every opaque area: each clear pixel touching an opaque one
     /// (4-neighbour) gets the ink, tinted a little by the colour it borders.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Outline(Rgba ink, float tint = 0.25f, bool diagonal = false)
     {
         var src = (Rgba[])_px.Clone();
@@ -242,6 +265,7 @@ public sealed class PixelCanvas
             }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Rgba Neighbour(Rgba[] src, int x, int y, bool diagonal)
     {
         Rgba best = Rgba.Clear;
@@ -258,6 +282,7 @@ public sealed class PixelCanvas
     }
 
     /// <summary>Multiplies every pixel's colour toward <paramref name="c"/> by t, keeping alpha.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Tint(Rgba c, float t)
     {
         for (int i = 0; i < _px.Length; i++)
@@ -270,6 +295,7 @@ public sealed class PixelCanvas
     }
 
     /// <summary>Greys every pixel by t (0 keeps the colour).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Desaturate(float t)
     {
         for (int i = 0; i < _px.Length; i++)
@@ -282,6 +308,7 @@ public sealed class PixelCanvas
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void ScaleAlpha(float f)
     {
         for (int i = 0; i < _px.Length; i++)
@@ -289,6 +316,7 @@ public sealed class PixelCanvas
     }
 
     /// <summary>Copies another canvas onto this one at an offset, optionally mirrored.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Draw(PixelCanvas src, int ox, int oy, bool flipX = false)
     {
         for (int y = 0; y < src.Height; y++)
@@ -304,6 +332,7 @@ public sealed class PixelCanvas
     /// Draws another canvas rotated by <paramref name="degrees"/> (clockwise on screen) about the
     /// source point (px, py), which lands on (dx, dy) here. Nearest-neighbour, so pixels stay crisp.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void DrawRotated(PixelCanvas src, float px, float py, float dx, float dy, float degrees)
     {
         float a = degrees * MathF.PI / 180f, cos = MathF.Cos(a), sin = MathF.Sin(a);
@@ -322,6 +351,7 @@ public sealed class PixelCanvas
             }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public PixelCanvas FlippedX()
     {
         var c = new PixelCanvas(Width, Height);
@@ -330,6 +360,7 @@ public sealed class PixelCanvas
     }
 
     /// <summary>True when at least one pixel is not fully clear.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool AnyInk()
     {
         foreach (var p in _px) if (p.A != 0) return true;

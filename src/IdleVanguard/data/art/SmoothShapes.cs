@@ -1,9 +1,12 @@
+using System.Runtime.CompilerServices;
+
 namespace IdleVanguard.Data;
 
 /// <summary>Anti-aliased shapes for the smooth (bilinear) pictures: panels, buttons, backgrounds, glows.</summary>
 public static class SmoothShapes
 {
     /// <summary>Signed distance from a pixel centre to a rounded rectangle (negative inside).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float RoundRectDistance(float px, float py, float x, float y, float w, float h, float r)
     {
         float cx = x + w / 2, cy = y + h / 2;
@@ -16,6 +19,7 @@ public static class SmoothShapes
     /// Fills a rounded rectangle; the colour comes from a function of the vertical position
     /// t (0 top, 1 bottom) inside the rectangle, edges covered by partial alpha.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void RoundRect(PixelCanvas c, float x, float y, float w, float h, float r, Func<float, Rgba> colourAt)
     {
         for (int j = (int)MathF.Floor(y); j < (int)MathF.Ceiling(y + h); j++)
@@ -30,10 +34,12 @@ public static class SmoothShapes
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void RoundRect(PixelCanvas c, float x, float y, float w, float h, float r, Rgba col) =>
         RoundRect(c, x, y, w, h, r, _ => col);
 
     /// <summary>Outline band of a rounded rectangle, <paramref name="thickness"/> wide, inside its edge.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void RoundRectStroke(PixelCanvas c, float x, float y, float w, float h, float r, float thickness, Rgba col)
     {
         for (int j = (int)MathF.Floor(y); j < (int)MathF.Ceiling(y + h); j++)
@@ -46,6 +52,7 @@ public static class SmoothShapes
     }
 
     /// <summary>Soft round glow: alpha falls from the centre to the radius.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Glow(PixelCanvas c, float cx, float cy, float radius, Rgba col, float power = 2f)
     {
         for (int j = (int)(cy - radius); j <= (int)(cy + radius); j++)
@@ -59,6 +66,7 @@ public static class SmoothShapes
     }
 
     /// <summary>Anti-aliased filled ellipse.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Ellipse(PixelCanvas c, float cx, float cy, float rx, float ry, Rgba col)
     {
         for (int j = (int)(cy - ry - 1); j <= (int)(cy + ry + 1); j++)

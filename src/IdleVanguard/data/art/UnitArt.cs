@@ -11,8 +11,10 @@ public static class UnitArt
 
     public static IEnumerable<UnitDesign> Designs => AllyArt.Designs.Concat(EnemyArt.Designs).Concat(BaseArt.Designs);
 
-    public static void Build(ArtSet set)
+    /// <summary>Draws every fighter; returns the idle frame of each ally by row, for badges on other pictures.</summary>
+    public static IReadOnlyDictionary<int, PixelCanvas> Build(ArtSet set)
     {
+        var allyIdle = new Dictionary<int, PixelCanvas>();
         foreach (UnitDesign d in Designs)
         {
             string id = $"unit{d.Row:00}";
@@ -23,12 +25,13 @@ public static class UnitArt
             {
                 PixelCanvas c = Frame(d, frame);
                 if (!d.IsAlly) c = c.FlippedX();
-                if (frame == FighterFrame.Idle) idle = c;
+                if (frame == FighterFrame.Idle) { idle = c; if (d.Row < 10) allyIdle[d.Row] = c; }
                 set.Add($"UnitModel/{id}/{FighterPose.Suffix(frame)}", c, pivotX, pivotY, PixelsPerUnit);
             }
             set.Alias($"UnitModel/{id}", $"UnitModel/{id}/idle");
             set.Add($"IconUnit/{id}", Portrait(idle!, d));
         }
+        return allyIdle;
     }
 
     /// <summary>One frame of a design, facing right, outlined.</summary>
@@ -64,6 +67,29 @@ public static class UnitArt
         return c;
     }
 
+    /// <summary>Half-size copy: each 2×2 block keeps its most opaque pixel, then the edge is inked again.</summary>
+    public static PixelCanvas Half(PixelCanvas src)
+    {
+        var c = new PixelCanvas((src.Width + 1) / 2, (src.Height + 1) / 2);
+        for (int y = 0; y < c.Height; y++)
+            for (int x = 0; x < c.Width; x++)
+            {
+                // prefer a coloured pixel over the outline ink so details survive
+                Rgba best = Rgba.Clear;
+                for (int j = 0; j < 2; j++)
+                    for (int i = 0; i < 2; i++)
+                    {
+                        Rgba p = src[x * 2 + i, y * 2 + j];
+                        if (p.A == 0) continue;
+                        if (best.A == 0 || (IsInk(best) && !IsInk(p))) best = p;
+                    }
+                c[x, y] = best;
+            }
+        return c;
+    }
+
+    private static bool IsInk(Rgba p) => p.R + p.G + p.B < 230;
+
     /// <summary>Portrait: the idle figure on a rounded badge, blue for allies and red for foes.</summary>
     private static PixelCanvas Portrait(PixelCanvas idle, UnitDesign d)
     {
@@ -78,6 +104,8 @@ public static class UnitArt
                 float t = y / (float)S;
                 c[x, y] = bg.Light.Mix(bg.Mid, t).Mix(bg.Dark, t * t * 0.6f);
             }
+        // buildings are shown whole, at half size
+        if (d.Row >= 40) idle = Half(idle);
         // figure bounding box; tall ones are cropped from the feet
         int bx0 = idle.Width, bx1 = -1, by0 = idle.Height, by1 = -1;
         for (int y = 0; y < idle.Height; y++)
