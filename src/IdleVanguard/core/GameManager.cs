@@ -97,6 +97,40 @@ public class GameManager
         public DateTime timeDoublePower;
     }
 
+    // ---------------------------------------------------------------- language of the device
+
+    /// <summary>
+    /// The language index for a UI culture name ("ko-KR", "zh-Hans", "pt-BR"…): Korean 1, English 0,
+    /// Chinese 2, Japanese 3, Spanish 4, French 5, German 6, Russian 7, anything else 0.
+    /// Chinese means the generic Chinese of the platform: the neutral "zh" and the Simplified cultures
+    /// (zh-CN, zh-SG, zh-Hans…), as the table's Chinese texts are Simplified; the Traditional
+    /// variants (zh-TW, zh-HK, zh-MO, zh-Hant…) start in English.
+    /// </summary>
+    public static int LanguageIndex(string? cultureName)
+    {
+        var parts = (cultureName ?? "").Split('.', '@')[0].Replace('_', '-').ToLowerInvariant().Split('-');
+        switch (parts[0])
+        {
+            case "ko": return 1;
+            case "en": return 0;
+            case "zh": return IsGenericChinese(parts) ? 2 : 0;
+            case "ja": return 3;
+            case "es": return 4;
+            case "fr": return 5;
+            case "de": return 6;
+            case "ru": return 7;
+            default: return 0;
+        }
+    }
+
+    static bool IsGenericChinese(string[] parts)
+    {
+        if (parts.Length == 1) return true;                       // neutral "zh"
+        if (parts.Contains("hans") || parts[1] == "chs") return true;
+        if (parts.Contains("hant") || parts[1] == "cht") return false;
+        return parts[1] is "cn" or "sg";
+    }
+
     // ---------------------------------------------------------------- number formatting
 
     /// <summary>Shortens an amount: plain below 1000, else one decimal and K, M, B, T or Q.</summary>
