@@ -418,7 +418,9 @@ public class GameManager : Component
 
     // Counter animations: the top-bar label rolls from the old value to the field's current value
     // over 0.5 s, one step per frame at the end of the frame. A second change while one rolls
-    // starts a second routine; the one resumed last in a frame decides the label.
+    // starts a second routine; the one resumed last in a frame decides the label. The step that
+    // reaches 0.5 s shows the field itself. The casts truncate toward zero (and saturate: a float
+    // rounded up to 2^31 shows the largest int, not a negative one).
 
     IEnumerator WorkPointIncrease(int pastWP) => IntCounter(pastWP, () => workPoint, "txtWorkPoint");
     IEnumerator ExpIncrease(int pastExp) => IntCounter(pastExp, () => exp, "txtExp");
@@ -434,7 +436,7 @@ public class GameManager : Component
             time += Time.DeltaTime;
             float t = Math.Clamp(time / halfDuration, 0f, 1f);
             long current = coin;
-            long shown = t >= 1f ? current : ToInt64((float)pastCoin + ((float)current - (float)pastCoin) * t);
+            long shown = t >= 1f ? current : (long)((float)pastCoin + ((float)current - (float)pastCoin) * t);
             var label = MenuCounter("txtCoin");
             if (label == null) yield break;
             label.Value = NumConvert(shown);
@@ -452,7 +454,7 @@ public class GameManager : Component
             time += Time.DeltaTime;
             float t = Math.Clamp(time / halfDuration, 0f, 1f);
             int current = field();
-            int shown = t >= 1f ? current : ToInt32((float)past + ((float)current - (float)past) * t);
+            int shown = t >= 1f ? current : (int)((float)past + ((float)current - (float)past) * t);
             var label = MenuCounter(counter);
             if (label == null) yield break;
             label.Value = NumConvert(shown);
@@ -467,9 +469,6 @@ public class GameManager : Component
     /// <summary>A top-bar counter label of the menu: txtWorkPoint, txtCoin, txtExp, txtMedal or txtDia.</summary>
     static Text? MenuCounter(string name) => Menu() is { } menu ? SceneHooks.Get(menu, name) as Text : null;
 
-    // Truncation toward zero; a float rounded just past the integer range stays at its end.
-    static int ToInt32(float v) => v >= 2147483647f ? int.MaxValue : v <= -2147483648f ? int.MinValue : (int)v;
-    static long ToInt64(float v) => v >= 9223372036854775807f ? long.MaxValue : v <= -9223372036854775808f ? long.MinValue : (long)v;
 
     /// <summary>Derives achievement counters 0–13 from the loaded state, at start-up.</summary>
     public void AchievementCheck()
