@@ -1,0 +1,49 @@
+# Shared set-up for play.sh and test.sh: installs the Debian/Ubuntu packages that are missing.
+# Sourced, not run. Usage: ensure_packages PKG...
+
+need_dotnet() {
+    if ! command -v dotnet >/dev/null 2>&1; then
+        echo "The .NET 10 SDK is needed: install it (package dotnet-sdk-10.0, or see https://dot.net) and run this again." >&2
+        exit 1
+    fi
+}
+
+ensure_packages() {
+    local missing=()
+    local pkg
+    if command -v dpkg-query >/dev/null 2>&1; then
+        for pkg in "$@"; do
+            if ! dpkg-query -W -f='${Status}' "$pkg" 2>/dev/null | grep -q "install ok installed"; then
+                missing+=("$pkg")
+            fi
+        done
+    else
+        missing=("$@")
+    fi
+    [ ${#missing[@]} -eq 0 ] && return 0
+
+    if ! command -v apt-get >/dev/null 2>&1; then
+        echo "apt-get was not found. Install these with your system's package manager, then run this again:" >&2
+        echo "  ${missing[*]}" >&2
+        echo "(Fedora: google-noto-sans-cjk-fonts liberation-sans-fonts xorg-x11-server-Xvfb xdotool mesa-dri-drivers;" >&2
+        echo " Arch: noto-fonts-cjk ttf-liberation xorg-server-xvfb xdotool mesa)" >&2
+        exit 1
+    fi
+
+    local sudo=()
+    if [ "$(id -u)" -ne 0 ]; then
+        if command -v sudo >/dev/null 2>&1; then
+            sudo=(sudo)
+        else
+            echo "Installing ${missing[*]} needs root, and sudo was not found. As root run:" >&2
+            echo "  apt-get update && apt-get install -y ${missing[*]}" >&2
+            exit 1
+        fi
+    fi
+
+    echo "Installing ${missing[*]} ..."
+    export DEBIAN_FRONTEND=noninteractive
+    "${sudo[@]}" apt-get update -qq || { echo "apt-get update failed" >&2; exit 1; }
+    "${sudo[@]}" apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null \
+        || { echo "apt-get install ${missing[*]} failed" >&2; exit 1; }
+}

@@ -1,0 +1,273 @@
+using System.Numerics;
+
+namespace IdleVanguard.Platform;
+
+/// <summary>
+/// A scene object: name, tag, activation, place in the hierarchy, local transform and components.
+/// A new object is created in the current world at the root, active.
+/// </summary>
+public sealed class GameObject
+{
+    internal readonly World World;
+    internal GameObject? parent;
+    internal readonly List<GameObject> children = new();
+    internal readonly List<Component> components = new();
+    bool activeSelf = true;
+    internal bool activeInHierarchy = true;
+    internal bool survivesLoad;
+    internal bool destroyQueued;
+    /// <summary>Set while a template or scene builder is still running: lifecycle calls wait for it.</summary>
+    internal bool building;
+    internal readonly int Id;
+
+    Vector3 localPosition;
+    Vector3 localEuler;
+    Quaternion localRotation = Quaternion.Identity;
+    Vector3 localScale = Vector3.One;
+
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+    public bool IsDestroyed { get; internal set; }
+
+    public GameObject(string name)
+    {
+        World = World.Current;
+        Name = name;
+        Id = World.NextId();
+        World.AddRoot(this);
+    }
+
+    /// <summary>Creates the object as a child of <paramref name="parent"/>, keeping local values at zero.</summary>
+    public GameObject(string name, GameObject? parent) : this(name)
+    {
+        if (parent != null) SetParent(parent, false);
+    }
+
+    public override string ToString() => Name;
+
+    // ---- activation ----
+
+    public bool ActiveSelf => activeSelf;
+    public bool ActiveInHierarchy => activeInHierarchy;
+
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value) return;
+        activeSelf = value;
+        World.RefreshActivation(this);
+    }
+
+    // ---- hierarchy ----
+
+    public GameObject? Parent => parent;
+    public IReadOnlyList<GameObject> Children => children;
+    public GameObject Root { get { var o = this; while (o.parent != null) o = o.parent; return o; } }
+
+    internal List<GameObject> SiblingList => parent != null ? parent.children : World.roots;
+
+    public int SiblingIndex
+    {
+        get => SiblingList.IndexOf(this);
+        set
+        {
+            var list = SiblingList;
+            list.Remove(this);
+            list.Insert(Math.Clamp(value, 0, list.Count), this);
+        }
+    }
+
+    public void SetAsLastSibling() => SiblingIndex = SiblingList.Count;
+    public void SetAsFirstSibling() => SiblingIndex = 0;
+
+    public bool IsChildOf(GameObject other)
+    {
+        for (var o = this; o != null; o = o.parent) if (o == other) return true;
+        return false;
+    }
+
+    /// <summary>Moves the object under <paramref name="newParent"/> (null = root), last among its siblings.
+    /// With <paramref name="worldPositionStays"/> the world position, rotation and scale are kept; otherwise the local values.</summary>
+    public void SetParent(GameObject? newParent, bool worldPositionStays = true)
+    {
+        if (newParent == parent) return;
+        if (newParent != null && newParent.IsChildOf(this))
+            throw new InvalidOperationException($"cannot parent '{Name}' under its own descendant '{newParent.Name}'");
+        Vector3 pos = default, scale = default;
+        Quaternion rot = default;
+        if (worldPositionStays) { pos = Position; rot = Rotation; scale = LossyScale; }
+        SiblingList.Remove(this);
+        parent = newParent;
+        SiblingList.Add(this);
+        if (worldPositionStays)
+        {
+            Position = pos;
+            Rotation = rot;
+            var ps = parent?.LossyScale ?? Vector3.One;
+            localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
+        }
+        World.RefreshActivation(this);
+    }
+
+    static float Div(float a, float b) => b == 0 ? a : a / b;
+
+    /// <summary>Child by name, or by path "a/b" through direct children; a plain name not found among
+    /// the direct children is then searched deeper, depth-first. Inactive objects are included.</summary>
+    public GameObject? FindChild(string name)
+    {
+        if (name.Contains('/'))
+        {
+            var o = this;
+            foreach (var part in name.Split('/', StringSplitOptions.RemoveEmptyEntries))
+            {
+                o = o.DirectChild(part);
+                if (o == null) return null;
+            }
+            return o;
+        }
+        return DirectChild(name) ?? DeepChild(name);
+    }
+
+    GameObject? DirectChild(string name)
+    {
+        foreach (var c in children) if (c.Name == name && !c.IsDestroyed) return c;
+        return null;
+    }
+
+    GameObject? DeepChild(string name)
+    {
+        foreach (var c in children)
+        {
+            if (c.Name == name && !c.IsDestroyed) return c;
+            var d = c.DeepChild(name);
+            if (d != null) return d;
+        }
+        return null;
+    }
+
+    // ---- transform ----
+
+    public Vector3 LocalPosition { get => localPosition; set => localPosition = value; }
+
+    /// <summary>Rotation in degrees about x, y and z, applied z first, then x, then y.</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => localEuler;
+        set { localEuler = value; localRotation = Rotations.FromEuler(value); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set { localRotation = Quaternion.Normalize(value); localEuler = Rotations.ToEuler(localRotation); }
+    }
+
+    public Vector3 LocalScale { get => localScale; set => localScale = value; }
+
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+
+    public Matrix4x4 LocalToWorld => parent == null ? LocalMatrix : LocalMatrix * parent.LocalToWorld;
+
+    public Vector3 Position
+    {
+        get => parent == null ? localPosition : Vector3.Transform(localPosition, parent.LocalToWorld);
+        set
+        {
+            if (parent == null) { localPosition = value; return; }
+            Matrix4x4.Invert(parent.LocalToWorld, out var inv);
+            localPosition = Vector3.Transform(value, inv);
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get => parent == null ? localRotation : Quaternion.Concatenate(localRotation, parent.Rotation);
+        set => LocalRotation = parent == null ? value : Quaternion.Concatenate(value, Quaternion.Inverse(parent.Rotation));
+    }
+
+    public Vector3 EulerAngles { get => Rotations.ToEuler(Rotation); set => Rotation = Rotations.FromEuler(value); }
+
+    public Vector3 LossyScale => parent == null ? localScale : localScale * parent.LossyScale;
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Matrix4x4.Invert(LocalToWorld, out var inv);
+        return Vector3.Transform(world, inv);
+    }
+
+    public void Translate(Vector3 delta) => localPosition += delta;
+
+    public void Rotate(Vector3 eulerDegrees) => LocalEulerAngles = localEuler + eulerDegrees;
+
+    // ---- components ----
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed");
+        var c = new T();
+        if (c.NeedsRect && c is not Platform.RectTransform && GetComponent<RectTransform>() == null) AddComponent<RectTransform>();
+        c.GameObject = this;
+        c.Id = World.NextId();
+        components.Add(c);
+        World.ComponentAdded(c);
+        return c;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components) if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    public T[] GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in components) if (c is T t && !c.IsDestroyed) list.Add(t);
+        return list.ToArray();
+    }
+
+    public IReadOnlyList<Component> Components => components;
+
+    /// <summary>This object or a descendant, depth-first; inactive objects only when asked.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var c in children)
+        {
+            var found = c.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        CollectInChildren(list, includeInactive);
+        return list.ToArray();
+    }
+
+    void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy) return;
+        foreach (var c in components) if (c is T t && !c.IsDestroyed) list.Add(t);
+        foreach (var c in children) c.CollectInChildren(list, includeInactive);
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var o = this; o != null; o = o.parent)
+        {
+            var t = o.GetComponent<T>();
+            if (t != null) return t;
+        }
+        return null;
+    }
+
+    /// <summary>The object's UI rectangle, if it has one.</summary>
+    public RectTransform? RectTransform => GetComponent<RectTransform>();
+}

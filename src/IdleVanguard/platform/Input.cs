@@ -1,0 +1,79 @@
+using System.Numerics;
+
+namespace IdleVanguard.Platform;
+
+/// <summary>
+/// Pointer state of the current frame. Positions are screen pixels with the origin at the bottom-left, y up.
+/// The host queues events; the world processes them in arrival order at the start of the next frame, so a press
+/// and release that both arrive between two frames still make a click.
+/// </summary>
+public static class Input
+{
+    static PointerInput P => World.Current.Input;
+
+    public static bool GetMouseButtonDown(int button) => button == 0 && P.Down;
+    public static bool GetMouseButton(int button) => button == 0 && P.Held;
+    public static bool GetMouseButtonUp(int button) => button == 0 && P.Up;
+    public static Vector2 MousePosition => P.Position;
+    /// <summary>Wheel notches this frame, positive away from the user.</summary>
+    public static float MouseWheel => P.Wheel;
+    /// <summary>Pointer position in canvas units (origin bottom-left of the reference canvas, y up).</summary>
+    public static Vector2 CanvasPosition => CanvasLayout.ScreenToCanvas(World.Current.ScreenSize, P.Position);
+}
+
+/// <summary>The host's side of the pointer: queue events here; the world reads them once per frame.</summary>
+public sealed class PointerInput
+{
+    public enum Kind { Down, Up, Move, Wheel }
+    public readonly record struct Event(Kind Kind, Vector2 Position, float Wheel = 0);
+
+    readonly List<Event> queue = new();
+
+    public bool Down { get; private set; }
+    public bool Up { get; private set; }
+    public bool Held { get; private set; }
+    public Vector2 Position { get; private set; }
+    public float Wheel { get; private set; }
+
+    public void PointerDown(Vector2 screen) => queue.Add(new(Kind.Down, screen));
+    public void PointerUp(Vector2 screen) => queue.Add(new(Kind.Up, screen));
+    public void PointerMove(Vector2 screen) => queue.Add(new(Kind.Move, screen));
+    public void Scroll(float notches) => queue.Add(new(Kind.Wheel, Position, notches));
+    public int Pending => queue.Count;
+
+    internal void BeginFrame(World world)
+    {
+        Down = Up = false;
+        Wheel = 0;
+        if (queue.Count == 0) return;
+        var events = queue.ToArray();
+        queue.Clear();
+        foreach (var e in events)
+        {
+            switch (e.Kind)
+            {
+                case Kind.Down:
+                    Position = e.Position;
+                    if (Held) break;
+                    Held = true; Down = true;
+                    world.UI.PointerDown(Position);
+                    break;
+                case Kind.Up:
+                    Position = e.Position;
+                    if (!Held) break;
+                    world.UI.PointerMove(Position);
+                    Held = false; Up = true;
+                    world.UI.PointerUp(Position);
+                    break;
+                case Kind.Move:
+                    Position = e.Position;
+                    if (Held) world.UI.PointerMove(Position);
+                    break;
+                case Kind.Wheel:
+                    Wheel += e.Wheel;
+                    world.UI.Wheel(Position, e.Wheel);
+                    break;
+            }
+        }
+    }
+}

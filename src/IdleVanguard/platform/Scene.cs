@@ -1,0 +1,47 @@
+using System.Numerics;
+
+namespace IdleVanguard.Platform;
+
+/// <summary>Scene-wide operations on the current world: finding, removal, cloning and scene loading.</summary>
+public static class Scene
+{
+    static World W => World.Current;
+
+    /// <summary>First active object with this name in scene order ("a/b" finds child b of an active a).</summary>
+    public static GameObject? Find(string name) => W.Find(name);
+    public static GameObject? FindWithTag(string tag) => W.FindWithTag(tag);
+    public static GameObject[] FindGameObjectsWithTag(string tag) => W.FindGameObjectsWithTag(tag);
+    public static T? FindObjectOfType<T>() where T : class { var all = W.FindObjectsOfType<T>(); return all.Length > 0 ? all[0] : null; }
+    public static T[] FindObjectsOfType<T>() where T : class => W.FindObjectsOfType<T>();
+
+    /// <summary>Removes the object (and its children) at the end of the frame, or once <paramref name="delay"/> seconds of frame time have passed.</summary>
+    public static void Destroy(GameObject? obj, float delay = 0)
+    {
+        if (obj == null || obj.IsDestroyed) return;
+        obj.World.QueueDestroy(obj, delay);
+    }
+
+    /// <summary>Removes the component's object (the usual way effects remove themselves).</summary>
+    public static void Destroy(Component? component, float delay = 0) => Destroy(component?.GameObject, delay);
+
+    /// <summary>The object's root survives scene loads.</summary>
+    public static void DontDestroyOnLoad(GameObject obj) => obj.World.MarkSurvivor(obj);
+
+    public static void LoadScene(string name) => W.LoadScene(name);
+
+    public static string? CurrentName => W.SceneName;
+
+    /// <summary>Builds the template and places the clone at a world position and rotation, under <paramref name="parent"/> if given.</summary>
+    public static GameObject Instantiate(Template t, Vector3 position, Quaternion rotation, GameObject? parent = null) =>
+        W.Build(t.Factory, o =>
+        {
+            if (parent != null) o.SetParent(parent, false);
+            o.Position = position;
+            o.Rotation = rotation;
+        });
+
+    /// <summary>Builds the template under <paramref name="parent"/>: keeping the template's local values,
+    /// or with <paramref name="worldPositionStays"/> keeping its values as world values.</summary>
+    public static GameObject Instantiate(Template t, GameObject? parent = null, bool worldPositionStays = false) =>
+        W.Build(t.Factory, o => { if (parent != null) o.SetParent(parent, worldPositionStays); });
+}

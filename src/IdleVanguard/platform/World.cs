@@ -1,0 +1,422 @@
+using System.Numerics;
+
+namespace IdleVanguard.Platform;
+
+/// <summary>
+/// The scene, its clock, input, services and registered scene builders. One world is current at a time;
+/// the statics (Scene, Time, Input, Services) route to it. Nothing here runs on another thread.
+/// </summary>
+public sealed class World
+{
+    static World? current;
+
+    /// <summary>The world the statics use. A fresh one is made on first use when none is set.</summary>
+    public static World Current
+    {
+        get => current ??= new World();
+        set => current = value;
+    }
+
+    internal readonly List<GameObject> roots = new();
+    internal readonly List<Component> components = new();
+    readonly List<Component> pendingStart = new();
+    readonly List<(GameObject obj, double at)> removals = new();
+    readonly Dictionary<string, Action> sceneBuilders = new();
+    readonly List<GameObject> built = new();
+    int buildDepth;
+    int nextId;
+    string? pendingScene;
+    bool anyDestroyed;
+
+    internal readonly RoutineRunner Routines;
+    internal readonly Physics2D Physics;
+    internal readonly UISystem UI;
+    internal readonly List<Graphic> fading = new();
+    internal readonly List<Component> uiComponents = new();
+
+    public ServiceSet Services { get; }
+    public PointerInput Input { get; } = new();
+
+    public World(ServiceSet? services = null)
+    {
+        Services = services ?? ServiceSet.CreateFakes();
+        Routines = new RoutineRunner(this);
+        Physics = new Physics2D(this);
+        UI = new UISystem(this);
+    }
+
+    /// <summary>Makes this world current (so new objects and the statics use it) and returns it.</summary>
+    public World MakeCurrent() { current = this; return this; }
+
+    internal int NextId() => ++nextId;
+
+    // ---- clock ----
+
+    /// <summary>Sum of frame durations, kept in double so long runs do not drift; Time.TimeSinceStart is its float.</summary>
+    internal double Clock;
+    public float DeltaTime { get; private set; }
+    public float UnscaledDeltaTime { get; private set; }
+    public float TimeScale { get; set; } = 1f;
+    public int FrameCount { get; private set; }
+    public int TargetFrameRate { get; set; } = 30;
+    public bool IsPaused { get; private set; }
+    public bool InStep { get; private set; }
+    public string? SceneName { get; private set; }
+
+    /// <summary>Window size in pixels (the host sets it); the canvas is letterboxed into it.</summary>
+    public Vector2 ScreenSize { get; set; } = new(CanvasLayout.ReferenceWidth, CanvasLayout.ReferenceHeight);
+
+    /// <summary>Called in the drawing step of every frame; the host draws the scene here.</summary>
+    public Action<World>? Draw { get; set; }
+
+    public IReadOnlyList<GameObject> Roots => roots;
+
+    // ---- the frame ----
+
+    /// <summary>
+    /// Runs one frame of <paramref name="deltaTime"/> seconds. The order within a frame is:
+    ///  1. clock: frame count, frame duration, time since start
+    ///  2. input: queued pointer events in arrival order (UI press, release, click, drag, wheel)
+    ///  3. trigger contacts: enter/exit events
+    ///  4. Start of components that became active before this frame
+    ///  5. Update
+    ///  6. timed routines waiting one frame, on time, on a condition or on another routine; cross-fades
+    ///  7. LateUpdate
+    ///  8. UI layout (layout groups, scroll views, sliders, camera canvases)
+    ///  9. drawing callback
+    /// 10. end-of-frame routines
+    /// 11. deferred removals whose time has come
+    /// 12. a scene load asked for during the frame
+    /// In the background (Pause(true)) a step does nothing: frame time stands still.
+    /// </summary>
+    public void Step(float deltaTime)
+    {
+        if (IsPaused) return;
+        if (InStep) throw new InvalidOperationException("World.Step called from inside a frame");
+        InStep = true;
+        try
+        {
+            FrameCount++;
+            UnscaledDeltaTime = deltaTime;
+            DeltaTime = deltaTime * TimeScale;
+            Clock += DeltaTime;
+
+            Input.BeginFrame(this);
+            Physics.Step();
+            RunStarts();
+            RunUpdates(late: false);
+            Routines.RunTimedPass();
+            RunFades();
+            RunUpdates(late: true);
+            UI.Layout();
+            Draw?.Invoke(this);
+            Routines.RunEndOfFramePass();
+            RunRemovals();
+            Routines.Compact();
+            if (pendingScene != null)
+            {
+                var name = pendingScene;
+                pendingScene = null;
+                DoLoadScene(name);
+            }
+        }
+        finally { InStep = false; }
+    }
+
+    void RunStarts()
+    {
+        if (pendingStart.Count == 0) return;
+        var batch = pendingStart.ToArray();
+        pendingStart.Clear();
+        foreach (var c in batch)
+        {
+            if (c.IsDestroyed || c.started) { c.startQueued = false; continue; }
+            if (!c.enabledState || c.enabledFrame >= FrameCount) { pendingStart.Add(c); continue; }
+            c.startQueued = false;
+            c.started = true;
+            c.Start();
+        }
+    }
+
+    void RunUpdates(bool late)
+    {
+        int n = components.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = components[i];
+            if (!c.started || !c.enabledState) continue;
+            if (late) c.LateUpdate(); else c.Update();
+        }
+    }
+
+    void RunFades()
+    {
+        for (int i = fading.Count - 1; i >= 0; i--)
+            if (fading[i].AdvanceFade(this)) fading.RemoveAt(i);
+    }
+
+    // ---- background ----
+
+    /// <summary>Going to (true) or coming back from (false) the background: every active component hears it.
+    /// While paused, Step does nothing.</summary>
+    public void Pause(bool paused)
+    {
+        if (IsPaused == paused) return;
+        IsPaused = paused;
+        foreach (var c in components.ToArray())
+            if (c.enabledState && !c.IsDestroyed) c.OnApplicationPause(paused);
+    }
+
+    // ---- objects ----
+
+    internal void AddRoot(GameObject obj)
+    {
+        roots.Add(obj);
+        if (buildDepth > 0) { obj.building = true; built.Add(obj); }
+    }
+
+    internal void ComponentAdded(Component c)
+    {
+        components.Add(c);
+        if (c is Collider2D col) Physics.Add(col);
+        if (c is Canvas or GridLayoutGroup or VerticalLayoutGroup or ScrollRect or Slider) uiComponents.Add(c);
+        var obj = c.GameObject;
+        if (obj.building || !obj.activeInHierarchy) return;
+        Wake(c);
+    }
+
+    void Wake(Component c)
+    {
+        if (!c.awoken)
+        {
+            c.awoken = true;
+            c.Awake();
+        }
+        SyncEnabled(c);
+    }
+
+    /// <summary>Calls OnEnable / OnDisable when the component's active-and-enabled state changes.</summary>
+    internal void SyncEnabled(Component c)
+    {
+        var obj = c.GameObject;
+        bool want = c.awoken && c.Enabled && obj.activeInHierarchy && !c.IsDestroyed && !obj.building;
+        if (want == c.enabledState) return;
+        c.enabledState = want;
+        if (want)
+        {
+            if (!c.started && !c.startQueued)
+            {
+                c.startQueued = true;
+                c.enabledFrame = FrameCount;
+                pendingStart.Add(c);
+            }
+            c.OnEnable();
+        }
+        else c.OnDisable();
+    }
+
+    /// <summary>Recomputes active-in-hierarchy below <paramref name="obj"/> and runs Awake/OnEnable/OnDisable for what changed.</summary>
+    internal void RefreshActivation(GameObject obj)
+    {
+        bool parentActive = obj.parent == null || obj.parent.activeInHierarchy;
+        Propagate(obj, parentActive);
+    }
+
+    void Propagate(GameObject obj, bool parentActive)
+    {
+        bool now = parentActive && obj.ActiveSelf && !obj.IsDestroyed;
+        bool was = obj.activeInHierarchy;
+        obj.activeInHierarchy = now;
+        if (now != was && !obj.building)
+        {
+            foreach (var c in obj.components.ToArray())
+            {
+                if (c.IsDestroyed) continue;
+                if (now) Wake(c); else SyncEnabled(c);
+            }
+        }
+        foreach (var child in obj.children.ToArray())
+            if (child.parent == obj) Propagate(child, obj.activeInHierarchy);
+    }
+
+    // ---- building: templates and scenes ----
+
+    /// <summary>Runs a factory with lifecycle calls held back, so its fields are wired before Awake/OnEnable.</summary>
+    internal T Build<T>(Func<T> factory, Action<T>? place = null)
+    {
+        buildDepth++;
+        T result;
+        try
+        {
+            result = factory();
+            place?.Invoke(result);
+        }
+        finally { buildDepth--; }
+        if (buildDepth == 0) WakeBuilt();
+        return result;
+    }
+
+    void WakeBuilt()
+    {
+        var objs = built.ToArray();
+        built.Clear();
+        foreach (var o in objs) o.building = false;
+        foreach (var o in objs)
+        {
+            if (o.IsDestroyed) continue;
+            if (o.parent != null && Array.IndexOf(objs, o.parent) >= 0) continue; // woken with its top object
+            WakeTree(o);
+        }
+    }
+
+    void WakeTree(GameObject o)
+    {
+        Propagate(o, o.parent == null || o.parent.activeInHierarchy);
+        if (!o.activeInHierarchy) return;
+        foreach (var c in o.components.ToArray())
+            if (!c.IsDestroyed) Wake(c);
+        foreach (var child in o.children.ToArray()) WakeTree(child);
+    }
+
+    // ---- removal ----
+
+    internal void QueueDestroy(GameObject obj, float delay)
+    {
+        if (obj.IsDestroyed) return;
+        removals.Add((obj, Clock + Math.Max(0f, delay)));
+    }
+
+    void RunRemovals()
+    {
+        for (int i = 0; i < removals.Count; i++)
+        {
+            var (obj, at) = removals[i];
+            if (Clock < at - 1e-6 && !obj.IsDestroyed) continue;
+            removals.RemoveAt(i--);
+            RemoveNow(obj);
+        }
+        if (anyDestroyed)
+        {
+            anyDestroyed = false;
+            components.RemoveAll(c => c.IsDestroyed);
+            pendingStart.RemoveAll(c => c.IsDestroyed);
+            uiComponents.RemoveAll(c => c.IsDestroyed);
+            Physics.Compact();
+        }
+    }
+
+    /// <summary>Removes the object and its descendants: OnDisable, then OnDestroy, then detach.</summary>
+    internal void RemoveNow(GameObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        if (obj.activeInHierarchy)
+        {
+            obj.SetActive(false);
+        }
+        CallDestroy(obj);
+        obj.SiblingList.Remove(obj);
+        obj.parent = null;
+        anyDestroyed = true;
+    }
+
+    static void CallDestroy(GameObject obj)
+    {
+        obj.IsDestroyed = true;
+        foreach (var c in obj.components.ToArray())
+        {
+            if (c.IsDestroyed) continue;
+            c.IsDestroyed = true;
+            if (c.awoken) c.OnDestroy();
+        }
+        foreach (var child in obj.children.ToArray()) CallDestroy(child);
+    }
+
+    /// <summary>Removes every object at once (tests, shutdown).</summary>
+    public void Clear()
+    {
+        foreach (var r in roots.ToArray()) RemoveNow(r);
+        RunRemovals();
+    }
+
+    // ---- scenes ----
+
+    public void RegisterScene(string name, Action build) => sceneBuilders[name] = build;
+
+    public bool HasScene(string name) => sceneBuilders.ContainsKey(name);
+
+    /// <summary>Removes every object not marked to survive and builds the named scene.
+    /// Asked for during a frame, it happens at the end of that frame; otherwise at once.</summary>
+    public void LoadScene(string name)
+    {
+        if (!sceneBuilders.ContainsKey(name)) throw new ArgumentException($"no scene named '{name}' is registered", nameof(name));
+        if (InStep) pendingScene = name;
+        else DoLoadScene(name);
+    }
+
+    void DoLoadScene(string name)
+    {
+        foreach (var r in roots.ToArray())
+            if (!r.survivesLoad) RemoveNow(r);
+        RunRemovals();
+        SceneName = name;
+        Build(() => { sceneBuilders[name](); return 0; });
+    }
+
+    internal void MarkSurvivor(GameObject obj) => obj.Root.survivesLoad = true;
+
+    // ---- finding ----
+
+    /// <summary>Active objects in scene order: roots in creation order, depth-first, children in sibling order.</summary>
+    public IEnumerable<GameObject> ActiveObjects()
+    {
+        var stack = new Stack<GameObject>();
+        for (int i = roots.Count - 1; i >= 0; i--) stack.Push(roots[i]);
+        while (stack.Count > 0)
+        {
+            var o = stack.Pop();
+            if (!o.activeInHierarchy || o.IsDestroyed) continue;
+            yield return o;
+            for (int i = o.children.Count - 1; i >= 0; i--) stack.Push(o.children[i]);
+        }
+    }
+
+    public GameObject? Find(string name)
+    {
+        if (name.Contains('/'))
+        {
+            var parts = name.TrimStart('/').Split('/', 2);
+            foreach (var o in ActiveObjects())
+                if (o.Name == parts[0])
+                {
+                    var f = o.FindChild(parts[1]);
+                    if (f != null && f.activeInHierarchy) return f;
+                }
+            return null;
+        }
+        foreach (var o in ActiveObjects()) if (o.Name == name) return o;
+        return null;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var o in ActiveObjects()) if (o.Tag == tag) return o;
+        return null;
+    }
+
+    public GameObject[] FindGameObjectsWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        foreach (var o in ActiveObjects()) if (o.Tag == tag) list.Add(o);
+        return list.ToArray();
+    }
+
+    /// <summary>Enabled components of type T on active objects, in scene order.</summary>
+    public T[] FindObjectsOfType<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var o in ActiveObjects())
+            foreach (var c in o.components)
+                if (c is T t && c.Enabled && !c.IsDestroyed) list.Add(t);
+        return list.ToArray();
+    }
+}

@@ -1,0 +1,41 @@
+namespace IdleVanguard.Platform;
+
+/// <summary>The outside services a world uses.</summary>
+public sealed class ServiceSet
+{
+    public IClock Clock { get; set; } = new FakeClock();
+    public IRandom Random { get; set; } = new FakeRandom();
+    public IFiles Files { get; set; } = new MemoryFiles();
+    public ISystemInfo SystemInfo { get; set; } = new FakeSystemInfo();
+    public IAudio Audio { get; set; } = new FakeAudio();
+    public IAds Ads { get; set; } = new FakeAds();
+    public ILeaderboard Leaderboard { get; set; } = new FakeLeaderboard();
+
+    /// <summary>Deterministic fakes for every service.</summary>
+    public static ServiceSet CreateFakes() => new();
+
+    /// <summary>The machine's own services, files in <paramref name="dataDir"/>.</summary>
+    public static ServiceSet CreateReal(string dataDir) => new()
+    {
+        Clock = new SystemClock(),
+        Random = new SystemRandom(),
+        Files = new DiskFiles(dataDir),
+        SystemInfo = new DesktopSystemInfo(),
+        Audio = new SilentAudio(),
+        Ads = new NoAds(),
+        Leaderboard = new NoLeaderboard(),
+    };
+}
+
+/// <summary>The current world's services.</summary>
+public static class Services
+{
+    static ServiceSet S => World.Current.Services;
+    public static IClock Clock => S.Clock;
+    public static IRandom Random => S.Random;
+    public static IFiles Files => S.Files;
+    public static ISystemInfo SystemInfo => S.SystemInfo;
+    public static IAudio Audio => S.Audio;
+    public static IAds Ads => S.Ads;
+    public static ILeaderboard Leaderboard => S.Leaderboard;
+}

@@ -1,0 +1,59 @@
+namespace IdleVanguard.Platform;
+
+/// <summary>
+/// A drawn UI element. The renderer multiplies Color.A by DrawnAlpha (the cross-fade value) and by the
+/// alphas of the CanvasGroups above it. RaycastTarget elements take pointer hits.
+/// </summary>
+public abstract class Graphic : Component
+{
+    internal override bool NeedsRect => true;
+
+    public Color Color { get; set; } = Color.White;
+    public bool RaycastTarget { get; set; } = true;
+
+    float drawnAlpha = 1f;
+    float fadeFrom, fadeTo, fadeDuration, fadeElapsed;
+    bool fadeUnscaled;
+    int fadeStartFrame;
+    bool fading;
+
+    /// <summary>Alpha after the cross-fade; setting it stops a running fade.</summary>
+    public float DrawnAlpha
+    {
+        get => drawnAlpha;
+        set { drawnAlpha = value; fading = false; }
+    }
+
+    public bool IsFading => fading;
+
+    /// <summary>Moves DrawnAlpha linearly from its current value to <paramref name="alpha"/> over
+    /// <paramref name="duration"/> seconds of frame time (unscaled when <paramref name="ignoreTimeScale"/>),
+    /// advancing from the next frame on. A duration of 0 or less sets it at once.</summary>
+    public void CrossFadeAlpha(float alpha, float duration, bool ignoreTimeScale)
+    {
+        if (duration <= 0f) { DrawnAlpha = alpha; return; }
+        fadeFrom = drawnAlpha;
+        fadeTo = alpha;
+        fadeDuration = duration;
+        fadeElapsed = 0f;
+        fadeUnscaled = ignoreTimeScale;
+        fadeStartFrame = GameObject.World.FrameCount;
+        if (!fading)
+        {
+            fading = true;
+            GameObject.World.fading.Add(this);
+        }
+    }
+
+    /// <summary>One frame of the cross-fade; true when it is over.</summary>
+    internal bool AdvanceFade(World w)
+    {
+        if (!fading || IsDestroyed) { fading = false; return true; }
+        if (w.FrameCount <= fadeStartFrame) return false;
+        fadeElapsed += fadeUnscaled ? w.UnscaledDeltaTime : w.DeltaTime;
+        float t = Math.Clamp(fadeElapsed / fadeDuration, 0f, 1f);
+        drawnAlpha = fadeFrom + (fadeTo - fadeFrom) * t;
+        if (t >= 1f) { drawnAlpha = fadeTo; fading = false; return true; }
+        return false;
+    }
+}

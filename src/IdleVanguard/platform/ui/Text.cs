@@ -1,0 +1,25 @@
+namespace IdleVanguard.Platform;
+
+/// <summary>Which of the game's fonts a label uses.</summary>
+public enum FontRef { Kor, Chi, Jap, Arial }
+
+public enum FontStyle { Normal, Bold, Italic, BoldAndItalic }
+
+public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+
+/// <summary>A text label. With BestFit the renderer picks the largest size from BestFitMinSize to
+/// BestFitMaxSize at which the text fits the rectangle; otherwise FontSize.</summary>
+public sealed class Text : Graphic
+{
+    public string Value { get; set; } = "";
+    public FontRef Font { get; set; } = FontRef.Kor;
+    public int FontSize { get; set; } = 24;
+    public bool BestFit { get; set; }
+    public int BestFitMaxSize { get; set; } = 40;
+    public int BestFitMinSize { get; set; } = 10;
+    public FontStyle Style { get; set; } = FontStyle.Normal;
+    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+    public float LineSpacing { get; set; } = 1f;
+
+    public Text() => RaycastTarget = false;
+}
