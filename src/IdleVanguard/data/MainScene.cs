@@ -45,12 +45,12 @@ public static class MainScene
     const int RowReportTitle = 53, RowReportText = 55, RowReportButton = 56;
 
     // ---- sprites ----
-    public const string SpriteTopBar = "UI/TopBar", SpriteCounter = "UI/Counter";
-    public const string SpritePanel = "UI/Panel", SpriteHeader = "UI/PanelHeader", SpriteList = "UI/ListInset";
-    public const string SpriteMenuBar = "UI/MenuBar", SpriteButtonOn = "UI/MenuButtonOn", SpriteButtonOff = "UI/MenuButtonOff";
-    public const string SpriteLock = "UI/Lock", SpriteBox = "UI/PopupFrame", SpriteButton = "UI/Button";
-    public static readonly string[] CurrencyIcons = { "UI/IconWorkPoint", "UI/IconCoin", "UI/IconExp", "UI/IconMedal", "UI/IconDia" };
-    public static readonly string[] MenuIcons = { "UI/IconWorkshop", "UI/IconQuest", "UI/IconArmy", "UI/IconRelic", "UI/IconAchievement", "UI/IconShop" };
+    public const string SpriteTopBar = "UI/panel", SpriteCounter = "UI/frame";
+    public const string SpritePanel = "UI/panel", SpriteHeader = "UI/btn_blue", SpriteList = "UI/frame";
+    public const string SpriteMenuBar = "UI/panel", SpriteButtonOn = "UI/buttonOn", SpriteButtonOff = "UI/buttonOff";
+    public const string SpriteLock = "UI/lock", SpriteBox = "UI/popup", SpriteButton = "UI/btn_green";
+    public static readonly string[] CurrencyIcons = { "UI/workpoint", "UI/coin", "UI/exp", "UI/medal", "UI/dia" };
+    public static readonly string[] MenuIcons = { "UI/menu_workshop", "UI/menu_quest", "UI/menu_army", "UI/menu_relic", "UI/menu_achievement", "UI/menu_shop" };
     public static readonly string[] Backgrounds = { "BG/band0", "BG/band1", "BG/band2" };
     const float SliceBig = 24, SliceSmall = 14;
 

@@ -416,8 +416,8 @@ public class MenuManager : Component
 
     void RefreshQuestSlots()
     {
-        foreach (var slot in Scene.FindGameObjectsWithTag("QuestSlot"))
-            slot.GetComponent<QuestSlot>()?.refresh();
+        foreach (var slot in SceneHooks.WithTag("QuestSlot", "QuestSlot"))
+            SceneHooks.Call(slot, "refresh");
     }
 
     string WorkshopTitle(int row) => GM.TableWorkshop.sheets[0].list[row].Title(GM.userLang) ?? "";
