@@ -346,14 +346,19 @@ public class MenuManager : Component
         yield return WaitForEndOfFrame.Instance;
 
         // 4.–6. Reload and fade back, from an object that outlives this scene.
-        GameManager.GM.StartCoroutine(FadeBackAfterReload(halfDuration));
+        GameManager.GM.StartCoroutine(FadeBackAfterReload(this, halfDuration));
     }
 
-    static IEnumerator FadeBackAfterReload(float halfDuration)
+    static IEnumerator FadeBackAfterReload(MenuManager oldMenu, float halfDuration)
     {
-        // 4.
+        // 4. The load happens at the end of the frame; go on with the new scene's menu.
         Scene.LoadScene("Main");
-        var menu = Scene.Find("MenuManager")?.GetComponent<MenuManager>();
+        MenuManager? menu = null;
+        yield return new WaitUntil(() =>
+        {
+            menu = Scene.Find("MenuManager")?.GetComponent<MenuManager>();
+            return menu == null || menu != oldMenu;
+        });
         if (menu == null) yield break;
         menu.panelCanvas.SetActive(false);
         menu.panelCanvas.SetActive(true);

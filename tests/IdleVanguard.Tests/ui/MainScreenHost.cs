@@ -3,6 +3,7 @@ using IdleVanguard.Core;
 using IdleVanguard.Data;
 using IdleVanguard.Platform;
 using IdleVanguard.UI;
+using IdleVanguard.Tests.Core;
 
 namespace IdleVanguard.Tests.UI;
 
@@ -18,20 +19,34 @@ public sealed class MainScreenHost : IDisposable
 
     public MainScreenHost(int screenWidth = 720, int screenHeight = 1280, Action<HeadlessHost>? before = null)
     {
+        Assets.Clear();
         Host = new HeadlessHost();
+        RegisterTables();
         Host.SystemInfo.ScreenWidth = screenWidth;
         Host.SystemInfo.ScreenHeight = screenHeight;
         before?.Invoke(Host);
+        BootScene.Register(Host.World);
         MainScene.Register(Host.World);
-        Host.Build(() =>
-        {
-            var boot = new GameObject("GameManager");
-            boot.AddComponent<GameManager>();
-        });
+        Host.LoadScene(BootScene.Name);
         // Frame 1: the game state starts and asks for "Main"; frame 2: the menu's first frame.
         Host.StepUntil(() => Scene.Find("MenuManager") != null, 10);
         Host.Step(2);
     }
+
+    public const int Workshops = 6, Quests = 5, Relics = 36, Achievements = 16;
+
+    /// <summary>Small game tables; the UI texts are the shipped ones.</summary>
+    static void RegisterTables()
+    {
+        Register<Entity_Unit>(Enumerable.Range(0, 42).Select(i => (object?)new { Name_English = $"Unit {i}", Name_Korean = $"유닛 {i}", isAlly = i < 10 || i == 40 }));
+        Register<Entity_Workshop>(Enumerable.Range(0, Workshops).Select(i => (object?)new { Title_English = $"Workshop {i}", Title_Korean = $"작업장 {i}", Duration = 4f, WPBase = 10, WPAddValue = 1.1f, PurchaseCost = 100, CostBase = 50, CostAddValue = 1.2f }));
+        Register<Entity_Quest>(Enumerable.Range(0, Quests).Select(i => (object?)new { Title_English = $"Quest {i}", Title_Korean = $"퀘스트 {i}", Duration = 30f + i, CoinBase = 5, CoinAddValue = 1.1f }));
+        Register<Entity_Relic>(Enumerable.Range(0, Relics).Select(i => (object?)new { Cost = i + 1, AddValue = 0.05f, MaxLevel = 10 }));
+        Register<Entity_Achievement>(Enumerable.Range(0, Achievements).Select(i => (object?)new { BaseCount = 10, AddCount = 5, MaxLevel = 3 }));
+    }
+
+    static void Register<T>(IEnumerable<object?> rows) =>
+        Assets.Register("Data/" + typeof(T).Name.Replace("Entity_", ""), new TextAsset(TableFixture.Json<T>(rows.ToArray())));
 
     public int QuestRows => GM.TableQuest.sheets[0].list.Count;
 
@@ -55,6 +70,7 @@ public sealed class MainScreenHost : IDisposable
     public void Dispose()
     {
         Host.World.Clear();
+        Assets.Clear();
     }
 }
 

@@ -1,3 +1,4 @@
+using IdleVanguard.Core;
 using System.Numerics;
 using IdleVanguard.Data;
 using IdleVanguard.Platform;
@@ -17,8 +18,8 @@ public class MenuManagerTests
         Assert.All(new[] { m.btnQuest, m.btnArmy, m.btnRelic, m.btnAchievement, m.btnShop }, b => Assert.Same(m.ButtonOff, b.Sprite));
         Assert.Equal("1.5K", m.txtCoin.Value);
         Assert.Equal("900", m.txtExp.Value);
-        Assert.Equal("0", m.txtMedal.Value);
-        Assert.Equal("0", m.txtDia.Value);
+        Assert.Equal(GameManager.NumConvert(BootScene.StartMedal), m.txtMedal.Value);
+        Assert.Equal(GameManager.NumConvert(BootScene.StartDia), m.txtDia.Value);
         Assert.Equal("0", m.txtWorkPoint.Value);
     }
 

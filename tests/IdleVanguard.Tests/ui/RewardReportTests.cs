@@ -1,3 +1,4 @@
+using IdleVanguard.Core;
 using IdleVanguard.Economy;
 using IdleVanguard.Platform;
 
@@ -106,6 +107,6 @@ public class RewardReportTests
         Assert.Equal(coin + 2_000, h.GM.coin);
         Assert.Equal(exp + 300, h.GM.exp);
         h.StepSeconds(0.6f);
-        Assert.Equal(h.GM.NumConvert(h.GM.coin), h.Menu.txtCoin.Value);
+        Assert.Equal(GameManager.NumConvert(h.GM.coin), h.Menu.txtCoin.Value);
     }
 }
