@@ -3,7 +3,7 @@ using IdleVanguard.Core;
 using IdleVanguard.Data;
 using IdleVanguard.Platform;
 using IdleVanguard.UI;
-using IdleVanguard.Tests.Core;
+
 
 namespace IdleVanguard.Tests.UI;
 
@@ -22,6 +22,9 @@ public sealed class MainScreenHost : IDisposable
         Assets.Clear();
         Host = new HeadlessHost();
         RegisterTables();
+        // Two distinct pictures for the lit and unlit menu button, so tests can tell them apart.
+        Assets.Register(MainScene.SpriteButtonOn, new Sprite("on", 1, 1, new byte[] { 255, 220, 80, 255 }));
+        Assets.Register(MainScene.SpriteButtonOff, new Sprite("off", 1, 1, new byte[] { 90, 90, 110, 255 }));
         Host.SystemInfo.ScreenWidth = screenWidth;
         Host.SystemInfo.ScreenHeight = screenHeight;
         before?.Invoke(Host);
@@ -46,7 +49,7 @@ public sealed class MainScreenHost : IDisposable
     }
 
     static void Register<T>(IEnumerable<object?> rows) =>
-        Assets.Register("Data/" + typeof(T).Name.Replace("Entity_", ""), new TextAsset(TableFixture.Json<T>(rows.ToArray())));
+        Assets.Register("Data/" + typeof(T).Name.Replace("Entity_", ""), new TextAsset(IdleVanguard.Tests.Core.TableFixture.Json<T>(rows.ToArray())));
 
     public int QuestRows => GM.TableQuest.sheets[0].list.Count;
 
