@@ -33,7 +33,10 @@ public sealed class Coroutine
     /// <summary>End-of-frame waits yielded during the end-of-frame pass go to the next frame's pass.</summary>
     internal int EndOfFrameReady;
 
-    public bool IsDone { get; private set; }
+    bool done;
+
+    /// <summary>Ended, stopped, or its owner removed.</summary>
+    public bool IsDone => done || Owner.IsDestroyed || Owner.GameObject.IsDestroyed;
 
     internal Coroutine(Component owner, IEnumerator routine)
     {
@@ -41,8 +44,8 @@ public sealed class Coroutine
         Stack.Push(routine);
     }
 
-    public void Stop() => IsDone = true;
-    internal void Finish() => IsDone = true;
+    public void Stop() => done = true;
+    internal void Finish() => done = true;
 
     internal enum WaitKind { None, Frame, Seconds, Condition, EndOfFrame, Routine }
 }

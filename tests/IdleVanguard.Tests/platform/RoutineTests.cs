@@ -1,0 +1,177 @@
+using System.Collections;
+using IdleVanguard.Platform;
+
+namespace IdleVanguard.Tests.Platform;
+
+public class RoutineTests
+{
+    sealed class Host : Component { }
+
+    static (HeadlessHost host, Host owner) Make()
+    {
+        var host = new HeadlessHost();
+        var owner = new GameObject("owner").AddComponent<Host>();
+        host.Step();
+        return (host, owner);
+    }
+
+    static IEnumerator WaitThen(float seconds, Action done)
+    {
+        yield return new WaitForSeconds(seconds);
+        done();
+    }
+
+    [Theory]
+    [InlineData(1f, 30)]
+    [InlineData(0.5f, 15)]
+    [InlineData(0.1f, 3)]
+    [InlineData(0.7f, 21)]
+    [InlineData(0.25f, 8)]     // 7.5 frames: resumes on the 8th
+    [InlineData(0f, 1)]        // never in the same frame
+    public void A_wait_resumes_on_the_first_frame_after_its_time_has_passed(float seconds, int frames)
+    {
+        var (host, owner) = Make();
+        int resumedAt = -1;
+        int startFrame = Time.FrameCount;
+        owner.StartCoroutine(WaitThen(seconds, () => resumedAt = Time.FrameCount));
+        host.Step(frames - 1);
+        Assert.Equal(-1, resumedAt);
+        host.Step();
+        Assert.Equal(startFrame + frames, resumedAt);
+    }
+
+    [Fact]
+    public void Routine_runs_at_once_up_to_its_first_wait()
+    {
+        var (_, owner) = Make();
+        var log = new List<int>();
+        IEnumerator R() { log.Add(1); yield return null; log.Add(2); }
+        owner.StartCoroutine(R());
+        Assert.Equal(new[] { 1 }, log);
+    }
+
+    [Fact]
+    public void Null_waits_one_frame_and_condition_is_checked_from_the_next_frame()
+    {
+        var (host, owner) = Make();
+        var log = new List<string>();
+        bool flag = true;
+        IEnumerator R()
+        {
+            yield return null;
+            log.Add($"frame {Time.FrameCount}");
+            yield return new WaitUntil(() => flag);
+            log.Add($"cond {Time.FrameCount}");
+            flag = false;
+            yield return new WaitUntil(() => flag);
+            log.Add($"cond2 {Time.FrameCount}");
+        }
+        owner.StartCoroutine(R());
+        host.Step(3);
+        Assert.Equal(new[] { "frame 2", "cond 3" }, log);
+        flag = true;
+        host.Step();
+        Assert.Equal(new[] { "frame 2", "cond 3", "cond2 5" }, log);
+    }
+
+    [Fact]
+    public void End_of_frame_wait_resumes_in_the_same_frame_after_drawing_and_again_next_frame()
+    {
+        var (host, owner) = Make();
+        var log = new List<string>();
+        host.World.Draw = _ => log.Add($"draw {Time.FrameCount}");
+        IEnumerator R()
+        {
+            for (int i = 0; i < 2; i++)
+            {
+                yield return WaitForEndOfFrame.Instance;
+                log.Add($"eof {Time.FrameCount}");
+            }
+        }
+        owner.StartCoroutine(R());
+        host.Step(3);
+        Assert.Equal(new[] { "draw 2", "eof 2", "draw 3", "eof 3", "draw 4" }, log);
+    }
+
+    [Fact]
+    public void Nested_routines_and_waiting_on_another_routine()
+    {
+        var (host, owner) = Make();
+        var log = new List<string>();
+        IEnumerator Inner(string n) { log.Add(n + " in"); yield return new WaitForSeconds(0.1f); log.Add(n + " out"); }
+        IEnumerator Outer()
+        {
+            yield return Inner("a");
+            log.Add("after a");
+            yield return owner.StartCoroutine(Inner("b"));
+            log.Add("after b");
+        }
+        var c = owner.StartCoroutine(Outer());
+        Assert.Equal(new[] { "a in" }, log);
+        host.StepSeconds(1f);
+        Assert.Equal(new[] { "a in", "a out", "after a", "b in", "b out", "after b" }, log);
+        Assert.True(c.IsDone);
+    }
+
+    [Fact]
+    public void Routines_of_a_removed_object_end_silently_and_never_run_again()
+    {
+        var (host, owner) = Make();
+        int runs = 0;
+        IEnumerator R() { while (true) { runs++; yield return null; } }
+        var c = owner.StartCoroutine(R());
+        var c2 = owner.StartCoroutine(WaitThen(0.2f, () => runs += 100));
+        host.Step(2);
+        Assert.Equal(3, runs);
+        Scene.Destroy(owner.GameObject);
+        host.Step();          // runs once more this frame, then the object goes at the end of it
+        Assert.Equal(4, runs);
+        host.Step(30);
+        Assert.Equal(4, runs);
+        Assert.True(c.IsDone);
+        Assert.True(c2.IsDone);
+    }
+
+    [Fact]
+    public void Stop_all_ends_the_routines_of_that_component_only()
+    {
+        var (host, owner) = Make();
+        var other = new GameObject("other").AddComponent<Host>();
+        int a = 0, b = 0;
+        IEnumerator Count(Action inc) { while (true) { inc(); yield return null; } }
+        owner.StartCoroutine(Count(() => a++));
+        other.StartCoroutine(Count(() => b++));
+        owner.StopAllCoroutines();
+        host.Step(3);
+        Assert.Equal(1, a);
+        Assert.Equal(4, b);
+    }
+
+    [Fact]
+    public void Routines_keep_running_while_their_object_is_inactive()
+    {
+        var (host, owner) = Make();
+        bool done = false;
+        owner.StartCoroutine(WaitThen(0.1f, () => done = true));
+        owner.GameObject.SetActive(false);
+        host.Step(3);
+        Assert.True(done);
+    }
+
+    [Fact]
+    public void Waits_count_frame_time_which_stands_still_in_the_background()
+    {
+        var (host, owner) = Make();
+        bool done = false;
+        owner.StartCoroutine(WaitThen(1f, () => done = true));
+        host.Step(15);
+        host.GoToBackground();
+        host.Step(100);
+        Assert.False(done);
+        host.ComeBack();
+        host.Step(14);
+        Assert.False(done);
+        host.Step();
+        Assert.True(done);
+    }
+}
