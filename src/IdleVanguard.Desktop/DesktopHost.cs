@@ -51,6 +51,13 @@ public static class DesktopHost
             using var loop = new FrameLoop(options, dataDir, fonts, audio);
             return loop.Run();
         }
+        catch (Exception e)
+        {
+            // The window closes cleanly; the details stay on stderr for a bug report.
+            Console.Error.WriteLine($"Idle Vanguard stopped on an error: {e.Message}");
+            Console.Error.WriteLine(e);
+            return 1;
+        }
         finally
         {
             Raylib.CloseWindow();
