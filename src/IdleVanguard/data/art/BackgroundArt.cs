@@ -20,7 +20,7 @@ public static class BackgroundArt
         // stages 101–200: a warm evening over the desert
         new(Rgba.Hex("#f08a5a"), Rgba.Hex("#ffe0a0"), Rgba.Hex("#fff0b0"), Rgba.Hex("#e8a07a"), Rgba.Hex("#d48a52"), Rgba.Hex("#b8703e"), Rgba.Hex("#f0c070"), Rgba.Hex("#d49a50"), Rgba.Hex("#ffe8d0"), false, 2),
         // above 200: a violet dusk over crystal mountains
-        new(Rgba.Hex("#3a2a78"), Rgba.Hex("#c070c0"), Rgba.Hex("#ffe0f4"), Rgba.Hex("#7a5aa8"), Rgba.Hex("#5a4a98"), Rgba.Hex("#3e3a7a"), Rgba.Hex("#6a8ac0"), Rgba.Hex("#4a6aa0"), Rgba.Hex("#f0d0ff"), true, 3),
+        new(Rgba.Hex("#3a2a78"), Rgba.Hex("#c070c0"), Rgba.Hex("#ffe0f4"), Rgba.Hex("#7a5aa8"), Rgba.Hex("#5a4a98"), Rgba.Hex("#3e3a7a"), Rgba.Hex("#8a7ad0"), Rgba.Hex("#6458b0"), Rgba.Hex("#f0d0ff"), true, 3),
     ];
 
     /// <summary>Pixel row where the field begins (the horizon of the near ground).</summary>
