@@ -1,0 +1,260 @@
+using IdleVanguard.Core;
+using IdleVanguard.Platform;
+
+namespace IdleVanguard.Tests.Core;
+
+public class CurrencyTests : IDisposable
+{
+    readonly GameHost game = new();
+    MenuManager? menu;
+
+    public CurrencyTests()
+    {
+        CallLog.Calls.Clear();
+        game.BuildMain = () => menu = MenuManager.Build();
+    }
+
+    public void Dispose() => game.Dispose();
+
+    GameManager StartWithMenu()
+    {
+        var gm = game.Start();
+        game.Host.StepFrame(0.1f); // frames of 0.1 s from here on
+        game.Files.Writes.Clear();
+        return gm;
+    }
+
+    static T Slot<T>(string tag, string name, Action<T> set) where T : Component, new()
+    {
+        var obj = new GameObject(name) { Tag = tag };
+        var slot = obj.AddComponent<T>();
+        var cover = new GameObject(name + "Cover");
+        cover.SetParent(obj);
+        typeof(T).GetField("btnCover")!.SetValue(slot, cover);
+        set(slot);
+        return slot;
+    }
+
+    static bool Covered(Component slot) => ((GameObject)slot.GetType().GetField("btnCover")!.GetValue(slot)!).ActiveSelf;
+
+    [Fact]
+    public void Spending_more_than_is_held_changes_nothing_saves_nothing_and_animates_nothing()
+    {
+        var gm = StartWithMenu();
+        gm.coin = 400;
+        menu!.txtCoin.Value = "before";
+
+        gm.coinAdd(-500);
+
+        Assert.Equal(400, gm.coin);
+        Assert.Empty(game.Files.Writes);
+        Assert.Equal("before", menu.txtCoin.Value);
+        game.Host.StepFrame(0.1f);
+        Assert.Equal("before", menu.txtCoin.Value);
+    }
+
+    [Fact]
+    public void Spending_all_coins_covers_every_workshop_and_quest_with_a_price()
+    {
+        var gm = StartWithMenu();
+        var cheap = Slot<WorkSlot>("Workshop", "Work0", s => s.workCost = 0);
+        var dear = Slot<WorkSlot>("Workshop", "Work1", s => s.workCost = 50);
+        var quest = Slot<QuestSlot>("QuestSlot", "Quest0", s => s.questCost = 1);
+        cheap.btnCover.SetActive(true);
+        gm.coin = 400;
+
+        gm.coinAdd(-400);
+
+        Assert.Equal(0, gm.coin);
+        Assert.Equal(0, game.SavedGame().coin);
+        Assert.False(Covered(cheap));
+        Assert.True(Covered(dear));
+        Assert.True(Covered(quest));
+
+        gm.coinAdd(50);
+        Assert.False(Covered(dear));
+        Assert.True(Covered(quest) == false);
+    }
+
+    [Fact]
+    public void Experience_covers_unit_slots_and_the_unit_panel()
+    {
+        var gm = StartWithMenu();
+        var slot = Slot<UnitSlot>("UnitSlot", "Unit0", s => s.unitCost = 1000);
+        var info = Slot<UnitInfo>("Untagged", "UnitInfo", s => s.unitCost = 901);
+
+        gm.expAdd(50); // 950
+        Assert.True(Covered(slot));
+        Assert.False(Covered(info));
+        Assert.Equal(950, game.SavedGame().exp);
+
+        gm.expAdd(-100); // 850
+        Assert.True(Covered(info));
+    }
+
+    [Fact]
+    public void Work_points_never_save()
+    {
+        var gm = StartWithMenu();
+        gm.workPointAdd(25);
+        gm.workPointAdd(-5);
+        gm.workPointAdd(-100);
+        Assert.Equal(20, gm.workPoint);
+        Assert.Empty(game.Files.Writes);
+        Assert.False(game.Files.Exists(GameHost.GameInfoPath));
+    }
+
+    [Fact]
+    public void Medals_refresh_the_relic_list_before_the_save_and_save_without_it()
+    {
+        var gm = StartWithMenu();
+        gm.medalAdd(20); // no object "PanelRelic": the medals change and are saved
+        Assert.Equal(20, game.SavedGame().medal);
+        Assert.Empty(CallLog.Calls);
+
+        var panel = new GameObject("PanelRelic");
+        var list = new GameObject("RelicList");
+        list.SetParent(panel);
+        list.AddComponent<RelicSlotManager>();
+        gm.medalAdd(5);
+        Assert.Equal(new[] { "RelicSlotManager.refreshBtnCover medal=20" }, CallLog.Calls);
+        Assert.Equal(25, game.SavedGame().medal);
+    }
+
+    [Fact]
+    public void Diamonds_refresh_gacha_buff_and_shop_in_order_then_save()
+    {
+        var gm = StartWithMenu();
+        new GameObject("ShopSlotExp").AddComponent<ShopExpSlot>();
+        new GameObject("ShopSlotGold").AddComponent<ShopGoldSlot>();
+        new GameObject("DoublePower").AddComponent<DoublePower>();
+        new GameObject("RelicGacha").AddComponent<GachaRelic>();
+
+        gm.diaAdd(7);
+
+        Assert.Equal(new[] { "GachaRelic.gachaRefresh dia=none", "DoublePower.btnRefresh", "ShopGoldSlot.btnRefresh", "ShopExpSlot.btnRefresh dia=none" }, CallLog.Calls);
+        Assert.Equal(7, game.SavedGame().dia);
+    }
+
+    [Fact]
+    public void Sums_that_pass_the_32_bit_range_wrap_negative_and_are_refused()
+    {
+        var gm = StartWithMenu();
+        gm.exp = int.MaxValue;
+        gm.medal = int.MaxValue - 1;
+        gm.dia = int.MaxValue;
+        gm.workPoint = int.MaxValue;
+        gm.coin = long.MaxValue;
+
+        gm.expAdd(1);
+        gm.medalAdd(2);
+        gm.diaAdd(int.MaxValue);
+        gm.workPointAdd(1);
+        gm.coinAdd(1);
+
+        Assert.Equal((int.MaxValue, int.MaxValue - 1, int.MaxValue, int.MaxValue, long.MaxValue), (gm.exp, gm.medal, gm.dia, gm.workPoint, gm.coin));
+        Assert.Empty(game.Files.Writes);
+
+        gm.medalAdd(1); // reaching the top exactly is allowed
+        Assert.Equal(int.MaxValue, gm.medal);
+    }
+
+    [Fact]
+    public void A_counter_rolls_from_the_old_value_to_the_new_in_half_a_second_starting_in_the_same_frame()
+    {
+        var gm = StartWithMenu();
+        gm.expAdd(100); // 900 → 1000; the label moves at once by one frame's worth
+
+        var shown = new List<string> { menu!.txtExp.Value };
+        for (int i = 0; i < 6; i++)
+        {
+            game.Host.StepFrame(0.1f);
+            shown.Add(menu.txtExp.Value);
+        }
+
+        Assert.Equal(new[] { "920", "940", "960", "980", "1.0K", "1.0K", "1.0K" }, shown);
+    }
+
+    [Fact]
+    public void A_change_during_a_roll_moves_its_target()
+    {
+        var gm = StartWithMenu();
+        gm.workPointAdd(100);                 // 0 → 100, shows 20
+        gm.workPoint = 500;                   // the field is read afresh at every step
+        game.Host.StepFrame(0.1f);
+        Assert.Equal("200", menu!.txtWorkPoint.Value); // 0 + 500 × 0.4
+        game.Host.StepFrame(0.1f);
+        game.Host.StepFrame(0.1f);
+        game.Host.StepFrame(0.1f);
+        Assert.Equal("500", menu.txtWorkPoint.Value);
+    }
+
+    [Fact]
+    public void Two_changes_of_one_counter_roll_side_by_side_and_the_later_one_shows()
+    {
+        var gm = StartWithMenu();
+        gm.diaAdd(10);  // first roll from 0
+        gm.diaAdd(20);  // second roll from 10, both to 30
+        game.Host.StepFrame(0.1f);
+        Assert.Equal("18", menu!.txtDia.Value); // second: 10 + 20 × 0.4 (the first would show 12)
+        for (int i = 0; i < 4; i++) game.Host.StepFrame(0.1f);
+        Assert.Equal("30", menu.txtDia.Value);
+    }
+
+    [Fact]
+    public void Every_counter_writes_its_own_label()
+    {
+        var gm = StartWithMenu();
+        gm.workPointAdd(1);
+        gm.coinAdd(1);
+        gm.expAdd(1);
+        gm.medalAdd(1);
+        gm.diaAdd(1);
+        for (int i = 0; i < 6; i++) game.Host.StepFrame(0.1f);
+        Assert.Equal(new[] { "1", "1.5K", "901", "1", "1" },
+            new[] { menu!.txtWorkPoint.Value, menu.txtCoin.Value, menu.txtExp.Value, menu.txtMedal.Value, menu.txtDia.Value });
+    }
+
+    [Fact]
+    public void A_counter_near_the_top_of_the_int_range_never_shows_a_negative_number()
+    {
+        var gm = StartWithMenu();
+        gm.exp = 0;
+        gm.expAdd(int.MaxValue);
+        game.Host.StepFrame(0.1f);
+        Assert.DoesNotContain("-", menu!.txtExp.Value);
+        for (int i = 0; i < 6; i++) game.Host.StepFrame(0.1f);
+        Assert.Equal("2.1B", menu.txtExp.Value);
+    }
+
+    [Fact]
+    public void Without_a_menu_the_roll_ends_but_the_change_and_save_stand()
+    {
+        game.BuildMain = null;
+        var gm = game.Start();
+        gm.coinAdd(250);
+        Assert.Equal(1750, game.SavedGame().coin);
+
+        var late = MenuManager.Build();
+        late.txtCoin.Value = "untouched";
+        for (int i = 0; i < 20; i++) game.Host.Step();
+        Assert.Equal("untouched", late.txtCoin.Value);
+    }
+
+    [Fact]
+    public void The_start_derives_unit_counters_owned_units_and_stages_cleared()
+    {
+        var saved = GameHost.Played();
+        saved.unitLevel = new[] { 1, 3, 0, 0, 2, 0, 0, 0, 0, 0 };
+        saved.bestStage = 7;
+        saved.achievementCounts = Enumerable.Repeat(-1, 16).ToArray();
+        game.PutGame(saved);
+
+        var gm = game.Start();
+
+        Assert.Equal(saved.unitLevel, gm.achievementCounts[..10]);
+        Assert.Equal(3, gm.achievementCounts[10]);
+        Assert.Equal(6, gm.achievementCounts[11]);
+        Assert.Equal(new[] { -1, -1 }, gm.achievementCounts[14..]); // rows above 13 keep their saved value
+    }
+}

@@ -1,0 +1,126 @@
+using IdleVanguard.Core;
+using IdleVanguard.Data;
+using IdleVanguard.Platform;
+
+namespace IdleVanguard.Tests.Core;
+
+/// <summary>
+/// A headless world with small fixture tables, an (empty unless told) "Main" scene and the boot
+/// object "GameManager". Files live in memory; every write is recorded.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    public const string GameInfoPath = "/data/GameInfo.dat";
+    public const string TimeInfoPath = "/data/TimeInfo.dat";
+
+    public HeadlessHost Host { get; } = new();
+    public RecordingFiles Files { get; }
+    public int MainLoads { get; private set; }
+    /// <summary>What the scene "Main" holds; nothing by default.</summary>
+    public Action? BuildMain { get; set; }
+
+    public GameHost(int workshops = 3, int quests = 3, int relics = 36, int achievements = 16)
+    {
+        Files = new RecordingFiles(Host.Files);
+        Host.World.Services.Files = Files;
+        Assets.Clear();
+        Tables(workshops, quests, relics, achievements);
+        Host.RegisterScene("Main", () => { MainLoads++; BuildMain?.Invoke(); });
+    }
+
+    public GameManager GM => GameManager.GM;
+
+    /// <summary>Registers the six fixture tables: every workshop yields 10 wp per 4 s, every quest 5 coins per 30 s,
+    /// relic i costs i + 1 medals and adds 5 % a level.</summary>
+    public void Tables(int workshops, int quests, int relics, int achievements)
+    {
+        Register<Entity_Unit>("Data/Unit", Enumerable.Range(0, 42).Select(i => (object?)new { Name_English = $"Unit {i}", isAlly = i < 10 || i == 40 }).ToArray());
+        Register<Entity_Workshop>("Data/Workshop", Enumerable.Range(0, workshops).Select(i => (object?)new { Duration = 4f, WPBase = 10, WPAddValue = 1.1f, PurchaseCost = 100, CostBase = 50, CostAddValue = 1.2f }).ToArray());
+        Register<Entity_Quest>("Data/Quest", Enumerable.Range(0, quests).Select(i => (object?)new { Duration = 30f + i, CoinBase = 5, CoinAddValue = 1.1f }).ToArray());
+        Register<Entity_Relic>("Data/Relic", Enumerable.Range(0, relics).Select(i => (object?)new { Cost = i + 1, AddValue = 0.05f, MaxLevel = 10 }).ToArray());
+        Register<Entity_Achievement>("Data/Achievement", Enumerable.Range(0, achievements).Select(i => (object?)new { BaseCount = 10, AddCount = 5, MaxLevel = 3 }).ToArray());
+        Register<Entity_UIString>("Data/UIString", new object?[] { new { English = "Hello" }, null });
+    }
+
+    public static void Register<T>(string path, params object?[] rows) => Assets.Register(path, new TextAsset(TableFixture.Json<T>(rows)));
+
+    /// <summary>Builds the boot object, gives its fields the scene values, and runs the first frame.</summary>
+    public GameManager Start(Action<GameManager>? sceneValues = null)
+    {
+        Host.Build(() =>
+        {
+            var gm = new GameObject("GameManager").AddComponent<GameManager>();
+            sceneValues?.Invoke(gm);
+        });
+        Host.Step();
+        return GM;
+    }
+
+    /// <summary>Starts from the shipped boot scene with its starting values.</summary>
+    public GameManager StartBootScene()
+    {
+        BootScene.Register(Host.World);
+        Host.LoadScene(BootScene.Name);
+        Host.Step();
+        return GM;
+    }
+
+    public GameManager.GameInfo SavedGame() => SaveSerializer.ReadGameInfo(Host.Files.ReadAll(GameInfoPath));
+    public GameManager.TimeInfo SavedTime() => SaveSerializer.ReadTimeInfo(Host.Files.ReadAll(TimeInfoPath));
+
+    public void PutGame(GameManager.GameInfo g) => Host.Files.Put(GameInfoPath, SaveSerializer.WriteGameInfo(g));
+    public void PutTime(GameManager.TimeInfo t) => Host.Files.Put(TimeInfoPath, SaveSerializer.WriteTimeInfo(t));
+
+    public void Dispose()
+    {
+        Host.World.Clear();
+        Assets.Clear();
+    }
+
+    /// <summary>A game record as the game would write it after some play.</summary>
+    public static GameManager.GameInfo Played(int workshops = 3, int quests = 3, int relics = 36, int achievements = 16) => new()
+    {
+        tutorial = 3, userLang = 5, stage = 12, coin = 123_456, exp = 789, medal = 40, dia = 9, rewardCoin = 30, rewardExp = 20,
+        gachaFree = 1, isAutoOn = false, isFreeRebirth = false, isPowerUp = true, adsCount = 2, bestStage = 14, isLogin = true,
+        BGM = 0, sound = 0,
+        workshopLevel = Enumerable.Range(1, workshops).ToArray(),
+        unitLevel = new[] { 4, 2, 0, 0, 0, 0, 0, 0, 0, 1 },
+        unitLock = new[] { false, true, false, false, false, false, false, false, false, false },
+        questLevel = Enumerable.Repeat(2, quests).ToArray(),
+        relicLevel = Enumerable.Range(0, relics).Select(i => i % 3).ToArray(),
+        achievementCounts = new int[achievements],
+        achievementLevels = Enumerable.Repeat(1, achievements).ToArray(),
+    };
+}
+
+/// <summary>Files in memory that record every write, and refuse the non-atomic create.</summary>
+public sealed class RecordingFiles(MemoryFiles inner) : IFiles
+{
+    public List<string> Writes { get; } = new();
+    public bool FailWrites { get => inner.FailWrites; set => inner.FailWrites = value; }
+    public int WritesOf(string path) => Writes.Count(p => p == path);
+
+    public string PersistentDataPath => inner.PersistentDataPath;
+    public bool Exists(string path) => inner.Exists(path);
+    public Stream Create(string path) => throw new InvalidOperationException($"a save must not write {path} in place");
+    public Stream OpenRead(string path) => inner.OpenRead(path);
+    public void Delete(string path) => inner.Delete(path);
+    public void Move(string source, string destination) => inner.Move(source, destination);
+
+    public void WriteAtomic(string path, ReadOnlySpan<byte> data)
+    {
+        inner.WriteAtomic(path, data);
+        Writes.Add(path);
+    }
+}
+
+/// <summary>Collects what is written to stderr for a using block.</summary>
+public sealed class StderrScope : IDisposable
+{
+    readonly TextWriter _before = Console.Error;
+    readonly StringWriter _text = new();
+    public StderrScope() => Console.SetError(_text);
+    public string Text => _text.ToString();
+    public string[] Lines => Text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+    public void Dispose() => Console.SetError(_before);
+}

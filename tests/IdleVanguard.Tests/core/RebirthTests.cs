@@ -1,0 +1,141 @@
+using IdleVanguard.Core;
+using IdleVanguard.Platform;
+
+namespace IdleVanguard.Tests.Core;
+
+public class RebirthTests : IDisposable
+{
+    readonly GameHost game = new();
+    MenuManager? menu;
+
+    public RebirthTests()
+    {
+        CallLog.Calls.Clear();
+        game.BuildMain = () =>
+        {
+            menu = MenuManager.Build();
+            new GameObject("PlayManager").AddComponent<PlayManager>();
+            foreach (var (tag, name) in new[] { ("Workshop", "Work0"), ("QuestSlot", "Quest0"), ("UnitSlot", "Unit0"), ("QuestSlot", "Quest1") })
+            {
+                var o = new GameObject(name) { Tag = tag };
+                var cover = new GameObject(name + "Cover");
+                cover.SetParent(o);
+                switch (tag)
+                {
+                    case "Workshop": o.AddComponent<WorkSlot>().btnCover = cover; break;
+                    case "QuestSlot": o.AddComponent<QuestSlot>().btnCover = cover; break;
+                    default: o.AddComponent<UnitSlot>().btnCover = cover; break;
+                }
+            }
+        };
+    }
+
+    public void Dispose() => game.Dispose();
+
+    GameManager Played(int stage)
+    {
+        var saved = GameHost.Played();
+        saved.stage = stage;
+        saved.bestStage = 61;
+        saved.coin = 9_999_999;
+        saved.exp = 77_777;
+        saved.isFreeRebirth = true;
+        game.PutGame(saved);
+        var gm = game.Start();
+        game.Files.Writes.Clear();
+        CallLog.Calls.Clear();
+        return gm;
+    }
+
+    [Fact]
+    public void Below_stage_50_nothing_happens()
+    {
+        var gm = Played(49);
+        gm.Rebirth();
+        Assert.Equal((49, 9_999_999L, true), (gm.stage, gm.coin, gm.isFreeRebirth));
+        Assert.Empty(game.Files.Writes);
+        Assert.Empty(CallLog.Calls);
+    }
+
+    [Fact]
+    public void At_stage_50_the_campaign_starts_over_and_the_long_run_progress_stays()
+    {
+        var gm = Played(50);
+        gm.rewardCoin = 300;
+        gm.rewardExp = 200;
+        var kept = (gm.bestStage, gm.medal, gm.dia, gm.relicPoint, gm.tutorial, gm.userLang, gm.BGM, gm.sound, gm.adsCount, gm.gachaFree, gm.isAutoOn, gm.isPowerUp, gm.isLogin);
+        var relics = gm.relicLevel.ToArray();
+        var counts = gm.achievementCounts.ToArray();
+        var levels = gm.achievementLevels.ToArray();
+        var locks = gm.unitLock.ToArray();
+        var ends = gm.endTime.ToArray();
+        var times = (gm.rwdExpTime, gm.timeNextDay, gm.timeDoublePower);
+
+        gm.Rebirth();
+
+        Assert.Equal((1, 1500L, 900, false, 0, 0), (gm.stage, gm.coin, gm.exp, gm.isFreeRebirth, gm.rewardCoin, gm.rewardExp));
+        Assert.Equal(new[] { 1, 0, 0 }, gm.workshopLevel);
+        Assert.Equal(new[] { 1, 0, 0 }, gm.questLevel);
+        Assert.Equal(new[] { 1, 0, 0, 0, 0, 0, 0, 0, 0, 0 }, gm.unitLevel);
+        Assert.Equal(kept, (gm.bestStage, gm.medal, gm.dia, gm.relicPoint, gm.tutorial, gm.userLang, gm.BGM, gm.sound, gm.adsCount, gm.gachaFree, gm.isAutoOn, gm.isPowerUp, gm.isLogin));
+        Assert.Equal(relics, gm.relicLevel);
+        Assert.Equal(counts, gm.achievementCounts);
+        Assert.Equal(levels, gm.achievementLevels);
+        Assert.Equal(locks, gm.unitLock);
+        Assert.Equal(ends, gm.endTime);
+        Assert.Equal(times, (gm.rwdExpTime, gm.timeNextDay, gm.timeDoublePower));
+
+        var saved = game.SavedGame();
+        Assert.Equal((1, 1500L, 900, false), (saved.stage, saved.coin, saved.exp, saved.isFreeRebirth));
+        Assert.Equal(new[] { 1, 0, 0 }, saved.workshopLevel);
+        Assert.Equal(new[] { 1, 0, 0, 0, 0, 0, 0, 0, 0, 0 }, saved.unitLevel);
+        Assert.Equal(3, game.Files.WritesOf(GameHost.GameInfoPath)); // coins, experience, then the levels
+        Assert.DoesNotContain(GameHost.TimeInfoPath, game.Files.Writes);
+    }
+
+    [Fact]
+    public void The_battle_stops_first_and_the_slots_fade_and_menu_follow_in_order()
+    {
+        var gm = Played(80);
+        menu!.goReward.SetActive(true);
+
+        gm.Rebirth();
+
+        Assert.Equal(new[]
+        {
+            "PlayManager.PlayStop stage=80",
+            "Quest0.refresh", "Quest0.timerReset", "Quest1.refresh", "Quest1.timerReset",
+            "Unit0.refresh",
+            "Work0.refresh",
+            "PlayManager.RunFade stage=1",
+            "MenuManager.RunFullFade",
+        }, CallLog.Calls);
+        Assert.False(menu.goReward.ActiveSelf);
+
+        game.Host.Step(); // the fade is a routine of the stage flow and goes on there
+        Assert.Equal("PlayManager.RunFade resumed", CallLog.Calls[^1]);
+    }
+
+    [Fact]
+    public void The_counters_roll_up_from_zero()
+    {
+        var gm = Played(50);
+        game.Host.StepFrame(0.1f);
+        gm.Rebirth();
+        Assert.Equal(GameManager.NumConvert(300), menu!.txtCoin.Value); // 0 + 1500 × 0.2
+        Assert.Equal("180", menu.txtExp.Value);                          // 0 + 900 × 0.2
+        for (int i = 0; i < 5; i++) game.Host.StepFrame(0.1f);
+        Assert.Equal("1.5K", menu.txtCoin.Value);
+        Assert.Equal("900", menu.txtExp.Value);
+    }
+
+    [Fact]
+    public void Without_the_battle_and_the_menu_the_reset_still_happens()
+    {
+        game.BuildMain = null;
+        var gm = Played(50);
+        gm.Rebirth();
+        Assert.Equal((1, 1500L), (gm.stage, gm.coin));
+        Assert.Equal(1, game.SavedGame().stage);
+    }
+}

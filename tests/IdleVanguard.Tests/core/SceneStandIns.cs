@@ -1,0 +1,134 @@
+using IdleVanguard.Core;
+using IdleVanguard.Platform;
+
+namespace IdleVanguard.Tests.Core;
+
+// Stand-ins with the class and member names of the components the game state talks to.
+// Each records the calls it gets, in one shared log, so a test can check what happened and in which order.
+
+public static class CallLog
+{
+    public static readonly List<string> Calls = new();
+}
+
+public class WorkSlot : Component
+{
+    public GameObject btnCover = null!;
+    public long workCost;
+    public void refresh() => CallLog.Calls.Add($"{Name}.refresh");
+}
+
+public class QuestSlot : Component
+{
+    public GameObject btnCover = null!;
+    public long questCost;
+    public void refresh() => CallLog.Calls.Add($"{Name}.refresh");
+    public void timerReset() => CallLog.Calls.Add($"{Name}.timerReset");
+}
+
+public class UnitSlot : Component
+{
+    public GameObject btnCover = null!;
+    public int unitCost;
+    public void refresh() => CallLog.Calls.Add($"{Name}.refresh");
+}
+
+public class UnitInfo : Component
+{
+    public GameObject btnCover = null!;
+    public int unitCost;
+}
+
+public class RelicSlotManager : Component
+{
+    public void refreshBtnCover() => CallLog.Calls.Add($"RelicSlotManager.refreshBtnCover medal={GameHostState.SavedMedal()}");
+}
+
+public class GachaRelic : Component
+{
+    public void gachaRefresh() => CallLog.Calls.Add($"GachaRelic.gachaRefresh dia={GameHostState.SavedDia()}");
+}
+
+public class DoublePower : Component
+{
+    public void btnRefresh() => CallLog.Calls.Add("DoublePower.btnRefresh");
+}
+
+public class ShopGoldSlot : Component
+{
+    public void btnRefresh() => CallLog.Calls.Add("ShopGoldSlot.btnRefresh");
+}
+
+public class ShopExpSlot : Component
+{
+    public void btnRefresh() => CallLog.Calls.Add($"ShopExpSlot.btnRefresh dia={GameHostState.SavedDia()}");
+}
+
+public class AchievementSlot : Component
+{
+    public int achievementID;
+    public void refresh() => CallLog.Calls.Add($"AchievementSlot{achievementID}.refresh");
+}
+
+public class PlayManager : Component
+{
+    public void PlayStop() => CallLog.Calls.Add($"PlayManager.PlayStop stage={GameHostState.Stage()}");
+
+    public System.Collections.IEnumerator RunFade()
+    {
+        CallLog.Calls.Add($"PlayManager.RunFade stage={GameHostState.Stage()}");
+        yield return null;
+        CallLog.Calls.Add("PlayManager.RunFade resumed");
+    }
+}
+
+/// <summary>The menu's top-bar counters and the parts a rebirth touches.</summary>
+public class MenuManager : Component
+{
+    public Text txtWorkPoint = null!;
+    public Text txtCoin = null!;
+    public Text txtExp = null!;
+    public Text txtMedal = null!;
+    public Text txtDia = null!;
+    public GameObject goReward = null!;
+
+    public System.Collections.IEnumerator RunFullFade()
+    {
+        CallLog.Calls.Add("MenuManager.RunFullFade");
+        yield break;
+    }
+
+    /// <summary>Builds the object "MenuManager" with its five labels and the reward box.</summary>
+    public static MenuManager Build()
+    {
+        var obj = new GameObject("MenuManager");
+        var menu = obj.AddComponent<MenuManager>();
+        Text Label(string name) { var o = new GameObject(name); o.SetParent(obj); return o.AddComponent<Text>(); }
+        menu.txtWorkPoint = Label("txtWorkPoint");
+        menu.txtCoin = Label("txtCoin");
+        menu.txtExp = Label("txtExp");
+        menu.txtMedal = Label("txtMedal");
+        menu.txtDia = Label("txtDia");
+        menu.goReward = new GameObject("goReward");
+        menu.goReward.SetParent(obj);
+        return menu;
+    }
+}
+
+/// <summary>What the stand-ins see of the game state when they are called.</summary>
+public static class GameHostState
+{
+    static GameManager.GameInfo? Saved()
+    {
+        var files = Services.Files;
+        if (!files.Exists(GameHost.GameInfoPath)) return null;
+        using var s = files.OpenRead(GameHost.GameInfoPath);
+        var m = new MemoryStream();
+        s.CopyTo(m);
+        return SaveSerializer.ReadGameInfo(m.ToArray());
+    }
+
+    public static string SavedMedal() => Saved()?.medal.ToString() ?? "none";
+    public static string SavedDia() => Saved()?.dia.ToString() ?? "none";
+    public static int Stage() => GameManager.GM.stage;
+}
