@@ -33,6 +33,14 @@ public sealed class World
     internal readonly UISystem UI;
     internal readonly List<Graphic> fading = new();
     internal readonly List<Component> uiComponents = new();
+    // reused by the draw-list walk so a frame allocates nothing there
+    internal readonly List<GameObject> drawStack = new();
+    /// <summary>Bumped whenever what the sprite walk would find, or its order, may have changed.</summary>
+    internal int drawVersion;
+    internal int spriteListVersion = -1;
+    internal readonly List<SpriteRenderer> spriteOrder = new();
+    internal long[] sortKeys = Array.Empty<long>();
+    internal SpriteRenderer[] sortCopy = Array.Empty<SpriteRenderer>();
 
     public ServiceSet Services { get; }
     public PointerInput Input { get; } = new();
@@ -202,6 +210,7 @@ public sealed class World
         bool want = c.awoken && c.Enabled && obj.activeInHierarchy && !c.IsDestroyed && !obj.building;
         if (want == c.enabledState) return;
         c.enabledState = want;
+        if (c is SpriteRenderer) drawVersion++;
         if (want)
         {
             if (!c.started && !c.startQueued)
@@ -218,6 +227,7 @@ public sealed class World
     /// <summary>Recomputes active-in-hierarchy below <paramref name="obj"/> and runs Awake/OnEnable/OnDisable for what changed.</summary>
     internal void RefreshActivation(GameObject obj)
     {
+        drawVersion++;
         bool parentActive = obj.parent == null || obj.parent.activeInHierarchy;
         Propagate(obj, parentActive);
     }
@@ -317,6 +327,7 @@ public sealed class World
         obj.SiblingList.Remove(obj);
         obj.parent = null;
         anyDestroyed = true;
+        drawVersion++;
     }
 
     static void CallDestroy(GameObject obj)

@@ -178,3 +178,26 @@ public class SceneGraphTests
         Assert.Null(r.FindChild("nope"));
     }
 }
+
+public class TransformCacheTests
+{
+    [Fact]
+    public void World_values_follow_every_change_up_the_chain()
+    {
+        new HeadlessHost();
+        var a = new GameObject("a");
+        var b = new GameObject("b", a) { LocalPosition = new Vector3(1, 0, 0) };
+        var c = new GameObject("c", b) { LocalPosition = new Vector3(1, 0, 0) };
+        Assert.Equal(new Vector3(2, 0, 0), c.Position);
+        a.LocalPosition = new Vector3(10, 0, 0);
+        Assert.Equal(new Vector3(12, 0, 0), c.Position);
+        b.LocalScale = new Vector3(3, 3, 3);
+        Assert.Equal(new Vector3(14, 0, 0), c.Position);
+        a.LocalEulerAngles = new Vector3(0, 0, 90);
+        Assert.True(Vector3.Distance(new Vector3(10, 4, 0), c.Position) < 1e-4f);
+        b.SetParent(null, false);
+        Assert.Equal(new Vector3(4, 0, 0), c.Position);
+        c.Translate(new Vector3(0, 1, 0));
+        Assert.Equal(new Vector3(4, 3, 0), c.Position);
+    }
+}
