@@ -21,6 +21,7 @@ public sealed class World
     internal readonly List<Component> components = new();
     readonly List<Component> pendingStart = new();
     readonly List<(GameObject obj, double at)> removals = new();
+    readonly List<(Component comp, double at)> componentRemovals = new();
     readonly Dictionary<string, Action> sceneBuilders = new();
     readonly List<GameObject> built = new();
     int buildDepth;
@@ -296,8 +297,17 @@ public sealed class World
         removals.Add((obj, Clock + Math.Max(0f, delay)));
     }
 
+    internal void QueueDestroy(Component c, float delay) => componentRemovals.Add((c, Clock + Math.Max(0f, delay)));
+
     void RunRemovals()
     {
+        for (int i = 0; i < componentRemovals.Count; i++)
+        {
+            var (c, at) = componentRemovals[i];
+            if (Clock < at - 1e-6 && !c.IsDestroyed) continue;
+            componentRemovals.RemoveAt(i--);
+            RemoveComponentNow(c);
+        }
         for (int i = 0; i < removals.Count; i++)
         {
             var (obj, at) = removals[i];
@@ -313,6 +323,21 @@ public sealed class World
             uiComponents.RemoveAll(c => c.IsDestroyed);
             Physics.Compact();
         }
+    }
+
+    void RemoveComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.enabledState)
+        {
+            c.enabledState = false;
+            if (c is SpriteRenderer) drawVersion++;
+            c.OnDisable();
+        }
+        c.IsDestroyed = true;
+        if (c.awoken) c.OnDestroy();
+        c.GameObject.components.Remove(c);
+        anyDestroyed = true;
     }
 
     /// <summary>Removes the object and its descendants: OnDisable, then OnDestroy, then detach.</summary>

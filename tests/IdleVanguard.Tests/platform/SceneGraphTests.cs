@@ -201,3 +201,27 @@ public class TransformCacheTests
         Assert.Equal(new Vector3(4, 3, 0), c.Position);
     }
 }
+
+public class ComponentRemovalTests
+{
+    [Fact]
+    public void Destroying_a_component_removes_only_it_at_the_end_of_the_frame()
+    {
+        var host = new HeadlessHost();
+        var log = new List<string>();
+        var o = new GameObject("o");
+        var r = Recorder.On(o, log);
+        var keep = o.AddComponent<SpriteRenderer>();
+        host.Step();
+        log.Clear();
+        Scene.Destroy(r);
+        Assert.Same(r, o.GetComponent<Recorder>());
+        host.Step();
+        Assert.Equal(new[] { "o:Update", "o:LateUpdate", "o:OnDisable", "o:OnDestroy" }, log);
+        Assert.Null(o.GetComponent<Recorder>());
+        Assert.Same(keep, o.GetComponent<SpriteRenderer>());
+        Assert.False(o.IsDestroyed);
+        host.Step();
+        Assert.Equal(4, log.Count);
+    }
+}

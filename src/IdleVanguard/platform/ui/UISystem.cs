@@ -160,7 +160,8 @@ internal sealed class UISystem
 
     // ---- pointer routing ----
 
-    public void PointerDown(Vector2 screen)
+    /// <summary>Routes a press; true when it landed on a UI element.</summary>
+    public bool PointerDown(Vector2 screen)
     {
         var pos = ToCanvas(screen);
         var hit = HitTest(pos);
@@ -180,6 +181,7 @@ internal sealed class UISystem
             pressEvents.IsHeld = true;
             pressEvents.OnPointerDown?.Invoke();
         }
+        return hit != null;
     }
 
     public void PointerMove(Vector2 screen)
