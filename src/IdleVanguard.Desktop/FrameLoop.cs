@@ -7,8 +7,9 @@ namespace IdleVanguard.Desktop;
 
 /// <summary>
 /// Steps the world at its target frame rate (30 per second) and draws every frame. Between frames it
-/// keeps polling the window about once a millisecond and queues every pointer press and release the
-/// moment it is seen, so a click as short as a few milliseconds still reaches the game.
+/// keeps polling the window about once a millisecond and queues pointer moves, presses and releases
+/// the moment they are seen. Under X11 the presses and releases come from the server's raw button
+/// events, which keep a click however short (see <see cref="RawButtons"/>); elsewhere from raylib.
 /// </summary>
 public sealed class FrameLoop : IDisposable
 {
@@ -20,8 +21,9 @@ public sealed class FrameLoop : IDisposable
     readonly SceneRenderer _renderer;
     readonly DesktopAudio _audio;
     readonly DesktopSystemInfo? _systemInfo;
+    readonly RawButtons? _rawButtons;
     Vector2 _lastPointer = new(float.NaN, float.NaN);
-    bool _minimized, _backPressed;
+    bool _minimized, _backPressed, _rawHeld, _closeRequested;
     int _frames;
     string? _screenshotError;
 
@@ -36,6 +38,7 @@ public sealed class FrameLoop : IDisposable
         _renderer = new SceneRenderer(fonts);
         _world.Draw = DrawFrame;
         SceneCatalog.RegisterAll(_world);
+        _rawButtons = RawButtons.Open();
     }
 
     public World World => _world;
@@ -53,10 +56,9 @@ public sealed class FrameLoop : IDisposable
 
         var clock = Stopwatch.StartNew();
         double next = 0, last = 0;
-        while (!Raylib.WindowShouldClose())
+        while (!_closeRequested)
         {
-            Raylib.PollInputEvents();
-            CollectInput();
+            PollInput();
             HandleWindowEvents();
             _audio.Update();
 
@@ -106,8 +108,9 @@ public sealed class FrameLoop : IDisposable
         Raylib.BeginDrawing();
         _renderer.Draw(world);
         if (_options.Screenshot != null && _frames + 1 == _options.Frames) TakeScreenshot(_options.Screenshot);
-        Raylib.EndDrawing(); // swaps and polls the window: take what arrived meanwhile
+        Raylib.EndDrawing(); // swaps and polls the window: take what that poll saw, then poll on
         CollectInput();
+        PollInput();
     }
 
     void TakeScreenshot(string path)
@@ -135,9 +138,35 @@ public sealed class FrameLoop : IDisposable
         }
     }
 
-    /// <summary>Queues what the last window poll saw: pointer moves, presses, releases and the wheel.</summary>
+    /// <summary>Polls the window and queues what came in.</summary>
+    void PollInput()
+    {
+        // Raw buttons first: the pointer moves that came before them are then in the window poll that follows.
+        var edges = _rawButtons?.Drain();
+        Raylib.PollInputEvents();
+        CollectInput();
+        if (edges == null) return;
+        foreach (var edge in edges)
+        {
+            if (edge.Pressed && !_rawHeld && Raylib.IsCursorOnScreen() && !_minimized)
+            {
+                _rawHeld = true;
+                _world.Input.PointerDown(_lastPointer);
+            }
+            else if (!edge.Pressed && _rawHeld)
+            {
+                _rawHeld = false;
+                _world.Input.PointerUp(_lastPointer);
+            }
+        }
+    }
+
+    /// <summary>Queues what the last window poll saw: pointer moves, presses and releases (without raw
+    /// buttons), the wheel and the keys.</summary>
     void CollectInput()
     {
+        // raylib forgets a close request at its next poll, so it is kept here the moment it is seen.
+        _closeRequested |= Raylib.WindowShouldClose();
         var input = _world.Input;
         var mouse = Raylib.GetMousePosition();
         // The game's screen points have their origin at the bottom-left.
@@ -147,8 +176,11 @@ public sealed class FrameLoop : IDisposable
             input.PointerMove(at);
             _lastPointer = at;
         }
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(at);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(at);
+        if (_rawButtons == null)
+        {
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(at);
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(at);
+        }
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.Scroll(wheel);
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) _backPressed = true;
@@ -173,6 +205,7 @@ public sealed class FrameLoop : IDisposable
 
     public void Dispose()
     {
+        _rawButtons?.Dispose();
         _world.Draw = null;
         _world.Clear();
         _renderer.Dispose();

@@ -232,6 +232,7 @@ public sealed class EndToEndHarness : IDisposable
         var (px, py) = CanvasToWindow(x, y);
         Xdotool("mousemove", "--window", WindowId.ToString(), px.ToString(), py.ToString(),
             "mousedown", "1", "sleep", (holdMs / 1000.0).ToString("0.000", System.Globalization.CultureInfo.InvariantCulture), "mouseup", "1");
+        // (xdotool's "sleep 0" adds no pause: press and release go out back to back.)
     }
 
     /// <summary>Moves the pointer to the canvas point, without pressing.</summary>

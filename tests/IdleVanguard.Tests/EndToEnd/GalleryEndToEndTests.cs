@@ -91,12 +91,19 @@ public class GalleryEndToEndTests
         var labelRect = h.CanvasRect(b.X + 10, b.Y + 10, b.W - 20, b.H - 20);
         var before = first.Crop(labelRect);
         Assert.True(before.InkCount() > 200, "the button label should be drawn");
-        for (int click = 1; click <= 5; click++)
+        int[] holds = [5, 5, 5, 1, 0]; // milliseconds between press and release; one frame lasts 33
+        for (int click = 1; click <= holds.Length; click++)
         {
-            // A 5 ms press: shorter than one 33 ms frame.
-            h.ClickCanvas(b.X + b.W / 2, b.Y + b.H / 2, holdMs: 5);
-            var after = h.WaitUntil(img => Changed(img.Crop(labelRect), before) > 40, TimeSpan.FromSeconds(5),
-                $"click {click} did not change the button label").Crop(labelRect);
+            h.ClickCanvas(b.X + b.W / 2, b.Y + b.H / 2, holdMs: holds[click - 1]);
+            // Settled: changed, and the same on two pictures in a row (not the pressed tint in between).
+            RgbaImage? last = null;
+            var after = h.WaitUntil(img =>
+            {
+                var crop = img.Crop(labelRect);
+                bool settled = last != null && Changed(crop, last) == 0 && Changed(crop, before) > 40;
+                last = crop;
+                return settled;
+            }, TimeSpan.FromSeconds(5), $"click {click} ({holds[click - 1]} ms) did not change the button label").Crop(labelRect);
             Assert.True(after.InkCount() > 200, "the changed label should still be drawn");
             before = after;
         }
@@ -125,6 +132,19 @@ public class GalleryEndToEndTests
         Assert.Equal(GalleryScene.Sky, (sky.R, sky.G, sky.B));
         AssertEveryScriptDrewGlyphs(h, shot);
         Assert.Equal(0, h.Close());
+    }
+
+    [WindowFact]
+    public void Closing_the_window_exits_0_whenever_the_request_comes()
+    {
+        // The request can reach the game between frames or while a frame is drawn; neither may lose it.
+        for (int run = 0; run < 4; run++)
+        {
+            using var h = new EndToEndHarness();
+            h.Start("--scene", "gallery");
+            Thread.Sleep(run * 11);
+            Assert.Equal(0, h.Close(TimeSpan.FromSeconds(10)));
+        }
     }
 
     static void ResizeWindow(EndToEndHarness h, int w, int height)
