@@ -31,7 +31,9 @@ public static class MainScene
     public const float CounterPitch = 144, CounterWidth = 134, CounterHeight = 50, CounterIcon = 50;
     /// <summary>x of the counter icon relative to the counter's centre; the pickups land there.</summary>
     public const float CounterIconX = -CounterWidth / 2 + 16;
-    public const float ListWidth = 684, ListHeight = 500, ListY = -56;
+    public const float ListWidth = 684, ListHeight = 452, ListY = -36;
+    /// <summary>Tutorial hint banner under the list of the first three panels.</summary>
+    public const float HintY = -292, HintHeight = 44;
 
     /// <summary>Battle camera: 6.4 world units above and below, so 1 world unit is 100 canvas units.</summary>
     public const float CameraSize = 6.4f;
@@ -48,6 +50,7 @@ public static class MainScene
     public const string SpriteTopBar = "UI/panel", SpriteCounter = "UI/frame";
     public const string SpritePanel = "UI/panel", SpriteHeader = "UI/btn_blue", SpriteList = "UI/frame";
     public const string SpriteMenuBar = "UI/panel", SpriteButtonOn = "UI/buttonOn", SpriteButtonOff = "UI/buttonOff";
+    public const string SpriteHint = "UI/btn_green", SpritePointer = "UI/pointer";
     public const string SpriteLock = "UI/lock", SpriteBox = "UI/popup", SpriteButton = "UI/btn_green";
     public static readonly string[] CurrencyIcons = { "UI/workpoint", "UI/coin", "UI/exp", "UI/medal", "UI/dia" };
     public static readonly string[] MenuIcons = { "UI/menu_workshop", "UI/menu_quest", "UI/menu_army", "UI/menu_relic", "UI/menu_achievement", "UI/menu_shop" };
@@ -174,6 +177,15 @@ public static class MainScene
             var scroll = list.AddComponent<ScrollRect>();
             scroll.Content = contentRect;
             panels[i] = panel;
+
+            // Tutorial hints under the workshop, quest and unit lists ("Next: buy ...").
+            if (i < 3)
+            {
+                var hint = Picture("TutorialHint", panel, 0, HintY, ListWidth, HintHeight, SpriteHint, SliceSmall).GameObject;
+                Picture("Pointer", hint, -ListWidth / 2 + 30, 0, 36, 36, SpritePointer);
+                Label("txtHint", hint, 16, 0, ListWidth - 90, HintHeight - 6, 24, TextLight, bold: true, outline: true);
+                menu.tutorialTexts.Add(hint);
+            }
         }
         menu.panelWorkshop = panels[0];
         menu.panelQuest = panels[1];
