@@ -24,7 +24,7 @@ public class MainScreenBench
     {
         Assets.Clear();
         host = new HeadlessHost();
-        // Art.RegisterAll();
+        Art.RegisterAll();
         BootScene.Register(host.World);
         MainScene.Register(host.World);
         host.LoadScene(BootScene.Name);
