@@ -5,6 +5,10 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The save file tool: IdleVanguard.Desktop save export|import|check [--data-dir DIR]
+        if (args.Length > 0 && args[0] == "save")
+            return IdleVanguard.Core.SaveTool.Run(args[1..], CommandLine.DataDirectory(new Options()), Console.Out, Console.Error);
+
         var (options, error) = CommandLine.Parse(args);
         if (options == null)
         {
