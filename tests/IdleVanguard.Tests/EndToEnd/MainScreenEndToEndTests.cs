@@ -13,12 +13,17 @@ public class MainScreenEndToEndTests
     static readonly string ShotDir = Directory.CreateDirectory(
         Path.Combine(AppContext.BaseDirectory, "screenshots", "main-screen")).FullName;
 
+    /// <summary>Comparison grid for a short number: about one cell per pixel of the glyphs.</summary>
+    const int TextGrid = 16;
+
     /// <summary>A top-bar counter's number label, in harness canvas coordinates (top-left origin, y down).</summary>
     static PixelRect CounterLabel(EndToEndHarness h, int counter)
     {
         float cx = EndToEndHarness.CanvasWidth / 2 + (counter - 2) * MainScene.CounterPitch + 16;
         float cy = EndToEndHarness.CanvasHeight / 2 - (MainScene.TopBarY - 4);
-        float w = MainScene.CounterWidth - 48, hgt = MainScene.CounterHeight - 8;
+        // The label's rectangle, a few units clear of the icon on its left and the frame's rim.
+        cx += 4;
+        float w = MainScene.CounterWidth - 60, hgt = MainScene.CounterHeight - 14;
         return h.CanvasRect(cx - w / 2, cy - hgt / 2, w, hgt);
     }
 
@@ -57,7 +62,7 @@ public class MainScreenEndToEndTests
     [WindowFact]
     public void TheMainScreenShowsTheStartingCountersKeepsLockedPanelsShutAndOpensEveryPanelOnceTheTutorialIsOver()
     {
-        using var h = new EndToEndHarness();
+        var h = new EndToEndHarness();
 
         // A new game: 1500 coins and 900 experience, tutorial step 0.
         h.Start();
@@ -65,7 +70,7 @@ public class MainScreenEndToEndTests
         var coinFresh = fresh.Crop(CounterLabel(h, 1));
         var expFresh = fresh.Crop(CounterLabel(h, 2));
         Assert.True(coinFresh.InkCount() > 30 && expFresh.InkCount() > 30, "the coin and experience counters show no text");
-        Assert.True(RgbaImage.InkSimilarity(coinFresh, expFresh) < 0.8, "the coin and experience counters show the same text");
+        Assert.True(RgbaImage.InkSimilarity(coinFresh, expFresh, TextGrid) < 0.6, "the coin and experience counters show the same text");
 
         // The quest button is locked at step 0: the workshop panel stays.
         var panelBefore = fresh.Crop(PanelArea(h));
@@ -74,25 +79,30 @@ public class MainScreenEndToEndTests
         Assert.True(Changed(panelBefore, afterQuest.Crop(PanelArea(h))) < 0.01, "the locked quest button changed the panel");
         Assert.Equal(0, h.Close());
 
-        // The same record with the two amounts swapped and the tutorial over.
-        var export = EndToEndHarness.RunGame(new[] { "save", "export", "--data-dir", h.DataDir });
-        Assert.True(export.ExitCode == 0, export.Stderr);
-        var record = JsonNode.Parse(export.Stdout)!;
-        Assert.Equal(1500, (long)record["GameInfo"]!["coin"]!);
-        Assert.Equal(900, (int)record["GameInfo"]!["exp"]!);
-        record["GameInfo"]!["coin"] = 900;
-        record["GameInfo"]!["exp"] = 1500;
-        record["GameInfo"]!["tutorial"] = 3;
+        h.Dispose();
+
+        // A new game writes no record before its first save; import the record of the same game with the
+        // two amounts swapped and the tutorial over into a fresh data folder with the save tool.
+        using var h2 = new EndToEndHarness();
+        h = h2;
         string file = Path.Combine(h.WorkDir, "tutorial3.json");
-        File.WriteAllText(file, record.ToJsonString());
+        File.WriteAllText(file, TutorialOverRecord(coin: 900, exp: 1500));
         var import = EndToEndHarness.RunGame(new[] { "save", "import", file, "--data-dir", h.DataDir });
         Assert.True(import.ExitCode == 0, import.Stderr);
+        var check = EndToEndHarness.RunGame(new[] { "save", "export", "--data-dir", h.DataDir });
+        Assert.Equal(3, (int)JsonNode.Parse(check.Stdout)!["GameInfo"]!["tutorial"]!);
 
         h.Start();
         var swapped = MainScreen(h, "tutorial3");
         // Each counter now shows what the other one showed: the text follows the amount, 1.5K for 1500 and 900 for 900.
-        Assert.True(RgbaImage.InkSimilarity(coinFresh, swapped.Crop(CounterLabel(h, 2))) > 0.85, "1500 experience does not read like 1500 coins did");
-        Assert.True(RgbaImage.InkSimilarity(expFresh, swapped.Crop(CounterLabel(h, 1))) > 0.85, "900 coins do not read like 900 experience did");
+        double same1500 = RgbaImage.InkSimilarity(coinFresh, swapped.Crop(CounterLabel(h, 2)), TextGrid);
+        double same900 = RgbaImage.InkSimilarity(expFresh, swapped.Crop(CounterLabel(h, 1)), TextGrid);
+        expFresh.SavePng(Path.Combine(ShotDir, "crop-exp-fresh.png"));
+        swapped.Crop(CounterLabel(h, 1)).SavePng(Path.Combine(ShotDir, "crop-coin-swapped.png"));
+        double across = RgbaImage.InkSimilarity(coinFresh, swapped.Crop(CounterLabel(h, 1)), TextGrid);
+        File.WriteAllText(Path.Combine(ShotDir, "counter-similarity.txt"), $"1500~1500 {same1500:F3}\n900~900 {same900:F3}\n1500~900 {across:F3}\n");
+        Assert.True(same1500 > 0.85 && same900 > 0.85 && across < 0.6,
+            $"counter texts do not follow the amounts: 1500~1500 {same1500:F2}, 900~900 {same900:F2}, 1500~900 {across:F2}");
 
         // Every button opens its own panel.
         var panels = new List<RgbaImage>();
@@ -107,5 +117,22 @@ public class MainScreenEndToEndTests
             for (int j = i + 1; j < panels.Count; j++)
                 Assert.True(Changed(panels[i], panels[j]) > 0.01, $"the {names[i]} and {names[j]} panels look the same");
         Assert.Equal(0, h.Close());
+    }
+
+    /// <summary>A game record in the save tool's JSON: a first-run game whose tutorial is over.
+    /// Arrays left null take the game's freshly sized ones.</summary>
+    static string TutorialOverRecord(long coin, int exp)
+    {
+        var game = new JsonObject
+        {
+            ["tutorial"] = 3, ["userLang"] = 0, ["stage"] = 1, ["coin"] = coin, ["exp"] = exp, ["medal"] = 0, ["dia"] = 50,
+            ["rewardCoin"] = 0, ["rewardExp"] = 0, ["gachaFree"] = 3, ["isAutoOn"] = true, ["isFreeRebirth"] = true,
+            ["isPowerUp"] = false, ["adsCount"] = 5, ["bestStage"] = 1, ["isLogin"] = false, ["BGM"] = 1, ["sound"] = 1,
+            ["workshopLevel"] = null,
+            ["unitLevel"] = new JsonArray(1, 0, 0, 0, 0, 0, 0, 0, 0, 0),
+            ["unitLock"] = new JsonArray(false, false, false, false, false, false, false, false, false, false),
+            ["questLevel"] = null, ["relicLevel"] = null, ["achievementCounts"] = null, ["achievementLevels"] = null,
+        };
+        return new JsonObject { ["GameInfo"] = game, ["TimeInfo"] = null }.ToJsonString();
     }
 }
