@@ -320,11 +320,7 @@ public class GameManager : Component
         {
             byte[] data;
             using (var stream = files.OpenRead(path))
-            using (var copy = new MemoryStream())
-            {
-                stream.CopyTo(copy); // grows with what is really in the file
-                data = copy.ToArray();
-            }
+                data = SaveSerializer.ReadRecordBytes(stream);
             return decode(data);
         }
         catch (Exception e) when (e is SaveFormatException or IOException or UnauthorizedAccessException)

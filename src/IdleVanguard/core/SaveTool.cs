@@ -140,7 +140,8 @@ public static class SaveTool
         if (!File.Exists(path)) return true;
         try
         {
-            record = decode(File.ReadAllBytes(path));
+            using var stream = File.OpenRead(path);
+            record = decode(SaveSerializer.ReadRecordBytes(stream));
             return true;
         }
         catch (Exception e) when (e is SaveFormatException or IOException or UnauthorizedAccessException)

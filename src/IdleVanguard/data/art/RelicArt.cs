@@ -15,7 +15,9 @@ public static class RelicArt
 
     public static void Build(ArtSet set, IReadOnlyDictionary<int, PixelCanvas> unitIdle)
     {
-        for (int id = 0; id < Count; id++) set.Add($"IconRelic/relic{id:00}", Relic(id, unitIdle));
+        var icons = new PixelCanvas[Count];
+        Parallel.For(0, Count, id => icons[id] = Relic(id, unitIdle));
+        for (int id = 0; id < Count; id++) set.Add($"IconRelic/relic{id:00}", icons[id]);
     }
 
     public static PixelCanvas Relic(int id, IReadOnlyDictionary<int, PixelCanvas> unitIdle)
