@@ -53,3 +53,56 @@ public class EngineBenchmarks
     [Benchmark]
     public void FrameStep() => host.World.Step(1f / 30f);
 }
+
+/// <summary>The renderer's per-frame walk: 5,000 sprites collected in draw order.</summary>
+[MemoryDiagnoser]
+public class EngineDrawListBenchmarks
+{
+    HeadlessHost host = null!;
+    readonly List<SpriteDrawItem> items = new();
+    readonly List<UIDrawItem> ui = new();
+
+    [Params(false, true)]
+    public bool Mixed;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        host = new HeadlessHost();
+        var pic = new Sprite("p", 8, 8, new byte[8 * 8 * 4]);
+        var field = new GameObject("field");
+        for (int i = 0; i < 1000; i++)
+        {
+            var unit = new GameObject("unit" + i, field) { LocalPosition = new Vector3(i * 0.01f, i % 7 * 0.3f, 0) };
+            for (int k = 0; k < 5; k++)
+            {
+                var part = new GameObject("part", unit) { LocalPosition = new Vector3(k * 0.1f, 0, 0) };
+                var sr = part.AddComponent<SpriteRenderer>();
+                sr.Sprite = pic;
+                sr.SortingOrder = Mixed ? 3000 - i % 200 + k : 0;
+            }
+        }
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        for (int i = 0; i < 200; i++)
+        {
+            var o = new GameObject("ui" + i, canvas) { LocalPosition = new Vector3(i % 10 * 60 - 300, i / 10 * 60 - 600, 0) };
+            o.AddComponent<Image>();
+        }
+        host.Step();
+    }
+
+    [Benchmark]
+    public int CollectSprites()
+    {
+        DrawList.CollectSprites(host.World, items);
+        return items.Count;
+    }
+
+    [Benchmark]
+    public int CollectUI()
+    {
+        DrawList.CollectUI(host.World, ui);
+        return ui.Count;
+    }
+}

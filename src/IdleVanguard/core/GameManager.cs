@@ -320,11 +320,7 @@ public class GameManager : Component
         {
             byte[] data;
             using (var stream = files.OpenRead(path))
-            using (var copy = new MemoryStream())
-            {
-                stream.CopyTo(copy); // grows with what is really in the file
-                data = copy.ToArray();
-            }
+                data = SaveSerializer.ReadRecordBytes(stream);
             return decode(data);
         }
         catch (Exception e) when (e is SaveFormatException or IOException or UnauthorizedAccessException)
@@ -466,8 +462,21 @@ public class GameManager : Component
     /// <summary>The menu's component on the scene object "MenuManager" (the top bar, the report, the fade).</summary>
     static Component? Menu() => SceneHooks.On(Scene.Find("MenuManager"), "MenuManager");
 
+    // The rolling counters look the menu up once a frame between them: a held upgrade button
+    // keeps hundreds of rolls going, and the menu only comes and goes with a scene load.
+    Component? counterMenu;
+    int counterMenuFrame = -1;
+
     /// <summary>A top-bar counter label of the menu: txtWorkPoint, txtCoin, txtExp, txtMedal or txtDia.</summary>
-    static Text? MenuCounter(string name) => Menu() is { } menu ? SceneHooks.Get(menu, name) as Text : null;
+    Text? MenuCounter(string name)
+    {
+        if (counterMenu == null || counterMenuFrame != Time.FrameCount || counterMenu.IsDestroyed || !counterMenu.GameObject.ActiveInHierarchy)
+        {
+            counterMenu = Menu();
+            counterMenuFrame = Time.FrameCount;
+        }
+        return counterMenu is { } menu ? SceneHooks.Get(menu, name) as Text : null;
+    }
 
 
     /// <summary>Derives achievement counters 0–13 from the loaded state, at start-up.</summary>

@@ -64,6 +64,29 @@ public static class SaveSerializer
         ("timeDoublePower", P, NrbfWriter.DateTime),
     };
 
+    /// <summary>
+    /// No record comes near this size (a game record is a few kilobytes); a file beyond it is not
+    /// one of ours and is not read into memory at all.
+    /// </summary>
+    public const int MaxRecordBytes = 1 << 20;
+
+    /// <summary>The bytes of a save file, refused as undecodable when it is larger than any record.</summary>
+    public static byte[] ReadRecordBytes(Stream stream)
+    {
+        if (stream.CanSeek && stream.Length > MaxRecordBytes)
+            throw new SaveFormatException($"the file holds {stream.Length} bytes, more than any record");
+        var copy = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int n;
+        while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            if (copy.Length + n > MaxRecordBytes)
+                throw new SaveFormatException($"the file holds more than {MaxRecordBytes} bytes, more than any record");
+            copy.Write(chunk, 0, n);
+        }
+        return copy.ToArray();
+    }
+
     /// <summary>The member names of the game record, in stream order.</summary>
     public static IEnumerable<string> GameInfoMemberNames => GameInfoMembers.Select(m => m.Name);
 

@@ -23,7 +23,7 @@ public sealed class Animator : Component
     sealed class Layer
     {
         public AnimState? State;
-        public float Time;
+        public double Time;   // double, so that n frames of 1/n s add up to the state's full length
     }
 
     public string? DefaultState { get; set; }
@@ -73,7 +73,7 @@ public sealed class Animator : Component
     {
         var l = GetLayer(layer);
         if (l.State == null || l.State.Length <= 0) return 1f;
-        return l.Time / l.State.Length;
+        return (float)(l.Time / l.State.Length);
     }
 
     protected internal override void OnEnable()
@@ -96,7 +96,7 @@ public sealed class Animator : Component
                 if (s.Length > 0) l.Time %= s.Length;
                 ApplyLayer(l);
             }
-            else if (l.Time >= s.Length)
+            else if (l.Time >= s.Length - 1e-6)
             {
                 l.Time = s.Length;
                 ApplyLayer(l);
@@ -114,7 +114,7 @@ public sealed class Animator : Component
     void ApplyLayer(Layer l)
     {
         var s = l.State!;
-        float t = s.Length > 0 ? Math.Clamp(l.Time / s.Length, 0f, 1f) : 1f;
+        float t = s.Length > 0 ? Math.Clamp((float)(l.Time / s.Length), 0f, 1f) : 1f;
         s.Apply?.Invoke(GameObject, t);
     }
 }

@@ -307,6 +307,19 @@ public static class FontFiles
         }
     }
 
+    /// <summary>
+    /// Vertical metrics in em units (1 = the font size): ascender (above the baseline), descender
+    /// (below, positive), line gap; from the horizontal header, as font rasterisers read them.
+    /// </summary>
+    public static (float Ascender, float Descender, float LineGap) ReadLineMetrics(ReadOnlySpan<byte> file, int faceIndex = 0)
+    {
+        ReadOnlySpan<byte> head = FindTable(file, faceIndex, "head"), hhea = FindTable(file, faceIndex, "hhea");
+        if (head.Length < 20 || hhea.Length < 10) throw new InvalidDataException("the font has no head or hhea table");
+        float unitsPerEm = U16(head, 18);
+        if (unitsPerEm <= 0) throw new InvalidDataException("the font gives no units per em");
+        return (S16(hhea, 4) / unitsPerEm, -S16(hhea, 6) / unitsPerEm, S16(hhea, 8) / unitsPerEm);
+    }
+
     /// <summary>The family names a face gives in its name table (typographic family and family, every language).</summary>
     public static List<string> ReadFamilyNames(ReadOnlySpan<byte> file, int faceIndex = 0)
     {

@@ -24,6 +24,8 @@ public sealed class GameObject
     Vector3 localEuler;
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
+    Matrix4x4 worldMatrix;
+    bool worldDirty = true;
 
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
@@ -73,6 +75,7 @@ public sealed class GameObject
             var list = SiblingList;
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
+            World.drawVersion++;
         }
     }
 
@@ -105,6 +108,8 @@ public sealed class GameObject
             var ps = parent?.LossyScale ?? Vector3.One;
             localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
+        worldDirty = false;
+        MarkDirty();
         World.RefreshActivation(this);
     }
 
@@ -146,36 +151,67 @@ public sealed class GameObject
 
     // ---- transform ----
 
-    public Vector3 LocalPosition { get => localPosition; set => localPosition = value; }
+    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; MarkDirty(); } }
 
     /// <summary>Rotation in degrees about x, y and z, applied z first, then x, then y.</summary>
     public Vector3 LocalEulerAngles
     {
         get => localEuler;
-        set { localEuler = value; localRotation = Rotations.FromEuler(value); }
+        set { localEuler = value; localRotation = Rotations.FromEuler(value); MarkDirty(); }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); localEuler = Rotations.ToEuler(localRotation); }
+        set { localRotation = Quaternion.Normalize(value); localEuler = Rotations.ToEuler(localRotation); MarkDirty(); }
     }
 
-    public Vector3 LocalScale { get => localScale; set => localScale = value; }
+    public Vector3 LocalScale { get => localScale; set { localScale = value; MarkDirty(); } }
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+    /// <summary>The cached world matrix is out of date; a dirty object's descendants are dirty too.</summary>
+    void MarkDirty()
+    {
+        if (worldDirty) return;
+        worldDirty = true;
+        foreach (var c in children) c.MarkDirty();
+    }
 
-    public Matrix4x4 LocalToWorld => parent == null ? LocalMatrix : LocalMatrix * parent.LocalToWorld;
+    /// <summary>Scale, then rotation, then translation (row vectors, as System.Numerics uses).</summary>
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            var m = localRotation.IsIdentity ? Matrix4x4.Identity : Matrix4x4.CreateFromQuaternion(localRotation);
+            float sx = localScale.X, sy = localScale.Y, sz = localScale.Z;
+            m.M11 *= sx; m.M12 *= sx; m.M13 *= sx;
+            m.M21 *= sy; m.M22 *= sy; m.M23 *= sy;
+            m.M31 *= sz; m.M32 *= sz; m.M33 *= sz;
+            m.M41 = localPosition.X; m.M42 = localPosition.Y; m.M43 = localPosition.Z;
+            return m;
+        }
+    }
+
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (worldDirty)
+            {
+                worldMatrix = parent == null ? LocalMatrix : LocalMatrix * parent.LocalToWorld;
+                worldDirty = false;
+            }
+            return worldMatrix;
+        }
+    }
 
     public Vector3 Position
     {
         get => parent == null ? localPosition : Vector3.Transform(localPosition, parent.LocalToWorld);
         set
         {
-            if (parent == null) { localPosition = value; return; }
+            if (parent == null) { LocalPosition = value; return; }
             Matrix4x4.Invert(parent.LocalToWorld, out var inv);
-            localPosition = Vector3.Transform(value, inv);
+            LocalPosition = Vector3.Transform(value, inv);
         }
     }
 
@@ -197,7 +233,7 @@ public sealed class GameObject
         return Vector3.Transform(world, inv);
     }
 
-    public void Translate(Vector3 delta) => localPosition += delta;
+    public void Translate(Vector3 delta) => LocalPosition = localPosition + delta;
 
     public void Rotate(Vector3 eulerDegrees) => LocalEulerAngles = localEuler + eulerDegrees;
 

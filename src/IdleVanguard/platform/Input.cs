@@ -19,6 +19,12 @@ public static class Input
     public static float MouseWheel => P.Wheel;
     /// <summary>Pointer position in canvas units (origin bottom-left of the reference canvas, y up).</summary>
     public static Vector2 CanvasPosition => CanvasLayout.ScreenToCanvas(World.Current.ScreenSize, P.Position);
+    /// <summary>Pointer position in world units through the main camera (the origin when there is none).</summary>
+    public static Vector3 WorldPosition => Camera.Main?.ScreenToWorldPoint(P.Position) ?? Vector3.Zero;
+    /// <summary>True when a raycast-target UI element is under the pointer (so a world drag should not start).</summary>
+    public static bool IsPointerOverUI => World.Current.UI.HitTest(CanvasPosition) != null;
+    /// <summary>True when the press that is held (or just ended) started on a UI element.</summary>
+    public static bool PressStartedOnUI => P.PressOnUI;
 }
 
 /// <summary>The host's side of the pointer: queue events here; the world reads them once per frame.</summary>
@@ -34,6 +40,7 @@ public sealed class PointerInput
     public bool Held { get; private set; }
     public Vector2 Position { get; private set; }
     public float Wheel { get; private set; }
+    public bool PressOnUI { get; private set; }
 
     public void PointerDown(Vector2 screen) => queue.Add(new(Kind.Down, screen));
     public void PointerUp(Vector2 screen) => queue.Add(new(Kind.Up, screen));
@@ -56,7 +63,7 @@ public sealed class PointerInput
                     Position = e.Position;
                     if (Held) break;
                     Held = true; Down = true;
-                    world.UI.PointerDown(Position);
+                    PressOnUI = world.UI.PointerDown(Position);
                     break;
                 case Kind.Up:
                     Position = e.Position;

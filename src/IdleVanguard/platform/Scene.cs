@@ -21,8 +21,13 @@ public static class Scene
         obj.World.QueueDestroy(obj, delay);
     }
 
-    /// <summary>Removes the component's object (the usual way effects remove themselves).</summary>
-    public static void Destroy(Component? component, float delay = 0) => Destroy(component?.GameObject, delay);
+    /// <summary>Removes just this component from its object, at the end of the frame or after the delay.
+    /// (An object removes itself with Destroy(GameObject).)</summary>
+    public static void Destroy(Component? component, float delay = 0)
+    {
+        if (component == null || component.IsDestroyed) return;
+        component.GameObject.World.QueueDestroy(component, delay);
+    }
 
     /// <summary>The object's root survives scene loads.</summary>
     public static void DontDestroyOnLoad(GameObject obj) => obj.World.MarkSurvivor(obj);

@@ -4,9 +4,24 @@ namespace IdleVanguard.Platform;
 /// equal orders keep scene order.</summary>
 public sealed class SpriteRenderer : Component
 {
-    public Sprite? Sprite { get; set; }
+    Sprite? sprite;
+    int sortingOrder;
+
+    public Sprite? Sprite
+    {
+        get => sprite;
+        set { if ((sprite == null) != (value == null)) Touch(); sprite = value; }
+    }
+
     public Color Color { get; set; } = Color.White;
-    public int SortingOrder { get; set; }
+
+    public int SortingOrder
+    {
+        get => sortingOrder;
+        set { if (sortingOrder != value) { sortingOrder = value; Touch(); } }
+    }
+
+    void Touch() { if (GameObject != null) GameObject.World.drawVersion++; }
     public bool FlipX { get; set; }
     public bool FlipY { get; set; }
 }

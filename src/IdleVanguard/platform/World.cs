@@ -21,6 +21,7 @@ public sealed class World
     internal readonly List<Component> components = new();
     readonly List<Component> pendingStart = new();
     readonly List<(GameObject obj, double at)> removals = new();
+    readonly List<(Component comp, double at)> componentRemovals = new();
     readonly Dictionary<string, Action> sceneBuilders = new();
     readonly List<GameObject> built = new();
     int buildDepth;
@@ -33,6 +34,14 @@ public sealed class World
     internal readonly UISystem UI;
     internal readonly List<Graphic> fading = new();
     internal readonly List<Component> uiComponents = new();
+    // reused by the draw-list walk so a frame allocates nothing there
+    internal readonly List<GameObject> drawStack = new();
+    /// <summary>Bumped whenever what the sprite walk would find, or its order, may have changed.</summary>
+    internal int drawVersion;
+    internal int spriteListVersion = -1;
+    internal readonly List<SpriteRenderer> spriteOrder = new();
+    internal long[] sortKeys = Array.Empty<long>();
+    internal SpriteRenderer[] sortCopy = Array.Empty<SpriteRenderer>();
 
     public ServiceSet Services { get; }
     public PointerInput Input { get; } = new();
@@ -202,6 +211,7 @@ public sealed class World
         bool want = c.awoken && c.Enabled && obj.activeInHierarchy && !c.IsDestroyed && !obj.building;
         if (want == c.enabledState) return;
         c.enabledState = want;
+        if (c is SpriteRenderer) drawVersion++;
         if (want)
         {
             if (!c.started && !c.startQueued)
@@ -218,6 +228,7 @@ public sealed class World
     /// <summary>Recomputes active-in-hierarchy below <paramref name="obj"/> and runs Awake/OnEnable/OnDisable for what changed.</summary>
     internal void RefreshActivation(GameObject obj)
     {
+        drawVersion++;
         bool parentActive = obj.parent == null || obj.parent.activeInHierarchy;
         Propagate(obj, parentActive);
     }
@@ -286,8 +297,17 @@ public sealed class World
         removals.Add((obj, Clock + Math.Max(0f, delay)));
     }
 
+    internal void QueueDestroy(Component c, float delay) => componentRemovals.Add((c, Clock + Math.Max(0f, delay)));
+
     void RunRemovals()
     {
+        for (int i = 0; i < componentRemovals.Count; i++)
+        {
+            var (c, at) = componentRemovals[i];
+            if (Clock < at - 1e-6 && !c.IsDestroyed) continue;
+            componentRemovals.RemoveAt(i--);
+            RemoveComponentNow(c);
+        }
         for (int i = 0; i < removals.Count; i++)
         {
             var (obj, at) = removals[i];
@@ -305,6 +325,21 @@ public sealed class World
         }
     }
 
+    void RemoveComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.enabledState)
+        {
+            c.enabledState = false;
+            if (c is SpriteRenderer) drawVersion++;
+            c.OnDisable();
+        }
+        c.IsDestroyed = true;
+        if (c.awoken) c.OnDestroy();
+        c.GameObject.components.Remove(c);
+        anyDestroyed = true;
+    }
+
     /// <summary>Removes the object and its descendants: OnDisable, then OnDestroy, then detach.</summary>
     internal void RemoveNow(GameObject obj)
     {
@@ -317,6 +352,7 @@ public sealed class World
         obj.SiblingList.Remove(obj);
         obj.parent = null;
         anyDestroyed = true;
+        drawVersion++;
     }
 
     static void CallDestroy(GameObject obj)

@@ -218,6 +218,7 @@ public class SaveFilesTests : IDisposable
             { "wrong member types", SavePeer.Write(new SavePeer.GameInfoWithIntCoin { stage = 40 }) },
             { "length beyond the file", WithLength(good, arrayId: 7, 1_000_000_000) },
             { "negative length", WithLength(good, arrayId: 7, -1) },
+            { "larger than any record", good.Concat(new byte[SaveSerializer.MaxRecordBytes]).ToArray() },
         };
     }
 

@@ -53,6 +53,54 @@ public class ArtSheetTests
         Assert.NotEmpty(chosen);
     }
 
+    /// <summary>
+    /// A staged battle at the game's own proportions (background over x ±9.8, y 0.9 to 5.5; fighters
+    /// at 1 world unit per 32 pixels), written as battle0..2.png, to judge the pictures together.
+    /// </summary>
+    [Fact]
+    public void BattlePreviewsAreWritten()
+    {
+        Directory.CreateDirectory(SheetDir);
+        var art = Art.Build();
+        const float Ppu = 64, Left = -9.8f, Top = 5.5f;
+        for (int band = 0; band < 3; band++)
+        {
+            Sprite bg = art[$"BG/band{band}"];
+            var c = new PixelCanvas((int)(19.6f * Ppu), (int)(4.6f * Ppu));
+            void Put(Sprite s, float x, float y)
+            {
+                float scale = Ppu / s.PixelsPerUnit;
+                int w = (int)(s.Width * scale), h = (int)(s.Height * scale);
+                int ox = (int)((x - Left) * Ppu - s.Pivot.X * w), oy = (int)((Top - y) * Ppu - (1 - s.Pivot.Y) * h);
+                for (int j = 0; j < h; j++)
+                    for (int i = 0; i < w; i++)
+                    {
+                        int k = ((int)(j / scale) * s.Width + (int)(i / scale)) * 4;
+                        c.Blend(ox + i, oy + j, new Rgba(s.Pixels[k], s.Pixels[k + 1], s.Pixels[k + 2], s.Pixels[k + 3]));
+                    }
+            }
+            Put(bg, 0, 3.2f);
+            Put(art["UnitModel/unit40/idle"], -8, 3);
+            Put(art["UnitModel/unit41/" + (band == 2 ? "hurt" : "idle")], 8, 3);
+            string[] frames = ["walk0", "attack0", "idle", "walk1", "attack1"];
+            var fighters = new List<(float X, float Y, string Path)>();
+            for (int i = 0; i < 10; i++) fighters.Add((-6.8f + i * 0.62f, 2.2f + (i * 7 % 10) * 0.18f, $"UnitModel/unit{i:00}/{frames[i % 5]}"));
+            for (int i = 0; i < 10; i++) fighters.Add((0.8f + i * 0.62f, 2.3f + (i * 3 % 10) * 0.17f, $"UnitModel/unit{30 + i}/{frames[(i + 2) % 5]}"));
+            foreach (var f in fighters.OrderByDescending(f => f.Y)) Put(art[f.Path], f.X, f.Y);
+            Put(art["Effect/flame"], 2.0f, 2.9f);
+            Put(art["Effect/hit"], 1.3f, 3.1f);
+            Put(art["Effect/lightning"], 4.5f, 2.9f);
+            Put(art["Effect/heal"], -5.4f, 3.5f);
+            Put(art["Effect/smoke1"], 6.2f, 3.0f);
+            Put(art["Effect/fire"], 7.6f, 3.2f);
+            Put(art["UI/bar_bg"], -3.0f, 4.1f);
+            Put(art["UI/bar_hp_ally"], -3.0f, 4.1f);
+            Put(art["Effect/exp"], 0.3f, 4.6f);
+            PngWriter.WriteFile(Path.Combine(SheetDir, $"battle{band}.png"), c.Width, c.Height, c.ToBytes());
+            Assert.True(c.AnyInk());
+        }
+    }
+
     [Fact]
     public void PngOfAKnownPictureHoldsItsPixels()
     {

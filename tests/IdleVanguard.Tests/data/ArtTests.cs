@@ -71,8 +71,10 @@ public class ArtTests
             Assert.True(s.Smooth, b);
             Assert.True(s.Width >= 2 * s.Height, $"{b} should be landscape");
             Assert.Equal(1f, Coverage(s));
-            // the world width covers the camera's whole sweep (x from -6 to 6) plus a view on each side
-            Assert.True(s.Width / s.PixelsPerUnit >= 20, b);
+            // the world area covers the camera's whole sweep (x from -6 to 6) plus half a view (3.6) on each
+            // side, and the battle view's height (y 0.9 to 5.5), so it needs no squashing to fit
+            Assert.True(s.Width / s.PixelsPerUnit >= 2 * (6 + 3.6f), b);
+            Assert.True(s.Height / s.PixelsPerUnit >= 4.6f - 0.01f, b);
         }
         Assert.NotEqual(art["BG/band0"].Pixels, art["BG/band1"].Pixels);
         Assert.NotEqual(art["BG/band1"].Pixels, art["BG/band2"].Pixels);
@@ -185,6 +187,22 @@ public class ArtTests
         Assert.Same(first["IconUnit/unit07"], Assets.Load<Sprite>("IconUnit/unit07"));
         Assert.Same(first["UnitModel/unit33/attack0"], Assets.Load<Sprite>("UnitModel/unit33/attack0"));
         Assets.Clear();
+    }
+
+    [Fact]
+    public void DrawingTheFightersAgainGivesTheSamePictures()
+    {
+        // fighters and relics are drawn in parallel; the result must not depend on the order of the work
+        var a = new ArtSet();
+        var idleA = UnitArt.Build(a);
+        RelicArt.Build(a, idleA);
+        var b = new ArtSet();
+        var idleB = UnitArt.Build(b);
+        RelicArt.Build(b, idleB);
+        Assert.Equal(a.Sprites.Keys, b.Sprites.Keys);
+        foreach (var (path, s) in a.Sprites) Assert.Equal(s.Pixels, b.Sprites[path].Pixels);
+        Assert.All(Art.Build().Where(kv => kv.Key.StartsWith("UnitModel/") || kv.Key.StartsWith("IconRelic/")),
+            kv => Assert.Equal(kv.Value.Pixels, a.Sprites[kv.Key].Pixels));
     }
 
     private static float Coverage(Sprite s)

@@ -65,3 +65,35 @@ public class AnimatorTests
         Assert.Equal("walk", anim.CurrentStateName());
     }
 }
+
+public class FrameRoundingTests
+{
+    [Theory]
+    [InlineData(30, 0.2f)]
+    [InlineData(30, 1.5f)]     // 45 float frame times add up to just under 1.5
+    [InlineData(30, 2f)]
+    [InlineData(60, 2.5f)]
+    public void Fades_and_one_shot_states_end_exactly_on_their_last_frame(int fps, float seconds)
+    {
+        var host = new HeadlessHost();
+        host.World.TargetFrameRate = fps;
+        int frames = (int)MathF.Round(seconds * fps);
+        var ui = new GameObject("Canvas");
+        ui.AddComponent<Canvas>();
+        var img = new GameObject("img", ui).AddComponent<Image>();
+        var anim = new GameObject("a").AddComponent<Animator>();
+        anim.AddState("idle", 1, true, null).AddState("shot", seconds, false, null);
+        anim.DefaultState = "idle";
+        host.Step();
+        img.DrawnAlpha = 0;
+        img.CrossFadeAlpha(1, seconds, false);
+        anim.Play("shot", 0, 0);
+        host.Step(frames - 1);
+        Assert.True(img.IsFading);
+        Assert.Equal("shot", anim.CurrentStateName());
+        host.Step();
+        Assert.False(img.IsFading);
+        Assert.Equal(1f, img.DrawnAlpha);
+        Assert.Equal("idle", anim.CurrentStateName());
+    }
+}

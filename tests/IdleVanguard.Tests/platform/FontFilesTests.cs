@@ -182,6 +182,10 @@ public class FontFilesTests
         Assert.Contains('Я', latin.Select(c => (char)c));
         Assert.DoesNotContain((int)'한', latin);
 
+        var (ascender, descender, _) = FontFiles.ReadLineMetrics(face);
+        Assert.InRange(ascender, 0.8f, 1.3f);
+        Assert.InRange(descender, 0.1f, 0.4f);
+
         // Without fontconfig the same face is found by its file name and family.
         var byName = FontFiles.FindByFileName("NotoSansCJK-Regular.ttc", "Noto Sans CJK SC", "Regular");
         Assert.Equal(FontFiles.Find(FontFiles.GameFace("Chi"))!.Index, byName!.Index);

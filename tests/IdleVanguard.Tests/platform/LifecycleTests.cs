@@ -40,3 +40,96 @@ public class LifecycleTests
         Assert.Equal(new[] { "b:Start", "a:Update", "b:Update", "a:LateUpdate", "b:LateUpdate" }, log);
     }
 }
+
+public class ActivationTests
+{
+    [Fact]
+    public void An_inactive_object_wakes_on_its_first_activation_and_starts_the_frame_after()
+    {
+        var host = new HeadlessHost();
+        var log = new List<string>();
+        var o = new GameObject("o");
+        o.SetActive(false);
+        Recorder.On(o, log);
+        host.Step(2);
+        Assert.Empty(log);
+        o.SetActive(true);
+        Assert.Equal(new[] { "o:Awake", "o:OnEnable" }, log);
+        host.Step();
+        Assert.Equal(new[] { "o:Awake", "o:OnEnable", "o:Start", "o:Update", "o:LateUpdate" }, log);
+    }
+
+    [Fact]
+    public void A_disabled_component_wakes_but_waits_to_be_enabled_for_OnEnable_and_Start()
+    {
+        var host = new HeadlessHost();
+        var log = new List<string>();
+        var r = host.Build(() =>
+        {
+            var rec = Recorder.On(new GameObject("o"), log);
+            rec.Enabled = false;
+            return rec;
+        });
+        host.Step(2);
+        Assert.Equal(new[] { "o:Awake" }, log);
+        r.Enabled = true;
+        host.Step();
+        r.Enabled = false;
+        r.Enabled = true;
+        host.Step();
+        Assert.Equal(new[] { "o:Awake", "o:OnEnable", "o:Start", "o:Update", "o:LateUpdate", "o:OnDisable", "o:OnEnable", "o:Update", "o:LateUpdate" }, log);
+    }
+
+    [Fact]
+    public void Activating_a_parent_runs_children_top_down_and_skips_inactive_ones()
+    {
+        var host = new HeadlessHost();
+        var log = new List<string>();
+        host.Build(() =>
+        {
+            var p = new GameObject("p");
+            Recorder.On(p, log);
+            Recorder.On(new GameObject("c1", p), log);
+            var c2 = new GameObject("c2", p);
+            Recorder.On(c2, log);
+            c2.SetActive(false);
+            p.SetActive(false);
+        });
+        Assert.Empty(log);
+        host.World.Roots[0].SetActive(true);
+        Assert.Equal(new[] { "p:Awake", "p:OnEnable", "c1:Awake", "c1:OnEnable" }, log);
+        log.Clear();
+        host.World.Roots[0].SetActive(false);
+        Assert.Equal(new[] { "p:OnDisable", "c1:OnDisable" }, log);
+    }
+}
+
+public class DeterminismTests
+{
+    sealed class Wanderer : Component
+    {
+        protected internal override void Update()
+        {
+            var r = Services.Random;
+            GameObject.LocalPosition += new System.Numerics.Vector3(r.Range(-1f, 1f), r.Range(-1f, 1f), 0);
+            if (r.Range(0, 20) == 0) Scene.Destroy(GameObject);
+            if (r.Range(0, 10) == 0) new GameObject(GameObject.Name + "+").AddComponent<Wanderer>();
+        }
+    }
+
+    static string Run()
+    {
+        var host = new HeadlessHost();
+        for (int i = 0; i < 20; i++) new GameObject("w" + i).AddComponent<Wanderer>();
+        host.Step(60);
+        return string.Join(";", host.World.Roots.Select(o => $"{o.Name}@{o.Position.X:R},{o.Position.Y:R}"));
+    }
+
+    [Fact]
+    public void The_same_steps_give_the_same_scene()
+    {
+        var a = Run();
+        Assert.Equal(a, Run());
+        Assert.Contains("+", a);
+    }
+}

@@ -178,3 +178,50 @@ public class SceneGraphTests
         Assert.Null(r.FindChild("nope"));
     }
 }
+
+public class TransformCacheTests
+{
+    [Fact]
+    public void World_values_follow_every_change_up_the_chain()
+    {
+        new HeadlessHost();
+        var a = new GameObject("a");
+        var b = new GameObject("b", a) { LocalPosition = new Vector3(1, 0, 0) };
+        var c = new GameObject("c", b) { LocalPosition = new Vector3(1, 0, 0) };
+        Assert.Equal(new Vector3(2, 0, 0), c.Position);
+        a.LocalPosition = new Vector3(10, 0, 0);
+        Assert.Equal(new Vector3(12, 0, 0), c.Position);
+        b.LocalScale = new Vector3(3, 3, 3);
+        Assert.Equal(new Vector3(14, 0, 0), c.Position);
+        a.LocalEulerAngles = new Vector3(0, 0, 90);
+        Assert.True(Vector3.Distance(new Vector3(10, 4, 0), c.Position) < 1e-4f);
+        b.SetParent(null, false);
+        Assert.Equal(new Vector3(4, 0, 0), c.Position);
+        c.Translate(new Vector3(0, 1, 0));
+        Assert.Equal(new Vector3(4, 3, 0), c.Position);
+    }
+}
+
+public class ComponentRemovalTests
+{
+    [Fact]
+    public void Destroying_a_component_removes_only_it_at_the_end_of_the_frame()
+    {
+        var host = new HeadlessHost();
+        var log = new List<string>();
+        var o = new GameObject("o");
+        var r = Recorder.On(o, log);
+        var keep = o.AddComponent<SpriteRenderer>();
+        host.Step();
+        log.Clear();
+        Scene.Destroy(r);
+        Assert.Same(r, o.GetComponent<Recorder>());
+        host.Step();
+        Assert.Equal(new[] { "o:Update", "o:LateUpdate", "o:OnDisable", "o:OnDestroy" }, log);
+        Assert.Null(o.GetComponent<Recorder>());
+        Assert.Same(keep, o.GetComponent<SpriteRenderer>());
+        Assert.False(o.IsDestroyed);
+        host.Step();
+        Assert.Equal(4, log.Count);
+    }
+}

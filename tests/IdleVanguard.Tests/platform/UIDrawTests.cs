@@ -120,3 +120,40 @@ public class UIDrawTests
         Assert.Equal(-2f, c1.Scale.X * c1.Scale.Y, 4);   // mirrored: one axis negative, whichever way it decomposes
     }
 }
+
+public class SpriteOrderCacheTests
+{
+    [Fact]
+    public void The_draw_order_follows_order_activity_sprite_and_hierarchy_changes()
+    {
+        var host = new HeadlessHost();
+        var pic = new Sprite("p", 1, 1, new byte[4]);
+        SpriteRenderer Make(string n, int order)
+        {
+            var sr = new GameObject(n).AddComponent<SpriteRenderer>();
+            sr.Sprite = pic; sr.SortingOrder = order;
+            return sr;
+        }
+        var a = Make("a", 1); var b = Make("b", 2); var c = Make("c", 3);
+        string Order() => string.Concat(host.Sprites().Select(i => i.Renderer.GameObject.Name));
+        Assert.Equal("abc", Order());
+        a.SortingOrder = 5;
+        Assert.Equal("bca", Order());
+        b.GameObject.SetActive(false);
+        Assert.Equal("ca", Order());
+        b.GameObject.SetActive(true);
+        c.Sprite = null;
+        Assert.Equal("ba", Order());
+        c.Sprite = pic; c.SortingOrder = 5;
+        Assert.Equal("bac", Order());
+        a.GameObject.SetParent(c.GameObject);         // now after c in scene order
+        Assert.Equal("bca", Order());
+        c.GameObject.SiblingIndex = 0;
+        Assert.Equal("bca", Order());
+        b.GameObject.LocalPosition = new Vector3(3, 0, 0);
+        Assert.Equal(new Vector2(3, 0), host.Sprites()[0].Position);
+        Scene.Destroy(b.GameObject);
+        host.Step();
+        Assert.Equal("ca", Order());
+    }
+}

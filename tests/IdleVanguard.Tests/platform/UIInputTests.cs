@@ -154,3 +154,23 @@ public class UIInputTests
         Assert.Equal(10f, s.Value);
     }
 }
+
+public class PointerOverUITests
+{
+    [Fact]
+    public void A_press_on_the_ui_is_told_apart_from_a_press_on_the_world()
+    {
+        var ui = new UIFixture();
+        ui.Box("panel", 0, -400, 720, 400);
+        var h = ui.Host;
+        h.PressAt(UIFixture.At(0, -400));
+        h.Step();
+        Assert.True(Input.PressStartedOnUI);
+        Assert.True(Input.IsPointerOverUI);
+        h.ReleaseAt(UIFixture.At(0, 300));
+        h.PressAt(UIFixture.At(0, 300));
+        h.Step();
+        Assert.False(Input.PressStartedOnUI);
+        Assert.False(Input.IsPointerOverUI);
+    }
+}

@@ -7,24 +7,31 @@ namespace IdleVanguard.Data;
 /// </summary>
 public static class BackgroundArt
 {
-    public const int Width = 480, Height = 200;
-    /// <summary>20 pixels per world unit: 24 × 10 units, covering the field from x = −12 to 12.</summary>
-    public const float PixelsPerUnit = 20f;
+    /// <summary>
+    /// 40 pixels per world unit: 19.6 × 4.6 units, the area the battle view can show (the camera's
+    /// travel x ±6 plus half its view, from y = 0.9 up to 5.5), so the picture is never squashed.
+    /// </summary>
+    public const int Width = 784, Height = 184;
+    public const float PixelsPerUnit = 40f;
+    /// <summary>World heights of the picture's bottom edge and of the lane the fighters walk (y 2.2 to 4).</summary>
+    public const float BottomY = 0.9f, LaneLow = 2.2f, LaneHigh = 4f;
 
-    private sealed record Theme(Rgba SkyTop, Rgba SkyLow, Rgba Sun, Rgba Far, Rgba Mid, Rgba Near, Rgba Field, Rgba FieldLow, Rgba Cloud, bool Stars, int Seed);
+    private sealed record Theme(Rgba SkyTop, Rgba SkyLow, Rgba Sun, Rgba Far, Rgba Mid, Rgba Near, Rgba Field, Rgba FieldLow, Rgba Lane, Rgba Cloud, bool Stars, int Seed);
 
     private static readonly Theme[] Bands =
     [
         // stages 1–100: a bright morning over green hills
-        new(Rgba.Hex("#5ab4f5"), Rgba.Hex("#cdf0ff"), Rgba.Hex("#fff6c8"), Rgba.Hex("#a6d4e8"), Rgba.Hex("#7cc46a"), Rgba.Hex("#4fa84e"), Rgba.Hex("#8ed45e"), Rgba.Hex("#5eaa44"), Rgba.Hex("#ffffff"), false, 1),
+        new(Rgba.Hex("#5ab4f5"), Rgba.Hex("#cdf0ff"), Rgba.Hex("#fff6c8"), Rgba.Hex("#a6d4e8"), Rgba.Hex("#7cc46a"), Rgba.Hex("#4fa84e"), Rgba.Hex("#8ed45e"), Rgba.Hex("#5eaa44"), Rgba.Hex("#d8c88a"), Rgba.Hex("#ffffff"), false, 1),
         // stages 101–200: a warm evening over the desert
-        new(Rgba.Hex("#f08a5a"), Rgba.Hex("#ffe0a0"), Rgba.Hex("#fff0b0"), Rgba.Hex("#e8a07a"), Rgba.Hex("#d48a52"), Rgba.Hex("#b8703e"), Rgba.Hex("#f0c070"), Rgba.Hex("#d49a50"), Rgba.Hex("#ffe8d0"), false, 2),
+        new(Rgba.Hex("#f08a5a"), Rgba.Hex("#ffe0a0"), Rgba.Hex("#fff0b0"), Rgba.Hex("#e8a07a"), Rgba.Hex("#d48a52"), Rgba.Hex("#b8703e"), Rgba.Hex("#f0c070"), Rgba.Hex("#d49a50"), Rgba.Hex("#fff0c8"), Rgba.Hex("#ffe8d0"), false, 2),
         // above 200: a violet dusk over crystal mountains
-        new(Rgba.Hex("#3a2a78"), Rgba.Hex("#c070c0"), Rgba.Hex("#ffe0f4"), Rgba.Hex("#7a5aa8"), Rgba.Hex("#5a4a98"), Rgba.Hex("#3e3a7a"), Rgba.Hex("#6a8ac0"), Rgba.Hex("#4a6aa0"), Rgba.Hex("#f0d0ff"), true, 3),
+        new(Rgba.Hex("#3a2a78"), Rgba.Hex("#c070c0"), Rgba.Hex("#ffe0f4"), Rgba.Hex("#7a5aa8"), Rgba.Hex("#5a4a98"), Rgba.Hex("#3e3a7a"), Rgba.Hex("#8a7ad0"), Rgba.Hex("#6458b0"), Rgba.Hex("#b0a0e8"), Rgba.Hex("#f0d0ff"), true, 3),
     ];
 
-    /// <summary>Pixel row where the field begins (the horizon of the near ground).</summary>
-    public const int FieldTop = 128;
+    /// <summary>Pixel row where the field begins: a little above the farthest fighter's feet.</summary>
+    public const int FieldTop = (int)(Height - (LaneHigh + 0.35f - BottomY) * PixelsPerUnit);
+
+    private static int Row(float worldY) => (int)(Height - (worldY - BottomY) * PixelsPerUnit);
 
     public static void Build(ArtSet set)
     {
@@ -46,36 +53,39 @@ public static class BackgroundArt
             for (int x = 0; x < Width; x++) c[x, y] = row;
         }
         if (t.Stars)
-            for (int k = 0; k < 70; k++)
+            for (int k = 0; k < 90; k++)
             {
-                int x = (k * 97 + 13) % Width, y = (k * 53 + 7) % 70;
+                int x = (k * 97 + 13) % Width, y = (k * 53 + 7) % (FieldTop - 8);
                 c.Blend(x, y, Palette.White.WithAlpha(120 + (k * 37) % 130));
             }
         // the sun (or moon), low and soft
-        SmoothShapes.Glow(c, Width * 0.7f, 52, 70, t.Sun.WithAlpha(150), 1.8f);
-        SmoothShapes.Ellipse(c, Width * 0.7f, 52, 16, 16, t.Sun);
+        SmoothShapes.Glow(c, Width * 0.7f, 16, 48, t.Sun.WithAlpha(150), 1.8f);
+        SmoothShapes.Ellipse(c, Width * 0.7f, 16, 9, 9, t.Sun);
         // clouds
-        for (int k = 0; k < 7; k++)
+        for (int k = 0; k < 9; k++)
         {
-            float cx = (k * 131 + t.Seed * 57) % Width, cy = 22 + (k * 29 + t.Seed * 11) % 50;
-            Cloud(c, cx, cy, 14 + (k % 3) * 6, t.Cloud.WithAlpha(t.Stars ? 90 : 200));
+            float cx = (k * 131 + t.Seed * 57) % Width, cy = 8 + (k * 29 + t.Seed * 11) % 18;
+            Cloud(c, cx, cy, 7 + (k % 3) * 3, t.Cloud.WithAlpha(t.Stars ? 90 : 200));
         }
         // three ridges of hills, the farther paler
-        Ridge(c, t.Far.Mix(t.SkyLow, 0.35f), 84, 22, 0.011f, 0.027f, t.Seed * 1.3f, t.Stars);
-        Ridge(c, t.Mid, 104, 16, 0.017f, 0.041f, t.Seed * 2.1f, false);
-        Ridge(c, t.Near, 120, 9, 0.023f, 0.061f, t.Seed * 3.7f, false);
-        // the field
+        Ridge(c, t.Far.Mix(t.SkyLow, 0.35f), FieldTop - 14, 11, 0.011f, 0.027f, t.Seed * 1.3f, t.Stars);
+        Ridge(c, t.Mid, FieldTop - 6, 8, 0.017f, 0.041f, t.Seed * 2.1f, false);
+        Ridge(c, t.Near, FieldTop - 1, 4, 0.023f, 0.061f, t.Seed * 3.7f, false);
+        // the field, with a worn lane where the armies march
+        int laneTop = Row(LaneHigh) - 4, laneBottom = Row(LaneLow) + 6;
         for (int y = FieldTop; y < Height; y++)
         {
             float f = (y - FieldTop) / (float)(Height - FieldTop);
-            Rgba row = t.Field.Mix(t.FieldLow, f);
+            Rgba row = t.Field.Lighter(0.08f).Mix(t.FieldLow, f);
+            float lane = y < laneTop || y > laneBottom ? 0 : MathF.Min(1, MathF.Min(y - laneTop, laneBottom - y) / 6f);
+            row = row.Mix(t.Lane, lane * 0.55f);
             for (int x = 0; x < Width; x++) c[x, y] = row;
         }
         // a soft light band along the horizon and a few tufts or stones on the field
         for (int x = 0; x < Width; x++) c.Blend(x, FieldTop, Palette.White.WithAlpha(70));
-        for (int k = 0; k < 40; k++)
+        for (int k = 0; k < 70; k++)
         {
-            int x = (k * 71 + t.Seed * 19) % Width, y = FieldTop + 6 + (k * 23) % (Height - FieldTop - 10);
+            int x = (k * 71 + t.Seed * 19) % Width, y = FieldTop + 4 + (k * 23) % (Height - FieldTop - 6);
             SmoothShapes.Ellipse(c, x, y, 3 + k % 3, 1.2f, t.FieldLow.Darker(0.12f).WithAlpha(150));
             SmoothShapes.Ellipse(c, x - 0.5f, y - 0.6f, 2 + k % 2, 0.8f, t.Field.Lighter(0.25f).WithAlpha(150));
         }

@@ -69,14 +69,17 @@ public static class IconArt
 
     private static void Farm(PixelCanvas c)
     {
-        // a sheaf of wheat tied with a red band
+        // a sheaf of wheat: stalks fanning up from a red tie, ears on top
         for (int k = -3; k <= 3; k++)
         {
-            float tx = 16 + k * 3.2f, ty = 6 + MathF.Abs(k) * 1.5f;
-            c.Line(16 + k * 0.6f, 27, tx, ty + 5, 1.3f, Palette.Gold.Mid);
-            c.FillEllipse(tx, ty + 2, 1.8f, 3.8f, Palette.Gold);
+            float tx = 16 + k * 3.4f, ty = 9 + MathF.Abs(k) * 1.6f;
+            c.Line(16 + k * 0.5f, 20, tx, ty + 3, 1.2f, Palette.Gold.Dark);
+            c.Line(16 + k * 0.5f, 20, 16 + k * 1.4f, 29, 1.2f, Palette.Gold.Dark);
+            c.FillEllipse(tx, ty, 1.7f, 4f, Palette.Gold);
+            c.Blend((int)tx, (int)ty - 2, Palette.Gold.Hi);
         }
         c.FillRect(12, 19, 9, 3, Palette.Red);
+        c.Blend(13, 19, Palette.Red.Hi);
     }
 
     private static void Quarry(PixelCanvas c)
@@ -274,11 +277,19 @@ public static class IconArt
 
     private static void DragonEgg(PixelCanvas c)
     {
-        SmoothShapes.Glow(c, 16, 17, 13, Palette.Orange.Light.WithAlpha(130), 1.6f);
-        c.FillEllipse(16, 17, 8.5f, 11, Palette.Red);
-        for (int k = 0; k < 3; k++) c.FillEllipse(12 + k * 4, 13 + (k % 2) * 6, 2, 1.5f, Palette.Gold);
-        c.Pixels(12, 20, 16, 23, Palette.Ink);
-        c.Pixels(16, 23, 19, 21, Palette.Ink);
+        // a scaled egg in a nest of straw
+        SmoothShapes.Glow(c, 16, 15, 13, Palette.Orange.Light.WithAlpha(130), 1.6f);
+        c.FillEllipse(16, 15, 8, 10.5f, Palette.Red);
+        for (int row = 0; row < 4; row++)
+            for (int k = 0; k < 3; k++)
+            {
+                float x = 11.5f + k * 4 + (row % 2) * 2, y = 9 + row * 4;
+                if (MathF.Abs(x - 16) > 6.5f - MathF.Abs(y - 15) * 0.3f) continue;
+                c.Pixels((int)x - 1, (int)y, (int)x + 1, (int)y + 1, Palette.Red.Dark);
+            }
+        c.Blend(12, 9, Palette.Red.Hi); c.Blend(12, 10, Palette.Red.Hi);
+        c.FillEllipse(16, 25, 12, 4, Palette.Tan);
+        for (int x = 6; x < 27; x += 3) c.Pixels(x, 23, x + 2, 27, Palette.Tan.Dark);
     }
 
     private static void Voyage(PixelCanvas c)

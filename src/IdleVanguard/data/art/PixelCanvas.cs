@@ -221,6 +221,18 @@ public sealed class PixelCanvas
             }
     }
 
+    /// <summary>Thick arc of a circle from angle a0 to a1 (degrees, 0 up, clockwise).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Arc(float cx, float cy, float r, float thickness, float a0, float a1, Rgba c)
+    {
+        int n = Math.Max(6, (int)(MathF.Abs(a1 - a0) / 8));
+        for (int k = 0; k < n; k++)
+        {
+            float t0 = (a0 + (a1 - a0) * k / n) * MathF.PI / 180f, t1 = (a0 + (a1 - a0) * (k + 1) / n) * MathF.PI / 180f;
+            Line(cx + MathF.Sin(t0) * r, cy - MathF.Cos(t0) * r, cx + MathF.Sin(t1) * r, cy - MathF.Cos(t1) * r, thickness, c);
+        }
+    }
+
     /// <summary>One-pixel line (Bresenham).</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Pixels(int x0, int y0, int x1, int y1, Rgba c)

@@ -15,7 +15,9 @@ public static class RelicArt
 
     public static void Build(ArtSet set, IReadOnlyDictionary<int, PixelCanvas> unitIdle)
     {
-        for (int id = 0; id < Count; id++) set.Add($"IconRelic/relic{id:00}", Relic(id, unitIdle));
+        var icons = new PixelCanvas[Count];
+        Parallel.For(0, Count, id => icons[id] = Relic(id, unitIdle));
+        for (int id = 0; id < Count; id++) set.Add($"IconRelic/relic{id:00}", icons[id]);
     }
 
     public static PixelCanvas Relic(int id, IReadOnlyDictionary<int, PixelCanvas> unitIdle)
@@ -132,16 +134,25 @@ public static class RelicArt
 
     private static void Blades(PixelCanvas c, Ramp metal, int tier)
     {
-        // crossed swords: attack
-        c.Line(6, 26, 24, 6, 3f, Palette.Steel.Light);
-        c.Pixels(7, 25, 24, 6, Palette.Steel.Hi);
-        c.Line(4, 21, 11, 28, 2.4f, metal.Mid);
-        if (tier >= 1)
-        {
-            c.Line(26, 26, 8, 6, 3f, Palette.Steel.Light);
-            c.Line(28, 21, 21, 28, 2.4f, metal.Mid);
-        }
-        if (tier == 2) { SmoothShapes.Glow(c, 16, 15, 8, Palette.Fire.Light.WithAlpha(140)); }
+        // one sword, two crossed, or two crossed in flames: attack
+        if (tier == 2) SmoothShapes.Glow(c, 16, 14, 14, Palette.Fire.Light.WithAlpha(170), 1.3f);
+        if (tier >= 1) RelicSword(c, (25, 25), -45, metal);
+        RelicSword(c, (7, 25), 45, metal);
+    }
+
+    private static void RelicSword(PixelCanvas c, (float X, float Y) grip, float angle, Ramp metal)
+    {
+        var guard = Figure.Along(grip, angle, 3.5f);
+        var tip = Figure.Along(grip, angle, 24);
+        var pommel = Figure.Along(grip, angle, -1.5f);
+        c.Line(guard.X, guard.Y, tip.X, tip.Y, 3.6f, Palette.Steel.Mid);
+        c.Line(guard.X, guard.Y, tip.X, tip.Y, 2f, Palette.Steel.Light);
+        c.Pixels((int)guard.X, (int)guard.Y, (int)tip.X, (int)tip.Y, Palette.Steel.Hi);
+        c.Line(pommel.X, pommel.Y, guard.X, guard.Y, 2.2f, Palette.Brown.Mid);
+        var g1 = Figure.Along(guard, angle + 90, 4);
+        var g2 = Figure.Along(guard, angle - 90, 4);
+        c.Line(g1.X, g1.Y, g2.X, g2.Y, 2.4f, metal.Mid);
+        c.FillCircle(pommel.X, pommel.Y, 1.8f, metal);
     }
 
     private static void Gleam(PixelCanvas c)

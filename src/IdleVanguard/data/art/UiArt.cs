@@ -267,7 +267,9 @@ public static class UiArt
 
     private static void Pointer(PixelCanvas c)
     {
-        c.FillPolygon([(3, 2), (19, 12), (12, 13), (16, 21), (13, 22), (9, 15), (4, 19)], new Ramp(Palette.Cream.Dark, Palette.White.Mix(Palette.Cream.Mid, 0.2f), Palette.White, Palette.White));
+        // a bold arrow pointing down at what to tap
+        c.FillPolygon([(7, 1), (17, 1), (17, 11), (23, 11), (12, 23), (1, 11), (7, 11)], Palette.Gold);
+        c.FillRect(9, 3, 2, 9, Palette.Gold.Hi);
     }
 
     private static void MenuWorkshop(PixelCanvas c)
@@ -435,12 +437,14 @@ public static class UiArt
     private static void Rebirth(PixelCanvas c)
     {
         c.FillCircle(16, 16, 14.5f, Palette.Purple);
-        c.Ring(16, 16, 10.5f, 7.5f, Palette.Magenta.Hi);
-        c.FillRect(14, 2, 10, 8, Palette.Purple.Mid);
-        c.FillPolygon([(15, 2), (15, 12), (22, 7)], Ramp.Flat(Palette.Magenta.Hi));
-        // a rising sun in the middle: a new beginning
-        c.FillCircle(16, 17, 4.5f, Palette.Gold);
-        c.Blend(14, 15, Palette.Gold.Hi);
+        // a circling arrow around a rising star: everything begins again, stronger
+        c.Arc(16, 16, 9.5f, 3f, 40, 290, Palette.Magenta.Hi);
+        var end = Figure.Along((16, 16), 290, 9.5f);
+        var tip = Figure.Along(end, 290 + 90, 7);
+        var outer = Figure.Along(end, 290, 5);
+        var inner = Figure.Along(end, 290, -5);
+        c.FillPolygon([(outer.X, outer.Y), (tip.X, tip.Y), (inner.X, inner.Y)], Ramp.Flat(Palette.Magenta.Hi));
+        Star(c, 16, 16.5f, 6f, 2.6f, Palette.Gold);
     }
 
     // ---- chrome -----------------------------------------------------------------------------

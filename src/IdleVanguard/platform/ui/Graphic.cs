@@ -12,7 +12,8 @@ public abstract class Graphic : Component
     public bool RaycastTarget { get; set; } = true;
 
     float drawnAlpha = 1f;
-    float fadeFrom, fadeTo, fadeDuration, fadeElapsed;
+    float fadeFrom, fadeTo, fadeDuration;
+    double fadeElapsed;   // double, so that n frames of 1/n s add up to a full second
     bool fadeUnscaled;
     int fadeStartFrame;
     bool fading;
@@ -51,7 +52,7 @@ public abstract class Graphic : Component
         if (!fading || IsDestroyed) { fading = false; return true; }
         if (w.FrameCount <= fadeStartFrame) return false;
         fadeElapsed += fadeUnscaled ? w.UnscaledDeltaTime : w.DeltaTime;
-        float t = Math.Clamp(fadeElapsed / fadeDuration, 0f, 1f);
+        float t = fadeElapsed >= fadeDuration - 1e-6 ? 1f : Math.Clamp((float)(fadeElapsed / fadeDuration), 0f, 1f);
         drawnAlpha = fadeFrom + (fadeTo - fadeFrom) * t;
         if (t >= 1f) { drawnAlpha = fadeTo; fading = false; return true; }
         return false;

@@ -28,7 +28,8 @@ public sealed class ScrollRect : Component
         Clamp();
     }
 
-    internal void Wheel(float notches) => ScrollBy(new Vector2(-notches * ScrollSensitivity, -notches * ScrollSensitivity));
+    /// <summary>A notch away from the user shows what is above (or, in a horizontal-only view, to the left).</summary>
+    internal void Wheel(float notches) => ScrollBy(new Vector2(notches * ScrollSensitivity, -notches * ScrollSensitivity));
 
     /// <summary>How far the content can move up, in units (0 when it fits).</summary>
     public float ScrollRange

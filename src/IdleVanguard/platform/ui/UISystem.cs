@@ -25,6 +25,7 @@ internal sealed class UISystem
     readonly World world;
     readonly List<UIDrawItem> scratch = new();
     readonly List<Canvas> canvases = new();
+    readonly List<(int depth, int order, Component c)> groups = new();
 
     GameObject? pressed;
     Button? pressButton;
@@ -44,15 +45,32 @@ internal sealed class UISystem
     List<Canvas> RootCanvases()
     {
         canvases.Clear();
-        foreach (var o in world.ActiveObjects())
+        foreach (var c in world.uiComponents)
+            if (c is Canvas cv && cv.enabledState && cv.IsRootCanvas) canvases.Add(cv);
+        if (canvases.Count > 1)
         {
-            var c = o.GetComponent<Canvas>();
-            if (c != null && c.Enabled && c.IsRootCanvas) canvases.Add(c);
+            var keyed = canvases.Select(c => (c, path: ScenePath(c.GameObject))).ToList();
+            keyed.Sort((a, b) => a.c.SortingOrder != b.c.SortingOrder ? a.c.SortingOrder.CompareTo(b.c.SortingOrder) : ComparePaths(a.path, b.path));
+            canvases.Clear();
+            canvases.AddRange(keyed.Select(k => k.c));
         }
-        var order = canvases.Select((c, i) => (c, i)).OrderBy(t => t.c.SortingOrder).ThenBy(t => t.i).Select(t => t.c).ToList();
-        canvases.Clear();
-        canvases.AddRange(order);
         return canvases;
+    }
+
+    /// <summary>Sibling indices from the root down: comparing them gives scene order.</summary>
+    static List<int> ScenePath(GameObject o)
+    {
+        var path = new List<int>();
+        for (var x = o; x != null; x = x.Parent) path.Add(x.SiblingIndex);
+        path.Reverse();
+        return path;
+    }
+
+    static int ComparePaths(List<int> a, List<int> b)
+    {
+        for (int i = 0; i < Math.Min(a.Count, b.Count); i++)
+            if (a[i] != b[i]) return a[i].CompareTo(b[i]);
+        return a.Count.CompareTo(b.Count);
     }
 
     /// <summary>Every UI element to draw, in draw order: canvases in order, each in hierarchy order.</summary>
@@ -143,7 +161,8 @@ internal sealed class UISystem
 
     // ---- pointer routing ----
 
-    public void PointerDown(Vector2 screen)
+    /// <summary>Routes a press; true when it landed on a UI element.</summary>
+    public bool PointerDown(Vector2 screen)
     {
         var pos = ToCanvas(screen);
         var hit = HitTest(pos);
@@ -163,6 +182,7 @@ internal sealed class UISystem
             pressEvents.IsHeld = true;
             pressEvents.OnPointerDown?.Invoke();
         }
+        return hit != null;
     }
 
     public void PointerMove(Vector2 screen)
@@ -228,7 +248,7 @@ internal sealed class UISystem
         var list = world.uiComponents;
         for (int i = 0; i < list.Count; i++)
             if (list[i] is Canvas c && c.enabledState) c.Fit();
-        var groups = new List<(int depth, int order, Component c)>();
+        groups.Clear();
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];

@@ -1,0 +1,43 @@
+using System.Runtime.InteropServices;
+
+namespace IdleVanguard.Desktop;
+
+/// <summary>
+/// Whether a window can be opened at all. raylib's window library crashes when it cannot reach the
+/// display, so on Linux and the BSDs the X display is tried here first and a failure is told in one line.
+/// </summary>
+static partial class DisplayCheck
+{
+    [LibraryImport("libX11.so.6")] private static partial nint XOpenDisplay(nint name);
+    [LibraryImport("libX11.so.6")] private static partial int XCloseDisplay(nint display);
+
+    public static bool CanOpenWindow(out string why)
+    {
+        why = "";
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true;
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            why = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+                ? "DISPLAY is not set"
+                : "DISPLAY is not set; under Wayland the game needs XWayland";
+            return false;
+        }
+        try
+        {
+            nint x = XOpenDisplay(0);
+            if (x == 0)
+            {
+                why = $"cannot connect to the X display {display}";
+                return false;
+            }
+            XCloseDisplay(x);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            why = "the X11 client library (libX11.so.6) is not installed";
+            return false;
+        }
+    }
+}

@@ -1,0 +1,180 @@
+using System.Diagnostics;
+using System.Numerics;
+using IdleVanguard.Platform;
+using Raylib_cs;
+
+namespace IdleVanguard.Desktop;
+
+/// <summary>
+/// Steps the world at its target frame rate (30 per second) and draws every frame. Between frames it
+/// keeps polling the window about once a millisecond and queues every pointer press and release the
+/// moment it is seen, so a click as short as a few milliseconds still reaches the game.
+/// </summary>
+public sealed class FrameLoop : IDisposable
+{
+    /// <summary>Longest frame duration handed to the game after a stall (as a phone engine caps it).</summary>
+    const double MaxDeltaTime = 1.0 / 3.0;
+
+    readonly Options _options;
+    readonly World _world;
+    readonly SceneRenderer _renderer;
+    readonly DesktopAudio _audio;
+    readonly DesktopSystemInfo? _systemInfo;
+    Vector2 _lastPointer = new(float.NaN, float.NaN);
+    bool _minimized, _backPressed;
+    int _frames;
+    string? _screenshotError;
+
+    public FrameLoop(Options options, string dataDir, GameFonts fonts, DesktopAudio audio)
+    {
+        _options = options;
+        _audio = audio;
+        var services = ServiceSet.CreateReal(dataDir);
+        services.Audio = audio;
+        _systemInfo = services.SystemInfo as DesktopSystemInfo;
+        _world = new World(services).MakeCurrent();
+        _renderer = new SceneRenderer(fonts);
+        _world.Draw = DrawFrame;
+        SceneCatalog.RegisterAll(_world);
+    }
+
+    public World World => _world;
+
+    public int Run()
+    {
+        string scene = _options.Scene ?? SceneCatalog.DefaultScene(_world);
+        if (!_world.HasScene(scene))
+        {
+            Console.Error.WriteLine($"IdleVanguard.Desktop: no scene named '{scene}' (try --scene {SceneCatalog.DefaultScene(_world)})");
+            return 2;
+        }
+        UpdateScreenSize();
+        _world.LoadScene(scene);
+
+        var clock = Stopwatch.StartNew();
+        double next = 0, last = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            Raylib.PollInputEvents();
+            CollectInput();
+            HandleWindowEvents();
+            _audio.Update();
+
+            double now = clock.Elapsed.TotalSeconds;
+            if (now < next)
+            {
+                Thread.Sleep(1);
+                continue;
+            }
+            double frame = 1.0 / Math.Max(1, _world.TargetFrameRate > 0 ? _world.TargetFrameRate : 30);
+            // With --frames the run is a fixed number of fixed-length frames, so it comes out the same each time.
+            float delta = _options.Frames > 0 || _frames == 0 ? (float)frame : (float)Math.Min(now - last, MaxDeltaTime);
+            last = now;
+            next = Math.Max(next + frame, now - frame);
+
+            if (_world.IsPaused) continue; // minimised: the game's clock stands still
+            UpdateScreenSize();
+            _world.Step(delta);
+            _frames++;
+            if (_screenshotError != null)
+            {
+                Console.Error.WriteLine(_screenshotError);
+                return 1;
+            }
+            if (_options.Frames > 0 && _frames >= _options.Frames) break;
+        }
+        return 0;
+    }
+
+    void UpdateScreenSize()
+    {
+        var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _world.ScreenSize = size;
+        if (_systemInfo != null)
+        {
+            // The game sees the letterboxed view as its screen.
+            var view = CanvasLayout.Letterbox(size);
+            _systemInfo.ScreenWidth = (int)MathF.Round(view.Width);
+            _systemInfo.ScreenHeight = (int)MathF.Round(view.Height);
+        }
+    }
+
+    /// <summary>The world's drawing step: brings the fonts up to date, draws, takes the screenshot after the last frame.</summary>
+    void DrawFrame(World world)
+    {
+        _renderer.Prepare(world);
+        Raylib.BeginDrawing();
+        _renderer.Draw(world);
+        if (_options.Screenshot != null && _frames + 1 == _options.Frames) TakeScreenshot(_options.Screenshot);
+        Raylib.EndDrawing(); // swaps and polls the window: take what arrived meanwhile
+        CollectInput();
+    }
+
+    void TakeScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        string full = Path.GetFullPath(path);
+        // raylib picks the format by extension: write a .png next to the target, then move it into place.
+        string temp = full + ".tmp.png";
+        try
+        {
+            string? dir = Path.GetDirectoryName(full);
+            if (dir != null) Directory.CreateDirectory(dir);
+            if (!Raylib.ExportImage(image, temp)) _screenshotError = $"Idle Vanguard could not write the screenshot {full}";
+            else File.Move(temp, full, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _screenshotError = $"Idle Vanguard could not write the screenshot {full}: {e.Message}";
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+            if (File.Exists(temp)) File.Delete(temp);
+        }
+    }
+
+    /// <summary>Queues what the last window poll saw: pointer moves, presses, releases and the wheel.</summary>
+    void CollectInput()
+    {
+        var input = _world.Input;
+        var mouse = Raylib.GetMousePosition();
+        // The game's screen points have their origin at the bottom-left.
+        var at = new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y);
+        if (at != _lastPointer)
+        {
+            input.PointerMove(at);
+            _lastPointer = at;
+        }
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(at);
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(at);
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) input.Scroll(wheel);
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) _backPressed = true;
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>Window state changes, outside any frame: Esc, minimise and restore.</summary>
+    void HandleWindowEvents()
+    {
+        if (_backPressed)
+        {
+            _backPressed = false;
+            DesktopHost.Back?.Invoke(_world);
+        }
+        bool minimized = Raylib.IsWindowMinimized();
+        if (minimized != _minimized)
+        {
+            _minimized = minimized;
+            _world.Pause(minimized); // going to, or coming back from, the background
+        }
+    }
+
+    public void Dispose()
+    {
+        _world.Draw = null;
+        _world.Clear();
+        _renderer.Dispose();
+    }
+}

@@ -1,0 +1,364 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using IdleVanguard.Platform;
+using Raylib_cs;
+using Color = IdleVanguard.Platform.Color;
+using Image = IdleVanguard.Platform.Image;
+using RColor = Raylib_cs.Color;
+
+namespace IdleVanguard.Desktop;
+
+/// <summary>
+/// Draws a world into the window: the letterboxed 720 x 1280 view, the world sprites through the main
+/// orthographic camera in sorting order, then the UI canvases in hierarchy order (images with fill,
+/// slicing and opacity, text with outlines), clipped by masks. Everything is drawn straight in window
+/// pixels, so text is rasterised at the size it is shown.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    readonly GameFonts _fonts;
+    readonly TextureCache _textures = new();
+    readonly List<SpriteDrawItem> _sprites = new();
+    readonly List<UIDrawItem> _ui = new();
+    readonly ConditionalWeakTable<Text, CachedText> _layouts = new();
+
+    sealed class CachedText
+    {
+        public string Value = "";
+        public FontChain? Chain;
+        public int Size, Min, Max;
+        public bool BestFit;
+        public TextAnchor Alignment;
+        public float Spacing, Width, Height;
+        public int Builds;
+        public TextLayout.Result? Layout;
+    }
+
+    // The view of the current frame: window height (raylib's y runs down) and the letterboxed viewport.
+    float _windowHeight;
+    Viewport _view;
+    Rect? _scissor;
+    bool _scissorOn;
+
+    public SceneRenderer(GameFonts fonts) => _fonts = fonts;
+
+    public TextureCache Textures => _textures;
+
+    /// <summary>Collects what the frame will draw and brings the font atlases up to date. Call before BeginDrawing.</summary>
+    public void Prepare(World world)
+    {
+        DrawList.CollectSprites(world, _sprites);
+        DrawList.CollectUI(world, _ui);
+        foreach (var item in _ui)
+            if (item.Graphic is Text t && t.Value.Length > 0)
+                Chain(t).Want(t.Value);
+        _fonts.Prepare();
+    }
+
+    FontChain Chain(Text t) => _fonts.Chain(t.Font.ToString(), t.Style is FontStyle.Bold or FontStyle.BoldAndItalic);
+
+    /// <summary>Draws what <see cref="Prepare"/> collected. Call between BeginDrawing and EndDrawing.</summary>
+    public void Draw(World world)
+    {
+        _windowHeight = Raylib.GetScreenHeight();
+        _view = CanvasLayout.Letterbox(world.ScreenSize);
+        Raylib.ClearBackground(RColor.Black);
+        var camera = Camera.Main;
+        var viewRect = new Rect(0, 0, CanvasLayout.ReferenceWidth, CanvasLayout.ReferenceHeight);
+        SetClip(viewRect);
+        FillCanvasRect(viewRect, camera?.BackgroundColor ?? Color.Black);
+        if (camera != null)
+            foreach (var s in _sprites) DrawSprite(s, camera);
+        foreach (var item in _ui)
+        {
+            SetClip(item.Clip is Rect c ? c.Intersect(viewRect) : viewRect);
+            if (item.Color.A <= 0) continue;
+            switch (item.Graphic)
+            {
+                case Image image: DrawImage(item, image); break;
+                case Text text: DrawText(item, text); break;
+            }
+        }
+        EndClip();
+        _textures.EndFrame();
+    }
+
+    // ---- coordinates ----
+
+    /// <summary>Canvas units (y up) to window pixels (y down).</summary>
+    Vector2 ToWindow(Vector2 canvas) =>
+        new(_view.X + canvas.X * _view.Scale, _windowHeight - (_view.Y + canvas.Y * _view.Scale));
+
+    /// <summary>A canvas rectangle as raylib's window rectangle (top-left corner, y down).</summary>
+    Rectangle ToWindow(Rect r)
+    {
+        var topLeft = ToWindow(new Vector2(r.X, r.YMax));
+        return new Rectangle(topLeft.X, topLeft.Y, r.Width * _view.Scale, r.Height * _view.Scale);
+    }
+
+    static RColor ToRaylib(Color c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.R * 255), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.G * 255), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.B * 255), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.A * 255), 0, 255));
+
+    void SetClip(Rect clip)
+    {
+        if (_scissorOn && _scissor == clip) return;
+        var w = ToWindow(clip);
+        int x0 = (int)MathF.Floor(w.X), y0 = (int)MathF.Floor(w.Y);
+        int x1 = (int)MathF.Ceiling(w.X + w.Width), y1 = (int)MathF.Ceiling(w.Y + w.Height);
+        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        _scissor = clip;
+        _scissorOn = true;
+    }
+
+    void EndClip()
+    {
+        if (_scissorOn) Raylib.EndScissorMode();
+        _scissorOn = false;
+        _scissor = null;
+    }
+
+    void FillCanvasRect(Rect r, Color color) =>
+        Raylib.DrawTexturePro(_textures.White, new Rectangle(0, 0, 1, 1), ToWindow(r), Vector2.Zero, 0, ToRaylib(color));
+
+    // ---- world sprites ----
+
+    void DrawSprite(in SpriteDrawItem s, Camera camera)
+    {
+        var sprite = s.Sprite;
+        var texture = _textures.Get(sprite);
+        // World units to canvas units: the camera shows 2 x OrthographicSize units over the canvas height.
+        float unitsToCanvas = CanvasLayout.ReferenceHeight / (2f * camera.OrthographicSize);
+        var cam = camera.GameObject.Position;
+        var centre = new Vector2(CanvasLayout.ReferenceWidth / 2f, CanvasLayout.ReferenceHeight / 2f);
+        var at = ToWindow(centre + (s.Position - new Vector2(cam.X, cam.Y)) * unitsToCanvas);
+        float pixelsPerWorldUnit = unitsToCanvas * _view.Scale;
+        float w = sprite.Width / sprite.PixelsPerUnit * MathF.Abs(s.Scale.X) * pixelsPerWorldUnit;
+        float h = sprite.Height / sprite.PixelsPerUnit * MathF.Abs(s.Scale.Y) * pixelsPerWorldUnit;
+        if (w <= 0 || h <= 0) return;
+        bool mirrorX = s.FlipX ^ (s.Scale.X < 0), mirrorY = s.FlipY ^ (s.Scale.Y < 0);
+        // The pivot stays put when the picture is mirrored.
+        float px = mirrorX ? 1 - sprite.Pivot.X : sprite.Pivot.X;
+        float py = mirrorY ? sprite.Pivot.Y : 1 - sprite.Pivot.Y;
+        var source = new Rectangle(0, 0, mirrorX ? -sprite.Width : sprite.Width, mirrorY ? -sprite.Height : sprite.Height);
+        Raylib.DrawTexturePro(texture, source, new Rectangle(at.X, at.Y, w, h), new Vector2(px * w, py * h), -s.Rotation, ToRaylib(s.Color));
+    }
+
+    // ---- UI ----
+
+    /// <summary>Runs the drawing turned about the element's pivot when the element is rotated.</summary>
+    void Rotated(in UIDrawItem item, Action draw)
+    {
+        if (item.Rotation == 0) { draw(); return; }
+        var pivot = ToWindow(item.PivotPoint);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(pivot.X, pivot.Y, 0);
+        Rlgl.Rotatef(-item.Rotation, 0, 0, 1);
+        Rlgl.Translatef(-pivot.X, -pivot.Y, 0);
+        draw();
+        Rlgl.PopMatrix();
+    }
+
+    void DrawImage(UIDrawItem item, Image image)
+    {
+        var outline = item.Outline;
+        Rotated(item, () =>
+        {
+            if (outline != null && outline.Enabled)
+            {
+                var oc = outline.EffectColor.WithAlpha(outline.EffectColor.A * item.Opacity);
+                foreach (var d in OutlineOffsets(outline.EffectDistance))
+                    DrawImageShape(item, image, item.Rect with { X = item.Rect.X + d.X, Y = item.Rect.Y + d.Y }, oc);
+            }
+            DrawImageShape(item, image, item.Rect, item.Color);
+        });
+    }
+
+    static Vector2[] OutlineOffsets(Vector2 d) => [new(d.X, d.Y), new(d.X, -d.Y), new(-d.X, d.Y), new(-d.X, -d.Y)];
+
+    void DrawImageShape(in UIDrawItem item, Image image, Rect rect, Color color)
+    {
+        var sprite = image.Sprite;
+        var texture = sprite != null ? _textures.Get(sprite) : _textures.White;
+        int tw = sprite?.Width ?? 1, th = sprite?.Height ?? 1;
+        if (sprite != null && image.PreserveAspect && image.Type != ImageType.Sliced)
+            rect = FitAspect(rect, tw / (float)th);
+        var tint = ToRaylib(color);
+        switch (image.Type)
+        {
+            case ImageType.Filled when image.FillMethod == FillMethod.Radial360:
+                DrawRadial(texture, tw, th, rect, image.FillAmount, image.FillOrigin, image.FillClockwise, item.FlipX, item.FlipY, tint);
+                break;
+            case ImageType.Filled:
+                DrawLinearFill(texture, tw, th, rect, image, item.FlipX, item.FlipY, tint);
+                break;
+            case ImageType.Sliced when sprite != null && image.SliceBorder > 0:
+                DrawSliced(texture, sprite, rect, image.SliceBorder, tint);
+                break;
+            default:
+                DrawPart(texture, tw, th, rect, 0, 0, 1, 1, item.FlipX, item.FlipY, tint);
+                break;
+        }
+    }
+
+    static Rect FitAspect(Rect r, float aspect)
+    {
+        if (r.Width <= 0 || r.Height <= 0) return r;
+        if (r.Width / r.Height > aspect)
+        {
+            float w = r.Height * aspect;
+            return new Rect(r.X + (r.Width - w) / 2, r.Y, w, r.Height);
+        }
+        float h = r.Width / aspect;
+        return new Rect(r.X, r.Y + (r.Height - h) / 2, r.Width, h);
+    }
+
+    /// <summary>Draws the part (u0..u1, v0..v1 of the picture, v up) of the texture over the same part of the rectangle.</summary>
+    void DrawPart(Texture2D texture, int tw, int th, Rect rect, float u0, float v0, float u1, float v1, bool flipX, bool flipY, RColor tint)
+    {
+        if (u1 <= u0 || v1 <= v0) return;
+        var part = new Rect(rect.X + rect.Width * u0, rect.Y + rect.Height * v0, rect.Width * (u1 - u0), rect.Height * (v1 - v0));
+        // Mirrored elements show the mirrored part of the picture.
+        float su0 = flipX ? 1 - u1 : u0, su1 = flipX ? 1 - u0 : u1;
+        float sv0 = flipY ? 1 - v1 : v0, sv1 = flipY ? 1 - v0 : v1;
+        var source = new Rectangle(su0 * tw, (1 - sv1) * th, (su1 - su0) * tw, (sv1 - sv0) * th);
+        // raylib mirrors the picture for a negative source width or height.
+        if (flipX) source.Width = -source.Width;
+        if (flipY) source.Height = -source.Height;
+        Raylib.DrawTexturePro(texture, source, ToWindow(part), Vector2.Zero, 0, tint);
+    }
+
+    void DrawLinearFill(Texture2D texture, int tw, int th, Rect rect, Image image, bool flipX, bool flipY, RColor tint)
+    {
+        float f = image.FillAmount;
+        if (f <= 0) return;
+        bool fromEnd = image.FillOrigin == 1;
+        if (image.FillMethod == FillMethod.Horizontal)
+            DrawPart(texture, tw, th, rect, fromEnd ? 1 - f : 0, 0, fromEnd ? 1 : f, 1, flipX, flipY, tint);
+        else
+            DrawPart(texture, tw, th, rect, 0, fromEnd ? 1 - f : 0, 1, fromEnd ? 1 : f, flipX, flipY, tint);
+    }
+
+    /// <summary>Nine-slice: corners keep their size (sprite pixels as canvas units at 100 pixels per unit), edges and centre stretch.</summary>
+    void DrawSliced(Texture2D texture, Sprite sprite, Rect rect, float border, RColor tint)
+    {
+        float b = MathF.Min(border, MathF.Min(sprite.Width, sprite.Height) / 2f);
+        float bu = b * 100f / sprite.PixelsPerUnit;
+        bu = MathF.Min(bu, MathF.Min(rect.Width, rect.Height) / 2f);
+        float[] xs = [rect.X, rect.X + bu, rect.XMax - bu, rect.XMax];
+        float[] ys = [rect.Y, rect.Y + bu, rect.YMax - bu, rect.YMax];
+        float[] us = [0, b, sprite.Width - b, sprite.Width];
+        float[] vs = [sprite.Height, sprite.Height - b, b, 0]; // texture rows run down, canvas y up
+        for (int i = 0; i < 3; i++)
+            for (int j = 0; j < 3; j++)
+            {
+                var part = new Rect(xs[i], ys[j], xs[i + 1] - xs[i], ys[j + 1] - ys[j]);
+                if (part.Width <= 0 || part.Height <= 0) continue;
+                var source = new Rectangle(us[i], vs[j + 1], us[i + 1] - us[i], vs[j] - vs[j + 1]);
+                Raylib.DrawTexturePro(texture, source, ToWindow(part), Vector2.Zero, 0, tint);
+            }
+    }
+
+    /// <summary>Radial fill over the full circle: a fan of triangles from the centre, starting at the origin
+    /// edge (0 top, 1 right, 2 bottom, 3 left) and sweeping clockwise (or not) through FillAmount of a turn.</summary>
+    void DrawRadial(Texture2D texture, int tw, int th, Rect rect, float fill, int origin, bool clockwise, bool flipX, bool flipY, RColor tint)
+    {
+        if (fill <= 0) return;
+        if (fill >= 1)
+        {
+            DrawPart(texture, tw, th, rect, 0, 0, 1, 1, flipX, flipY, tint);
+            return;
+        }
+        float start = origin switch { 1 => 0f, 2 => -90f, 3 => 180f, _ => 90f } * MathF.PI / 180f;
+        float sweep = fill * MathF.Tau * (clockwise ? -1 : 1);
+        int steps = Math.Max(2, (int)MathF.Ceiling(fill * 64));
+        var centre = new Vector2(0.5f, 0.5f);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture.Id); // after Begin: a change of mode resets the batch's texture
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        var previous = SquarePoint(start);
+        for (int k = 1; k <= steps; k++)
+        {
+            var next = SquarePoint(start + sweep * k / steps);
+            // raylib culls triangles that turn clockwise on screen.
+            if (clockwise) { Vertex(centre); Vertex(next); Vertex(previous); }
+            else { Vertex(centre); Vertex(previous); Vertex(next); }
+            previous = next;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        void Vertex(Vector2 uv)
+        {
+            float su = flipX ? 1 - uv.X : uv.X, sv = flipY ? 1 - uv.Y : uv.Y;
+            Rlgl.TexCoord2f(su, 1 - sv);
+            var p = ToWindow(new Vector2(rect.X + uv.X * rect.Width, rect.Y + uv.Y * rect.Height));
+            Rlgl.Vertex2f(p.X, p.Y);
+        }
+    }
+
+    /// <summary>Where a ray from the centre of the unit square at this angle leaves the square (0..1 each way).</summary>
+    static Vector2 SquarePoint(float angle)
+    {
+        float c = MathF.Cos(angle), s = MathF.Sin(angle);
+        float m = MathF.Max(MathF.Abs(c), MathF.Abs(s));
+        return new Vector2(0.5f + c / m * 0.5f, 0.5f + s / m * 0.5f);
+    }
+
+    // ---- text ----
+
+    TextLayout.Result LayoutOf(Text t, FontChain chain, Rect rect)
+    {
+        var cached = _layouts.GetValue(t, _ => new CachedText());
+        int builds = chain.Builds;
+        if (cached.Layout == null || cached.Value != t.Value || cached.Chain != chain || cached.Size != t.FontSize
+            || cached.BestFit != t.BestFit || cached.Min != t.BestFitMinSize || cached.Max != t.BestFitMaxSize
+            || cached.Alignment != t.Alignment || cached.Spacing != t.LineSpacing || cached.Width != rect.Width
+            || cached.Height != rect.Height || cached.Builds != builds)
+        {
+            cached.Value = t.Value; cached.Chain = chain; cached.Size = t.FontSize; cached.BestFit = t.BestFit;
+            cached.Min = t.BestFitMinSize; cached.Max = t.BestFitMaxSize; cached.Alignment = t.Alignment;
+            cached.Spacing = t.LineSpacing; cached.Width = rect.Width; cached.Height = rect.Height; cached.Builds = builds;
+            cached.Layout = TextLayout.Build(t.Value, chain, t, rect.Width, rect.Height);
+        }
+        return cached.Layout;
+    }
+
+    void DrawText(UIDrawItem item, Text text)
+    {
+        if (text.Value.Length == 0) return;
+        var chain = Chain(text);
+        var layout = LayoutOf(text, chain, item.Rect);
+        var outline = item.Outline;
+        Rotated(item, () =>
+        {
+            if (outline != null && outline.Enabled)
+            {
+                var oc = ToRaylib(outline.EffectColor.WithAlpha(outline.EffectColor.A * item.Opacity));
+                foreach (var d in OutlineOffsets(outline.EffectDistance))
+                    DrawGlyphs(layout, item.Rect, d, oc);
+            }
+            DrawGlyphs(layout, item.Rect, Vector2.Zero, ToRaylib(item.Color));
+        });
+    }
+
+    /// <summary>Draws the laid-out glyphs with the label's top-left corner at the rectangle's, offset by <paramref name="offset"/> canvas units.</summary>
+    unsafe void DrawGlyphs(TextLayout.Result layout, Rect rect, Vector2 offset, RColor tint)
+    {
+        var origin = ToWindow(new Vector2(rect.X + offset.X, rect.YMax + offset.Y));
+        float s = _view.Scale;
+        foreach (var g in layout.Glyphs)
+        {
+            var font = g.Face.Font;
+            var rec = font.Recs[g.Index];
+            float pad = font.GlyphPadding;
+            var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+            float x = MathF.Round(origin.X + g.X * s), y = MathF.Round(origin.Y + g.Y * s);
+            float k = g.Scale * s;
+            var dest = new Rectangle(x - pad * k, y - pad * k, source.Width * k, source.Height * k);
+            Raylib.DrawTexturePro(font.Texture, source, dest, Vector2.Zero, 0, tint);
+        }
+    }
+
+    public void Dispose() => _textures.Dispose();
+}

@@ -1,0 +1,105 @@
+using System.Collections;
+using System.Numerics;
+using IdleVanguard.Platform;
+
+namespace IdleVanguard.UI;
+
+/// <summary>
+/// Base of every modal popup: a dimming background fades in behind the popup when it opens;
+/// closing plays the popup's "Close" state, fades the background out and removes both after 0.5 s.
+/// </summary>
+public class Popup : Component
+{
+    /// <summary>Colour of the dimming background: near-black at 60 % unless the template says otherwise.</summary>
+    public Color backgroundColor = new Color(10f / 255f, 10f / 255f, 10f / 255f, 0.6f);
+    private GameObject? m_background;
+
+    /// <summary>Fade time of the background, in and out.</summary>
+    const float BackgroundFade = 0.2f;
+    /// <summary>Time between Close and the removal of popup and background.</summary>
+    const float DestroyDelay = 0.5f;
+
+    /// <summary>The background made by <see cref="AddBackground"/>, if any.</summary>
+    public GameObject? Background => m_background;
+
+    /// <summary>
+    /// The opening steps every opener uses: clone the template, activate it, start it at scale 0
+    /// (its opening animation grows it), put it under the canvas keeping its local values and open it.
+    /// The opener fills the popup's own fields afterwards.
+    /// </summary>
+    public static T OpenPopup<T>(Template template) where T : Popup
+    {
+        var canvas = Scene.Find("Canvas")?.GetComponent<Canvas>();
+        var clone = Scene.Instantiate(template);
+        clone.SetActive(true);
+        clone.LocalScale = Vector3.Zero;
+        clone.SetParent(canvas?.GameObject, false);
+        var popup = clone.GetComponent<T>()
+            ?? throw new InvalidOperationException($"template {template.Name} has no {typeof(T).Name}");
+        popup.Open();
+        return popup;
+    }
+
+    public void Open()
+    {
+        AddBackground();
+    }
+
+    public void AddBackground()
+    {
+        // 1. A one-pixel picture in the background colour.
+        var texture = new Sprite("PopupBackground", 1, 1, new[]
+        {
+            ToByte(backgroundColor.R), ToByte(backgroundColor.G), ToByte(backgroundColor.B), ToByte(backgroundColor.A),
+        })
+        {
+            // 3. Pivot at the centre, one pixel per unit.
+            Pivot = new Vector2(0.5f, 0.5f),
+            PixelsPerUnit = 1f,
+        };
+
+        // 2. The background object with its image.
+        m_background = new GameObject("PopupBackground");
+        if (m_background.GetComponent<RectTransform>() == null) m_background.AddComponent<RectTransform>();
+        var image = m_background.AddComponent<Image>();
+        image.Sprite = texture;
+
+        // 4. Start transparent and fade in.
+        image.DrawnAlpha = 0f;
+        image.CrossFadeAlpha(1f, BackgroundFade, false);
+
+        // 5. Cover the whole canvas.
+        var canvas = Scene.Find("Canvas");
+        m_background.LocalScale = Vector3.One;
+        var canvasRect = canvas?.GetComponent<RectTransform>();
+        if (canvasRect != null) m_background.GetComponent<RectTransform>()!.SizeDelta = canvasRect.SizeDelta;
+
+        // 6. Under the canvas, keeping the local values.
+        m_background.SetParent(canvas, false);
+
+        // 7. Directly behind this popup: take its place, which moves the popup one up.
+        m_background.SiblingIndex = GameObject.SiblingIndex;
+    }
+
+    public void RemoveBackground()
+    {
+        var image = m_background?.GetComponent<Image>();
+        if (image != null) image.CrossFadeAlpha(0f, BackgroundFade, false);
+    }
+
+    public void Close()
+    {
+        GameObject.GetComponent<Animator>()?.Play("Close", 0, 0f);
+        RemoveBackground();
+        StartCoroutine(RunPopupDestroy());
+    }
+
+    IEnumerator RunPopupDestroy()
+    {
+        yield return new WaitForSeconds(DestroyDelay);
+        if (m_background != null) Scene.Destroy(m_background);
+        Scene.Destroy(GameObject);
+    }
+
+    static byte ToByte(float channel) => (byte)MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f);
+}

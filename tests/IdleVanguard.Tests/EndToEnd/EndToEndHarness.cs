@@ -1,0 +1,326 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace IdleVanguard.Tests.EndToEnd;
+
+/// <summary>
+/// Runs the real game executable on its own Xvfb display and drives it like a player:
+/// start it with arguments, wait for its window, click at canvas points with real X pointer
+/// events (xdotool), read the window's pixels, close it and read its exit code and output.
+///
+/// Canvas points are in the 720 x 1280 reference canvas, origin at the TOP-LEFT corner, y down
+/// (a UI element at anchored position (ax, ay) under a full-canvas parent sits at (360 + ax, 640 - ay)).
+/// One harness = one Xvfb server and one fresh data folder, both removed on Dispose.
+/// </summary>
+public sealed class EndToEndHarness : IDisposable
+{
+    public const float CanvasWidth = 720, CanvasHeight = 1280;
+
+    /// <summary>Why the window tests cannot run here, or null when Xvfb, xdotool and the built game are all there.</summary>
+    public static string? UnavailableReason => LazyReason.Value;
+    static readonly Lazy<string?> LazyReason = new(FindUnavailableReason);
+
+    static string? FindOnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
+            .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
+
+    static string? FindUnavailableReason()
+    {
+        if (!OperatingSystem.IsLinux()) return "the window tests run on Linux under Xvfb";
+        if (FindOnPath("Xvfb") == null) return "Xvfb is not installed (apt-get install xvfb, or run scripts/test.sh)";
+        if (FindOnPath("xdotool") == null) return "xdotool is not installed (apt-get install xdotool, or run scripts/test.sh)";
+        if (!File.Exists(GameDll)) return $"the game is not built at {GameDll}";
+        return null;
+    }
+
+    /// <summary>The desktop executable built next to this test assembly (same configuration).</summary>
+    public static string GameDll => LazyGame.Value;
+    static readonly Lazy<string> LazyGame = new(LocateGame);
+
+    static string LocateGame()
+    {
+        // tests/IdleVanguard.Tests/bin/<Configuration>/<tfm>/ -> src/IdleVanguard.Desktop/bin/<Configuration>/<tfm>/
+        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        string tfm = here.Name, configuration = here.Parent!.Name;
+        var root = here;
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "IdleVanguard.slnx"))) root = root.Parent;
+        if (root == null) return "(repository root not found)";
+        return Path.Combine(root.FullName, "src", "IdleVanguard.Desktop", "bin", configuration, tfm, "IdleVanguard.Desktop.dll");
+    }
+
+    static string DotnetHost =>
+        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+
+    public string Display { get; }
+    public string DataDir { get; }
+    public string WorkDir { get; }
+    public long WindowId { get; private set; }
+    Process? _xvfb;
+    Process? _game;
+    X11? _x;
+    readonly StringBuilder _stdout = new(), _stderr = new();
+
+    public EndToEndHarness(int screenWidth = 1280, int screenHeight = 1024)
+    {
+        if (UnavailableReason != null) throw new InvalidOperationException(UnavailableReason);
+        WorkDir = Directory.CreateTempSubdirectory("idle-vanguard-e2e-").FullName;
+        DataDir = Path.Combine(WorkDir, "data");
+        Directory.CreateDirectory(DataDir);
+        Display = StartXvfb(screenWidth, screenHeight);
+        _x = new X11(Display);
+    }
+
+    string StartXvfb(int width, int height)
+    {
+        for (int n = 90 + Environment.ProcessId % 100; n < 400; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (string a in new[] { $":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" })
+                start.ArgumentList.Add(a);
+            var xvfb = Process.Start(start)!;
+            xvfb.ErrorDataReceived += (_, _) => { };
+            xvfb.OutputDataReceived += (_, _) => { };
+            xvfb.BeginErrorReadLine();
+            xvfb.BeginOutputReadLine();
+            var sw = Stopwatch.StartNew();
+            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !xvfb.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"))
+                Thread.Sleep(20);
+            if (!xvfb.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                _xvfb = xvfb;
+                return $":{n}";
+            }
+            if (!xvfb.HasExited) xvfb.Kill();
+            xvfb.Dispose();
+        }
+        throw new InvalidOperationException("no free X display number for Xvfb");
+    }
+
+    /// <summary>Runs the game to completion with the arguments (no extra ones added) on this display.</summary>
+    public (int ExitCode, string Stdout, string Stderr) Run(IEnumerable<string> args, TimeSpan? timeout = null, IDictionary<string, string?>? environment = null)
+    {
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = Display };
+        if (environment != null) foreach (var kv in environment) env[kv.Key] = kv.Value;
+        return RunGame(args, env, timeout);
+    }
+
+    /// <summary>Runs the game executable with the arguments and environment changes, waits for it and returns what it said.</summary>
+    public static (int ExitCode, string Stdout, string Stderr) RunGame(IEnumerable<string> args, IDictionary<string, string?>? environment = null, TimeSpan? timeout = null)
+    {
+        using var p = Process.Start(GameStartInfo(args, environment))!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout ?? TimeSpan.FromSeconds(60)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("the game did not exit in time; stderr so far: " + (stderr.IsCompleted ? stderr.Result : ""));
+        }
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    static ProcessStartInfo GameStartInfo(IEnumerable<string> args, IDictionary<string, string?>? environment)
+    {
+        var start = new ProcessStartInfo(DotnetHost)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+        };
+        start.ArgumentList.Add(GameDll);
+        foreach (string a in args) start.ArgumentList.Add(a);
+        if (environment != null)
+            foreach (var kv in environment)
+            {
+                if (kv.Value == null) start.Environment.Remove(kv.Key);
+                else start.Environment[kv.Key] = kv.Value;
+            }
+        return start;
+    }
+
+    /// <summary>Starts the game with "--data-dir DataDir" and the arguments, then waits for its window and its first picture.</summary>
+    public void Start(params string[] args)
+    {
+        if (_game != null) throw new InvalidOperationException("the game is already running");
+        var all = new List<string> { "--data-dir", DataDir };
+        all.AddRange(args);
+        _game = Process.Start(GameStartInfo(all, new Dictionary<string, string?> { ["DISPLAY"] = Display }))!;
+        _game.OutputDataReceived += (_, e) => { if (e.Data != null) lock (_stdout) _stdout.AppendLine(e.Data); };
+        _game.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (_stderr) _stderr.AppendLine(e.Data); };
+        _game.BeginOutputReadLine();
+        _game.BeginErrorReadLine();
+        WaitForWindow();
+    }
+
+    public string Stdout { get { lock (_stdout) return _stdout.ToString(); } }
+    public string Stderr { get { lock (_stderr) return _stderr.ToString(); } }
+    public bool HasExited => _game?.HasExited ?? true;
+
+    string Xdotool(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in args) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = Display;
+        using var p = Process.Start(start)!;
+        string output = p.StandardOutput.ReadToEnd();
+        string error = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0 && args[0] != "search") throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed: {error}");
+        return output;
+    }
+
+    /// <summary>Waits until the game's window is mapped and shows something other than one flat colour.</summary>
+    public void WaitForWindow(TimeSpan? timeout = null)
+    {
+        var limit = timeout ?? TimeSpan.FromSeconds(60);
+        var sw = Stopwatch.StartNew();
+        while (WindowId == 0)
+        {
+            if (_game!.HasExited) throw new InvalidOperationException($"the game exited with code {_game.ExitCode} before opening its window: {Stderr}");
+            if (sw.Elapsed > limit) throw new TimeoutException("no game window appeared; stderr: " + Stderr);
+            string found = Xdotool("search", "--onlyvisible", "--name", "^Idle Vanguard$").Trim();
+            if (found.Length > 0) WindowId = long.Parse(found.Split('\n')[0]);
+            else Thread.Sleep(50);
+        }
+        WaitUntil(img => img.InkCount() > 0, limit - sw.Elapsed, "the window never showed a picture");
+    }
+
+    /// <summary>Takes screenshots until the condition holds; returns the last one.</summary>
+    public RgbaImage WaitUntil(Func<RgbaImage, bool> condition, TimeSpan timeout, string what)
+    {
+        var sw = Stopwatch.StartNew();
+        while (true)
+        {
+            if (_game != null && _game.HasExited) throw new InvalidOperationException($"the game exited with code {_game.ExitCode}: {Stderr}");
+            var shot = Screenshot();
+            if (condition(shot)) return shot;
+            if (sw.Elapsed > timeout) throw new TimeoutException(what);
+            Thread.Sleep(50);
+        }
+    }
+
+    public (int Width, int Height) WindowSize => _x!.Size(WindowId);
+
+    /// <summary>Scale and offset of the letterboxed canvas in the window.</summary>
+    public (float Scale, float OffsetX, float OffsetY) CanvasFit()
+    {
+        var (w, h) = WindowSize;
+        float scale = MathF.Min(w / CanvasWidth, h / CanvasHeight);
+        return (scale, (w - CanvasWidth * scale) / 2, (h - CanvasHeight * scale) / 2);
+    }
+
+    /// <summary>Canvas point (top-left origin, y down) to window pixel.</summary>
+    public (int X, int Y) CanvasToWindow(float x, float y)
+    {
+        var (s, ox, oy) = CanvasFit();
+        return ((int)MathF.Round(ox + x * s), (int)MathF.Round(oy + y * s));
+    }
+
+    /// <summary>Canvas rectangle (top-left corner, size; y down) to window pixels.</summary>
+    public PixelRect CanvasRect(float x, float y, float width, float height)
+    {
+        var (s, ox, oy) = CanvasFit();
+        int x0 = (int)MathF.Floor(ox + x * s), y0 = (int)MathF.Floor(oy + y * s);
+        int x1 = (int)MathF.Ceiling(ox + (x + width) * s), y1 = (int)MathF.Ceiling(oy + (y + height) * s);
+        return new PixelRect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>A real press and release at the canvas point, <paramref name="holdMs"/> apart.</summary>
+    public void ClickCanvas(float x, float y, int holdMs = 5)
+    {
+        var (px, py) = CanvasToWindow(x, y);
+        Xdotool("mousemove", "--window", WindowId.ToString(), px.ToString(), py.ToString(),
+            "mousedown", "1", "sleep", (holdMs / 1000.0).ToString("0.000", System.Globalization.CultureInfo.InvariantCulture), "mouseup", "1");
+    }
+
+    /// <summary>Moves the pointer to the canvas point, without pressing.</summary>
+    public void MoveTo(float x, float y)
+    {
+        var (px, py) = CanvasToWindow(x, y);
+        Xdotool("mousemove", "--window", WindowId.ToString(), px.ToString(), py.ToString());
+    }
+
+    public void PressButton() => Xdotool("mousedown", "1");
+    public void ReleaseButton() => Xdotool("mouseup", "1");
+
+    /// <summary>Drags with the button held from one canvas point to another in <paramref name="steps"/> moves.</summary>
+    public void DragCanvas(float fromX, float fromY, float toX, float toY, int steps = 10, int stepMs = 20)
+    {
+        MoveTo(fromX, fromY);
+        PressButton();
+        for (int i = 1; i <= steps; i++)
+        {
+            Thread.Sleep(stepMs);
+            MoveTo(fromX + (toX - fromX) * i / steps, fromY + (toY - fromY) * i / steps);
+        }
+        Thread.Sleep(stepMs);
+        ReleaseButton();
+    }
+
+    /// <summary>Turns the mouse wheel at the canvas point: positive = up (scroll content down), negative = down.</summary>
+    public void Wheel(float x, float y, int clicks)
+    {
+        MoveTo(x, y);
+        string button = clicks > 0 ? "4" : "5";
+        for (int i = 0; i < Math.Abs(clicks); i++) { Xdotool("click", button); Thread.Sleep(40); }
+    }
+
+    public void Key(string key) => Xdotool("key", "--window", WindowId.ToString(), key);
+
+    /// <summary>The window's current picture, optionally written as PNG.</summary>
+    public RgbaImage Screenshot(string? savePng = null)
+    {
+        var shot = _x!.Capture(WindowId);
+        if (savePng != null) shot.SavePng(savePng);
+        return shot;
+    }
+
+    /// <summary>Closes the window the way a window manager would and returns the game's exit code.</summary>
+    public int Close(TimeSpan? timeout = null)
+    {
+        if (_game == null) throw new InvalidOperationException("the game is not running");
+        if (!_game.HasExited) _x!.RequestClose(WindowId);
+        return WaitForExit(timeout);
+    }
+
+    public int WaitForExit(TimeSpan? timeout = null)
+    {
+        if (!_game!.WaitForExit(timeout ?? TimeSpan.FromSeconds(30)))
+        {
+            _game.Kill(entireProcessTree: true);
+            throw new TimeoutException("the game did not exit; stderr: " + Stderr);
+        }
+        _game.WaitForExit(); // flush the output readers
+        return _game.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        if (_game != null)
+        {
+            if (!_game.HasExited) { _game.Kill(entireProcessTree: true); _game.WaitForExit(5000); }
+            _game.Dispose();
+        }
+        _x?.Dispose();
+        _x = null;
+        if (_xvfb != null)
+        {
+            if (!_xvfb.HasExited) { _xvfb.Kill(); _xvfb.WaitForExit(5000); }
+            _xvfb.Dispose();
+        }
+        try { Directory.Delete(WorkDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
+
+/// <summary>
+/// A fact that needs the real window: skipped, with the reason, where Xvfb or xdotool is missing.
+/// Under CI (CI=true) nothing is skipped: the test script installs both, so a missing one is a failure.
+/// </summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (EndToEndHarness.UnavailableReason is { } reason && Environment.GetEnvironmentVariable("CI") != "true") Skip = reason;
+    }
+}

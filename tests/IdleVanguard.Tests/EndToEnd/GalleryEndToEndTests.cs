@@ -1,0 +1,139 @@
+using IdleVanguard.Data;
+
+namespace IdleVanguard.Tests.EndToEnd;
+
+/// <summary>The real executable on the gallery scene under Xvfb: clicks, wheel, window size, text in every script.</summary>
+public class GalleryEndToEndTests
+{
+    /// <summary>Screenshots are kept next to the test assembly for a person to look at.</summary>
+    static string ShotPath(string name)
+    {
+        string dir = Path.Combine(AppContext.BaseDirectory, "e2e-screenshots");
+        Directory.CreateDirectory(dir);
+        return Path.Combine(dir, name);
+    }
+
+    static PixelRect Rect(EndToEndHarness h, GalleryScene.Box b) => h.CanvasRect(b.X, b.Y, b.W, b.H);
+
+    /// <summary>The inner part of a label's card, away from its edges.</summary>
+    static PixelRect Inside(EndToEndHarness h, GalleryScene.Box b) => h.CanvasRect(b.X + 8, b.Y + 6, b.W - 16, b.H - 12);
+
+    /// <summary>How many pixels clearly differ between two pictures of the same size.</summary>
+    static int Changed(RgbaImage a, RgbaImage b)
+    {
+        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+        int n = 0;
+        for (int i = 0; i < a.Pixels.Length; i += 4)
+            if (Math.Abs(a.Pixels[i] - b.Pixels[i]) + Math.Abs(a.Pixels[i + 1] - b.Pixels[i + 1]) + Math.Abs(a.Pixels[i + 2] - b.Pixels[i + 2]) > 90) n++;
+        return n;
+    }
+
+    static void AssertEveryScriptDrewGlyphs(EndToEndHarness h, RgbaImage shot)
+    {
+        var missing = shot.Crop(Inside(h, GalleryScene.MissingGlyphs.Box));
+        Assert.True(missing.InkCount() > 50, "the missing-glyph card should show its marks");
+        var crops = new List<(string Name, RgbaImage Image)>();
+        foreach (var label in GalleryScene.ScriptLabels)
+        {
+            var crop = shot.Crop(Inside(h, label.Box));
+            // Ink: dark text on the white card.
+            int ink = crop.InkCount();
+            Assert.True(ink > 300, $"{label.Name} ('{label.Text}') drew {ink} ink pixels");
+            Assert.Equal(GalleryScene.Card, crop.Background());
+            double likeMissing = RgbaImage.InkSimilarity(crop, missing);
+            Assert.True(likeMissing < 0.45, $"{label.Name} looks like the missing-glyph marks (similarity {likeMissing:0.00})");
+            crops.Add((label.Name, crop));
+        }
+        // Each script's label has its own shapes.
+        for (int i = 0; i < crops.Count; i++)
+            for (int j = i + 1; j < crops.Count; j++)
+            {
+                double s = RgbaImage.InkSimilarity(crops[i].Image, crops[j].Image);
+                Assert.True(s < 0.6, $"{crops[i].Name} and {crops[j].Name} look alike (similarity {s:0.00})");
+            }
+    }
+
+    [WindowFact]
+    public void Screenshot_after_the_last_frame_shows_every_script_and_the_scene()
+    {
+        using var h = new EndToEndHarness();
+        string shotFile = Path.Combine(h.WorkDir, "gallery.png");
+        var (code, _, stderr) = h.Run(["--data-dir", h.DataDir, "--scene", "gallery", "--frames", "15", "--screenshot", shotFile]);
+        Assert.True(code == 0, $"exit code {code}: {stderr}");
+        var shot = RgbaImage.LoadPng(shotFile);
+        File.Copy(shotFile, ShotPath("gallery-frames.png"), overwrite: true);
+        Assert.Equal((540, 960), (shot.Width, shot.Height));
+
+        // The --screenshot picture is the window: use the default window's canvas mapping (scale 0.75, no bars).
+        float s = 540f / 720f;
+        PixelRect Box(GalleryScene.Box b) => new((int)(b.X * s) + 6, (int)(b.Y * s) + 5, (int)(b.W * s) - 12, (int)(b.H * s) - 10);
+        var missing = shot.Crop(Box(GalleryScene.MissingGlyphs.Box));
+        foreach (var label in GalleryScene.ScriptLabels)
+        {
+            var crop = shot.Crop(Box(label.Box));
+            Assert.True(crop.InkCount() > 300, $"{label.Name} drew no glyphs");
+            Assert.True(RgbaImage.InkSimilarity(crop, missing) < 0.45, $"{label.Name} drew missing-glyph marks");
+        }
+        // World view above the page: sky colour at the top corners.
+        var sky = shot.At(5, 100);
+        Assert.Equal(GalleryScene.Sky, (sky.R, sky.G, sky.B));
+    }
+
+    [WindowFact]
+    public void Short_clicks_each_change_the_button_label()
+    {
+        using var h = new EndToEndHarness();
+        h.Start("--scene", "gallery");
+        var first = h.Screenshot(ShotPath("gallery-start.png"));
+        AssertEveryScriptDrewGlyphs(h, first);
+
+        var b = GalleryScene.ButtonBox;
+        var labelRect = h.CanvasRect(b.X + 10, b.Y + 10, b.W - 20, b.H - 20);
+        var before = first.Crop(labelRect);
+        Assert.True(before.InkCount() > 200, "the button label should be drawn");
+        for (int click = 1; click <= 5; click++)
+        {
+            // A 5 ms press: shorter than one 33 ms frame.
+            h.ClickCanvas(b.X + b.W / 2, b.Y + b.H / 2, holdMs: 5);
+            var after = h.WaitUntil(img => Changed(img.Crop(labelRect), before) > 40, TimeSpan.FromSeconds(5),
+                $"click {click} did not change the button label").Crop(labelRect);
+            Assert.True(after.InkCount() > 200, "the changed label should still be drawn");
+            before = after;
+        }
+        h.Screenshot(ShotPath("gallery-clicked.png"));
+        Assert.Equal(0, h.Close());
+    }
+
+    [WindowFact]
+    public void Mouse_wheel_scrolls_the_list_and_the_canvas_stays_letterboxed_when_resized()
+    {
+        using var h = new EndToEndHarness();
+        h.Start("--scene", "gallery");
+        var list = h.CanvasRect(24, 864, 312, 232);
+        var top = h.Screenshot().Crop(list);
+        h.Wheel(180, 980, -3); // wheel down: the list moves up
+        h.WaitUntil(img => Changed(img.Crop(list), top) > 500, TimeSpan.FromSeconds(5), "the wheel did not scroll the list");
+        h.Screenshot(ShotPath("gallery-scrolled.png"));
+
+        ResizeWindow(h, 900, 800);
+        // 720 x 1280 fitted into 900 x 800: 450 x 800 in the middle, black bars left and right.
+        var shot = h.WaitUntil(img => img.Width == 900 && img.At(20, 400) == (0, 0, 0, 255) && img.At(880, 400) == (0, 0, 0, 255)
+                                      && img.At(450, 400) != (0, 0, 0, 255), TimeSpan.FromSeconds(5), "no letterbox after resizing");
+        shot.SavePng(ShotPath("gallery-wide.png"));
+        Assert.Equal((450f / 720f, 225f, 0f), h.CanvasFit());
+        var sky = shot.At(240, 20);
+        Assert.Equal(GalleryScene.Sky, (sky.R, sky.G, sky.B));
+        AssertEveryScriptDrewGlyphs(h, shot);
+        Assert.Equal(0, h.Close());
+    }
+
+    static void ResizeWindow(EndToEndHarness h, int w, int height)
+    {
+        var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("xdotool", $"windowsize {h.WindowId} {w} {height}")
+        {
+            Environment = { ["DISPLAY"] = h.Display },
+            UseShellExecute = false,
+        })!;
+        p.WaitForExit();
+    }
+}

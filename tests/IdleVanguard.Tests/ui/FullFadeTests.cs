@@ -1,0 +1,55 @@
+using IdleVanguard.Platform;
+using IdleVanguard.UI;
+
+namespace IdleVanguard.Tests.UI;
+
+public class FullFadeTests
+{
+    static float FadeAlpha(MenuManager m) => m.FullFade.GetComponent<Image>()!.Color.A;
+
+    [Fact]
+    public void TheScreenGoesDarkOverOneSecondBeforeTheSceneReloads()
+    {
+        using var h = new MainScreenHost();
+        var menu = h.Menu;
+        menu.sceneRefresh();
+        Assert.True(menu.FullFade.ActiveSelf);
+
+        h.StepSeconds(0.5f);
+        Assert.InRange(FadeAlpha(menu), 0.45f, 0.6f);
+        Assert.Same(menu, h.Menu);
+
+        h.StepSeconds(0.5f);
+        Assert.Equal(1f, FadeAlpha(menu));
+    }
+
+    [Fact]
+    public void TheFadeReloadsMainKeepsTheGameStateAndFadesTheNewSceneBackIn()
+    {
+        using var h = new MainScreenHost();
+        var gm = h.GM;
+        var oldMenu = h.Menu;
+        gm.coin = 4_321;
+        gm.stage = 150;
+        gm.tutorial = 2;
+
+        oldMenu.sceneRefresh();
+        h.StepSeconds(1.2f);
+
+        var newMenu = h.Menu;
+        Assert.NotSame(oldMenu, newMenu);
+        Assert.True(oldMenu.GameObject.IsDestroyed);
+        Assert.Same(gm, h.GM);
+        Assert.Equal(4_321, gm.coin);
+        Assert.Equal(150, gm.stage);
+        Assert.Equal(2, gm.tutorial);
+        Assert.Equal("4.3K", newMenu.txtCoin.Value);
+        Assert.True(newMenu.backgrounds[1].ActiveSelf);
+        Assert.True(newMenu.FullFade.ActiveSelf);
+        Assert.InRange(FadeAlpha(newMenu), 0.7f, 1f);
+
+        h.StepSeconds(1f);
+        Assert.False(newMenu.FullFade.ActiveSelf);
+        Assert.Equal(0f, FadeAlpha(newMenu));
+    }
+}

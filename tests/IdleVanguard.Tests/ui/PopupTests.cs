@@ -1,0 +1,117 @@
+using System.Numerics;
+using IdleVanguard.Data;
+using IdleVanguard.Platform;
+using IdleVanguard.UI;
+
+namespace IdleVanguard.Tests.UI;
+
+public class PopupTests
+{
+    static GameObject Canvas => Scene.Find("Canvas")!;
+
+    [Fact]
+    public void OpeningDimsTheWholeCanvasTo60PercentBlackIn0_2Seconds()
+    {
+        using var h = new MainScreenHost();
+        var popup = Popup.OpenPopup<PopupDiaGain>(PopupTemplates.DiaGain);
+        var bg = popup.Background!;
+        var image = bg.GetComponent<Image>()!;
+
+        Assert.Equal("PopupBackground", bg.Name);
+        Assert.Same(Canvas, bg.Parent);
+        Assert.Equal(Canvas.RectTransform!.SizeDelta, bg.RectTransform!.SizeDelta);
+        Assert.Equal(new Vector2(720, 1280), bg.RectTransform!.CanvasRect.Size);
+        // In front of the top bar and the panels, so the whole screen dims.
+        Assert.True(bg.SiblingIndex > h.Find("TopBar").SiblingIndex);
+        Assert.True(bg.SiblingIndex > h.Find("BottomMenu").SiblingIndex);
+        // Near-black at 60 %: the picture carries the colour, the cross-fade the opacity.
+        Assert.Equal(new byte[] { 10, 10, 10, 153 }, image.Sprite!.Pixels);
+        Assert.Equal(0f, image.DrawnAlpha);
+
+        h.StepSeconds(0.1f);
+        Assert.InRange(image.DrawnAlpha, 0.3f, 0.7f);
+        h.StepSeconds(0.1f);
+        Assert.Equal(1f, image.DrawnAlpha);
+    }
+
+    [Fact]
+    public void EachBackgroundSitsDirectlyBehindItsOwnPopup()
+    {
+        using var h = new MainScreenHost();
+        var a = Popup.OpenPopup<PopupDiaGain>(PopupTemplates.DiaGain);
+        var b = Popup.OpenPopup<PopupDiaGain>(PopupTemplates.DiaGain);
+        var order = Canvas.Children.ToList();
+        int ia = order.IndexOf(a.GameObject), ib = order.IndexOf(b.GameObject);
+        Assert.Same(a.Background, order[ia - 1]);
+        Assert.Same(b.Background, order[ib - 1]);
+        Assert.True(ib > ia);
+        Assert.Equal(order.Count - 1, ib);
+    }
+
+    [Fact]
+    public void APopupGrowsInFromNothing()
+    {
+        using var h = new MainScreenHost();
+        var popup = Popup.OpenPopup<PopupDiaGain>(PopupTemplates.DiaGain);
+        Assert.Equal(Vector3.Zero, popup.GameObject.LocalScale with { Z = 0 });
+        h.StepSeconds(0.1f);
+        Assert.InRange(popup.GameObject.LocalScale.X, 0.2f, 1.2f);
+        h.StepSeconds(0.3f);
+        Assert.Equal(1f, popup.GameObject.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void CloseFadesTheBackgroundAndRemovesBothAfterHalfASecond()
+    {
+        using var h = new MainScreenHost();
+        var popup = Popup.OpenPopup<PopupDiaGain>(PopupTemplates.DiaGain);
+        h.StepSeconds(0.5f);
+        var bg = popup.Background!;
+        var image = bg.GetComponent<Image>()!;
+
+        popup.Close();
+        Assert.Equal("Close", popup.GetComponent<Animator>()!.CurrentStateName());
+        h.StepSeconds(0.2f);
+        Assert.Equal(0f, image.DrawnAlpha);
+        Assert.False(popup.GameObject.IsDestroyed);
+        Assert.True(popup.GameObject.LocalScale.X < 0.05f);
+
+        h.StepSeconds(0.24f);
+        Assert.False(popup.GameObject.IsDestroyed);
+        Assert.False(bg.IsDestroyed);
+        h.Step(3);
+        Assert.True(popup.GameObject.IsDestroyed);
+        Assert.True(bg.IsDestroyed);
+    }
+
+    [Fact]
+    public void TheGainPopupsOkButtonClosesIt()
+    {
+        using var h = new MainScreenHost();
+        var popup = Popup.OpenPopup<PopupDiaGain>(PopupTemplates.DiaGain);
+        popup.txtTitle.Value = "Diamonds received!";
+        popup.txtCount.Value = "10";
+        h.StepSeconds(0.5f);
+        h.Host.Click("BtnOk");
+        h.StepSeconds(0.5f);
+        Assert.True(popup.GameObject.IsDestroyed);
+        Assert.True(popup.Background!.IsDestroyed);
+    }
+
+    [Fact]
+    public void TheStageRewardPopupRemovesItselfTwoSecondsAfterItAppears()
+    {
+        using var h = new MainScreenHost();
+        var popup = Scene.Instantiate(PopupTemplates.StageReward, Canvas);
+        popup.GetComponent<PopupStageReward>()!.txtCount.Value = "20";
+        var animator = popup.GetComponent<Animator>()!;
+        h.StepSeconds(1.4f);
+        Assert.NotEqual("Close", animator.CurrentStateName());
+        h.StepSeconds(0.2f);
+        Assert.Equal("Close", animator.CurrentStateName());
+        h.StepSeconds(0.3f);
+        Assert.False(popup.IsDestroyed);
+        h.StepSeconds(0.2f);
+        Assert.True(popup.IsDestroyed);
+    }
+}
