@@ -7,5 +7,8 @@ root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 need_dotnet
 ensure_packages fonts-noto-cjk fonts-liberation2
 
-dotnet build "$root/src/IdleVanguard.Desktop/IdleVanguard.Desktop.csproj" -c Release -nologo -v quiet -clp:ErrorsOnly >&2
-exec dotnet "$root/src/IdleVanguard.Desktop/bin/Release/net10.0/IdleVanguard.Desktop.dll" "$@"
+# Published ahead-of-time compiled (ReadyToRun), which starts faster than a plain build.
+out="$root/artifacts/play"
+dotnet publish "$root/src/IdleVanguard.Desktop/IdleVanguard.Desktop.csproj" -c Release --use-current-runtime \
+    --self-contained false -p:PublishReadyToRun=true -o "$out" -nologo -v quiet -clp:ErrorsOnly >&2
+exec dotnet "$out/IdleVanguard.Desktop.dll" "$@"

@@ -13,8 +13,8 @@ public static class DesktopHost
 {
     public const string Title = "Idle Vanguard";
 
-    /// <summary>Esc: close the topmost popup. The UI layer sets what that means.</summary>
-    public static Action<World>? Back { get; set; }
+    /// <summary>What Esc does: close the topmost popup.</summary>
+    public static Action<World>? Back { get; set; } = SceneCatalog.CloseTopmostPopup;
 
     /// <summary>Runs the game until its window is closed (or --frames are done); returns the exit code.</summary>
     public static int Run(Options options)
@@ -36,6 +36,7 @@ public static class DesktopHost
         }
 
         var fontsLookup = GameFonts.FindAsync();
+        var art = SceneCatalog.PrepareArtAsync();
         if (!OpenWindow(options.WindowWidth, options.WindowHeight))
         {
             Console.Error.WriteLine($"Idle Vanguard could not open its window: no usable display (DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")}).");
@@ -45,9 +46,17 @@ public static class DesktopHost
         {
             using var audio = DesktopAudio.Open();
             using var fonts = fontsLookup.GetAwaiter().GetResult();
+            art.GetAwaiter().GetResult();
             if (fonts.Warning != null) Console.Error.WriteLine(fonts.Warning);
             using var loop = new FrameLoop(options, dataDir, fonts, audio);
             return loop.Run();
+        }
+        catch (Exception e)
+        {
+            // The window closes cleanly; the details stay on stderr for a bug report.
+            Console.Error.WriteLine($"Idle Vanguard stopped on an error: {e.Message}");
+            Console.Error.WriteLine(e);
+            return 1;
         }
         finally
         {

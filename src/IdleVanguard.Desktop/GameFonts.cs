@@ -39,13 +39,22 @@ public sealed class FontAtlas : IDisposable
         for (int c = 32; c < 127; c++) Want(c);
     }
 
-    public static FontAtlas FromFace(FontFace face)
+    /// <summary>What a face needs before its atlas can be made, read off the main thread.</summary>
+    public sealed record FaceData(string Name, byte[] Data, HashSet<int> Covered, float Ascender, float Descender, float LineGap);
+
+    /// <summary>Cuts the face out of its file and reads its character map and metrics (any thread).</summary>
+    public static FaceData Read(FontFace face, Func<string, byte[]> readFile)
     {
-        byte[] data = FontFiles.LoadFace(face);
+        byte[] data = FontFiles.ExtractFace(readFile(face.Path), face.Index);
         var (ascender, descender, gap) = FontFiles.ReadLineMetrics(data);
+        return new FaceData($"{face.Family} {face.Style}", data, FontFiles.ReadCodePoints(data), ascender, descender, gap);
+    }
+
+    public static FontAtlas FromData(FaceData d)
+    {
+        byte[] data = d.Data;
         string type = data.Length >= 4 && data[0] == 'O' && data[1] == 'T' && data[2] == 'T' && data[3] == 'O' ? ".otf" : ".ttf";
-        return new FontAtlas($"{face.Family} {face.Style}", data, type, FontFiles.ReadCodePoints(data),
-            ascender, ascender + descender, ascender + descender + gap);
+        return new FontAtlas(d.Name, data, type, d.Covered, d.Ascender, d.Ascender + d.Descender, d.Ascender + d.Descender + d.LineGap);
     }
 
     /// <summary>raylib's built-in pixel font: ASCII only, used when no system font was found.</summary>
@@ -64,35 +73,81 @@ public sealed class FontAtlas : IDisposable
         if (_covered.Contains(codepoint) && !_inAtlas.Contains(codepoint)) _wanted.Add(codepoint);
     }
 
-    /// <summary>Rebuilds the atlas when characters were asked for. Call outside drawing.</summary>
-    public void Prepare()
+    /// <summary>Glyphs rasterised and packed into an atlas picture, not yet on the GPU.</summary>
+    public sealed unsafe class PendingAtlas
     {
-        if (_wanted.Count == 0 && Builds > 0) return;
+        internal GlyphInfo* Glyphs;
+        internal Rectangle* Recs;
+        internal Raylib_cs.Image Atlas;
+        internal int Count;
+    }
+
+    public bool NeedsBuild => _wanted.Count > 0 || Builds == 0;
+
+    /// <summary>The first half of a rebuild, on any thread: rasterises every character asked for so far
+    /// and packs the glyphs into an atlas picture. Null for the built-in font.</summary>
+    public unsafe PendingAtlas? Rasterise(int[] codepoints)
+    {
+        if (_data == null) return null;
+        var pending = new PendingAtlas { Count = codepoints.Length };
+        fixed (byte* data = _data)
+        fixed (int* cps = codepoints)
+        {
+            pending.Glyphs = Raylib.LoadFontData(data, _data.Length, BaseSize, cps, codepoints.Length, FontType.Default);
+        }
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(pending.Glyphs, &recs, codepoints.Length, BaseSize, Padding, 0);
+        // Mipmaps keep small text smooth when it is drawn well below the atlas size; made here, off the GPU.
+        Raylib.ImageMipmaps(&atlas);
+        pending.Atlas = atlas;
+        pending.Recs = recs;
+        return pending;
+    }
+
+    const int Padding = 4;
+
+    /// <summary>Rebuilds the atlas when characters were asked for: rasterises here, or takes what
+    /// <see cref="Rasterise"/> made on another thread, and uploads it. Call outside drawing.</summary>
+    public void Prepare() => Prepare(null);
+
+    public int[] TakeWanted()
+    {
         _inAtlas.UnionWith(_wanted);
         _wanted.Clear();
+        return _inAtlas.Order().ToArray();
+    }
+
+    public unsafe void Prepare(PendingAtlas? pending)
+    {
+        if (pending == null)
+        {
+            if (!NeedsBuild) return;
+            int[] codepoints = TakeWanted();
+            pending = Rasterise(codepoints);
+        }
         Builds++;
-        if (_data == null)
+        if (pending == null)
         {
             Font = Raylib.GetFontDefault();
         }
         else
         {
             if (Builds > 1) Raylib.UnloadFont(Font);
-            int[] codepoints = _inAtlas.Order().ToArray();
-            Font = Raylib.LoadFontFromMemory(_fileType, _data, BaseSize, codepoints, codepoints.Length);
-            // Mipmaps keep small text smooth when it is drawn well below the atlas size.
-            var texture = Font.Texture;
-            Raylib.GenTextureMipmaps(ref texture);
+            var texture = Raylib.LoadTextureFromImage(pending.Atlas);
+            Raylib.UnloadImage(pending.Atlas);
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-            var font = Font;
-            font.Texture = texture;
-            Font = font;
+            Font = new Font
+            {
+                BaseSize = BaseSize,
+                GlyphCount = pending.Count,
+                GlyphPadding = Padding,
+                Texture = texture,
+                Recs = pending.Recs,
+                Glyphs = pending.Glyphs,
+            };
         }
         _index.Clear();
-        unsafe
-        {
-            for (int i = 0; i < Font.GlyphCount; i++) _index[Font.Glyphs[i].Value] = i;
-        }
+        for (int i = 0; i < Font.GlyphCount; i++) _index[Font.Glyphs[i].Value] = i;
     }
 
     /// <summary>The glyph's slot in the atlas, or -1 when it is not there (yet).</summary>
@@ -123,8 +178,10 @@ public sealed class GameFonts : IDisposable
     static readonly string[] FallbackOrder = ["Kor", "Jap", "Chi", "Arial"];
 
     readonly Dictionary<string, FontFace?> _found;
-    readonly Dictionary<string, FontAtlas> _loaded = new();
-    readonly Dictionary<(string, bool), FontAtlas[]> _chains = new();
+    readonly Dictionary<string, Task<FontAtlas.FaceData?>> _reading = new();
+    readonly Dictionary<string, FontAtlas?> _loaded = new();
+    readonly Dictionary<(string, bool), FontChain> _chains = new();
+    readonly Dictionary<string, Lazy<byte[]>> _files = new();
     FontAtlas? _builtIn;
 
     /// <summary>The warning to print once, or null when every font was found.</summary>
@@ -141,6 +198,9 @@ public sealed class GameFonts : IDisposable
             Warning = $"Idle Vanguard: font not found: {faces}. Install the package(s) {packages} " +
                       "(e.g. sudo apt-get install " + packages + "); drawing with a fallback font meanwhile.";
         }
+        // The game's four faces are read on worker threads right away; the other weights when first needed.
+        foreach (var face in FontFiles.GameFaces)
+            if (found[face.Key] is { } f) _reading[face.Key] = Task.Run(() => ReadFace(f));
     }
 
     /// <summary>Starts looking the faces up (fc-match runs) on worker threads, so it overlaps opening the window.</summary>
@@ -154,75 +214,137 @@ public sealed class GameFonts : IDisposable
         return new GameFonts(found);
     });
 
-    FontAtlas? Load(string key)
+    /// <summary>Reads a font file once, however many of its faces are used.</summary>
+    byte[] ReadFile(string path)
     {
-        if (_loaded.TryGetValue(key, out var atlas)) return atlas;
-        if (!_found.TryGetValue(key, out var face) || face == null) return null;
+        Lazy<byte[]> file;
+        lock (_files)
+        {
+            if (!_files.TryGetValue(path, out file!)) _files[path] = file = new Lazy<byte[]>(() => File.ReadAllBytes(path));
+        }
+        return file.Value;
+    }
+
+    FontAtlas.FaceData? ReadFace(FontFace face)
+    {
         try
         {
-            atlas = FontAtlas.FromFace(face);
+            return FontAtlas.Read(face, ReadFile);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
         {
             Console.Error.WriteLine($"Idle Vanguard: cannot read the font {face.Path}: {e.Message}");
-            _found[key] = null;
             return null;
         }
+    }
+
+    /// <summary>The face's atlas (made on first use, on the drawing thread), or null when the face is not there.</summary>
+    internal FontAtlas? Load(string key)
+    {
+        if (_loaded.TryGetValue(key, out var atlas)) return atlas;
+        FontAtlas.FaceData? data = null;
+        if (_reading.TryGetValue(key, out var reading)) data = reading.GetAwaiter().GetResult();
+        else if (_found.TryGetValue(key, out var face) && face != null) data = ReadFace(face);
+        atlas = data == null ? null : FontAtlas.FromData(data);
         _loaded[key] = atlas;
         return atlas;
     }
 
-    /// <summary>Faces to try for a label's font (Kor, Chi, Jap, Arial) and style, best first.</summary>
-    public FontAtlas[] Chain(string font, bool bold)
+    internal FontAtlas BuiltIn => _builtIn ??= FontAtlas.BuiltIn();
+
+    internal FontAtlas? Loaded(string key) => _loaded.GetValueOrDefault(key);
+
+    /// <summary>Faces to try for a label's font (Kor, Chi, Jap, Arial) and style, best first; each face is
+    /// loaded only when a character needs it.</summary>
+    public FontChain Chain(string font, bool bold)
     {
         if (_chains.TryGetValue((font, bold), out var chain)) return chain;
-        var list = new List<FontAtlas>();
-        void Add(FontAtlas? a) { if (a != null && !list.Contains(a)) list.Add(a); }
+        var keys = new List<string>();
+        void Add(string key) { if (!keys.Contains(key) && _found.GetValueOrDefault(key) != null) keys.Add(key); }
         // Arial's regular weight is the optional face; the game's Arial is the bold one.
-        if (font == "Arial") Add(Load(bold ? "Arial" : "Arial+Regular"));
-        else if (bold) Add(Load(font + "+Bold"));
-        Add(Load(font));
+        if (font == "Arial") Add(bold ? "Arial" : "Arial+Regular");
+        else if (bold) Add(font + "+Bold");
+        Add(font);
         foreach (string other in FallbackOrder)
         {
-            if (bold && other != "Arial") Add(Load(other + "+Bold"));
-            Add(Load(other));
+            if (bold && other != "Arial") Add(other + "+Bold");
+            Add(other);
         }
-        if (list.Count == 0) Add(_builtIn ??= FontAtlas.BuiltIn());
-        chain = list.ToArray();
+        chain = new FontChain(this, keys.ToArray());
         _chains[(font, bold)] = chain;
         return chain;
-    }
-
-    /// <summary>The face that draws the character: the first in the chain that covers it, else the chain's first.</summary>
-    public static FontAtlas FaceFor(FontAtlas[] chain, int codepoint)
-    {
-        foreach (var face in chain)
-            if (face.Covers(codepoint)) return face;
-        return chain[0];
-    }
-
-    /// <summary>Asks for every character of the text in the face that will draw it.</summary>
-    public static void Want(FontAtlas[] chain, string text)
-    {
-        for (int i = 0; i < text.Length; i++)
-        {
-            int cp = Codepoints.Next(text, ref i);
-            if (cp < 32) continue;
-            FaceFor(chain, cp).Want(cp);
-        }
     }
 
     /// <summary>Brings every atlas up to date with the characters asked for.</summary>
     public void Prepare()
     {
-        foreach (var atlas in _loaded.Values) atlas.Prepare();
+        // Rasterising is the slow part: do every face that needs it at once, on worker threads.
+        var builds = new List<(FontAtlas Atlas, Task<FontAtlas.PendingAtlas?> Work)>();
+        foreach (var atlas in _loaded.Values)
+        {
+            if (atlas == null || !atlas.NeedsBuild) continue;
+            int[] codepoints = atlas.TakeWanted();
+            builds.Add((atlas, Task.Run(() => atlas.Rasterise(codepoints))));
+        }
+        foreach (var (atlas, work) in builds) atlas.Prepare(work.GetAwaiter().GetResult());
         _builtIn?.Prepare();
     }
 
     public void Dispose()
     {
-        foreach (var atlas in _loaded.Values) atlas.Dispose();
+        foreach (var atlas in _loaded.Values) atlas?.Dispose();
         _loaded.Clear();
+    }
+}
+
+/// <summary>The faces a label's font falls back through, best first, each loaded on first need.</summary>
+public sealed class FontChain
+{
+    readonly GameFonts _fonts;
+    readonly string[] _keys;
+
+    internal FontChain(GameFonts fonts, string[] keys) { _fonts = fonts; _keys = keys; }
+
+    /// <summary>The face whose line metrics the label uses: the first face there is.</summary>
+    public FontAtlas Primary
+    {
+        get
+        {
+            foreach (string key in _keys)
+                if (_fonts.Load(key) is { } face) return face;
+            return _fonts.BuiltIn;
+        }
+    }
+
+    /// <summary>The face that draws the character: the first that covers it, else the primary face.</summary>
+    public FontAtlas FaceFor(int codepoint)
+    {
+        foreach (string key in _keys)
+            if (_fonts.Load(key) is { } face && face.Covers(codepoint)) return face;
+        return Primary;
+    }
+
+    /// <summary>Atlas builds so far of the faces loaded, to tell when a layout must be redone.</summary>
+    public int Builds
+    {
+        get
+        {
+            int n = _fonts.BuiltIn.Builds;
+            foreach (string key in _keys)
+                if (_fonts.Loaded(key) is { } face) n += face.Builds;
+            return n;
+        }
+    }
+
+    /// <summary>Asks for every character of the text in the face that will draw it.</summary>
+    public void Want(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = Codepoints.Next(text, ref i);
+            if (cp < 32) continue;
+            FaceFor(cp).Want(cp);
+        }
     }
 }
 

@@ -25,7 +25,7 @@ public sealed class SceneRenderer : IDisposable
     sealed class CachedText
     {
         public string Value = "";
-        public FontAtlas[]? Chain;
+        public FontChain? Chain;
         public int Size, Min, Max;
         public bool BestFit;
         public TextAnchor Alignment;
@@ -51,11 +51,11 @@ public sealed class SceneRenderer : IDisposable
         DrawList.CollectUI(world, _ui);
         foreach (var item in _ui)
             if (item.Graphic is Text t && t.Value.Length > 0)
-                GameFonts.Want(Chain(t), t.Value);
+                Chain(t).Want(t.Value);
         _fonts.Prepare();
     }
 
-    FontAtlas[] Chain(Text t) => _fonts.Chain(t.Font.ToString(), t.Style is FontStyle.Bold or FontStyle.BoldAndItalic);
+    FontChain Chain(Text t) => _fonts.Chain(t.Font.ToString(), t.Style is FontStyle.Bold or FontStyle.BoldAndItalic);
 
     /// <summary>Draws what <see cref="Prepare"/> collected. Call between BeginDrawing and EndDrawing.</summary>
     public void Draw(World world)
@@ -307,10 +307,10 @@ public sealed class SceneRenderer : IDisposable
 
     // ---- text ----
 
-    TextLayout.Result LayoutOf(Text t, FontAtlas[] chain, Rect rect)
+    TextLayout.Result LayoutOf(Text t, FontChain chain, Rect rect)
     {
         var cached = _layouts.GetValue(t, _ => new CachedText());
-        int builds = chain.Sum(f => f.Builds);
+        int builds = chain.Builds;
         if (cached.Layout == null || cached.Value != t.Value || cached.Chain != chain || cached.Size != t.FontSize
             || cached.BestFit != t.BestFit || cached.Min != t.BestFitMinSize || cached.Max != t.BestFitMaxSize
             || cached.Alignment != t.Alignment || cached.Spacing != t.LineSpacing || cached.Width != rect.Width

@@ -15,7 +15,7 @@ public static class TextLayout
 {
     public sealed record Result(List<PlacedGlyph> Glyphs, float Size, int Lines, float Width, float Height);
 
-    public static Result Build(string text, FontAtlas[] chain, Text label, float width, float height)
+    public static Result Build(string text, FontChain chain, Text label, float width, float height)
     {
         if (!label.BestFit)
             return Place(text, chain, label.FontSize, label.LineSpacing, label.Alignment, width, height);
@@ -30,13 +30,13 @@ public static class TextLayout
         return Place(text, chain, low, label.LineSpacing, label.Alignment, width, height);
     }
 
-    static bool Fits(string text, FontAtlas[] chain, float size, float spacing, float width, float height)
+    static bool Fits(string text, FontChain chain, float size, float spacing, float width, float height)
     {
         var lines = Break(text, chain, size, width, out bool overflowed);
         return !overflowed && lines.Count * LineHeight(chain, size, spacing) <= height + 0.01f;
     }
 
-    static float LineHeight(FontAtlas[] chain, float size, float spacing) => size * chain[0].LineEm * spacing;
+    static float LineHeight(FontChain chain, float size, float spacing) => size * chain.Primary.LineEm * spacing;
 
     readonly record struct Glyph(FontAtlas Face, int Index, int Codepoint, float Advance);
 
@@ -50,9 +50,9 @@ public static class TextLayout
     static bool BreaksAround(int cp) =>
         cp is >= 0x2E80 and <= 0x9FFF or >= 0xF900 and <= 0xFAFF or >= 0xFF00 and <= 0xFFEF or >= 0x20000 and <= 0x3FFFF;
 
-    static Glyph Measure(FontAtlas[] chain, int cp, float size)
+    static Glyph Measure(FontChain chain, int cp, float size)
     {
-        var face = GameFonts.FaceFor(chain, cp);
+        var face = chain.FaceFor(cp);
         int index = face.GlyphIndex(cp);
         if (index < 0) index = face.GlyphIndex('?');
         if (index < 0) return new Glyph(face, -1, cp, size * 0.5f);
@@ -67,7 +67,7 @@ public static class TextLayout
 
     /// <summary>Splits into lines no wider than <paramref name="width"/>; overflowed is set when a single
     /// character is wider than the rectangle.</summary>
-    static List<Line> Break(string text, FontAtlas[] chain, float size, float width, out bool overflowed)
+    static List<Line> Break(string text, FontChain chain, float size, float width, out bool overflowed)
     {
         overflowed = false;
         var lines = new List<Line> { new() };
@@ -125,9 +125,10 @@ public static class TextLayout
         if (line.Width < 0) line.Width = 0;
     }
 
-    static Result Place(string text, FontAtlas[] chain, float size, float spacing, TextAnchor align, float width, float height)
+    static Result Place(string text, FontChain chain, float size, float spacing, TextAnchor align, float width, float height)
     {
         var lines = Break(text, chain, size, width, out _);
+        var primary = chain.Primary;
         float lineHeight = LineHeight(chain, size, spacing);
         float block = lines.Count * lineHeight;
         int column = (int)align % 3, row = (int)align / 3; // 0 left/upper, 1 centre/middle, 2 right/lower
@@ -147,7 +148,7 @@ public static class TextLayout
                     var face = g.Face;
                     float scale = size * face.HeightEm / face.Font.BaseSize;
                     // Every face's baseline sits where the line's first face puts it.
-                    float baseline = lineTop + (lineHeight - size * chain[0].HeightEm) / 2 + size * chain[0].AscenderEm;
+                    float baseline = lineTop + (lineHeight - size * primary.HeightEm) / 2 + size * primary.AscenderEm;
                     float faceTop = baseline - size * face.AscenderEm;
                     unsafe
                     {

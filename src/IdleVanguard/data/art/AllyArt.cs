@@ -138,7 +138,7 @@ public static class AllyArt
         f.WideHat(Palette.Brown, Palette.Red);
         var hand = f.AimHand();
         bool aim = p.Swing is -1 or 1;
-        float ang = aim ? 90 : p.Swing == 2 ? 20 : 105;
+        float ang = aim ? 90 : p.Swing == 2 ? 20 : 97;
         var back = Figure.Along(hand, ang, -4);
         var front = Figure.Along(hand, ang, 6);
         c.Line(back.X, back.Y, front.X, front.Y, 2.2f, Palette.Brown.Light);
@@ -230,7 +230,9 @@ public static class AllyArt
         c.Line(saddle.X + 0.5f, saddle.Y, saddle.X + 2.5f, saddle.Y + 5, 2.4f, Palette.Steel.Mid);
         c.FillRect((int)saddle.X + 2, (int)saddle.Y + 5, 3, 2, Palette.Stone.Dark);
         rider.Torso(Palette.Steel);
-        c.FillRect((int)(rider.BodyX - 2), (int)rider.TorsoTop + 2, 4, 1, Palette.Steel.Hi);
+        // a blue surcoat over the mail, belted in gold
+        c.FillRect((int)(rider.BodyX - 3), (int)rider.TorsoTop + 1, 6, (int)rider.TorsoH, Palette.Blue, true);
+        c.FillRect((int)(rider.BodyX - 3), (int)rider.HipY - 2, 6, 1, Palette.Gold.Light);
         // the lance stands upright on the march and drops level for the charge
         var s = rider.ShoulderFront;
         var (hand, lanceAngle) = p.Swing switch

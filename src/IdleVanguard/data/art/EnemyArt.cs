@@ -158,7 +158,7 @@ public static class EnemyArt
         c.Line(saddle.X - 0.5f, saddle.Y, saddle.X + 1.5f, saddle.Y + 4, 2.2f, Palette.Goblin.Mid);
         rider.Torso(Palette.Brown);
         var (hand, angle) = rider.Thrust();
-        f.Spear(hand, angle, 4, 8, Palette.Brown, Rust);
+        f.Spear(hand, angle, 4, 9, Palette.Tan, Palette.Steel);
         rider.Arm(rider.ShoulderFront, hand, Palette.Goblin.Mid, Palette.Goblin);
         rider.Head(Palette.Goblin, blush: false);
         rider.PointedEars(Palette.Goblin);
