@@ -95,7 +95,9 @@ public static class MainScene
         menu.gainExp = PickupTemplates.Exp;
 
         BuildTopBar(canvasObject, menu);
-        Rect("BattleView", canvasObject, 0, BattleY, CanvasWidth, BattleHeight);
+        var battleView = Rect("BattleView", canvasObject, 0, BattleY, CanvasWidth, BattleHeight);
+        // Where the stage reward popup appears, over the middle of the battle view.
+        Rect("PopupPlace", battleView, 0, 30, 0, 0);
         BuildPanels(canvasObject, menu);
         BuildBottomMenu(canvasObject, menu);
         BuildReport(canvasObject, menu);

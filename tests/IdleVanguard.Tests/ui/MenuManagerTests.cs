@@ -184,4 +184,20 @@ public class MenuManagerTests
         var hints = h.Menu.tutorialTexts.Select(o => o.GetComponentInChildren<Text>(true)!.Value).ToArray();
         Assert.Equal(new[] { template.Replace("{$0}", workshop), template.Replace("{$0}", quest), template.Replace("{$0}", unit) }, hints);
     }
+
+    [Theory]
+    [InlineData("GoldGainPlace", "CoinIcon")]
+    [InlineData("ExpGainPlace", "ExpIcon")]
+    [InlineData("DiaGainPlace", "DiaIcon")]
+    public void EachPickupLandsOnItsCountersIcon(string place, string icon)
+    {
+        using var h = new MainScreenHost();
+        var landing = h.Find(place);
+        var target = h.Find(icon);
+        Assert.Equal(target.RectTransform!.CanvasCenter, landing.RectTransform!.CanvasCenter);
+        Assert.True(Vector3.Distance(target.Position, landing.Position) < 1e-4f);
+        // In front of the panels and the report box, so a pickup is never hidden on its way.
+        Assert.True(landing.Parent!.SiblingIndex > h.Find("PanelArea").SiblingIndex);
+        Assert.True(landing.Parent!.SiblingIndex > h.Menu.goReward.SiblingIndex);
+    }
 }
