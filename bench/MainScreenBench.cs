@@ -24,7 +24,7 @@ public class MainScreenBench
     {
         Assets.Clear();
         host = new HeadlessHost();
-        // Art.RegisterAll();
+        Art.RegisterAll();
         BootScene.Register(host.World);
         MainScene.Register(host.World);
         host.LoadScene(BootScene.Name);
@@ -33,6 +33,12 @@ public class MainScreenBench
         for (int i = 0; i < 3; i++) Popup.OpenPopup<PopupDiaGain>(PopupTemplates.DiaGain).txtCount.Value = "100";
         host.Build(() => new GameObject("LoadDirector").AddComponent<LoadDirector>());
         host.Step(60);
+
+        // The load is really there: three popups open and twenty pickups in flight.
+        int popups = Scene.FindObjectsOfType<PopupDiaGain>().Length;
+        int pickups = Scene.FindObjectsOfType<gainGold>().Length + Scene.FindObjectsOfType<gainexp>().Length
+                      + Scene.FindObjectsOfType<gainDia>().Length;
+        if (popups != 3 || pickups < 18) throw new InvalidOperationException($"load missing: {popups} popups, {pickups} pickups");
     }
 
     [Benchmark]

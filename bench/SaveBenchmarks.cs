@@ -17,6 +17,10 @@ namespace IdleVanguard.Bench;
 [SimpleJob(RuntimeMoniker.Net10_0, launchCount: 1, warmupCount: 5, iterationCount: 20)]
 public class SaveBenchmarks
 {
+    /// <summary>Files on the real disk (durable writes), or in memory to show what the rest costs.</summary>
+    [Params(true, false)]
+    public bool OnDisk { get; set; }
+
     HeadlessHost host = null!;
     GameManager gm = null!;
     DirectoryInfo dir = null!;
@@ -26,7 +30,7 @@ public class SaveBenchmarks
     {
         dir = Directory.CreateTempSubdirectory("idle-vanguard-bench-");
         host = new HeadlessHost();
-        host.World.Services.Files = new DiskFiles(dir.FullName);
+        if (OnDisk) host.World.Services.Files = new DiskFiles(dir.FullName);
         Assets.Clear();
         // about the size of the shipped tables
         Register<Entity_Unit>("Data/Unit", 42);
@@ -45,7 +49,8 @@ public class SaveBenchmarks
         gm.SaveGameInfo();
         gm.SaveTimeInfo();
 
-        hostile = File.ReadAllBytes(Path.Combine(dir.FullName, "GameInfo.dat"));
+        using (var saved = host.World.Services.Files.OpenRead(host.World.Services.Files.PersistentDataPath + "/GameInfo.dat"))
+            hostile = SaveSerializer.ReadRecordBytes(saved);
         int relics = hostile.AsSpan().IndexOf(new byte[] { 15, 7, 0, 0, 0 }); // the relic level array, object 7
         BitConverter.GetBytes(1_000_000_000).CopyTo(hostile, relics + 5);
     }

@@ -73,8 +73,15 @@ public static class SaveSerializer
     /// <summary>The bytes of a save file, refused as undecodable when it is larger than any record.</summary>
     public static byte[] ReadRecordBytes(Stream stream)
     {
-        if (stream.CanSeek && stream.Length > MaxRecordBytes)
-            throw new SaveFormatException($"the file holds {stream.Length} bytes, more than any record");
+        if (stream.CanSeek)
+        {
+            long length = stream.Length - stream.Position;
+            if (length > MaxRecordBytes)
+                throw new SaveFormatException($"the file holds {length} bytes, more than any record");
+            var data = new byte[length];
+            stream.ReadExactly(data);
+            return data;
+        }
         var copy = new MemoryStream();
         var chunk = new byte[16 * 1024];
         int n;

@@ -28,16 +28,18 @@ public static class MainScene
     public const float PanelY = PanelTop - PanelHeight / 2;                                         // -220
     public const float BattleTop = CanvasHeight / 2 - TopBarHeight;                                 // 544
     public const float BattleHeight = BattleTop - PanelTop, BattleY = PanelTop + BattleHeight / 2;  // 444, 322
-    public const float CounterPitch = 144, CounterWidth = 134, CounterHeight = 50, CounterIcon = 50;
+    public const float CounterPitch = 142, CounterWidth = 132, CounterHeight = 50, CounterIcon = 46;
     /// <summary>x of the counter icon relative to the counter's centre; the pickups land there.</summary>
-    public const float CounterIconX = -CounterWidth / 2 + 16;
-    public const float ListWidth = 684, ListHeight = 500, ListY = -56;
+    public const float CounterIconX = -CounterWidth / 2 + 18;
+    public const float ListWidth = 684, ListHeight = 452, ListY = -36, ListHeightFull = 496, ListYFull = -58;
+    /// <summary>Tutorial hint banner under the list of the first three panels.</summary>
+    public const float HintY = -292, HintHeight = 44;
 
     /// <summary>Battle camera: 6.4 world units above and below, so 1 world unit is 100 canvas units.</summary>
     public const float CameraSize = 6.4f;
     public static readonly Vector3 CameraPosition = new(0, 0, -10);
-    /// <summary>World area the backgrounds cover: the camera's whole travel (x ±6) plus half its view.</summary>
-    public const float BackgroundWidth = 2 * (6f + 3.6f) + 0.4f, BackgroundBottom = 0.9f, BackgroundTop = 5.5f;
+    /// <summary>World height of the backgrounds' horizon: fighters walk between y 2.2 and 4 below it.</summary>
+    public const float HorizonY = 4.4f;
 
     // ---- UI text rows ----
     const int RowPanelTitles = 0;       // 0..5: workshops, quests, army, relics, achievements, shop
@@ -48,11 +50,14 @@ public static class MainScene
     public const string SpriteTopBar = "UI/panel", SpriteCounter = "UI/frame";
     public const string SpritePanel = "UI/panel", SpriteHeader = "UI/btn_blue", SpriteList = "UI/frame";
     public const string SpriteMenuBar = "UI/panel", SpriteButtonOn = "UI/buttonOn", SpriteButtonOff = "UI/buttonOff";
+    public const string SpriteHint = "UI/btn_green", SpritePointer = "UI/pointer";
     public const string SpriteLock = "UI/lock", SpriteBox = "UI/popup", SpriteButton = "UI/btn_green";
     public static readonly string[] CurrencyIcons = { "UI/workpoint", "UI/coin", "UI/exp", "UI/medal", "UI/dia" };
     public static readonly string[] MenuIcons = { "UI/menu_workshop", "UI/menu_quest", "UI/menu_army", "UI/menu_relic", "UI/menu_achievement", "UI/menu_shop" };
     public static readonly string[] Backgrounds = { "BG/band0", "BG/band1", "BG/band2" };
     const float SliceBig = 24, SliceSmall = 14;
+    /// <summary>Dark tint of the counter frames, so the white numbers stand out on the light top bar.</summary>
+    static readonly Color CounterTint = Color.FromBytes(0x4e, 0x3e, 0x66);
 
     /// <summary>The six panels and menu buttons, in menu order.</summary>
     public static readonly string[] PanelNames = { "PanelWorkshop", "PanelQuest", "PanelArmy", "PanelRelic", "PanelAchievement", "PanelShop" };
@@ -90,7 +95,9 @@ public static class MainScene
         menu.gainExp = PickupTemplates.Exp;
 
         BuildTopBar(canvasObject, menu);
-        Rect("BattleView", canvasObject, 0, BattleY, CanvasWidth, BattleHeight);
+        var battleView = Rect("BattleView", canvasObject, 0, BattleY, CanvasWidth, BattleHeight);
+        // Where the stage reward popup appears, over the middle of the battle view.
+        Rect("PopupPlace", battleView, 0, 30, 0, 0);
         BuildPanels(canvasObject, menu);
         BuildBottomMenu(canvasObject, menu);
         BuildReport(canvasObject, menu);
@@ -112,14 +119,10 @@ public static class MainScene
             var sr = bg.AddComponent<SpriteRenderer>();
             sr.Sprite = Art(Backgrounds[i]);
             sr.SortingOrder = -1000;
-            bg.LocalPosition = new Vector3(0, (BackgroundBottom + BackgroundTop) / 2, 0);
-            if (sr.Sprite is { } s)
-            {
-                // Stretch the picture over the camera's whole travel.
-                float w = s.Width / s.PixelsPerUnit, h = s.Height / s.PixelsPerUnit;
-                bg.LocalScale = new Vector3(BackgroundWidth / w, (BackgroundTop - BackgroundBottom) / h, 1);
-                bg.LocalPosition += new Vector3(0, (s.Pivot.Y - 0.5f) * (BackgroundTop - BackgroundBottom), 0);
-            }
+            // Unscaled, with the art's horizon a little above the farthest lane of fighters.
+            float horizonAboveBottom = (BackgroundArt.Height - BackgroundArt.FieldTop) / BackgroundArt.PixelsPerUnit;
+            float height = BackgroundArt.Height / BackgroundArt.PixelsPerUnit;
+            bg.LocalPosition = new Vector3(0, HorizonY - horizonAboveBottom + height / 2, 0);
             bg.SetActive(false);
             list.Add(bg);
         }
@@ -135,8 +138,9 @@ public static class MainScene
         {
             float x = (i - 2) * CounterPitch;
             var frame = Picture(CounterNames[i], bar.GameObject, x, -4, CounterWidth, CounterHeight, SpriteCounter, SliceSmall);
+            frame.Color = CounterTint;
             Picture(CounterNames[i] + "Icon", frame.GameObject, CounterIconX, 0, CounterIcon, CounterIcon, CurrencyIcons[i]);
-            labels[i] = Label("txt" + CounterNames[i], frame.GameObject, 14, 0, CounterWidth - 46, CounterHeight - 8,
+            labels[i] = Label("txt" + CounterNames[i], frame.GameObject, 16, 0, CounterWidth - 48, CounterHeight - 8,
                               26, TextLight, TextAnchor.MiddleCenter, bold: true, outline: true);
         }
         menu.txtWorkPoint = labels[0];
@@ -161,9 +165,11 @@ public static class MainScene
                   TextAnchor.MiddleCenter, stringID: RowPanelSubtitles + i);
 
             // The list area: later rows go into List/Content and stack from the top.
-            var list = Picture("List", panel, 0, ListY, ListWidth, ListHeight, SpriteList, SliceSmall, raycast: true).GameObject;
+            bool hinted = i < 3;
+            float listHeight = hinted ? ListHeight : ListHeightFull, listY = hinted ? ListY : ListYFull;
+            var list = Picture("List", panel, 0, listY, ListWidth, listHeight, SpriteList, SliceSmall, raycast: true).GameObject;
             list.AddComponent<Mask>();
-            var content = Rect("Content", list, 0, ListHeight / 2, ListWidth, 0);
+            var content = Rect("Content", list, 0, listHeight / 2, ListWidth, 0);
             var contentRect = content.GetComponent<RectTransform>()!;
             contentRect.Pivot = new Vector2(0.5f, 1f);
             var stack = content.AddComponent<VerticalLayoutGroup>();
@@ -174,6 +180,15 @@ public static class MainScene
             var scroll = list.AddComponent<ScrollRect>();
             scroll.Content = contentRect;
             panels[i] = panel;
+
+            // Tutorial hints under the workshop, quest and unit lists ("Next: buy ...").
+            if (hinted)
+            {
+                var hint = Picture("TutorialHint", panel, 0, HintY, ListWidth, HintHeight, SpriteHint, SliceSmall).GameObject;
+                Picture("Pointer", hint, -ListWidth / 2 + 30, 0, 36, 36, SpritePointer);
+                Label("txtHint", hint, 16, 0, ListWidth - 90, HintHeight - 6, 24, TextLight, bold: true, outline: true);
+                menu.tutorialTexts.Add(hint);
+            }
         }
         menu.panelWorkshop = panels[0];
         menu.panelQuest = panels[1];
@@ -224,15 +239,15 @@ public static class MainScene
         var report = Solid("goReward", canvas, 0, 0, CanvasWidth, CanvasHeight, new Color(10 / 255f, 10 / 255f, 10 / 255f, 0.6f), raycast: true).GameObject;
         report.AddComponent<PanelScaler>();
         var box = Picture("Box", report, 0, 40, 580, 470, SpriteBox, SliceBig, raycast: true).GameObject;
-        Label("Title", box, 0, 180, 500, 60, 36, TextLight, stringID: RowReportTitle, bold: true, outline: true);
+        Label("Title", box, 0, 180, 500, 60, 38, TextDark, stringID: RowReportTitle, bold: true);
         Label("Text", box, 0, 110, 500, 40, 22, TextDark, stringID: RowReportText);
 
         var goldRow = Picture("GoldRow", box, 0, 40, 420, 76, SpriteCounter, SliceSmall).GameObject;
         Picture("Icon", goldRow, -160, 0, 64, 64, CurrencyIcons[1]);
-        menu.txtGoldReward = Label("txtGoldReward", goldRow, 30, 0, 300, 64, 40, TextLight, bold: true, outline: true);
+        menu.txtGoldReward = Label("txtGoldReward", goldRow, 30, 0, 300, 64, 40, TextDark, bold: true);
         var expRow = Picture("ExpRow", box, 0, -50, 420, 76, SpriteCounter, SliceSmall).GameObject;
         Picture("Icon", expRow, -160, 0, 64, 64, CurrencyIcons[2]);
-        menu.txtExpReward = Label("txtExpReward", expRow, 30, 0, 300, 64, 40, TextLight, bold: true, outline: true);
+        menu.txtExpReward = Label("txtExpReward", expRow, 30, 0, 300, 64, 40, TextDark, bold: true);
 
         var collect = Button("BtnCollect", box, 0, -160, 260, 84, SpriteButton, SliceSmall, menu.closeReport);
         Label("Caption", collect.GameObject, 0, 2, 230, 64, 32, TextLight, stringID: RowReportButton, bold: true, outline: true);

@@ -9,7 +9,7 @@ public sealed class TextAsset(string text)
 }
 
 /// <summary>Assets by path: sprites, templates, tables. A TextAsset not registered is read from the
-/// library's embedded resource of the same logical name (the tables are embedded as "Data/Unit" and so on).</summary>
+/// library's embedded resource of the same logical name (the data tables are embedded as "Data/&lt;name&gt;").</summary>
 public static class Assets
 {
     static readonly Dictionary<string, object> registry = new();

@@ -17,7 +17,7 @@ public class MenuManager : Component
     public List<GameObject> texts = new();
     /// <summary>Lock icons of those five buttons, in the same order.</summary>
     public List<GameObject> images = new();
-    /// <summary>Tutorial hints next to the workshop, quest and unit lists.</summary>
+    /// <summary>Tutorial hints next to the workshop, quest and unit lists (the hint's label is the object or inside it).</summary>
     public List<GameObject> tutorialTexts = new();
     public List<GameObject> tutorialWorkSlots = new();
     public List<GameObject> tutorialQuestSlots = new();
@@ -415,7 +415,7 @@ public class MenuManager : Component
     void SetHint(int index, string text)
     {
         if (index >= tutorialTexts.Count) return;
-        var label = tutorialTexts[index].GetComponent<Text>();
+        var label = tutorialTexts[index].GetComponentInChildren<Text>(true);
         if (label != null) label.Value = text;
     }
 

@@ -148,7 +148,7 @@ public class GameManagerStartTests : IDisposable
     }
 
     [Fact]
-    public void A_table_without_a_sheet_or_missing_stops_the_start_with_its_name()
+    public void A_table_without_a_sheet_stops_the_start_with_its_name()
     {
         Assets.Register("Data/Quest", new TextAsset("""{"sheets":[]}"""));
         var e = Assert.Throws<TableFormatException>(() => game.Start());

@@ -189,6 +189,22 @@ public class ArtTests
         Assets.Clear();
     }
 
+    [Fact]
+    public void DrawingTheFightersAgainGivesTheSamePictures()
+    {
+        // fighters and relics are drawn in parallel; the result must not depend on the order of the work
+        var a = new ArtSet();
+        var idleA = UnitArt.Build(a);
+        RelicArt.Build(a, idleA);
+        var b = new ArtSet();
+        var idleB = UnitArt.Build(b);
+        RelicArt.Build(b, idleB);
+        Assert.Equal(a.Sprites.Keys, b.Sprites.Keys);
+        foreach (var (path, s) in a.Sprites) Assert.Equal(s.Pixels, b.Sprites[path].Pixels);
+        Assert.All(Art.Build().Where(kv => kv.Key.StartsWith("UnitModel/") || kv.Key.StartsWith("IconRelic/")),
+            kv => Assert.Equal(kv.Value.Pixels, a.Sprites[kv.Key].Pixels));
+    }
+
     private static float Coverage(Sprite s)
     {
         int n = 0;

@@ -52,4 +52,20 @@ public class FullFadeTests
         Assert.False(newMenu.FullFade.ActiveSelf);
         Assert.Equal(0f, FadeAlpha(newMenu));
     }
+
+    [Fact]
+    public void AfterALanguageChangeTheReloadedSceneShowsNoTextOfTheOldLanguage()
+    {
+        using var h = new MainScreenHost();
+        var rows = h.GM.TableUIString.sheets[0].list;
+        Assert.Equal(rows[0].English, h.Find("BtnWorkshop").FindChild("Caption")!.GetComponent<Text>()!.Value);
+
+        h.GM.userLang = 1;
+        h.Menu.sceneRefresh();
+        h.StepSeconds(2.2f);
+
+        var labels = h.Find("Canvas").GetComponentsInChildren<UIString>(includeInactive: true);
+        Assert.NotEmpty(labels);
+        Assert.All(labels, l => Assert.Equal(rows[l.stringID].Korean, l.GetComponent<Text>()!.Value));
+    }
 }

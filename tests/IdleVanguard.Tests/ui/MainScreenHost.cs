@@ -22,9 +22,7 @@ public sealed class MainScreenHost : IDisposable
         Assets.Clear();
         Host = new HeadlessHost();
         RegisterTables();
-        // Two distinct pictures for the lit and unlit menu button, so tests can tell them apart.
-        Assets.Register(MainScene.SpriteButtonOn, new Sprite("on", 1, 1, new byte[] { 255, 220, 80, 255 }));
-        Assets.Register(MainScene.SpriteButtonOff, new Sprite("off", 1, 1, new byte[] { 90, 90, 110, 255 }));
+        Art.RegisterAll();
         Host.SystemInfo.ScreenWidth = screenWidth;
         Host.SystemInfo.ScreenHeight = screenHeight;
         before?.Invoke(Host);

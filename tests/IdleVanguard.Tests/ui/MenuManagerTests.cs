@@ -157,4 +157,47 @@ public class MenuManagerTests
         Assert.All(h.Menu.images, o => Assert.False(o.ActiveSelf));
         Assert.All(h.Menu.texts, o => Assert.True(o.ActiveSelf));
     }
+
+    [Theory]
+    [InlineData(0, "+++")]
+    [InlineData(1, "-++")]
+    [InlineData(2, "--+")]
+    [InlineData(3, "---")]
+    public void TutorialHintsShowUntilTheirPurchaseIsMade(int step, string shown)
+    {
+        using var h = new MainScreenHost();
+        h.GM.tutorial = step;
+        h.Menu.tutorialSetting();
+        Assert.Equal(shown, new string(h.Menu.tutorialTexts.Select(o => o.ActiveSelf ? '+' : '-').ToArray()));
+    }
+
+    [Theory]
+    [InlineData(0, "Workshop 1", "Quest 1", "Unit 1")]
+    [InlineData(1, "작업장 1", "퀘스트 1", "유닛 1")]
+    public void TheHintsNameTheNextPurchaseInThePlayersLanguage(int lang, string workshop, string quest, string unit)
+    {
+        using var h = new MainScreenHost();
+        h.GM.userLang = lang;
+        h.Menu.tutorialSetting();
+        string template = h.GM.TableUIString.sheets[0].list[54].Text(lang)!;
+        Assert.Contains("{$0}", template);
+        var hints = h.Menu.tutorialTexts.Select(o => o.GetComponentInChildren<Text>(true)!.Value).ToArray();
+        Assert.Equal(new[] { template.Replace("{$0}", workshop), template.Replace("{$0}", quest), template.Replace("{$0}", unit) }, hints);
+    }
+
+    [Theory]
+    [InlineData("GoldGainPlace", "CoinIcon")]
+    [InlineData("ExpGainPlace", "ExpIcon")]
+    [InlineData("DiaGainPlace", "DiaIcon")]
+    public void EachPickupLandsOnItsCountersIcon(string place, string icon)
+    {
+        using var h = new MainScreenHost();
+        var landing = h.Find(place);
+        var target = h.Find(icon);
+        Assert.Equal(target.RectTransform!.CanvasCenter, landing.RectTransform!.CanvasCenter);
+        Assert.True(Vector3.Distance(target.Position, landing.Position) < 1e-4f);
+        // In front of the panels and the report box, so a pickup is never hidden on its way.
+        Assert.True(landing.Parent!.SiblingIndex > h.Find("PanelArea").SiblingIndex);
+        Assert.True(landing.Parent!.SiblingIndex > h.Menu.goReward.SiblingIndex);
+    }
 }

@@ -21,13 +21,19 @@ public static class Art
         {
             if (_cache != null) return _cache;
             var watch = Stopwatch.StartNew();
+            // The families share nothing but the ally figures the relic badges show, so they are
+            // drawn side by side and put together in a fixed order.
+            static Task<ArtSet> Family(Action<ArtSet> build) => Task.Run(() => { var s = new ArtSet(); build(s); return s; });
+            var ui = Family(UiArt.Build);
+            var effects = Family(EffectArt.Build);
+            var backgrounds = Family(BackgroundArt.Build);
+            var icons = Family(IconArt.Build);
+            var units = new ArtSet();
+            var allyIdle = UnitArt.Build(units);
+            var relics = new ArtSet();
+            RelicArt.Build(relics, allyIdle);
             var set = new ArtSet();
-            UiArt.Build(set);
-            var allyIdle = UnitArt.Build(set);
-            EffectArt.Build(set);
-            BackgroundArt.Build(set);
-            IconArt.Build(set);
-            RelicArt.Build(set, allyIdle);
+            foreach (var part in new[] { ui.Result, units, effects.Result, backgrounds.Result, icons.Result, relics }) set.AddRange(part);
             _cache = set.Sprites;
             LastBuildTime = watch.Elapsed;
             return _cache;

@@ -23,6 +23,12 @@ public sealed class ArtSet
         return s;
     }
 
+    /// <summary>Takes over every sprite of another set, in its order.</summary>
+    public void AddRange(ArtSet other)
+    {
+        foreach (var (path, sprite) in other._sprites) _sprites[path] = sprite;
+    }
+
     /// <summary>Registers an existing sprite under a second path (the same picture).</summary>
     public void Alias(string path, string existing) => _sprites[path] = _sprites[existing];
 }

@@ -89,7 +89,44 @@ public static class BackgroundArt
             SmoothShapes.Ellipse(c, x, y, 3 + k % 3, 1.2f, t.FieldLow.Darker(0.12f).WithAlpha(150));
             SmoothShapes.Ellipse(c, x - 0.5f, y - 0.6f, 2 + k % 2, 0.8f, t.Field.Lighter(0.25f).WithAlpha(150));
         }
+        Decor(c, t);
         return c;
+    }
+
+    /// <summary>Small things on the field away from the lane: flowers, desert stones and cacti, or crystals.</summary>
+    private static void Decor(PixelCanvas c, Theme t)
+    {
+        int laneTop = Row(LaneHigh) - 4, laneBottom = Row(LaneLow) + 6;
+        for (int k = 0; k < 46; k++)
+        {
+            float x = (k * 173 + t.Seed * 31) % Width;
+            // rows just below the horizon or in front of the lane
+            float y = k % 2 == 0 ? FieldTop + 2 + (k * 7) % Math.Max(1, laneTop - FieldTop - 2) : laneBottom + 4 + (k * 11) % Math.Max(1, Height - laneBottom - 6);
+            float s = 0.6f + (y - FieldTop) / (Height - FieldTop);  // nearer is bigger
+            switch (t.Seed)
+            {
+                case 1:
+                    Rgba[] petals = [Palette.White, Palette.Gold.Light, Palette.Magenta.Light, Palette.Sky.Light];
+                    SmoothShapes.Ellipse(c, x, y, 1.6f * s, 1.6f * s, petals[k % 4]);
+                    SmoothShapes.Ellipse(c, x, y, 0.6f * s, 0.6f * s, Palette.Gold.Mid);
+                    break;
+                case 2:
+                    if (k % 5 == 0)
+                    {
+                        SmoothShapes.RoundRect(c, x - 1.5f * s, y - 9 * s, 3 * s, 9 * s, 1.5f * s, Palette.Green.Mid);
+                        SmoothShapes.RoundRect(c, x - 4.5f * s, y - 6 * s, 2.5f * s, 4 * s, 1.2f * s, Palette.Green.Mid);
+                        SmoothShapes.RoundRect(c, x - 4.5f * s, y - 3.5f * s, 4 * s, 1.6f * s, 0.8f * s, Palette.Green.Mid);
+                    }
+                    else SmoothShapes.Ellipse(c, x, y, 3 * s, 1.6f * s, Palette.Tan.Mid.WithAlpha(220));
+                    break;
+                default:
+                    Rgba glow = (k % 3 == 0 ? Palette.Magenta.Light : Palette.Teal.Light);
+                    SmoothShapes.Glow(c, x, y - 3 * s, 7 * s, glow.WithAlpha(90), 1.5f);
+                    c.FillPolygon([(x - 2 * s, y), (x - 0.5f * s, y - 8 * s), (x + 1.5f * s, y)], glow);
+                    c.FillPolygon([(x + 0.5f * s, y), (x + 2.5f * s, y - 5 * s), (x + 3.5f * s, y)], glow.Lighter(0.3f));
+                    break;
+            }
+        }
     }
 
     private static void Cloud(PixelCanvas c, float cx, float cy, float r, Rgba col)

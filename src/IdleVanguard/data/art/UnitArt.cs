@@ -14,8 +14,22 @@ public static class UnitArt
     /// <summary>Draws every fighter; returns the idle frame of each ally by row, for badges on other pictures.</summary>
     public static IReadOnlyDictionary<int, PixelCanvas> Build(ArtSet set)
     {
+        // the fighters are independent of each other: draw them side by side, add them in order
+        UnitDesign[] designs = Designs.ToArray();
+        var parts = new (ArtSet Set, PixelCanvas Idle)[designs.Length];
+        Parallel.For(0, designs.Length, i => parts[i] = BuildOne(designs[i]));
         var allyIdle = new Dictionary<int, PixelCanvas>();
-        foreach (UnitDesign d in Designs)
+        for (int i = 0; i < designs.Length; i++)
+        {
+            set.AddRange(parts[i].Set);
+            if (designs[i].Row < 10) allyIdle[designs[i].Row] = parts[i].Idle;
+        }
+        return allyIdle;
+    }
+
+    private static (ArtSet, PixelCanvas) BuildOne(UnitDesign d)
+    {
+        var set = new ArtSet();
         {
             string id = $"unit{d.Row:00}";
             float pivotX = (d.IsAlly ? d.FeetX + 0.5f : d.Width - d.FeetX - 0.5f) / d.Width;
@@ -25,13 +39,13 @@ public static class UnitArt
             {
                 PixelCanvas c = Frame(d, frame);
                 if (!d.IsAlly) c = c.FlippedX();
-                if (frame == FighterFrame.Idle) { idle = c; if (d.Row < 10) allyIdle[d.Row] = c; }
+                if (frame == FighterFrame.Idle) idle = c;
                 set.Add($"UnitModel/{id}/{FighterPose.Suffix(frame)}", c, pivotX, pivotY, PixelsPerUnit);
             }
             set.Alias($"UnitModel/{id}", $"UnitModel/{id}/idle");
             set.Add($"IconUnit/{id}", Portrait(idle!, d));
+            return (set, idle!);
         }
-        return allyIdle;
     }
 
     /// <summary>One frame of a design, facing right, outlined.</summary>

@@ -8,7 +8,7 @@ public enum CanvasRenderMode { ScreenSpaceOverlay, ScreenSpaceCamera }
 /// Root of a UI tree, drawn over the world sprites. Its rectangle always has the canvas size (the reference
 /// resolution of its scaler, fitted to the letterboxed view); children are placed relative to its centre.
 /// Root canvases draw in SortingOrder, then scene order. With ScreenSpaceCamera and a WorldCamera, the
-/// canvas object is kept in front of that camera and scaled so that UI world positions match the battle's.
+/// canvas object is kept in front of that camera and scaled so that UI world positions match those of the world sprites.
 /// </summary>
 public sealed class Canvas : Component
 {

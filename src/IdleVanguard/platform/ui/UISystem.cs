@@ -25,6 +25,7 @@ internal sealed class UISystem
     readonly World world;
     readonly List<UIDrawItem> scratch = new();
     readonly List<Canvas> canvases = new();
+    readonly List<(int depth, int order, Component c)> groups = new();
 
     GameObject? pressed;
     Button? pressButton;
@@ -247,7 +248,7 @@ internal sealed class UISystem
         var list = world.uiComponents;
         for (int i = 0; i < list.Count; i++)
             if (list[i] is Canvas c && c.enabledState) c.Fit();
-        var groups = new List<(int depth, int order, Component c)>();
+        groups.Clear();
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
