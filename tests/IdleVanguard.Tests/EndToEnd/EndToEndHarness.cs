@@ -70,31 +70,34 @@ public sealed class EndToEndHarness : IDisposable
         _x = new X11(Display);
     }
 
+    /// <summary>Starts Xvfb on a display number it picks itself (-displayfd: it writes the number once it is ready).</summary>
     string StartXvfb(int width, int height)
     {
-        for (int n = 90 + Environment.ProcessId % 100; n < 400; n++)
+        var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (string a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" })
+            start.ArgumentList.Add(a);
+        var xvfb = Process.Start(start)!;
+        xvfb.ErrorDataReceived += (_, _) => { };
+        xvfb.BeginErrorReadLine();
+        var line = xvfb.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(line.Result, out int number))
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (string a in new[] { $":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" })
-                start.ArgumentList.Add(a);
-            var xvfb = Process.Start(start)!;
-            xvfb.ErrorDataReceived += (_, _) => { };
-            xvfb.OutputDataReceived += (_, _) => { };
-            xvfb.BeginErrorReadLine();
-            xvfb.BeginOutputReadLine();
-            var sw = Stopwatch.StartNew();
-            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !xvfb.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"))
-                Thread.Sleep(20);
-            if (!xvfb.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                _xvfb = xvfb;
-                return $":{n}";
-            }
-            if (!xvfb.HasExited) xvfb.Kill();
-            xvfb.Dispose();
+            Stop(xvfb);
+            throw new InvalidOperationException("Xvfb did not start");
         }
-        throw new InvalidOperationException("no free X display number for Xvfb");
+        _xvfb = xvfb;
+        return $":{number}";
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    static extern int kill(int pid, int signal);
+
+    /// <summary>Ends a process politely (SIGTERM, so Xvfb removes its lock and socket), then for sure.</summary>
+    static void Stop(Process p)
+    {
+        if (p.HasExited) return;
+        kill(p.Id, 15);
+        if (!p.WaitForExit(5000)) { p.Kill(entireProcessTree: true); p.WaitForExit(5000); }
     }
 
     /// <summary>Runs the game to completion with the arguments (no extra ones added) on this display.</summary>
@@ -307,7 +310,7 @@ public sealed class EndToEndHarness : IDisposable
         _x = null;
         if (_xvfb != null)
         {
-            if (!_xvfb.HasExited) { _xvfb.Kill(); _xvfb.WaitForExit(5000); }
+            Stop(_xvfb);
             _xvfb.Dispose();
         }
         try { Directory.Delete(WorkDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
