@@ -22,6 +22,8 @@ public sealed class FrameLoop : IDisposable
     readonly DesktopAudio _audio;
     readonly DesktopSystemInfo? _systemInfo;
     readonly RawButtons? _rawButtons;
+    readonly GameFonts _fonts;
+    Task<Dictionary<string, HashSet<int>>>? _tableCharacters;
     Vector2 _lastPointer = new(float.NaN, float.NaN);
     bool _minimized, _backPressed, _rawHeld, _closeRequested;
     int _frames;
@@ -31,6 +33,8 @@ public sealed class FrameLoop : IDisposable
     {
         _options = options;
         _audio = audio;
+        _fonts = fonts;
+        _tableCharacters = Task.Run(TableCharacters.Collect);
         var services = ServiceSet.CreateReal(dataDir);
         services.Audio = audio;
         _systemInfo = services.SystemInfo as DesktopSystemInfo;
@@ -78,6 +82,12 @@ public sealed class FrameLoop : IDisposable
             UpdateScreenSize();
             _world.Step(delta);
             _frames++;
+            // Once the first screen is up, the tables' characters go into the atlases in the background.
+            if (_frames >= 2 && _tableCharacters is { IsCompleted: true } table)
+            {
+                _tableCharacters = null;
+                if (table.IsCompletedSuccessfully) _fonts.WantLater(table.Result);
+            }
             if (_screenshotError != null)
             {
                 Console.Error.WriteLine(_screenshotError);

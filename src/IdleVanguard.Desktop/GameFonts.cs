@@ -19,6 +19,9 @@ public sealed class FontAtlas : IDisposable
     readonly HashSet<int> _covered;
     readonly HashSet<int> _inAtlas = new();
     readonly HashSet<int> _wanted = new();
+    readonly HashSet<int> _later = new();
+    Task<PendingAtlas?>? _background;
+    HashSet<int>? _backgroundSet;
     readonly Dictionary<int, int> _index = new();
 
     /// <summary>Ascender + descender in em: raylib sizes glyphs by this height, the game by the em.</summary>
@@ -84,6 +87,45 @@ public sealed class FontAtlas : IDisposable
 
     public bool NeedsBuild => _wanted.Count > 0 || Builds == 0;
 
+    /// <summary>Asks for the character to be added by a build in the background: characters the game
+    /// may show soon (its tables), added without holding up a frame.</summary>
+    public void WantLater(int codepoint)
+    {
+        if (_covered.Contains(codepoint) && !_inAtlas.Contains(codepoint) && !_wanted.Contains(codepoint)) _later.Add(codepoint);
+    }
+
+    /// <summary>Starts a background build of everything asked for, now or later, unless one is running.</summary>
+    public void StartBackgroundBuild()
+    {
+        if (_data == null || _background != null || _later.Count == 0) return;
+        var set = new HashSet<int>(_inAtlas);
+        set.UnionWith(_wanted);
+        set.UnionWith(_later);
+        _later.Clear();
+        _backgroundSet = set;
+        int[] codepoints = set.Order().ToArray();
+        _background = Task.Run(() => Rasterise(codepoints));
+    }
+
+    /// <summary>Takes a finished background build: it holds every character of the atlas it replaces;
+    /// characters asked for since it started stay wanted.</summary>
+    public void AdoptBackgroundBuild()
+    {
+        if (_background is not { IsCompleted: true } done) return;
+        _background = null;
+        var pending = done.GetAwaiter().GetResult();
+        var built = _backgroundSet!;
+        _backgroundSet = null;
+        // Characters added by a rebuild while this one ran are not in it: ask for them again.
+        var missing = new HashSet<int>(_inAtlas);
+        missing.ExceptWith(built);
+        _inAtlas.Clear();
+        _inAtlas.UnionWith(built);
+        _wanted.ExceptWith(built);
+        _wanted.UnionWith(missing);
+        Upload(pending);
+    }
+
     /// <summary>The first half of a rebuild, on any thread: rasterises every character asked for so far
     /// and packs the glyphs into an atlas picture. Null for the built-in font.</summary>
     public unsafe PendingAtlas? Rasterise(int[] codepoints)
@@ -117,7 +159,7 @@ public sealed class FontAtlas : IDisposable
         return _inAtlas.Order().ToArray();
     }
 
-    public unsafe void Prepare(PendingAtlas? pending)
+    public void Prepare(PendingAtlas? pending)
     {
         if (pending == null)
         {
@@ -125,6 +167,11 @@ public sealed class FontAtlas : IDisposable
             int[] codepoints = TakeWanted();
             pending = Rasterise(codepoints);
         }
+        Upload(pending);
+    }
+
+    unsafe void Upload(PendingAtlas? pending)
+    {
         Builds++;
         if (pending == null)
         {
@@ -153,9 +200,16 @@ public sealed class FontAtlas : IDisposable
     /// <summary>The glyph's slot in the atlas, or -1 when it is not there (yet).</summary>
     public int GlyphIndex(int codepoint) => _index.TryGetValue(codepoint, out int i) ? i : -1;
 
-    public void Dispose()
+    public unsafe void Dispose()
     {
         if (_data != null && Builds > 0) Raylib.UnloadFont(Font);
+        if (_background != null && _background.GetAwaiter().GetResult() is { } pending)
+        {
+            Raylib.UnloadImage(pending.Atlas);
+            Raylib.UnloadFontData(pending.Glyphs, pending.Count);
+            Raylib.MemFree(pending.Recs);
+        }
+        _background = null;
     }
 }
 
@@ -278,6 +332,7 @@ public sealed class GameFonts : IDisposable
     /// <summary>Brings every atlas up to date with the characters asked for.</summary>
     public void Prepare()
     {
+        foreach (var atlas in _loaded.Values) atlas?.AdoptBackgroundBuild();
         // Rasterising is the slow part: do every face that needs it at once, on worker threads.
         var builds = new List<(FontAtlas Atlas, Task<FontAtlas.PendingAtlas?> Work)>();
         foreach (var atlas in _loaded.Values)
@@ -288,6 +343,22 @@ public sealed class GameFonts : IDisposable
         }
         foreach (var (atlas, work) in builds) atlas.Prepare(work.GetAwaiter().GetResult());
         _builtIn?.Prepare();
+        foreach (var atlas in _loaded.Values) atlas?.StartBackgroundBuild();
+    }
+
+    /// <summary>
+    /// Asks, for a later background build, for the characters the tables may show in each font
+    /// (<see cref="TableCharacters"/>), in the faces already in use, so opening a panel rarely has to
+    /// wait for new glyphs.
+    /// </summary>
+    public void WantLater(IReadOnlyDictionary<string, HashSet<int>> charactersByFont)
+    {
+        foreach (var (font, characters) in charactersByFont)
+        {
+            // The game's Arial is drawn bold (Spanish, French, German).
+            var chain = Chain(font, bold: font == "Arial");
+            foreach (int cp in characters) chain.LoadedFaceFor(cp)?.WantLater(cp);
+        }
     }
 
     public void Dispose()
@@ -322,6 +393,14 @@ public sealed class FontChain
         foreach (string key in _keys)
             if (_fonts.Load(key) is { } face && face.Covers(codepoint)) return face;
         return Primary;
+    }
+
+    /// <summary>Like <see cref="FaceFor"/> among the faces already loaded only; null when none covers the character.</summary>
+    public FontAtlas? LoadedFaceFor(int codepoint)
+    {
+        foreach (string key in _keys)
+            if (_fonts.Loaded(key) is { } face && face.Covers(codepoint)) return face;
+        return null;
     }
 
     /// <summary>Atlas builds so far of the faces loaded, to tell when a layout must be redone.</summary>
