@@ -68,7 +68,9 @@ public static class DesktopHost
     {
         // raylib's own start-up chatter stays quiet; a failure is reported in one line by the caller.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Always run: raylib would otherwise stop in its window poll while minimised, and the game must
+        // hear that it went to the background when it goes, not when it comes back.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -26,6 +26,7 @@ public sealed class FrameLoop : IDisposable
     Task<Dictionary<string, HashSet<int>>>? _tableCharacters;
     Vector2 _lastPointer = new(float.NaN, float.NaN);
     bool _minimized, _backPressed, _rawHeld, _closeRequested;
+    readonly List<bool> _backgroundChanges = new();
     int _frames;
     string? _screenshotError;
 
@@ -78,7 +79,11 @@ public sealed class FrameLoop : IDisposable
             last = now;
             next = Math.Max(next + frame, now - frame);
 
-            if (_world.IsPaused) continue; // minimised: the game's clock stands still
+            if (_world.IsPaused)
+            {
+                Thread.Sleep(10); // minimised: the game's clock stands still
+                continue;
+            }
             UpdateScreenSize();
             _world.Step(delta);
             _frames++;
@@ -175,8 +180,15 @@ public sealed class FrameLoop : IDisposable
     /// buttons), the wheel and the keys.</summary>
     void CollectInput()
     {
-        // raylib forgets a close request at its next poll, so it is kept here the moment it is seen.
+        // raylib forgets a close request at its next poll, so it is kept here the moment it is seen;
+        // minimising and restoring likewise, in order, however quickly one follows the other.
         _closeRequested |= Raylib.WindowShouldClose();
+        bool minimized = Raylib.IsWindowMinimized();
+        if (minimized != _minimized)
+        {
+            _minimized = minimized;
+            _backgroundChanges.Add(minimized);
+        }
         var input = _world.Input;
         var mouse = Raylib.GetMousePosition();
         // The game's screen points have their origin at the bottom-left.
@@ -205,12 +217,8 @@ public sealed class FrameLoop : IDisposable
             _backPressed = false;
             DesktopHost.Back?.Invoke(_world);
         }
-        bool minimized = Raylib.IsWindowMinimized();
-        if (minimized != _minimized)
-        {
-            _minimized = minimized;
-            _world.Pause(minimized); // going to, or coming back from, the background
-        }
+        foreach (bool away in _backgroundChanges) _world.Pause(away); // going to, or coming back from, the background
+        _backgroundChanges.Clear();
     }
 
     public void Dispose()

@@ -32,6 +32,12 @@ public static class GalleryScene
     public static readonly ScriptLabel MissingGlyphs = new("LabelMissing", "\uE000\uE001\uE002\uE003", FontRef.Kor, new Box(20, 780, 320, 64));
 
     public static readonly Box ButtonBox = new(380, 400, 320, 90);
+
+    /// <summary>Counters of the trips to the background (minimised) and back, each on its own card.</summary>
+    public static readonly Box AwayBox = new(20, 1110, 160, 50), BackBox = new(190, 1110, 150, 50);
+
+    /// <summary>Opens a popup over a dimmed page; its Close button or Esc closes it.</summary>
+    public static readonly Box PopupButtonBox = new(20, 1168, 320, 46);
     public const string ButtonLabelBefore = "Tap me";
     public static string ButtonLabelAfter(int clicks) => $"Tapped {clicks}";
 
@@ -72,9 +78,61 @@ public static class GalleryScene
         BuildGrid(canvas);
         BuildScroll(canvas);
         BuildEffects(canvas);
+        BuildBackgroundCounters(canvas);
+        BuildPopupButton(canvas);
 
         Label("Hint", canvas, new Box(20, 1220, 680, 44), "Wheel: scroll list · Esc: close popup · F11: full screen",
             FontRef.Kor, 22, new Color(0.8f, 0.85f, 0.95f, 1f));
+    }
+
+    static void BuildPopupButton(GameObject canvas)
+    {
+        var button = Panel("PopupButton", canvas, PopupButtonBox, new Color(0.35f, 0.45f, 0.85f, 1f));
+        Label("PopupButtonLabel", button, new Box(0, 0, PopupButtonBox.W, PopupButtonBox.H), "Open a popup", FontRef.Kor, 26, Color.White, relative: true);
+        button.AddComponent<Button>().OnClick += () => IdleVanguard.UI.Popup.OpenPopup<IdleVanguard.UI.Popup>(PopupTemplate);
+    }
+
+    static readonly Template PopupTemplate = new("GalleryPopup", () =>
+    {
+        var root = new GameObject("GalleryPopup");
+        root.AddComponent<RectTransform>().SizeDelta = new Vector2(420, 300);
+        var popup = root.AddComponent<IdleVanguard.UI.Popup>();
+        root.AddComponent<Image>().Color = new Color(0.97f, 0.94f, 0.86f, 1f);
+        Label("PopupTitle", root, new Box(0, 30, 420, 60), "A popup", FontRef.Kor, 36, new Color(0.2f, 0.2f, 0.3f, 1f), relative: true);
+        var close = Panel("PopupClose", root, new Box(110, 190, 200, 70), new Color(0.3f, 0.7f, 0.4f, 1f), relative: true);
+        Label("PopupCloseLabel", close, new Box(0, 0, 200, 70), "Close", FontRef.Kor, 30, Color.White, relative: true);
+        close.AddComponent<Button>().OnClick += popup.Close;
+        // Opened at scale 0, as every popup: it grows to full size in a fifth of a second.
+        var grow = root.AddComponent<Animator>();
+        grow.AddState("Open", 0.2f, loop: false, (o, t) => o.LocalScale = new Vector3(t, t, 1));
+        grow.AddState("Idle", 1f, loop: true, (o, _) => o.LocalScale = Vector3.One);
+        grow.DefaultState = "Idle";
+        grow.Play("Open");
+        return root;
+    });
+
+    static void BuildBackgroundCounters(GameObject canvas)
+    {
+        var away = Label("AwayCount", Panel("AwayCard", canvas, AwayBox, new Color(0.2f, 0.24f, 0.34f, 1f)), new Box(0, 0, AwayBox.W, AwayBox.H),
+            "Away 0", FontRef.Kor, 28, Color.White, relative: true).GetComponent<Text>()!;
+        var back = Label("BackCount", Panel("BackCard", canvas, BackBox, new Color(0.2f, 0.24f, 0.34f, 1f)), new Box(0, 0, BackBox.W, BackBox.H),
+            "Back 0", FontRef.Kor, 28, Color.White, relative: true).GetComponent<Text>()!;
+        var counter = canvas.AddComponent<BackgroundCounter>();
+        counter.Away = away;
+        counter.Back = back;
+    }
+
+    /// <summary>Counts the game's trips to the background and back on two labels.</summary>
+    sealed class BackgroundCounter : Component
+    {
+        public Text? Away, Back;
+        int _away, _back;
+
+        protected internal override void OnApplicationPause(bool paused)
+        {
+            if (paused) Away!.Value = $"Away {++_away}";
+            else Back!.Value = $"Back {++_back}";
+        }
     }
 
     // ---- world sprites ----

@@ -270,6 +270,12 @@ public sealed class EndToEndHarness : IDisposable
         for (int i = 0; i < Math.Abs(clicks); i++) { Xdotool("click", button); Thread.Sleep(40); }
     }
 
+    /// <summary>Minimises the window the way a window manager marks it (WM_STATE iconic): the game goes to the background.</summary>
+    public void Minimize() => _x!.SetWindowState(WindowId, iconic: true);
+
+    /// <summary>Restores the window (WM_STATE normal): the game comes back from the background.</summary>
+    public void Restore() => _x!.SetWindowState(WindowId, iconic: false);
+
     public void Key(string key) => Xdotool("key", "--window", WindowId.ToString(), key);
 
     /// <summary>The window's current picture, optionally written as PNG.</summary>

@@ -147,6 +147,54 @@ public class GalleryEndToEndTests
         }
     }
 
+    [WindowFact]
+    public void Minimising_and_restoring_send_the_game_to_the_background_and_back()
+    {
+        using var h = new EndToEndHarness();
+        h.Start("--scene", "gallery");
+        PixelRect Inner(GalleryScene.Box b) => h.CanvasRect(b.X + 4, b.Y + 4, b.W - 8, b.H - 8);
+        var start = h.Screenshot();
+        var away = start.Crop(Inner(GalleryScene.AwayBox));
+        var back = start.Crop(Inner(GalleryScene.BackBox));
+
+        h.Minimize();
+        Thread.Sleep(300);
+        h.Restore();
+        var shot = h.WaitUntil(img => Changed(img.Crop(Inner(GalleryScene.AwayBox)), away) > 20
+                                      && Changed(img.Crop(Inner(GalleryScene.BackBox)), back) > 20,
+            TimeSpan.FromSeconds(5), "the game did not hear both the trip to the background and the way back");
+        shot.SavePng(ShotPath("gallery-back.png"));
+        Assert.Equal(0, h.Close());
+    }
+
+    [WindowFact]
+    public void Esc_closes_the_popup_on_top()
+    {
+        using var h = new EndToEndHarness();
+        h.Start("--scene", "gallery");
+        var card = GalleryScene.ScriptLabels[0].Box;
+        var cardRect = h.CanvasRect(card.X + 2, card.Y + 2, 30, card.H - 4); // white, left of the text
+        (byte, byte, byte) Mean(RgbaImage img)
+        {
+            var c = img.Crop(cardRect);
+            long r = 0, g = 0, b = 0;
+            for (int i = 0; i < c.Pixels.Length; i += 4) { r += c.Pixels[i]; g += c.Pixels[i + 1]; b += c.Pixels[i + 2]; }
+            int n = c.Pixels.Length / 4;
+            return ((byte)(r / n), (byte)(g / n), (byte)(b / n));
+        }
+        Assert.Equal(GalleryScene.Card, Mean(h.Screenshot()));
+
+        var p = GalleryScene.PopupButtonBox;
+        h.ClickCanvas(p.X + p.W / 2, p.Y + p.H / 2);
+        // The page behind the popup dims to 60 % near-black.
+        h.WaitUntil(img => Mean(img).Item1 < 130, TimeSpan.FromSeconds(5), "the popup's background did not dim the page");
+        h.Screenshot(ShotPath("gallery-popup.png"));
+
+        h.Key("Escape");
+        h.WaitUntil(img => Mean(img) == GalleryScene.Card, TimeSpan.FromSeconds(5), "Esc did not close the popup");
+        Assert.Equal(0, h.Close());
+    }
+
     static void ResizeWindow(EndToEndHarness h, int w, int height)
     {
         var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("xdotool", $"windowsize {h.WindowId} {w} {height}")

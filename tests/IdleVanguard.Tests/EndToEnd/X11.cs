@@ -13,6 +13,7 @@ internal sealed unsafe partial class X11 : IDisposable
     [LibraryImport(Lib, StringMarshalling = StringMarshalling.Utf8)] private static partial nint XInternAtom(nint display, string name, int onlyIfExists);
     [LibraryImport(Lib)] private static partial int XSendEvent(nint display, nint window, int propagate, nint eventMask, long* ev);
     [LibraryImport(Lib)] private static partial int XFlush(nint display);
+    [LibraryImport(Lib)] private static partial int XChangeProperty(nint display, nint window, nint property, nint type, int format, int mode, long* data, int count);
     [LibraryImport(Lib)] private static partial int XSync(nint display, int discard);
 
     const int ZPixmap = 2, ClientMessage = 33;
@@ -81,6 +82,17 @@ internal sealed unsafe partial class X11 : IDisposable
         ev[7] = XInternAtom(_display, "WM_DELETE_WINDOW", 0);
         ev[8] = 0; // CurrentTime
         XSendEvent(_display, (nint)window, 0, 0, ev);
+        XSync(_display, 0);
+    }
+
+    /// <summary>Sets the window's WM_STATE as a window manager does when it minimises (iconic) or restores (normal) it.</summary>
+    public void SetWindowState(long window, bool iconic)
+    {
+        nint atom = XInternAtom(_display, "WM_STATE", 0);
+        long* data = stackalloc long[2];
+        data[0] = iconic ? 3 : 1; // IconicState, NormalState
+        data[1] = 0;              // no icon window
+        XChangeProperty(_display, (nint)window, atom, atom, 32, 0 /* PropModeReplace */, data, 2);
         XSync(_display, 0);
     }
 
