@@ -19,6 +19,11 @@ public static class DesktopHost
     /// <summary>Runs the game until its window is closed (or --frames are done); returns the exit code.</summary>
     public static int Run(Options options)
     {
+        if (options.Scene != null && !SceneCatalog.Names.Contains(options.Scene))
+        {
+            Console.Error.WriteLine($"IdleVanguard.Desktop: no scene named '{options.Scene}' (scenes: {string.Join(", ", SceneCatalog.Names)})");
+            return 2;
+        }
         if (!DisplayCheck.CanOpenWindow(out string why))
         {
             Console.Error.WriteLine($"Idle Vanguard needs a graphical display and found none ({why}).");

@@ -10,6 +10,9 @@ public static class SceneCatalog
     /// <summary>Draws the game's pictures on a worker thread, so it overlaps opening the window.</summary>
     public static Task PrepareArtAsync() => Task.Run(() => Art.Build());
 
+    /// <summary>Every scene <see cref="RegisterAll"/> registers.</summary>
+    public static readonly string[] Names = [BootScene.Name, MainScene.Name, GalleryScene.Name];
+
     public static void RegisterAll(World world)
     {
         Art.RegisterAll();

@@ -41,6 +41,15 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Unknown_scene_is_refused_with_the_scene_names_and_exit_2()
+    {
+        var (code, _, stderr) = EndToEndHarness.RunGame(["--scene", "nowhere"], NoDisplay);
+        Assert.Equal(2, code);
+        Assert.Contains("nowhere", stderr);
+        Assert.Contains("gallery", stderr);
+    }
+
+    [Fact]
     public void Without_a_display_it_says_so_in_one_line_and_exits_1()
     {
         var (code, stdout, stderr) = EndToEndHarness.RunGame(["--scene", "gallery", "--frames", "1"], NoDisplay);

@@ -80,6 +80,22 @@ public class GalleryEndToEndTests
     }
 
     [WindowFact]
+    public void Window_option_sets_the_window_size_and_the_canvas_is_letterboxed_in_it()
+    {
+        using var h = new EndToEndHarness();
+        string shotFile = Path.Combine(h.WorkDir, "square.png");
+        var (code, _, stderr) = h.Run(["--data-dir", h.DataDir, "--scene", "gallery", "--window", "400x400", "--frames", "3", "--screenshot", shotFile]);
+        Assert.True(code == 0, $"exit code {code}: {stderr}");
+        var shot = RgbaImage.LoadPng(shotFile);
+        Assert.Equal((400, 400), (shot.Width, shot.Height));
+        // 720 x 1280 in 400 x 400: 225 x 400 in the middle, black bars of 87.5 pixels on each side.
+        Assert.Equal((0, 0, 0, 255), shot.At(40, 200));
+        Assert.Equal((0, 0, 0, 255), shot.At(360, 200));
+        var sky = shot.At(306, 78); // canvas (700, 250): the sky right of the sun
+        Assert.Equal(GalleryScene.Sky, (sky.R, sky.G, sky.B));
+    }
+
+    [WindowFact]
     public void Short_clicks_each_change_the_button_label()
     {
         using var h = new EndToEndHarness();
@@ -112,15 +128,18 @@ public class GalleryEndToEndTests
     }
 
     [WindowFact]
-    public void Mouse_wheel_scrolls_the_list_and_the_canvas_stays_letterboxed_when_resized()
+    public void Wheel_and_drag_scroll_the_list_and_the_canvas_stays_letterboxed_when_resized()
     {
         using var h = new EndToEndHarness();
         h.Start("--scene", "gallery");
         var list = h.CanvasRect(24, 864, 312, 232);
         var top = h.Screenshot().Crop(list);
         h.Wheel(180, 980, -3); // wheel down: the list moves up
-        h.WaitUntil(img => Changed(img.Crop(list), top) > 500, TimeSpan.FromSeconds(5), "the wheel did not scroll the list");
+        var scrolled = h.WaitUntil(img => Changed(img.Crop(list), top) > 500, TimeSpan.FromSeconds(5), "the wheel did not scroll the list").Crop(list);
         h.Screenshot(ShotPath("gallery-scrolled.png"));
+        // Dragging the list down brings the first rows back.
+        h.DragCanvas(180, 900, 180, 1090);
+        h.WaitUntil(img => Changed(img.Crop(list), scrolled) > 500, TimeSpan.FromSeconds(5), "dragging did not scroll the list");
 
         ResizeWindow(h, 900, 800);
         // 720 x 1280 fitted into 900 x 800: 450 x 800 in the middle, black bars left and right.
