@@ -14,7 +14,7 @@ public sealed class DesktopAudio : IAudio, IDisposable
     readonly bool _ready;
     readonly Dictionary<AudioClip, Sound> _sounds = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<AudioSource, Sound> _playingSounds = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<AudioSource, Music> _playingMusic = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<AudioSource, (Music Music, nint Data)> _playingMusic = new(ReferenceEqualityComparer.Instance);
     readonly List<Sound> _oneShots = new();
 
     public float GlobalVolume { get; set; } = 1f;
@@ -76,11 +76,11 @@ public sealed class DesktopAudio : IAudio, IDisposable
         Stop(source);
         if (source.Loop)
         {
-            var music = Raylib.LoadMusicStreamFromMemory(".wav", Wav(source.Clip));
+            var (music, data) = LoadMusic(Wav(source.Clip));
             music.Looping = true;
             Raylib.SetMusicVolume(music, source.EffectiveVolume);
             Raylib.PlayMusicStream(music);
-            _playingMusic[source] = music;
+            _playingMusic[source] = (music, data);
         }
         else
         {
@@ -91,12 +91,22 @@ public sealed class DesktopAudio : IAudio, IDisposable
         }
     }
 
-    public void Stop(AudioSource source)
+    /// <summary>A music stream reads its file while it plays, so the file lives in native memory until it is unloaded.</summary>
+    static unsafe (Music, nint) LoadMusic(byte[] wav)
     {
-        if (_playingMusic.Remove(source, out var music))
+        byte* data = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)wav.Length);
+        wav.CopyTo(new Span<byte>(data, wav.Length));
+        sbyte* type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'w', (sbyte)'a', (sbyte)'v', 0 };
+        return (Raylib.LoadMusicStreamFromMemory(type, data, wav.Length), (nint)data);
+    }
+
+    public unsafe void Stop(AudioSource source)
+    {
+        if (_playingMusic.Remove(source, out var playing))
         {
-            Raylib.StopMusicStream(music);
-            Raylib.UnloadMusicStream(music);
+            Raylib.StopMusicStream(playing.Music);
+            Raylib.UnloadMusicStream(playing.Music);
+            System.Runtime.InteropServices.NativeMemory.Free((void*)playing.Data);
         }
         if (_playingSounds.Remove(source, out var sound))
         {
@@ -118,11 +128,11 @@ public sealed class DesktopAudio : IAudio, IDisposable
     public void Update()
     {
         if (!_ready) return;
-        foreach (var (source, music) in _playingMusic.ToArray())
+        foreach (var (source, playing) in _playingMusic.ToArray())
         {
             if (source.IsDestroyed || !source.IsPlaying) { Stop(source); continue; }
-            Raylib.SetMusicVolume(music, source.EffectiveVolume);
-            Raylib.UpdateMusicStream(music);
+            Raylib.SetMusicVolume(playing.Music, source.EffectiveVolume);
+            Raylib.UpdateMusicStream(playing.Music);
         }
         foreach (var (source, sound) in _playingSounds.ToArray())
         {

@@ -146,34 +146,37 @@ public sealed class SceneRenderer : IDisposable
 
     // ---- UI ----
 
-    /// <summary>Runs the drawing turned about the element's pivot when the element is rotated.</summary>
-    void Rotated(in UIDrawItem item, Action draw)
+    /// <summary>Turns what follows about the element's pivot when the element is rotated; undone by <see cref="EndRotation"/>.</summary>
+    void BeginRotation(in UIDrawItem item)
     {
-        if (item.Rotation == 0) { draw(); return; }
+        if (item.Rotation == 0) return;
         var pivot = ToWindow(item.PivotPoint);
         Rlgl.PushMatrix();
         Rlgl.Translatef(pivot.X, pivot.Y, 0);
         Rlgl.Rotatef(-item.Rotation, 0, 0, 1);
         Rlgl.Translatef(-pivot.X, -pivot.Y, 0);
-        draw();
-        Rlgl.PopMatrix();
     }
 
-    void DrawImage(UIDrawItem item, Image image)
+    static void EndRotation(in UIDrawItem item)
+    {
+        if (item.Rotation != 0) Rlgl.PopMatrix();
+    }
+
+    void DrawImage(in UIDrawItem item, Image image)
     {
         var outline = item.Outline;
-        Rotated(item, () =>
+        BeginRotation(item);
+        if (outline != null && outline.Enabled)
         {
-            if (outline != null && outline.Enabled)
-            {
-                var oc = outline.EffectColor.WithAlpha(outline.EffectColor.A * item.Opacity);
-                foreach (var d in OutlineOffsets(outline.EffectDistance))
-                    DrawImageShape(item, image, item.Rect with { X = item.Rect.X + d.X, Y = item.Rect.Y + d.Y }, oc);
-            }
-            DrawImageShape(item, image, item.Rect, item.Color);
-        });
+            var oc = outline.EffectColor.WithAlpha(outline.EffectColor.A * item.Opacity);
+            foreach (var d in OutlineOffsets(outline.EffectDistance))
+                DrawImageShape(item, image, item.Rect with { X = item.Rect.X + d.X, Y = item.Rect.Y + d.Y }, oc);
+        }
+        DrawImageShape(item, image, item.Rect, item.Color);
+        EndRotation(item);
     }
 
+    /// <summary>The four copies an outline draws, at (±x, ±y) of its distance.</summary>
     static Vector2[] OutlineOffsets(Vector2 d) => [new(d.X, d.Y), new(d.X, -d.Y), new(-d.X, d.Y), new(-d.X, -d.Y)];
 
     void DrawImageShape(in UIDrawItem item, Image image, Rect rect, Color color)
@@ -324,22 +327,21 @@ public sealed class SceneRenderer : IDisposable
         return cached.Layout;
     }
 
-    void DrawText(UIDrawItem item, Text text)
+    void DrawText(in UIDrawItem item, Text text)
     {
         if (text.Value.Length == 0) return;
         var chain = Chain(text);
         var layout = LayoutOf(text, chain, item.Rect);
         var outline = item.Outline;
-        Rotated(item, () =>
+        BeginRotation(item);
+        if (outline != null && outline.Enabled)
         {
-            if (outline != null && outline.Enabled)
-            {
-                var oc = ToRaylib(outline.EffectColor.WithAlpha(outline.EffectColor.A * item.Opacity));
-                foreach (var d in OutlineOffsets(outline.EffectDistance))
-                    DrawGlyphs(layout, item.Rect, d, oc);
-            }
-            DrawGlyphs(layout, item.Rect, Vector2.Zero, ToRaylib(item.Color));
-        });
+            var oc = ToRaylib(outline.EffectColor.WithAlpha(outline.EffectColor.A * item.Opacity));
+            foreach (var d in OutlineOffsets(outline.EffectDistance))
+                DrawGlyphs(layout, item.Rect, d, oc);
+        }
+        DrawGlyphs(layout, item.Rect, Vector2.Zero, ToRaylib(item.Color));
+        EndRotation(item);
     }
 
     /// <summary>Draws the laid-out glyphs with the label's top-left corner at the rectangle's, offset by <paramref name="offset"/> canvas units.</summary>
