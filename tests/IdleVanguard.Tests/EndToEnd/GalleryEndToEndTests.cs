@@ -214,6 +214,24 @@ public class GalleryEndToEndTests
         Assert.Equal(0, h.Close());
     }
 
+    [WindowFact]
+    public void F11_toggles_full_screen()
+    {
+        using var h = new EndToEndHarness(1280, 1024);
+        h.Start("--scene", "gallery");
+        Assert.Equal((540, 960), h.WindowSize);
+        h.Key("F11");
+        var full = h.WaitUntil(img => img.Width == 1280 && img.Height == 1024 && img.At(640, 512) != (0, 0, 0, 255),
+            TimeSpan.FromSeconds(5), "F11 did not fill the screen");
+        // 720 x 1280 in 1280 x 1024: 576 x 1024 in the middle, bars on both sides.
+        Assert.Equal((0, 0, 0, 255), full.At(100, 512));
+        Assert.Equal((0, 0, 0, 255), full.At(1180, 512));
+        full.SavePng(ShotPath("gallery-full-screen.png"));
+        h.Key("F11");
+        h.WaitUntil(img => img.Width == 540 && img.Height == 960, TimeSpan.FromSeconds(5), "F11 again did not bring the window back");
+        Assert.Equal(0, h.Close());
+    }
+
     static void ResizeWindow(EndToEndHarness h, int w, int height)
     {
         var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("xdotool", $"windowsize {h.WindowId} {w} {height}")
