@@ -213,6 +213,9 @@ public sealed class EndToEndHarness : IDisposable
         return (scale, (w - CanvasWidth * scale) / 2, (h - CanvasHeight * scale) / 2);
     }
 
+    /// <summary>A point given as the scene builders give it (from the canvas centre, y up) as a harness canvas point.</summary>
+    public static (float X, float Y) FromCentre(float x, float y) => (CanvasWidth / 2 + x, CanvasHeight / 2 - y);
+
     /// <summary>Canvas point (top-left origin, y down) to window pixel.</summary>
     public (int X, int Y) CanvasToWindow(float x, float y)
     {
