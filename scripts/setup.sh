@@ -2,7 +2,7 @@
 # Sourced, not run. Usage: ensure_packages PKG...
 
 need_dotnet() {
-    if ! command -v dotnet >/dev/null 2>&1; then
+    if ! command -v dotnet >/dev/null 2>&1 || ! dotnet --list-sdks 2>/dev/null | grep -q '^10\.'; then
         echo "The .NET 10 SDK is needed: install it (package dotnet-sdk-10.0, or see https://dot.net) and run this again." >&2
         exit 1
     fi
