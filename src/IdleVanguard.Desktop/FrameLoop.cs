@@ -205,8 +205,12 @@ public sealed class FrameLoop : IDisposable
         }
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.Scroll(wheel);
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) _backPressed = true;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        // raylib's queue of keys pressed since the poll keeps a tap whose release came in the same poll.
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            if (key == KeyboardKey.Escape) _backPressed = true;
+            else if (key == KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
+        }
     }
 
     /// <summary>Window state changes, outside any frame: Esc, minimise and restore.</summary>
