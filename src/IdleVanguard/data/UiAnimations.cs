@@ -22,7 +22,9 @@ public static class UiAnimations
     public static Animator AddPopupStates(GameObject owner, string? targetPath = null)
     {
         var animator = owner.AddComponent<Animator>();
-        GameObject Target(GameObject o) => targetPath == null ? o : o.FindChild(targetPath) ?? o;
+        // Looked up on the first use only: the animator applies its state every frame while the object is shown.
+        GameObject? target = null;
+        GameObject Target(GameObject o) => target ??= targetPath == null ? o : o.FindChild(targetPath) ?? o;
         animator.AddState("Open", OpenLength, false, (o, t) => SetScale(Target(o), EaseOutBack(t)));
         animator.AddState("Close", CloseLength, false, (o, t) =>
         {

@@ -330,6 +330,7 @@ public class MenuManager : Component
     {
         // 1.
         var fade = FullFadeImage(this);
+        SetAlpha(fade, 0f);
         float halfDuration = FullFadeHalf;
         float time = 0f;
 
