@@ -13,7 +13,8 @@ public sealed class AnimState(string name, float length, bool loop, Action<GameO
 /// <summary>
 /// Plays named states on layers. Play(state, layer, time) starts from the given normalized time;
 /// Play(state) continues when that state is already playing. A non-looping state, when it ends, goes back
-/// to the default state. Time advances in the Update step by the scaled frame duration.
+/// to the default state. Time advances in the Update step by the scaled frame duration; each activation
+/// starts again from the default state.
 /// </summary>
 public sealed class Animator : Component
 {
@@ -76,9 +77,12 @@ public sealed class Animator : Component
         return (float)(l.Time / l.State.Length);
     }
 
+    /// <summary>Each activation starts over from the default state: an object shown again does not
+    /// pick up a state it was hidden in the middle of (a popup hidden while closing opens afresh).</summary>
     protected internal override void OnEnable()
     {
-        if (GetLayer(0).State == null && DefaultState != null) Play(DefaultState, 0, 0);
+        foreach (var l in layers) { l.State = null; l.Time = 0; }
+        if (DefaultState != null) Play(DefaultState, 0, 0);
     }
 
     protected internal override void Update() => Advance(GameObject.World.DeltaTime * Speed);

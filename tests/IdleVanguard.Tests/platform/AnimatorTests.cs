@@ -37,6 +37,22 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void An_object_shown_again_starts_from_the_default_state_not_where_it_was_hidden()
+    {
+        var (host, anim, applied) = Make();
+        anim.Play("attack", 0, 0);
+        host.Step(5);                       // hidden a third into the one-shot state
+        anim.GameObject.SetActive(false);
+        host.Step(3);
+        applied.Clear();
+        anim.GameObject.SetActive(true);
+        Assert.Equal("idle", anim.CurrentStateName());
+        Assert.Equal(("idle", 0f), applied[^1]);
+        host.Step();
+        Assert.DoesNotContain(applied, a => a.Item1 == "attack");
+    }
+
+    [Fact]
     public void Play_with_a_time_restarts_and_play_without_continues()
     {
         var (host, anim, _) = Make();
