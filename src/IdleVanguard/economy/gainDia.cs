@@ -20,13 +20,6 @@ public class gainDia : Component
     /// <summary>Flight target in the parent's local space.</summary>
     public Vector2 targetPosition;
 
-    /// <summary>Local distance at which the pickup counts as landed.</summary>
-    const float ArrivalDistance = 10f;
-    /// <summary>Time over which the approach fraction grows from 0 to 1.</summary>
-    const float FlightTime = 3f;
-    /// <summary>Spin speed in degrees per second.</summary>
-    const float SpinSpeed = 400f;
-
     protected internal override void Start()
     {
         targetPosition = Vector2.Zero;
@@ -34,23 +27,9 @@ public class gainDia : Component
 
     protected internal override void Update()
     {
-        var target = new Vector3(targetPosition, 0f);
-
-        // Step from where the pickup is now, so the approach speeds up as the timer grows.
-        float t = Math.Clamp(timer / FlightTime, 0f, 1f);
-        GameObject.LocalPosition = Vector3.Lerp(GameObject.LocalPosition, target, t);
-
-        var spin = GameObject.LocalEulerAngles;
-        GameObject.LocalEulerAngles = new Vector3(spin.X, spin.Y, spin.Z + Time.DeltaTime * SpinSpeed);
-
-        timer += Time.DeltaTime;
-
-        if (Vector3.Distance(GameObject.LocalPosition, target) <= ArrivalDistance)
-        {
-            var place = Scene.Find("DiaGainPlace");
-            if (diaEffect != null) Scene.Instantiate(diaEffect, GameObject.Position, GameObject.Rotation, place);
-            GameManager.GM.diaAdd(diaValue);
-            Scene.Destroy(GameObject);
-        }
+        if (!PickupFlight.Step(GameObject, ref timer, targetPosition)) return;
+        PickupFlight.Land(GameObject, diaEffect, "DiaGainPlace");
+        GameManager.GM.diaAdd(diaValue);
+        Scene.Destroy(GameObject);
     }
 }
