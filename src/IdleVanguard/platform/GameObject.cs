@@ -15,7 +15,6 @@ public sealed class GameObject
     bool activeSelf = true;
     internal bool activeInHierarchy = true;
     internal bool survivesLoad;
-    internal bool destroyQueued;
     /// <summary>Set while a template or scene builder is still running: lifecycle calls wait for it.</summary>
     internal bool building;
     internal readonly int Id;

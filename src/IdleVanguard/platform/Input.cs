@@ -33,7 +33,8 @@ public sealed class PointerInput
     public enum Kind { Down, Up, Move, Wheel }
     public readonly record struct Event(Kind Kind, Vector2 Position, float Wheel = 0);
 
-    readonly List<Event> queue = new();
+    List<Event> queue = new();
+    List<Event> handling = new();
 
     public bool Down { get; private set; }
     public bool Up { get; private set; }
@@ -53,34 +54,38 @@ public sealed class PointerInput
         Down = Up = false;
         Wheel = 0;
         if (queue.Count == 0) return;
-        var events = queue.ToArray();
-        queue.Clear();
-        foreach (var e in events)
+        // two lists swapped each frame: events queued by a handler wait for the next frame, and nothing is allocated
+        (queue, handling) = (handling, queue);
+        try
         {
-            switch (e.Kind)
+            foreach (var e in handling)
             {
-                case Kind.Down:
-                    Position = e.Position;
-                    if (Held) break;
-                    Held = true; Down = true;
-                    PressOnUI = world.UI.PointerDown(Position);
-                    break;
-                case Kind.Up:
-                    Position = e.Position;
-                    if (!Held) break;
-                    world.UI.PointerMove(Position);
-                    Held = false; Up = true;
-                    world.UI.PointerUp(Position);
-                    break;
-                case Kind.Move:
-                    Position = e.Position;
-                    if (Held) world.UI.PointerMove(Position);
-                    break;
-                case Kind.Wheel:
-                    Wheel += e.Wheel;
-                    world.UI.Wheel(Position, e.Wheel);
-                    break;
+                switch (e.Kind)
+                {
+                    case Kind.Down:
+                        Position = e.Position;
+                        if (Held) break;
+                        Held = true; Down = true;
+                        PressOnUI = world.UI.PointerDown(Position);
+                        break;
+                    case Kind.Up:
+                        Position = e.Position;
+                        if (!Held) break;
+                        world.UI.PointerMove(Position);
+                        Held = false; Up = true;
+                        world.UI.PointerUp(Position);
+                        break;
+                    case Kind.Move:
+                        Position = e.Position;
+                        if (Held) world.UI.PointerMove(Position);
+                        break;
+                    case Kind.Wheel:
+                        Wheel += e.Wheel;
+                        world.UI.Wheel(Position, e.Wheel);
+                        break;
+                }
             }
         }
+        finally { handling.Clear(); }
     }
 }

@@ -20,6 +20,7 @@ public sealed class World
     internal readonly List<GameObject> roots = new();
     internal readonly List<Component> components = new();
     readonly List<Component> pendingStart = new();
+    readonly List<Component> startBatch = new();
     readonly List<(GameObject obj, double at)> removals = new();
     readonly List<(Component comp, double at)> componentRemovals = new();
     readonly Dictionary<string, Action> sceneBuilders = new();
@@ -135,16 +136,20 @@ public sealed class World
     void RunStarts()
     {
         if (pendingStart.Count == 0) return;
-        var batch = pendingStart.ToArray();
+        // a reused list: components that wait (disabled before their Start) cost no allocation each frame
+        var batch = startBatch;
+        batch.AddRange(pendingStart);
         pendingStart.Clear();
-        foreach (var c in batch)
+        for (int i = 0; i < batch.Count; i++)
         {
+            var c = batch[i];
             if (c.IsDestroyed || c.started) { c.startQueued = false; continue; }
             if (!c.enabledState || c.enabledFrame >= FrameCount) { pendingStart.Add(c); continue; }
             c.startQueued = false;
             c.started = true;
             c.Start();
         }
+        batch.Clear();
     }
 
     void RunUpdates(bool late)
@@ -196,6 +201,9 @@ public sealed class World
 
     void Wake(Component c)
     {
+        var obj = c.GameObject;
+        // a hook earlier in the same walk may have deactivated the object again: no Awake while inactive
+        if (!obj.activeInHierarchy || obj.building) return;
         if (!c.awoken)
         {
             c.awoken = true;

@@ -71,7 +71,8 @@ public sealed class ScrollRect : Component
         var ps = parent != null ? UIPlacement.Of(parent).Scale : Vector2.One;
         float scale = ps.Y == 0 ? 1 : ps.Y;
         float scaleX = ps.X == 0 ? 1 : ps.X;
-        var p = Content.AnchoredPosition;
+        var before = Content.AnchoredPosition;
+        var p = before;
         if (Vertical)
         {
             float top = v.YMax;
@@ -91,6 +92,7 @@ public sealed class ScrollRect : Component
             else if (overLeft > range) fix = overLeft - range;
             p.X += fix / scaleX;
         }
-        Content.AnchoredPosition = p;
+        // in bounds already (most frames): leave the content's cached world placement alone
+        if (p != before) Content.AnchoredPosition = p;
     }
 }
