@@ -17,6 +17,9 @@ public abstract class Graphic : Component
     bool fadeUnscaled;
     int fadeStartFrame;
     bool fading;
+    /// <summary>In the world's fade list; it stays there until the world's next fade pass drops it,
+    /// even when the fade was cut short, so a restarted fade must not be listed twice.</summary>
+    bool listed;
 
     /// <summary>Alpha after the cross-fade; setting it stops a running fade.</summary>
     public float DrawnAlpha
@@ -39,9 +42,10 @@ public abstract class Graphic : Component
         fadeElapsed = 0f;
         fadeUnscaled = ignoreTimeScale;
         fadeStartFrame = GameObject.World.FrameCount;
-        if (!fading)
+        fading = true;
+        if (!listed)
         {
-            fading = true;
+            listed = true;
             GameObject.World.fading.Add(this);
         }
     }
@@ -49,12 +53,12 @@ public abstract class Graphic : Component
     /// <summary>One frame of the cross-fade; true when it is over.</summary>
     internal bool AdvanceFade(World w)
     {
-        if (!fading || IsDestroyed) { fading = false; return true; }
+        if (!fading || IsDestroyed) { fading = false; listed = false; return true; }
         if (w.FrameCount <= fadeStartFrame) return false;
         fadeElapsed += fadeUnscaled ? w.UnscaledDeltaTime : w.DeltaTime;
         float t = fadeElapsed >= fadeDuration - 1e-6 ? 1f : Math.Clamp((float)(fadeElapsed / fadeDuration), 0f, 1f);
         drawnAlpha = fadeFrom + (fadeTo - fadeFrom) * t;
-        if (t >= 1f) { drawnAlpha = fadeTo; fading = false; return true; }
+        if (t >= 1f) { drawnAlpha = fadeTo; fading = false; listed = false; return true; }
         return false;
     }
 }
