@@ -188,7 +188,13 @@ internal sealed class UISystem
     public void PointerMove(Vector2 screen)
     {
         var pos = ToCanvas(screen);
-        if (pressSlider != null) { pressSlider.SetFromCanvasX(pos.X); lastPos = pos; return; }
+        if (pressSlider != null)
+        {
+            // a slider hidden or removed while held keeps the drag but no longer follows it
+            if (pressSlider.IsActiveAndEnabled) pressSlider.SetFromCanvasX(pos.X);
+            lastPos = pos;
+            return;
+        }
         if (pressScroll != null)
         {
             if (!dragging && Vector2.Distance(pos, pressPos) > DragThreshold)
