@@ -150,7 +150,8 @@ public sealed class GameObject
 
     // ---- transform ----
 
-    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; MarkDirty(); } }
+    // an unchanged value keeps the cached world matrices: layout and canvas fitting set the same values every frame
+    public Vector3 LocalPosition { get => localPosition; set { if (localPosition == value) return; localPosition = value; MarkDirty(); } }
 
     /// <summary>Rotation in degrees about x, y and z, applied z first, then x, then y.</summary>
     public Vector3 LocalEulerAngles
@@ -165,7 +166,7 @@ public sealed class GameObject
         set { localRotation = Quaternion.Normalize(value); localEuler = Rotations.ToEuler(localRotation); MarkDirty(); }
     }
 
-    public Vector3 LocalScale { get => localScale; set { localScale = value; MarkDirty(); } }
+    public Vector3 LocalScale { get => localScale; set { if (localScale == value) return; localScale = value; MarkDirty(); } }
 
     /// <summary>The cached world matrix is out of date; a dirty object's descendants are dirty too.</summary>
     void MarkDirty()

@@ -71,8 +71,7 @@ public sealed class ScrollRect : Component
         var ps = parent != null ? UIPlacement.Of(parent).Scale : Vector2.One;
         float scale = ps.Y == 0 ? 1 : ps.Y;
         float scaleX = ps.X == 0 ? 1 : ps.X;
-        var before = Content.AnchoredPosition;
-        var p = before;
+        var p = Content.AnchoredPosition;
         if (Vertical)
         {
             float top = v.YMax;
@@ -92,7 +91,6 @@ public sealed class ScrollRect : Component
             else if (overLeft > range) fix = overLeft - range;
             p.X += fix / scaleX;
         }
-        // in bounds already (most frames): leave the content's cached world placement alone
-        if (p != before) Content.AnchoredPosition = p;
+        Content.AnchoredPosition = p;
     }
 }
