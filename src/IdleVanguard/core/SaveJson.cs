@@ -87,7 +87,7 @@ public static class SaveJson
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
-                throw new SaveJsonException($"$: expected an object with \"GameInfo\" and \"TimeInfo\", found {Kind(root)}");
+                throw new SaveJsonException($"$: expected an object with \"GameInfo\" and \"TimeInfo\", found {JsonWording.Kind(root)}");
             foreach (var p in root.EnumerateObject())
                 if (p.Name is not ("GameInfo" or "TimeInfo"))
                     throw new SaveJsonException($"$.{p.Name}: unknown member");
@@ -117,7 +117,7 @@ public static class SaveJson
             throw new SaveJsonException($"{path}: missing (write null for a record that does not exist)");
         if (obj.ValueKind == JsonValueKind.Null) return null;
         if (obj.ValueKind != JsonValueKind.Object)
-            throw new SaveJsonException($"{path}: expected an object or null, found {Kind(obj)}");
+            throw new SaveJsonException($"{path}: expected an object or null, found {JsonWording.Kind(obj)}");
         foreach (var p in obj.EnumerateObject())
             if (Array.FindIndex(fields, f => f.Name == p.Name) < 0)
                 throw new SaveJsonException($"{path}.{p.Name}: unknown member");
@@ -183,18 +183,6 @@ public static class SaveJson
 
     static SaveJsonException Wrong(JsonElement e, string expected, string path)
     {
-        var raw = e.GetRawText();
-        if (raw.Length > 40) raw = raw[..37] + "...";
-        return new SaveJsonException($"{path}: expected {expected}, found {Kind(e)} {raw}");
+        return new SaveJsonException($"{path}: expected {expected}, found {JsonWording.Kind(e)} {JsonWording.Shorten(e.GetRawText())}");
     }
-
-    static string Kind(JsonElement e) => e.ValueKind switch
-    {
-        JsonValueKind.Number => "number",
-        JsonValueKind.String => "string",
-        JsonValueKind.True or JsonValueKind.False => "boolean",
-        JsonValueKind.Null => "null",
-        JsonValueKind.Array => "array",
-        _ => "object",
-    };
 }

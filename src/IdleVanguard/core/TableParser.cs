@@ -95,7 +95,7 @@ public static class TableParser
     static object ParseRow(string file, int sheet, int row, JsonElement jrow, Type paramType, FieldInfo[] columns)
     {
         if (jrow.ValueKind != JsonValueKind.Object)
-            throw new TableFormatException(file, sheet, row, null, $"a row must be an object, found {Kind(jrow)}");
+            throw new TableFormatException(file, sheet, row, null, $"a row must be an object, found {JsonWording.Kind(jrow)}");
 
         foreach (var prop in jrow.EnumerateObject())
             if (Array.FindIndex(columns, c => c.Name == prop.Name) < 0)
@@ -140,10 +140,19 @@ public static class TableParser
         throw new InvalidOperationException($"column type {type} is not a table type");
 
         TableFormatException Wrong(string expected) =>
-            new(file, sheet, row, column.Name, $"expected {expected}, found {Kind(cell)} {Shorten(cell.GetRawText())}");
+            new(file, sheet, row, column.Name, $"expected {expected}, found {JsonWording.Kind(cell)} {JsonWording.Shorten(cell.GetRawText())}");
     }
 
-    static string Kind(JsonElement e) => e.ValueKind switch
+
+    static FieldInfo Field(Type type, string name) =>
+        type.GetField(name, BindingFlags.Public | BindingFlags.Instance)
+        ?? throw new InvalidOperationException($"{type} has no field {name}");
+}
+
+/// <summary>How the table and save-file readers name a JSON value in their error messages.</summary>
+internal static class JsonWording
+{
+    public static string Kind(JsonElement e) => e.ValueKind switch
     {
         JsonValueKind.Number => "number",
         JsonValueKind.String => "string",
@@ -153,9 +162,6 @@ public static class TableParser
         _ => "object",
     };
 
-    static string Shorten(string raw) => raw.Length <= 40 ? raw : raw[..37] + "...";
-
-    static FieldInfo Field(Type type, string name) =>
-        type.GetField(name, BindingFlags.Public | BindingFlags.Instance)
-        ?? throw new InvalidOperationException($"{type} has no field {name}");
+    /// <summary>The value's text, cut to 40 characters.</summary>
+    public static string Shorten(string raw) => raw.Length <= 40 ? raw : raw[..37] + "...";
 }
