@@ -35,7 +35,7 @@ public static class Overlays
         menu.txtExpReward = AmountRow(box, "ExpRow", "txtExpReward", ExpRowY, CurrencyIcons[Exp]);
 
         var collect = Button("BtnCollect", box, 0, CollectY, CollectWidth, CollectHeight, SpriteButton, SliceSmall, menu.closeReport);
-        Label("Caption", collect.GameObject, 0, 2, CollectWidth - 30, CollectHeight - 20, CollectSize, TextLight,
+        Label("Caption", collect.GameObject, 0, CaptionLift, CollectWidth - 30, CollectHeight - 20, CollectSize, TextLight,
               stringID: RowReportButton, bold: true, outline: true);
 
         UiAnimations.AddPopupStates(report, "Box");

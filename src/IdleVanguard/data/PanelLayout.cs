@@ -40,7 +40,7 @@ public static class PanelLayout
     const float IconX = -Width / 2 + 62, IconY = 2, IconSize = 52;
     const float TitleY = 2, TitleWidth = 420, TitleHeight = 56;
     const int TitleSize = 32;
-    const float SubtitleY = Height / 2 - 100, SubtitleHeight = 32;
+    const float SubtitleY = Height / 2 - 100, SubtitleWidth = ListWidth - 20, SubtitleHeight = 32;
     const int SubtitleSize = 20;
 
     /// <summary>The scroll list, relative to the panel's centre.</summary>
@@ -72,7 +72,7 @@ public static class PanelLayout
         Picture("Icon", header, IconX, IconY, IconSize, IconSize, d.Icon);
         Label("Title", header, 0, TitleY, TitleWidth, TitleHeight, TitleSize, TextLight, TextAnchor.MiddleCenter,
               stringID: d.TitleRow, bold: true, outline: true);
-        Label("Subtitle", panel, 0, SubtitleY, ListWidth - 20, SubtitleHeight, SubtitleSize, TextDark,
+        Label("Subtitle", panel, 0, SubtitleY, SubtitleWidth, SubtitleHeight, SubtitleSize, TextDark,
               TextAnchor.MiddleCenter, stringID: d.SubtitleRow);
 
         var list = Picture("List", panel, 0, ListY, ListWidth, ListHeight, SpriteList, SliceSmall, raycast: true).GameObject;

@@ -38,7 +38,7 @@ public static class PopupTemplates
         Picture("Icon", root, 0, GainIconY, GainIconSize, GainIconSize, CurrencyIcons[Dia]);
         popup.txtCount = Label("txtCount", root, 0, GainCountY, GainCountWidth, GainCountHeight, GainCountSize, TextDark, bold: true);
         var ok = Button("BtnOk", root, 0, OkY, OkWidth, OkHeight, SpriteButton, SliceSmall, popup.Close);
-        Label("Caption", ok.GameObject, 0, 2, OkWidth - 30, OkHeight - 16, OkSize, TextLight, stringID: RowOk, bold: true, outline: true);
+        Label("Caption", ok.GameObject, 0, CaptionLift, OkWidth - 30, OkHeight - 16, OkSize, TextLight, stringID: RowOk, bold: true, outline: true);
         UiAnimations.AddPopupStates(root);
         return root;
     });

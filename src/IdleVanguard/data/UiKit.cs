@@ -23,6 +23,8 @@ public static class UiKit
     public const int WorkPoint = 0, Coin = 1, Exp = 2, Medal = 3, Dia = 4;
     /// <summary>Corner sizes of sliced pictures, in sprite pixels: big boxes and bars, small frames and buttons.</summary>
     public const float SliceBig = 24, SliceSmall = 14;
+    /// <summary>How far a button's caption sits above the button's middle, clear of its shaded lower rim.</summary>
+    public const float CaptionLift = 2;
     /// <summary>Dimming colour behind the report box, the same near-black at 60 % as a popup's background.</summary>
     public static readonly Color Dimmer = new(10 / 255f, 10 / 255f, 10 / 255f, 0.6f);
 
