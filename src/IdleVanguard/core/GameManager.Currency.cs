@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using IdleVanguard.Platform;
 
 namespace IdleVanguard.Core;
@@ -10,19 +11,13 @@ public partial class GameManager
 {
     public void workPointAdd(int wp)
     {
-        int past = workPoint;
-        int now = unchecked(past + wp);
-        if (now < 0) return;
-        workPoint = now;
+        if (!Change(ref workPoint, wp, out int past)) return;
         StartCoroutine(WorkPointIncrease(past));
     }
 
     public void coinAdd(long coinValue)
     {
-        long past = coin;
-        long now = unchecked(past + coinValue);
-        if (now < 0) return;
-        coin = now;
+        if (!Change(ref coin, coinValue, out long past)) return;
         StartCoroutine(CoinIncrease(past));
         SaveGameInfo();
         NotifyCoinCovers();
@@ -30,10 +25,7 @@ public partial class GameManager
 
     public void expAdd(int expValue)
     {
-        int past = exp;
-        int now = unchecked(past + expValue);
-        if (now < 0) return;
-        exp = now;
+        if (!Change(ref exp, expValue, out int past)) return;
         StartCoroutine(ExpIncrease(past));
         SaveGameInfo();
         NotifyExpCovers();
@@ -41,10 +33,7 @@ public partial class GameManager
 
     public void medalAdd(int medalPoint)
     {
-        int past = medal;
-        int now = unchecked(past + medalPoint);
-        if (now < 0) return;
-        medal = now;
+        if (!Change(ref medal, medalPoint, out int past)) return;
         StartCoroutine(MedalIncrease(past));
         NotifyRelicCovers();
         SaveGameInfo();
@@ -52,16 +41,23 @@ public partial class GameManager
 
     public void diaAdd(int diaValue)
     {
-        int past = dia;
-        int now = unchecked(past + diaValue);
-        if (now < 0) return;
-        dia = now;
+        if (!Change(ref dia, diaValue, out int past)) return;
         StartCoroutine(DiaIncrease(past));
         NotifyGachaRefresh();
         NotifyDoublePowerRefresh();
         NotifyShopGoldRefresh();
         NotifyShopExpRefresh();
         SaveGameInfo();
+    }
+
+    /// <summary>Adds the amount unless the sum (wrapping at the top of the range) is negative; gives the old value.</summary>
+    static bool Change<T>(ref T field, T amount, out T past) where T : IBinaryInteger<T>
+    {
+        past = field;
+        T now = unchecked(past + amount);
+        if (T.IsNegative(now)) return false;
+        field = now;
+        return true;
     }
 
     // ---------------------------------------------------------------- counter animations
