@@ -77,6 +77,7 @@ public partial class GameManager : Component
     {
         Scene.DontDestroyOnLoad(GameObject);
         Time.TargetFrameRate = 30;
+        KeepSceneValues();
     }
 
     protected internal override void Start()
@@ -224,11 +225,7 @@ public partial class GameManager : Component
         var info = ReadRecord(TimeInfoPath, SaveSerializer.ReadTimeInfo);
         if (info == null)
         {
-            rwdExpTime = clock.Now.AddSeconds(60);
-            for (int i = 0; i < quests.Count; i++)
-                endTime[i] = clock.Now.AddSeconds(quests[i].Duration);
-            timeNextDay = clock.Today;
-            timeDoublePower = clock.Now;
+            FreshTimeRecord();
             return;
         }
 
@@ -244,6 +241,19 @@ public partial class GameManager : Component
         rwdExpTime = info.rwdExpTime;
         timeNextDay = info.timeNextDay;
         timeDoublePower = info.timeDoublePower;
+    }
+
+    /// <summary>The time record of a first run: quests and the trickle start now, today's allowance is given.</summary>
+    void FreshTimeRecord()
+    {
+        var quests = TableQuest.sheets[0].list;
+        var clock = Services.Clock;
+        endTime = new DateTime[quests.Count];
+        rwdExpTime = clock.Now.AddSeconds(60);
+        for (int i = 0; i < quests.Count; i++)
+            endTime[i] = clock.Now.AddSeconds(quests[i].Duration);
+        timeNextDay = clock.Today;
+        timeDoublePower = clock.Now;
     }
 
     /// <summary>

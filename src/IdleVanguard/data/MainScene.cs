@@ -27,6 +27,7 @@ public static class MainScene
     public static void Register(World? world = null)
     {
         (world ?? World.Current).RegisterScene(Name, Build);
+        GameSounds.Clips = SoundBank.Clip;
         GameTemplates.RegisterAll();
     }
 
@@ -47,17 +48,19 @@ public static class MainScene
         menu.backgrounds.AddRange(backgrounds);
 
         TopBar.Build(canvasObject, menu);
-        BattleView.Build(canvasObject);
+        var view = BattleView.Build(canvasObject);
+        ShellButtons.Build(view, menu);
         var area = PanelLayout.BuildArea(canvasObject);
         WorkshopPanel.Build(area, menu);
         QuestPanel.Build(area, menu);
         ArmyPanel.Build(area, menu);
         RelicPanel.Build(area, menu);
         AchievementPanel.Build(area, menu);
-        ShopPanel.Build(area, menu);
+        ShopPanel.Build(area, menu).AddRow(AdTemplates.FreeAdsRow);
         BottomMenu.Build(canvasObject, menu);
         Overlays.BuildReport(canvasObject, menu);
         Overlays.BuildGainPlaces(canvasObject);
         Overlays.BuildFullFade(canvasObject, menu);
+        ShellButtons.BuildMusic();
     }
 }

@@ -99,6 +99,7 @@ public static class UiKit
     {
         var image = Picture(name, parent, x, y, width, height, spritePath, slice, raycast: true);
         var button = image.GameObject.AddComponent<Button>();
+        button.OnClick += () => GameSounds.Play(Sfx.Click);
         button.OnClick += onClick;
         return button;
     }
