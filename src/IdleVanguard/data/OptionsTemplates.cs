@@ -101,6 +101,9 @@ public static class OptionsTemplates
         Caption(close.GameObject, CloseWidth, CloseHeight, CloseSize, RowClose);
         var confirm = Button("btnConfirm", list, 0, ListButtonsY, CloseWidth, CloseHeight, SpriteButton, SliceSmall, popup.btnConfirmPushed);
         Caption(confirm.GameObject, CloseWidth, CloseHeight, CloseSize, RowConfirm);
+        // The cross in the corner closes the list whichever of the two buttons shows.
+        var cross = Button("BtnListClose", list, ListWidth / 2 - 44, ListTitleY, 60, 60, "UI/btn_grey", SliceSmall, popup.closeLanguage);
+        Picture("Icon", cross.GameObject, 0, CaptionLift, 40, 40, "UI/close");
         popup.btnClose = close.GameObject;
         popup.btnConfirm = confirm.GameObject;
         popup.optionLanguage = list;
