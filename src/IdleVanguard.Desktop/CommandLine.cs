@@ -30,6 +30,7 @@ public static class CommandLine
     public const string Usage = """
         Usage: IdleVanguard.Desktop [options]
                IdleVanguard.Desktop save export|import|check ...   (save file tool, see `save --help`)
+               IdleVanguard.Desktop art-sheets DIR                 (every picture as PNG sheets, see `art-sheets --help`)
 
         Options:
           -h, --help          show this help and exit
