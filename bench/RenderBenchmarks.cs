@@ -80,7 +80,7 @@ public class RenderBenchmarks
         _flip = items.Select(x => x.Flip).ToArray();
         _textures = _sprites.Select(Upload).ToArray();
 
-        _fonts = GameFonts.FindAsync().GetAwaiter().GetResult();
+        _fonts = GameFonts.FindAsync(Fonts.Faces, Fonts.Fallback).GetAwaiter().GetResult();
         _renderer = new SceneRenderer(_fonts);
     }
 

@@ -23,7 +23,7 @@ public sealed class FrameLoop : IDisposable
     readonly DesktopSystemInfo? _systemInfo;
     readonly RawButtons? _rawButtons;
     readonly GameFonts _fonts;
-    Task<Dictionary<string, HashSet<int>>>? _tableCharacters;
+    Task<List<Data.FontCharacters>>? _tableCharacters;
     Vector2 _lastPointer = new(float.NaN, float.NaN);
     bool _minimized, _backPressed, _rawHeld, _closeRequested;
     readonly List<bool> _backgroundChanges = new();
@@ -35,7 +35,7 @@ public sealed class FrameLoop : IDisposable
         _options = options;
         _audio = audio;
         _fonts = fonts;
-        _tableCharacters = Task.Run(TableCharacters.Collect);
+        _tableCharacters = Task.Run(Data.TableCharacters.Collect);
         var services = ServiceSet.CreateReal(dataDir);
         services.Audio = audio;
         _systemInfo = services.SystemInfo as DesktopSystemInfo;
@@ -91,7 +91,8 @@ public sealed class FrameLoop : IDisposable
             if (_frames >= 2 && _tableCharacters is { IsCompleted: true } table)
             {
                 _tableCharacters = null;
-                if (table.IsCompletedSuccessfully) _fonts.WantLater(table.Result);
+                if (table.IsCompletedSuccessfully)
+                    foreach (var group in table.Result) _fonts.WantLater(group.Font.Name, group.Bold, group.Characters);
             }
             if (_screenshotError != null)
             {

@@ -55,7 +55,7 @@ public sealed class SceneRenderer : IDisposable
         _fonts.Prepare();
     }
 
-    FontChain Chain(Text t) => _fonts.Chain(t.Font.ToString(), t.Style is FontStyle.Bold or FontStyle.BoldAndItalic);
+    FontChain Chain(Text t) => _fonts.Chain(t.Font.Name, t.Style is FontStyle.Bold or FontStyle.BoldAndItalic);
 
     /// <summary>Draws what <see cref="Prepare"/> collected. Call between BeginDrawing and EndDrawing.</summary>
     public void Draw(World world)

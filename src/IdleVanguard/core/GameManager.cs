@@ -21,10 +21,10 @@ public class GameManager : Component
     public Entity_Relic TableRelic = new();
     public Entity_Achievement TableAchievement = new();
     public Entity_UIString TableUIString = new();
-    public FontRef fontKor = FontRef.Kor;
-    public FontRef fontChi = FontRef.Chi;
-    public FontRef fontJap = FontRef.Jap;
-    public FontRef fontArial = FontRef.Arial;
+    public FontHandle fontKor = Data.Fonts.Kor;
+    public FontHandle fontChi = Data.Fonts.Chi;
+    public FontHandle fontJap = Data.Fonts.Jap;
+    public FontHandle fontArial = Data.Fonts.Arial;
     public DateTime[] endTime = Array.Empty<DateTime>();
     public DateTime rwdExpTime;
     public DateTime timeNextDay;

@@ -30,9 +30,9 @@ public static class BootScene
         gm.gachaFree = StartGachaFree;
         gm.medal = StartMedal;
         gm.dia = StartDia;
-        gm.fontKor = FontRef.Kor;
-        gm.fontChi = FontRef.Chi;
-        gm.fontJap = FontRef.Jap;
-        gm.fontArial = FontRef.Arial;
+        gm.fontKor = Fonts.Kor;
+        gm.fontChi = Fonts.Chi;
+        gm.fontJap = Fonts.Jap;
+        gm.fontArial = Fonts.Arial;
     }
 }
