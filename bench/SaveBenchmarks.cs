@@ -29,7 +29,7 @@ public class SaveBenchmarks
     public void Setup()
     {
         dir = Directory.CreateTempSubdirectory("idle-vanguard-bench-");
-        host = new HeadlessHost();
+        host = new HeadlessHost(IdleVanguard.Data.GameView.Size);
         if (OnDisk) host.World.Services.Files = new DiskFiles(dir.FullName);
         Assets.Clear();
         // about the size of the shipped tables

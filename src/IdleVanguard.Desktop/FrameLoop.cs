@@ -111,7 +111,7 @@ public sealed class FrameLoop : IDisposable
         if (_systemInfo != null)
         {
             // The game sees the letterboxed view as its screen.
-            var view = CanvasLayout.Letterbox(size);
+            var view = CanvasLayout.Letterbox(size, _world.ViewSize);
             _systemInfo.ScreenWidth = (int)MathF.Round(view.Width);
             _systemInfo.ScreenHeight = (int)MathF.Round(view.Height);
         }

@@ -21,7 +21,11 @@ public static class BootScene
     public const int StartDia = 50;
 
     /// <summary>Registers the scene with the world; load it with <c>Scene.LoadScene(BootScene.Name)</c>.</summary>
-    public static void Register(World world) => world.RegisterScene(Name, Build);
+    public static void Register(World world)
+    {
+        GameView.Apply(world);
+        world.RegisterScene(Name, Build);
+    }
 
     public static void Build()
     {

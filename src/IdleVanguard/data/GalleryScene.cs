@@ -44,9 +44,13 @@ public static class GalleryScene
     /// <summary>Colour of the world view's sky and of the UI page, in 0–255.</summary>
     public static readonly (byte R, byte G, byte B) Sky = (120, 190, 235), Page = (34, 40, 58), Card = (255, 255, 255);
 
-    const float CanvasW = 720, CanvasH = 1280;
+    const float CanvasW = GameView.Width, CanvasH = GameView.Height;
 
-    public static void Register(World world) => world.RegisterScene(Name, Build);
+    public static void Register(World world)
+    {
+        GameView.Apply(world);
+        world.RegisterScene(Name, Build);
+    }
 
     public static void Build()
     {

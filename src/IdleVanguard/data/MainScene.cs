@@ -21,7 +21,7 @@ public static class MainScene
     public const string Name = "Main";
 
     // ---- layout numbers ----
-    public const float CanvasWidth = 720, CanvasHeight = 1280;
+    public const float CanvasWidth = GameView.Width, CanvasHeight = GameView.Height;
     public const float TopBarHeight = 96, TopBarY = CanvasHeight / 2 - TopBarHeight / 2;             // 592
     public const float MenuHeight = 100, MenuY = -CanvasHeight / 2 + MenuHeight / 2;                  // -590
     public const float PanelTop = 100, PanelHeight = PanelTop - (-CanvasHeight / 2 + MenuHeight);    // 640
@@ -66,7 +66,12 @@ public static class MainScene
     public static readonly string[] CounterNames = { "WorkPoint", "Coin", "Exp", "Medal", "Dia" };
 
     /// <summary>Registers the scene with the current world; the boot scene loads it by name.</summary>
-    public static void Register(World? world = null) => (world ?? World.Current).RegisterScene(Name, Build);
+    public static void Register(World? world = null)
+    {
+        world ??= World.Current;
+        GameView.Apply(world);
+        world.RegisterScene(Name, Build);
+    }
 
     public static void Build()
     {
