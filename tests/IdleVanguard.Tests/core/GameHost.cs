@@ -15,7 +15,7 @@ public sealed class GameHost : IDisposable
     public const string GameInfoPath = "/data/GameInfo.dat";
     public const string TimeInfoPath = "/data/TimeInfo.dat";
 
-    public HeadlessHost Host { get; } = new();
+    public HeadlessHost Host { get; } = new(GameView.Size);
     public RecordingFiles Files { get; }
     public int MainLoads { get; private set; }
     /// <summary>What the scene "Main" holds besides the real main scene; nothing by default.</summary>
