@@ -74,7 +74,7 @@ public class SaveToolTests : IDisposable
     {
         var json = SaveJson.Export(GameHost.Played(), null);
         var file = Path.Combine(root.FullName, "in.json");
-        File.WriteAllText(file, json.Replace("\"stage\": 12", "\"stage\": 44"));
+        File.WriteAllText(file, json.Replace("\"stage\": 12", "\"stage\": 44").Replace("\"bestStage\": 14", "\"bestStage\": 44"));
 
         Assert.Equal(0, Run("import", file).Code);
 
