@@ -107,6 +107,7 @@ public static class MainScene
         fade.GameObject.AddComponent<PanelScaler>();
         fade.GameObject.SetActive(false);
         menu.FullFade = fade.GameObject;
+        SaveNoticePopup.AddOpener(canvasObject);
     }
 
     static List<GameObject> BuildBackgrounds()
