@@ -37,8 +37,8 @@ public class SaveEndToEndTests
         File.WriteAllBytes(Path.Combine(h.DataDir, "GameInfo.dat"), truncated);
 
         h.Start();
-        var shot = h.WaitUntil(img => Green(img.Crop(OkButton(h))) > 0.3, TimeSpan.FromSeconds(30), "the notice popup never showed its OK button");
-        shot = h.Screenshot(Path.Combine(ShotDir, "damaged-record-notice.png"));
+        h.WaitUntil(img => Green(img.Crop(OkButton(h))) > 0.3, TimeSpan.FromSeconds(30), "the notice popup never showed its OK button");
+        h.Screenshot(Path.Combine(ShotDir, "damaged-record-notice.png"));
 
         var aside = Directory.GetFiles(h.DataDir, "GameInfo.dat.unreadable-*");
         Assert.Equal(truncated, File.ReadAllBytes(Assert.Single(aside)));
@@ -47,7 +47,7 @@ public class SaveEndToEndTests
         // OK closes it and the main screen is there underneath
         var (okX, okY) = EndToEndHarness.FromCentre(0, -210);
         h.ClickCanvas(okX, okY, holdMs: 100);
-        h.WaitUntil(img => Green(img.Crop(OkButton(h))) < 0.3 || !ReferenceEquals(img, shot), TimeSpan.FromSeconds(10), "the popup did not close");
+        h.WaitUntil(img => Green(img.Crop(OkButton(h))) < 0.05, TimeSpan.FromSeconds(10), "the popup did not close");
         Assert.Equal(0, h.Close());
         Assert.Equal(truncated, File.ReadAllBytes(aside[0]));
     }
@@ -75,7 +75,9 @@ public class SaveEndToEndTests
         var (code, _, stderr) = h.Run(["--data-dir", h.DataDir, "--scene", GalleryScene.Name, "--frames", "2", "--screenshot", Path.Combine(blocker, "shot.png")]);
 
         Assert.Equal(1, code);
-        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.StartsWith("Idle Vanguard could not write the screenshot", line);
+        // the game's own lines only (a missing sound device is told as well), none of raylib's
+        var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.All(lines, l => Assert.StartsWith("Idle Vanguard", l));
+        Assert.Single(lines, l => l.StartsWith("Idle Vanguard could not write the screenshot " + Path.Combine(blocker, "shot.png")));
     }
 }
