@@ -7,12 +7,14 @@ namespace IdleVanguard.UI;
 /// <summary>
 /// Base of every modal popup: a dimming background fades in behind the popup when it opens;
 /// closing plays the popup's "Close" state, fades the background out and removes both after 0.5 s.
+/// The back key (Esc) closes the topmost popup, once: while it is closing the key does nothing more.
 /// </summary>
 public class Popup : Component
 {
     /// <summary>Colour of the dimming background: near-black at 60 % unless the template says otherwise.</summary>
     public Color backgroundColor = new Color(10f / 255f, 10f / 255f, 10f / 255f, 0.6f);
     private GameObject? m_background;
+    private bool m_closing;
 
     /// <summary>Fade time of the background, in and out.</summary>
     const float BackgroundFade = 0.2f;
@@ -22,6 +24,31 @@ public class Popup : Component
     /// <summary>The background made by <see cref="AddBackground"/>, if any.</summary>
     public GameObject? Background => m_background;
 
+    /// <summary>Set by <see cref="Close"/>: the popup is shrinking away and goes within 0.5 s.</summary>
+    public bool IsClosing => m_closing;
+
+    /// <summary>The popup drawn over every other: the last one in scene order, closing or not.</summary>
+    public static Popup? Topmost
+    {
+        get
+        {
+            var popups = Scene.FindObjectsOfType<Popup>();
+            return popups.Length > 0 ? popups[^1] : null;
+        }
+    }
+
+    /// <summary>
+    /// What the back key does: closes the topmost popup unless it is already closing, so a second press
+    /// while it shrinks away leaves the popup under it open. True when a popup was closed.
+    /// </summary>
+    public static bool CloseTopmost()
+    {
+        var top = Topmost;
+        if (top == null || top.m_closing) return false;
+        top.Close();
+        return true;
+    }
+
     /// <summary>
     /// The opening steps every opener uses: clone the template, activate it, start it at scale 0
     /// (its opening animation grows it), put it under the canvas keeping its local values and open it.
@@ -29,7 +56,7 @@ public class Popup : Component
     /// </summary>
     public static T OpenPopup<T>(Template template) where T : Popup
     {
-        var canvas = Scene.Find("Canvas")?.GetComponent<Canvas>();
+        var canvas = Scene.Find<Canvas>("Canvas");
         var clone = Scene.Instantiate(template);
         clone.SetActive(true);
         clone.LocalScale = Vector3.Zero;
@@ -47,37 +74,37 @@ public class Popup : Component
 
     public void AddBackground()
     {
-        // 1. A one-pixel picture in the background colour.
+        // A one-pixel picture in the background colour.
         var texture = new Sprite("PopupBackground", 1, 1, new[]
         {
             ToByte(backgroundColor.R), ToByte(backgroundColor.G), ToByte(backgroundColor.B), ToByte(backgroundColor.A),
         })
         {
-            // 3. Pivot at the centre, one pixel per unit.
+            // Pivot at the centre, one pixel per unit.
             Pivot = new Vector2(0.5f, 0.5f),
             PixelsPerUnit = 1f,
         };
 
-        // 2. The background object with its image.
+        // The background object with its image.
         m_background = new GameObject("PopupBackground");
         if (m_background.GetComponent<RectTransform>() == null) m_background.AddComponent<RectTransform>();
         var image = m_background.AddComponent<Image>();
         image.Sprite = texture;
 
-        // 4. Start transparent and fade in.
+        // Start transparent and fade in.
         image.DrawnAlpha = 0f;
         image.CrossFadeAlpha(1f, BackgroundFade, false);
 
-        // 5. Cover the whole canvas.
+        // Cover the whole canvas.
         var canvas = Scene.Find("Canvas");
         m_background.LocalScale = Vector3.One;
         var canvasRect = canvas?.GetComponent<RectTransform>();
         if (canvasRect != null) m_background.GetComponent<RectTransform>()!.SizeDelta = canvasRect.SizeDelta;
 
-        // 6. Under the canvas, keeping the local values.
+        // Under the canvas, keeping the local values.
         m_background.SetParent(canvas, false);
 
-        // 7. Directly behind this popup: take its place, which moves the popup one up.
+        // Directly behind this popup: take its place, which moves the popup one up.
         m_background.SiblingIndex = GameObject.SiblingIndex;
     }
 
@@ -89,6 +116,7 @@ public class Popup : Component
 
     public void Close()
     {
+        m_closing = true;
         GameObject.GetComponent<Animator>()?.Play("Close", 0, 0f);
         RemoveBackground();
         StartCoroutine(RunPopupDestroy());

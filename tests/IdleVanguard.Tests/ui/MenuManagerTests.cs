@@ -47,6 +47,20 @@ public class MenuManagerTests
     }
 
     [Fact]
+    public void OpeningTheQuestPanelRedrawsEveryQuestRow()
+    {
+        using var h = new MainScreenHost();
+        h.GM.tutorial = 1;
+        foreach (var name in new[] { "Quest0", "Quest1" })
+            new GameObject(name) { Tag = "QuestSlot" }.AddComponent<IdleVanguard.Tests.Core.QuestSlot>();
+        IdleVanguard.Tests.Core.CallLog.Calls.Clear();
+
+        h.Host.Click("BtnQuest");
+
+        Assert.Equal(new[] { "Quest0.refresh", "Quest1.refresh" }, IdleVanguard.Tests.Core.CallLog.Calls);
+    }
+
+    [Fact]
     public void WorkshopSlotsKeepRunningWhileTheQuestPanelIsOpen()
     {
         using var h = new MainScreenHost();
@@ -122,7 +136,7 @@ public class MenuManagerTests
     {
         using var h = new MainScreenHost();
         Assert.Equal(new Vector2(120, 100), h.Menu.panelBottomMenu.GetComponent<GridLayoutGroup>()!.CellSize);
-        var rects = MainScene.ButtonNames.Select(n => h.Find(n).RectTransform!.CanvasRect).ToArray();
+        var rects = BottomMenu.ButtonNames.Select(n => h.Find(n).RectTransform!.CanvasRect).ToArray();
         for (int i = 0; i < rects.Length; i++)
         {
             Assert.Equal(i * 120f, rects[i].X, 3);
