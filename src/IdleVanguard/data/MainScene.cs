@@ -61,5 +61,6 @@ public static class MainScene
         Overlays.BuildReport(canvasObject, menu);
         Overlays.BuildGainPlaces(canvasObject);
         Overlays.BuildFullFade(canvasObject, menu);
+        SaveNoticePopup.AddOpener(canvasObject);
     }
 }
