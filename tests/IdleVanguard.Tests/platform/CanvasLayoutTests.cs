@@ -3,7 +3,7 @@ using IdleVanguard.Platform;
 
 namespace IdleVanguard.Tests.Platform;
 
-public class CanvasLayoutTests
+public class CanvasLayoutTests : WorldFixture
 {
     [Theory]
     [InlineData(540, 960, 0, 0, 540, 960)]          // same shape, smaller

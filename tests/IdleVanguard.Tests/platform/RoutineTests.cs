@@ -3,14 +3,14 @@ using IdleVanguard.Platform;
 
 namespace IdleVanguard.Tests.Platform;
 
-public class RoutineTests
+public class RoutineTests : WorldFixture
 {
-    sealed class Host : Component { }
+    sealed class Holder : Component { }
 
-    static (HeadlessHost host, Host owner) Make()
+    static (HeadlessHost host, Holder owner) Make()
     {
         var host = new HeadlessHost();
-        var owner = new GameObject("owner").AddComponent<Host>();
+        var owner = new GameObject("owner").AddComponent<Holder>();
         host.Step();
         return (host, owner);
     }
@@ -136,7 +136,7 @@ public class RoutineTests
     public void Stop_all_ends_the_routines_of_that_component_only()
     {
         var (host, owner) = Make();
-        var other = new GameObject("other").AddComponent<Host>();
+        var other = new GameObject("other").AddComponent<Holder>();
         int a = 0, b = 0;
         IEnumerator Count(Action inc) { while (true) { inc(); yield return null; } }
         owner.StartCoroutine(Count(() => a++));

@@ -3,7 +3,7 @@ using IdleVanguard.Platform;
 
 namespace IdleVanguard.Tests.Platform;
 
-public class TemplateAndSceneTests
+public class TemplateAndSceneTests : WorldFixture
 {
     sealed class Wired : Component
     {
