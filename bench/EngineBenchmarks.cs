@@ -107,7 +107,8 @@ public class EngineDrawListBenchmarks
     }
 }
 
-/// <summary>Lookups a fighter makes every frame: 2,000 objects in a two-level field, 500 of them tagged "Enemy".</summary>
+/// <summary>Lookups a fighter makes every frame: 2,000 objects in a two-level field, 500 of them tagged "Enemy".
+/// The array form allocates only the array it returns.</summary>
 [MemoryDiagnoser]
 public class EngineLookupBenchmarks
 {
@@ -115,6 +116,7 @@ public class EngineLookupBenchmarks
 
     HeadlessHost host = null!;
     static readonly Action<Mark> Touch = m => m.Hits++;
+    readonly List<GameObject> found = new();
 
     [GlobalSetup]
     public void Setup()
@@ -138,6 +140,10 @@ public class EngineLookupBenchmarks
 
     [Benchmark]
     public int FindGameObjectsWithTag() => Scene.FindGameObjectsWithTag("Enemy").Length;
+
+    /// <summary>The same lookup into a list the caller keeps: no garbage.</summary>
+    [Benchmark]
+    public int FindGameObjectsWithTagIntoList() => Scene.FindGameObjectsWithTag("Enemy", found);
 
     [Benchmark]
     public void ForEachWithTag() => Scene.ForEachWithTag("Enemy", Touch);

@@ -10,9 +10,10 @@ namespace IdleVanguard.Desktop;
 
 /// <summary>
 /// Draws a world into the window: the letterboxed 720 x 1280 view, the world sprites through the main
-/// orthographic camera in sorting order (sorting groups drawn as wholes), then the UI canvases in hierarchy order (images with fill,
-/// slicing and opacity, text with outlines), clipped by masks. Everything is drawn straight in window
-/// pixels, so text is rasterised at the size it is shown.
+/// orthographic camera in sorting order (a sorting group's sprites as one unit), then the UI canvases in
+/// hierarchy order (images with fill, slicing and opacity, text with outlines), clipped by masks. Everything
+/// is drawn straight in window pixels, so text is rasterised at the size it is shown. The sorted sprite list
+/// is the renderer's own and is rebuilt only when the scene says its order may have changed.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
