@@ -19,7 +19,7 @@ public sealed class SpriteDrawOrder
         public readonly Level? Group = group;
     }
 
-    /// <summary>The units of the scene's top level or of one group, with their sort keys (order, then scene place).</summary>
+    /// <summary>The units of the scene's top level or of one group, in scene order, with their sort keys.</summary>
     sealed class Level
     {
         public readonly List<long> Keys = new();
@@ -32,7 +32,6 @@ public sealed class SpriteDrawOrder
     int levelsUsed;
     int sortedAt = -1;
     World? sortedFor;
-    int sequence;
 
     /// <summary>How many times the order was rebuilt (it is kept while nothing that decides it changes).</summary>
     public int Rebuilds { get; private set; }
@@ -57,7 +56,6 @@ public sealed class SpriteDrawOrder
     void Rebuild(World world)
     {
         levelsUsed = 0;
-        sequence = 0;
         var top = NewLevel();
         var roots = world.roots;
         for (int i = 0; i < roots.Count; i++) Gather(roots[i], top);
@@ -99,18 +97,19 @@ public sealed class SpriteDrawOrder
 
     void Add(Level level, int sortingOrder, Unit unit)
     {
-        // order in the high half, scene place in the low: sorting the keys is a stable sort by order
-        level.Keys.Add(((long)sortingOrder << 32) | (uint)sequence++);
+        // order in the high half, place in the level (scene order) in the low: sorting the keys alone is a
+        // stable sort by order, and each key still names its unit
+        level.Keys.Add(((long)sortingOrder << 32) | (uint)level.Units.Count);
         level.Units.Add(unit);
     }
 
     void Flatten(Level level)
     {
         var keys = CollectionsMarshal.AsSpan(level.Keys);
-        var units = CollectionsMarshal.AsSpan(level.Units);
-        keys.Sort(units);
-        foreach (var u in units)
+        keys.Sort();
+        foreach (var key in keys)
         {
+            var u = level.Units[(int)(key & 0xFFFFFFFF)];
             if (u.Renderer != null) order.Add(u.Renderer);
             else Flatten(u.Group!);
         }
