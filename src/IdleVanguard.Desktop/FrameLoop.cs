@@ -131,15 +131,29 @@ public sealed class FrameLoop : IDisposable
     void TakeScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
         string full = Path.GetFullPath(path);
         // raylib picks the format by extension: write a .png next to the target, then move it into place.
         string temp = full + ".tmp.png";
+        // Whether the file can be written is found out here, so that a failure is the game's one line
+        // and not raylib's own log lines.
         try
         {
             string? dir = Path.GetDirectoryName(full);
             if (dir != null) Directory.CreateDirectory(dir);
-            if (!Raylib.ExportImage(image, temp)) _screenshotError = $"Idle Vanguard could not write the screenshot {full}";
+            new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None).Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _screenshotError = $"Idle Vanguard could not write the screenshot {full}: {e.Message}";
+            return;
+        }
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.None);
+            bool written = Raylib.ExportImage(image, temp);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            if (!written) _screenshotError = $"Idle Vanguard could not write the screenshot {full}";
             else File.Move(temp, full, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -26,6 +26,11 @@ public static class Program
             Console.WriteLine(CommandLine.VersionText);
             return 0;
         }
+        if (CommandLine.DataDirectoryProblem(CommandLine.DataDirectory(options)) is string problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 1;
+        }
         return DesktopHost.Run(options);
     }
 }
