@@ -64,7 +64,7 @@ public partial class GameManager
         AchievementCheck();
         Services.Audio.GlobalVolume = sound;
 
-        Services.Files.Delete(GameInfoPath);
-        Services.Files.Delete(TimeInfoPath);
+        // Both files go, and what was waiting to be written with them: the old game cannot come back.
+        Saves.DeleteBoth();
     }
 }
