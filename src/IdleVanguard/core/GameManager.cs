@@ -106,7 +106,7 @@ public class GameManager : Component
         TableUIString = LoadTable<Entity_UIString>("Data/UIString", t => t.sheets.Count);
     }
 
-    static T LoadTable<T>(string path, Func<T, int> sheetCount) where T : new()
+    static T LoadTable<[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(TableParser.TableMembers)] T>(string path, Func<T, int> sheetCount) where T : new()
     {
         var asset = Assets.Load<TextAsset>(path)
                     ?? throw new TableFormatException(path, null, null, null, "the table is not among the game's assets");
