@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using IdleVanguard.Data;
 using IdleVanguard.Platform;
 using Raylib_cs;
 
@@ -58,6 +59,7 @@ public sealed class FrameLoop : IDisposable
         }
         UpdateScreenSize();
         _world.LoadScene(scene);
+        if (scene == BootScene.Name) StepBootFrame();
 
         var clock = Stopwatch.StartNew();
         double next = 0, last = 0;
@@ -101,6 +103,23 @@ public sealed class FrameLoop : IDisposable
             if (_options.Frames > 0 && _frames >= _options.Frames) break;
         }
         return 0;
+    }
+
+    /// <summary>
+    /// The boot scene's one frame, undrawn: it loads the tables and the records and hands over to the
+    /// main screen at its end, so the first picture in the window is the main screen.
+    /// </summary>
+    void StepBootFrame()
+    {
+        _world.Draw = null;
+        try
+        {
+            _world.Step(1f / Math.Max(1, _world.TargetFrameRate > 0 ? _world.TargetFrameRate : 30));
+        }
+        finally
+        {
+            _world.Draw = DrawFrame;
+        }
     }
 
     void UpdateScreenSize()

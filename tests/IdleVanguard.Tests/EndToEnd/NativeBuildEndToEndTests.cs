@@ -48,9 +48,7 @@ public class NativeBuildEndToEndTests
         var b = RgbaImage.LoadPng(plainShot);
         Assert.Equal((b.Width, b.Height), (a.Width, a.Height));
         Assert.True(a.InkCount() > 1000, "the native build drew an empty window");
-        int differing = 0;
-        for (int i = 0; i < a.Pixels.Length; i += 4)
-            if (a.Pixels[i] != b.Pixels[i] || a.Pixels[i + 1] != b.Pixels[i + 1] || a.Pixels[i + 2] != b.Pixels[i + 2]) differing++;
+        int differing = RgbaImage.CountDiffering(a, b);
         Assert.True(differing == 0, $"{differing} pixels differ between the native and the plain build's main screen");
     }
 
