@@ -25,6 +25,7 @@ public sealed class FrameLoop : IDisposable
     readonly RawButtons? _rawButtons;
     readonly GameFonts _fonts;
     Task<Dictionary<string, HashSet<int>>>? _tableCharacters;
+    string? _tableLanguage;
     Vector2 _lastPointer = new(float.NaN, float.NaN);
     bool _minimized, _backPressed, _rawHeld, _closeRequested;
     readonly List<bool> _backgroundChanges = new();
@@ -36,7 +37,6 @@ public sealed class FrameLoop : IDisposable
         _options = options;
         _audio = audio;
         _fonts = fonts;
-        _tableCharacters = Task.Run(TableCharacters.Collect);
         var services = ServiceSet.CreateReal(dataDir);
         services.Audio = audio;
         _systemInfo = services.SystemInfo as DesktopSystemInfo;
@@ -89,12 +89,7 @@ public sealed class FrameLoop : IDisposable
             UpdateScreenSize();
             _world.Step(delta);
             _frames++;
-            // Once the first screen is up, the tables' characters go into the atlases in the background.
-            if (_frames >= 2 && _tableCharacters is { IsCompleted: true } table)
-            {
-                _tableCharacters = null;
-                if (table.IsCompletedSuccessfully) _fonts.WantLater(table.Result);
-            }
+            WantTableCharacters();
             if (_screenshotError != null)
             {
                 Console.Error.WriteLine(_screenshotError);
@@ -120,6 +115,24 @@ public sealed class FrameLoop : IDisposable
         {
             _world.Draw = DrawFrame;
         }
+    }
+
+    /// <summary>
+    /// Once the first screen is up, the characters of the tables' texts in the game's language go into
+    /// the atlases in the background, so opening a panel rarely waits for glyphs; those of another
+    /// language when the game switches to it. Characters on screen are baked when shown in any case.
+    /// </summary>
+    void WantTableCharacters()
+    {
+        if (_tableCharacters is { IsCompleted: true } table)
+        {
+            _tableCharacters = null;
+            if (table.IsCompletedSuccessfully) _fonts.WantLater(table.Result);
+        }
+        string? language = TableCharacters.Language(IdleVanguard.Core.GameManager.GM?.userLang ?? -1);
+        if (_tableCharacters != null || language == null || language == _tableLanguage) return;
+        _tableLanguage = language;
+        _tableCharacters = Task.Run(() => TableCharacters.Collect(language));
     }
 
     void UpdateScreenSize()

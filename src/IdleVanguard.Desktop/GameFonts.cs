@@ -139,6 +139,12 @@ public sealed class FontAtlas : IDisposable
         }
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(pending.Glyphs, &recs, codepoints.Length, BaseSize, Padding, 0);
+        // The glyphs' own pictures are in the atlas now; drawing needs only their metrics.
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(pending.Glyphs[i].Image);
+            pending.Glyphs[i].Image = default;
+        }
         // Mipmaps keep small text smooth when it is drawn well below the atlas size; made here, off the GPU.
         Raylib.ImageMipmaps(&atlas);
         pending.Atlas = atlas;
@@ -231,11 +237,12 @@ public sealed class GameFonts : IDisposable
 
     static readonly string[] FallbackOrder = ["Kor", "Jap", "Chi", "Arial"];
 
+    static readonly string[] EagerFaces = ["Kor", "Arial"];
+
     readonly Dictionary<string, FontFace?> _found;
     readonly Dictionary<string, Task<FontAtlas.FaceData?>> _reading = new();
     readonly Dictionary<string, FontAtlas?> _loaded = new();
     readonly Dictionary<(string, bool), FontChain> _chains = new();
-    readonly Dictionary<string, Lazy<byte[]>> _files = new();
     FontAtlas? _builtIn;
 
     /// <summary>The warning to print once, or null when every font was found.</summary>
@@ -252,9 +259,10 @@ public sealed class GameFonts : IDisposable
             Warning = $"Idle Vanguard: font not found: {faces}. Install the package(s) {packages} " +
                       "(e.g. sudo apt-get install " + packages + "); drawing with a fallback font meanwhile.";
         }
-        // The game's four faces are read on worker threads right away; the other weights when first needed.
-        foreach (var face in FontFiles.GameFaces)
-            if (found[face.Key] is { } f) _reading[face.Key] = Task.Run(() => ReadFace(f));
+        // The faces of the Latin, Korean and Cyrillic texts are read on worker threads right away; the
+        // Chinese and Japanese faces and the other weights when first needed (each face holds megabytes).
+        foreach (string key in EagerFaces)
+            if (found.GetValueOrDefault(key) is { } f) _reading[key] = Task.Run(() => ReadFace(f));
     }
 
     /// <summary>Starts looking the faces up (fc-match runs) on worker threads, so it overlaps opening the window.</summary>
@@ -268,22 +276,12 @@ public sealed class GameFonts : IDisposable
         return new GameFonts(found);
     });
 
-    /// <summary>Reads a font file once, however many of its faces are used.</summary>
-    byte[] ReadFile(string path)
-    {
-        Lazy<byte[]> file;
-        lock (_files)
-        {
-            if (!_files.TryGetValue(path, out file!)) _files[path] = file = new Lazy<byte[]>(() => File.ReadAllBytes(path));
-        }
-        return file.Value;
-    }
-
     FontAtlas.FaceData? ReadFace(FontFace face)
     {
         try
         {
-            return FontAtlas.Read(face, ReadFile);
+            // The file is not kept: a face is cut out of its collection, which can be several times its size.
+            return FontAtlas.Read(face, File.ReadAllBytes);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
         {

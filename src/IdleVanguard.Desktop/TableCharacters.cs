@@ -19,7 +19,14 @@ public static class TableCharacters
         ("Japanese", "Jap"), ("Spanish", "Arial"), ("French", "Arial"), ("German", "Arial"),
     ];
 
-    public static Dictionary<string, HashSet<int>> Collect()
+    /// <summary>The languages in the order of the game's language setting (0 Korean, 1 English, ...).</summary>
+    static readonly string[] ByIndex = ["Korean", "English", "Chinese", "Japanese", "Spanish", "French", "German", "Russian"];
+
+    /// <summary>The language of the game's language setting, or null for an index out of range.</summary>
+    public static string? Language(int index) => index >= 0 && index < ByIndex.Length ? ByIndex[index] : null;
+
+    /// <summary>The characters of every language, or of the one language given.</summary>
+    public static Dictionary<string, HashSet<int>> Collect(string? language = null)
     {
         var byFont = Languages.Select(l => l.Font).Distinct().ToDictionary(f => f, _ => new HashSet<int>());
         var assembly = typeof(Assets).Assembly;
@@ -28,25 +35,26 @@ public static class TableCharacters
             using var stream = assembly.GetManifestResourceStream(table);
             if (stream == null) continue;
             using var json = JsonDocument.Parse(stream);
-            Walk(json.RootElement, null, byFont);
+            Walk(json.RootElement, null, language, byFont);
         }
         return byFont;
     }
 
-    static void Walk(JsonElement e, string? column, Dictionary<string, HashSet<int>> byFont)
+    static void Walk(JsonElement e, string? column, string? only, Dictionary<string, HashSet<int>> byFont)
     {
         switch (e.ValueKind)
         {
             case JsonValueKind.Object:
-                foreach (var p in e.EnumerateObject()) Walk(p.Value, p.Name, byFont);
+                foreach (var p in e.EnumerateObject()) Walk(p.Value, p.Name, only, byFont);
                 break;
             case JsonValueKind.Array:
-                foreach (var item in e.EnumerateArray()) Walk(item, column, byFont);
+                foreach (var item in e.EnumerateArray()) Walk(item, column, only, byFont);
                 break;
             case JsonValueKind.String when column != null:
                 foreach (var (language, font) in Languages)
                 {
                     if (!column.EndsWith(language, StringComparison.Ordinal)) continue;
+                    if (only != null && language != only) break;
                     string text = e.GetString()!;
                     for (int i = 0; i < text.Length; i++)
                     {
