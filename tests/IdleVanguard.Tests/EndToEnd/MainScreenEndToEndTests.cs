@@ -19,20 +19,20 @@ public class MainScreenEndToEndTests
     /// <summary>A top-bar counter's number label, in harness canvas coordinates (top-left origin, y down).</summary>
     static PixelRect CounterLabel(EndToEndHarness h, int counter)
     {
-        float cx = EndToEndHarness.CanvasWidth / 2 + (counter - 2) * MainScene.CounterPitch + 16;
-        float cy = EndToEndHarness.CanvasHeight / 2 - (MainScene.TopBarY - 4);
+        float cx = EndToEndHarness.CanvasWidth / 2 + (counter - 2) * TopBar.CounterPitch + 16;
+        float cy = EndToEndHarness.CanvasHeight / 2 - (TopBar.Y + TopBar.CounterY);
         // The label's rectangle, a few units clear of the icon on its left and the frame's rim.
         cx += 4;
-        float w = MainScene.CounterWidth - 60, hgt = MainScene.CounterHeight - 14;
+        float w = TopBar.CounterWidth - 60, hgt = TopBar.CounterHeight - 14;
         return h.CanvasRect(cx - w / 2, cy - hgt / 2, w, hgt);
     }
 
     /// <summary>The panel area between the battle view and the bottom menu.</summary>
     static PixelRect PanelArea(EndToEndHarness h) =>
-        h.CanvasRect(0, EndToEndHarness.CanvasHeight / 2 - MainScene.PanelTop, EndToEndHarness.CanvasWidth, MainScene.PanelHeight);
+        h.CanvasRect(0, EndToEndHarness.CanvasHeight / 2 - PanelLayout.Top, EndToEndHarness.CanvasWidth, PanelLayout.Height);
 
     static (float X, float Y) MenuButton(int i) =>
-        (EndToEndHarness.CanvasWidth / 12 * (2 * i + 1), EndToEndHarness.CanvasHeight - MainScene.MenuHeight / 2);
+        (EndToEndHarness.CanvasWidth / 12 * (2 * i + 1), EndToEndHarness.CanvasHeight - BottomMenu.Height / 2);
 
     /// <summary>Waits until the main screen is up and its counters have settled.</summary>
     static RgbaImage MainScreen(EndToEndHarness h, string name)

@@ -88,9 +88,9 @@ public class LocalizationTests
     {
         using var h = new MainScreenHost();
         var rows = h.GM.TableUIString.sheets[0].list;
-        for (int i = 0; i < MainScene.ButtonNames.Length; i++)
+        for (int i = 0; i < BottomMenu.ButtonNames.Length; i++)
         {
-            var caption = h.Find(MainScene.ButtonNames[i]).FindChild("Caption")!.GetComponent<Text>()!;
+            var caption = h.Find(BottomMenu.ButtonNames[i]).FindChild("Caption")!.GetComponent<Text>()!;
             Assert.Equal(rows[i].English, caption.Value);
         }
     }
