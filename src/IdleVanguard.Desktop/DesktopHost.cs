@@ -41,7 +41,7 @@ public static class DesktopHost
         }
 
         // What the first frame needs is read and drawn on worker threads while the window opens.
-        var fontsLookup = GameFonts.FindAsync();
+        var fontsLookup = GameFonts.FindAsync(Data.Fonts.Faces, Data.Fonts.Fallback);
         var art = SceneCatalog.PrepareArtAsync();
         IdleVanguard.Core.TablePreload.Start();
         bool opened = OpenWindow(options.WindowWidth, options.WindowHeight);
