@@ -100,6 +100,7 @@ public static class MainScene
         Rect("PopupPlace", battleView, 0, 30, 0, 0);
         BuildPanels(canvasObject, menu);
         BuildBottomMenu(canvasObject, menu);
+        EconomyRows.Place(menu, canvasObject, battleView);
         BuildReport(canvasObject, menu);
         BuildGainPlaces(canvasObject);
 

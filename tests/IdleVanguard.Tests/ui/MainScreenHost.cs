@@ -34,7 +34,7 @@ public sealed class MainScreenHost : IDisposable
         Host.Step(2);
     }
 
-    public const int Workshops = 6, Quests = 5, Relics = 36, Achievements = 16;
+    public const int Workshops = 6, Quests = 5, Relics = 84, Achievements = 16;
 
     /// <summary>Small game tables; the UI texts are the shipped ones.</summary>
     static void RegisterTables()
