@@ -51,13 +51,14 @@ public class MenuManagerTests
     {
         using var h = new MainScreenHost();
         h.GM.tutorial = 1;
-        foreach (var name in new[] { "Quest0", "Quest1" })
-            new GameObject(name) { Tag = "QuestSlot" }.AddComponent<IdleVanguard.Tests.Core.QuestSlot>();
-        IdleVanguard.Tests.Core.CallLog.Calls.Clear();
+        var quests = new List<IdleVanguard.Economy.QuestSlot>();
+        Scene.ForEachWithTag<IdleVanguard.Economy.QuestSlot>("QuestSlot", quests.Add);
+        h.GM.questLevel[1] = 4;   // changed behind the rows' backs
 
         h.Host.Click("BtnQuest");
 
-        Assert.Equal(new[] { "Quest0.refresh", "Quest1.refresh" }, IdleVanguard.Tests.Core.CallLog.Calls);
+        Assert.Equal("Lv.4", quests[1].txtLevel.Value);
+        Assert.All(quests, q => Assert.Equal(h.GM.questLevel[q.QuestID], q.questLevel));
     }
 
     [Fact]
