@@ -208,7 +208,7 @@ public class QuestSlot : Component
         else if (duration < ShortQuest)
         {
             // 4. Under the cap, short quest: one division.
-            count = Math.Max(0, (long)(RewardPeriod.TotalSeconds / duration));
+            count = (long)(RewardPeriod.TotalSeconds / duration);
             end = NowTime.AddSeconds(duration);
         }
         else

@@ -47,6 +47,7 @@ public sealed class EconomyHost : IDisposable
         {
             var g = GameHost.Played(workshops.Length, quests.Length, RelicRows);
             g.relicLevel = new int[RelicRows];
+            g.userLang = 0;
             record(g);
             Game.PutGame(g);
         }

@@ -91,7 +91,8 @@ public class QuestSlotTests
             h.Game.PutTime(new GameManager.TimeInfo { endTime = new[] { start, start.AddSeconds(-3_310) }, rwdExpTime = start.AddSeconds(30), timeNextDay = start.Date, timeDoublePower = start });
             h.Start();
             Assert.Equal(12 * 50, h.GM.rewardCoin);
-            // The game is closed at once, before anything else saves.
+            h.GM.SaveGameInfo();   // as the reward report does once every row has reported
+            // The game is closed at once.
             game = h.Host.Files.ReadAll(Tests.Core.GameHost.GameInfoPath);
             time = h.Host.Files.ReadAll(Tests.Core.GameHost.TimeInfoPath);
         }
@@ -122,20 +123,21 @@ public class QuestSlotTests
     [Fact]
     public void AClockSetBackPaysNothingAndRestartsACycleThatEndsTooFarAhead()
     {
-        using var h = Owned(more: g => g.questLevel = new[] { 1, 1 });
+        using var h = Owned(more: g => { g.questLevel = new[] { 1, 1 }; g.rewardCoin = 100; });
         var now = h.Host.Clock.Now;
         h.Game.PutTime(new GameManager.TimeInfo { endTime = new[] { now.AddHours(5), now.AddHours(5) }, rwdExpTime = now.AddSeconds(30), timeNextDay = now.Date, timeDoublePower = now });
-        h.Start();
-        Assert.Equal(0, h.GM.rewardCoin);
+        h.Game.Start();                                         // the rows have settled; no frame of theirs has run
+        Assert.Equal(100, h.GM.rewardCoin);
         Assert.Equal(now.AddSeconds(10), h.GM.endTime[0]);
         Assert.Equal(now.AddSeconds(300), h.GM.endTime[1]);
+        h.Host.Step(2);
 
         // Set back while running: the cycle starts over instead of counting down hours.
         h.Host.AdvanceClock(TimeSpan.FromHours(-2));
         h.Host.Step(2);
         Assert.Equal(h.Host.Clock.Now.AddSeconds(300), h.GM.endTime[1]);
         Assert.True(h.Quest(1).LeftTime <= TimeSpan.FromSeconds(301));
-        Assert.Equal(0, h.GM.rewardCoin);
+        Assert.Equal(100, h.GM.rewardCoin);
     }
 
     [Fact]
