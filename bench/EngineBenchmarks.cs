@@ -40,7 +40,7 @@ public class EngineBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost();
+        host = new HeadlessHost(IdleVanguard.Data.GameView.Size);
         var field = new GameObject("field");
         for (int i = 0; i < Objects; i++)
         {
@@ -68,7 +68,7 @@ public class EngineDrawListBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost();
+        host = new HeadlessHost(IdleVanguard.Data.GameView.Size);
         var pic = new Sprite("p", 8, 8, new byte[8 * 8 * 4]);
         var field = new GameObject("field");
         for (int i = 0; i < 1000; i++)

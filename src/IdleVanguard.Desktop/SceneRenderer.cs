@@ -37,6 +37,7 @@ public sealed class SceneRenderer : IDisposable
     // The view of the current frame: window height (raylib's y runs down) and the letterboxed viewport.
     float _windowHeight;
     Viewport _view;
+    Vector2 _viewSize;
     Rect? _scissor;
     bool _scissorOn;
 
@@ -55,16 +56,17 @@ public sealed class SceneRenderer : IDisposable
         _fonts.Prepare();
     }
 
-    FontChain Chain(Text t) => _fonts.Chain(t.Font.ToString(), t.Style is FontStyle.Bold or FontStyle.BoldAndItalic);
+    FontChain Chain(Text t) => _fonts.Chain(t.Font.Name, t.Style is FontStyle.Bold or FontStyle.BoldAndItalic);
 
     /// <summary>Draws what <see cref="Prepare"/> collected. Call between BeginDrawing and EndDrawing.</summary>
     public void Draw(World world)
     {
         _windowHeight = Raylib.GetScreenHeight();
-        _view = CanvasLayout.Letterbox(world.ScreenSize);
+        _view = CanvasLayout.Letterbox(world.ScreenSize, world.ViewSize);
+        _viewSize = world.ViewSize;
         Raylib.ClearBackground(RColor.Black);
         var camera = Camera.Main;
-        var viewRect = new Rect(0, 0, CanvasLayout.ReferenceWidth, CanvasLayout.ReferenceHeight);
+        var viewRect = new Rect(0, 0, _viewSize.X, _viewSize.Y);
         SetClip(viewRect);
         FillCanvasRect(viewRect, camera?.BackgroundColor ?? Color.Black);
         if (camera != null)
@@ -128,9 +130,9 @@ public sealed class SceneRenderer : IDisposable
         var sprite = s.Sprite;
         var texture = _textures.Get(sprite);
         // World units to canvas units: the camera shows 2 x OrthographicSize units over the canvas height.
-        float unitsToCanvas = CanvasLayout.ReferenceHeight / (2f * camera.OrthographicSize);
+        float unitsToCanvas = _viewSize.Y / (2f * camera.OrthographicSize);
         var cam = camera.GameObject.Position;
-        var centre = new Vector2(CanvasLayout.ReferenceWidth / 2f, CanvasLayout.ReferenceHeight / 2f);
+        var centre = _viewSize / 2f;
         var at = ToWindow(centre + (s.Position - new Vector2(cam.X, cam.Y)) * unitsToCanvas);
         float pixelsPerWorldUnit = unitsToCanvas * _view.Scale;
         float w = sprite.Width / sprite.PixelsPerUnit * MathF.Abs(s.Scale.X) * pixelsPerWorldUnit;

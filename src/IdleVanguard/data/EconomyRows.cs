@@ -7,14 +7,18 @@ using static IdleVanguard.Data.UiKit;
 namespace IdleVanguard.Data;
 
 /// <summary>
-/// The rows of the workshop, quest, army and shop panels, the unit detail panel, the information panel
-/// and the level-up effect. Every row is 684 x 128 units: icon on the left, title, figures and a gauge in
-/// the middle, the upgrade button on the right; covers grey out rows not owned and prices not affordable.
+/// The rows of the workshop, quest, army and shop panels, the unit detail panel, the information panel,
+/// the units' models on that panel and the level-up effect. Every upgrade row is 660 x 128 units: icon on
+/// the left, title, figures and a gauge in the middle, the upgrade button on the right; covers grey out rows
+/// not owned and prices not affordable.
+///
+/// A row template builds its row switched off: the panel's builder gives it its table row (<c>workID</c>,
+/// <c>QuestID</c>, <c>unitID</c>) and then switches it on, so its first refresh already shows its own row.
 /// </summary>
 public static class EconomyRows
 {
     // ---- layout numbers ----
-    public const float RowWidth = MainScene.ListWidth - 24, RowHeight = 128;
+    public const float RowWidth = PanelLayout.ListWidth - 24, RowHeight = 128;
     const float Left = -RowWidth / 2, Right = RowWidth / 2;
     const float IconSize = 92, IconX = Left + 62;
     const float TextX = Left + 122, TextWidth = 330;
@@ -41,6 +45,8 @@ public static class EconomyRows
 
     /// <summary>Length of the level-up effect: it rises, swells and fades, then removes itself.</summary>
     public const float LevelUpTime = 0.6f;
+
+    public const string LevelUpPath = "Effect/levelup";
 
     public static readonly Template LevelUp = new("effectLevelup", () =>
     {
@@ -130,11 +136,10 @@ public static class EconomyRows
 
     // ---- workshop and quest rows ----
 
-    public static Template Workshop(int workID) => new("WorkSlot" + workID, () =>
+    public static readonly Template Workshop = new("WorkSlot", () =>
     {
-        var p = Row("WorkSlot" + workID, "Workshop", MainScene.CurrencyIcons[0], MainScene.CurrencyIcons[1]);
+        var p = Row("WorkSlot", "Workshop", CurrencyIcons[WorkPoint], CurrencyIcons[Coin]);
         var slot = p.Root.AddComponent<WorkSlot>();
-        slot.workID = workID;
         slot.iconWork = p.Icon;
         slot.txtWorkTitle = p.Title;
         slot.txtLevel = p.Level;
@@ -148,14 +153,14 @@ public static class EconomyRows
         slot.effectLevelup = LevelUp;
         slot.longPress = p.LongPress;
         OnTop(p.FrmCover);
+        p.Root.SetActive(false);
         return p.Root;
     });
 
-    public static Template Quest(int questID) => new("QuestSlot" + questID, () =>
+    public static readonly Template Quest = new("QuestSlot", () =>
     {
-        var p = Row("QuestSlot" + questID, "QuestSlot", MainScene.CurrencyIcons[1], MainScene.CurrencyIcons[1]);
+        var p = Row("QuestSlot", "QuestSlot", CurrencyIcons[Coin], CurrencyIcons[Coin]);
         var slot = p.Root.AddComponent<QuestSlot>();
-        slot.QuestID = questID;
         slot.iconQuest = p.Icon;
         slot.txtQuestTitle = p.Title;
         slot.txtLevel = p.Level;
@@ -169,19 +174,18 @@ public static class EconomyRows
         slot.effectLevelup = LevelUp;
         slot.longPress = p.LongPress;
         OnTop(p.FrmCover);
+        p.Root.SetActive(false);
         return p.Root;
     });
 
     // ---- unit rows ----
 
-    public static Template Unit(int unitID, GameObject? unitInfo) => new("UnitSlot" + unitID, () =>
+    public static readonly Template Unit = new("UnitSlot", () =>
     {
-        var p = Row("UnitSlot" + unitID, "UnitSlot", "UI/hp", MainScene.CurrencyIcons[2]);
+        var p = Row("UnitSlot", "UnitSlot", "UI/hp", CurrencyIcons[Exp]);
         var slot = p.Root.AddComponent<UnitSlot>();
         // The row itself opens the detail panel; the upgrade button is a button of its own.
         p.Root.AddComponent<Button>().OnClick += slot.openUnitInfo;
-        slot.unitID = unitID;
-        slot.unitInfo = unitInfo;
         slot.iconUnit = p.Icon;
         slot.txtUnitName = p.Title;
         slot.txtLevel = p.Level;
@@ -197,6 +201,7 @@ public static class EconomyRows
         slot.longPress = p.LongPress;
         p.AddValue.GameObject.SetActive(false);
         OnTop(p.FrmCover);
+        p.Root.SetActive(false);
         return p.Root;
     });
 
@@ -216,15 +221,16 @@ public static class EconomyRows
 
     // ---- unit detail panel ----
 
-    /// <summary>The unit detail panel over the whole canvas: a dimmer and a box with model, stats and buttons.</summary>
-    public static UnitInfo UnitInfoPanel(GameObject canvas)
+    /// <summary>The unit detail panel over the whole canvas: a dimmer and a box with model, stats and buttons.
+    /// The unit rows open it.</summary>
+    public static UnitInfo UnitInfoPanel(GameObject canvas, IEnumerable<GameObject> unitRows)
     {
         var root = Solid("UnitInfo", canvas, 0, 0, MainScene.CanvasWidth, MainScene.CanvasHeight,
                          new Color(10 / 255f, 10 / 255f, 10 / 255f, 0.6f), raycast: true).GameObject;
         root.AddComponent<PanelScaler>();
         var info = root.AddComponent<UnitInfo>();
         info.unitInfo = root;
-        var box = Picture("Box", root, 0, 0, 620, 900, MainScene.SpriteBox, 24, raycast: true).GameObject;
+        var box = Picture("Box", root, 0, 0, 620, 900, SpriteBox, 24, raycast: true).GameObject;
 
         info.txtTitle = Label("txtTitle", box, 0, 380, 520, 56, 38, TextDark, bold: true);
         info.txtLevel = Label("txtLevel", box, 0, 330, 300, 40, 28, TextMuted, bold: true);
@@ -270,7 +276,7 @@ public static class EconomyRows
         Label("Caption", upgrade, 0, 22, ButtonWidth - 16, 34, 26, TextLight, stringID: RowUpgrade, bold: true, outline: true);
         var plate = Picture("CostPlate", upgrade, 0, -20, ButtonWidth - 22, 40, "UI/frame", 10);
         plate.Color = Color.FromBytes(0x1f, 0x5e, 0x3a, 0xd0);
-        Picture("CostIcon", plate.GameObject, -ButtonWidth / 2 + 34, 0, 28, 28, MainScene.CurrencyIcons[2]);
+        Picture("CostIcon", plate.GameObject, -ButtonWidth / 2 + 34, 0, 28, 28, CurrencyIcons[2]);
         info.txtCost = Label("txtCost", plate.GameObject, 14, 0, ButtonWidth - 70, 34, 24, TextLight, bold: true, outline: true);
         info.btnCover = Picture("btnCover", upgrade, 0, 0, ButtonWidth, ButtonHeight, SpriteCover, 10).GameObject;
         info.longPress = upgrade.AddComponent<LongPress>();
@@ -279,6 +285,7 @@ public static class EconomyRows
         Label("Caption", close.GameObject, 0, 2, 210, 56, 28, TextLight, stringID: RowClose, bold: true, outline: true);
 
         root.SetActive(false);
+        foreach (var row in unitRows) row.GetComponent<UnitSlot>()!.unitInfo = root;
         return info;
     }
 
@@ -317,23 +324,33 @@ public static class EconomyRows
         return image.GameObject;
     });
 
-    /// <summary>Registers the detail panel's model of each ally unit of the table.</summary>
-    public static void RegisterUnitModels(IEnumerable<string> nameInside)
+    /// <summary>The models of the ten ally units, whose art is "UnitModel/unit00" … "UnitModel/unit09".</summary>
+    public static IEnumerable<(string Path, Template Template)> UnitModels =>
+        Enumerable.Range(0, AllyUnits).Select(i => $"unit{i:00}").Select(name => (UnitTemplates.ModelPath(name), UnitModel(name)));
+
+    public const int AllyUnits = 10;
+
+    /// <summary>The row templates, by path.</summary>
+    public static IEnumerable<(string Path, Template Template)> Slots => new[]
     {
-        foreach (var name in nameInside) Assets.Register(UnitInfo.ModelPath(name), UnitModel(name));
-    }
+        ("Slot/WorkSlot", Workshop), ("Slot/QuestSlot", Quest), ("Slot/UnitSlot", Unit),
+        ("Slot/ShopSlotGold", ShopGold), ("Slot/ShopSlotExp", ShopExp),
+    };
 
     // ---- information panel ----
 
+    /// <summary>The button sits in the battle view's top-left corner, clear of the minimap in the middle.</summary>
+    const float InfoX = -MainScene.CanvasWidth / 2 + 64, InfoY = BattleView.Height / 2 - 44;
+
     /// <summary>The "Info" button in the battle view and its rates panel.</summary>
-    public static Information InfoButton(GameObject battleView, float x, float y)
+    public static Information InfoButton(GameObject battleView, float x = InfoX, float y = InfoY)
     {
         var button = Button("Info", battleView, x, y, 96, 56, "UI/btn_blue", 14, () => { });
         var info = button.GameObject.AddComponent<Information>();
         button.OnClick = info.InfoOpen;
         Label("Caption", button.GameObject, 0, 2, 84, 44, 24, TextLight, stringID: RowInfo, bold: true, outline: true);
 
-        var panel = Picture("goInfo", battleView, x + 130, y - 150, 340, 240, MainScene.SpriteBox, 20, raycast: true).GameObject;
+        var panel = Picture("goInfo", battleView, x + 130, y - 150, 340, 240, SpriteBox, 20, raycast: true).GameObject;
         Label("Title", panel, 0, 82, 300, 44, 28, TextDark, stringID: RowProduction, bold: true);
         Text RateLine(float ly, string icon, string name)
         {
@@ -341,9 +358,9 @@ public static class EconomyRows
             Picture("Icon", line, -118, 0, 36, 36, icon);
             return Label(name, line, 24, 0, 220, 40, 28, TextDark, TextAnchor.MiddleCenter, bold: true);
         }
-        info.txtWork = RateLine(26, MainScene.CurrencyIcons[0], "txtWorkPointPer");
-        info.txtGold = RateLine(-30, MainScene.CurrencyIcons[1], "txtCoinPer");
-        info.txtExp = RateLine(-86, MainScene.CurrencyIcons[2], "txtExpPer");
+        info.txtWork = RateLine(26, CurrencyIcons[0], "txtWorkPointPer");
+        info.txtGold = RateLine(-30, CurrencyIcons[1], "txtCoinPer");
+        info.txtExp = RateLine(-86, CurrencyIcons[2], "txtExpPer");
         UiAnimations.AddPopupStates(panel);
         panel.SetActive(false);
         info.goInfo = panel;
@@ -353,23 +370,26 @@ public static class EconomyRows
     // ---- shop rows ----
 
     /// <summary>The coin pack and the experience pack of the shop, each with its buy button and cover.</summary>
-    public static GameObject ShopPack(bool gold)
+    public static readonly Template ShopGold = new("ShopSlotGold", () => ShopPack(gold: true));
+    public static readonly Template ShopExp = new("ShopSlotExp", () => ShopPack(gold: false));
+
+    static GameObject ShopPack(bool gold)
     {
         string name = gold ? "ShopSlotGold" : "ShopSlotExp";
         var row = Picture(name, null, 0, 0, RowWidth, 150, SpriteRow, 14, raycast: true).GameObject;
         var frame = Picture("IconFrame", row, IconX + 4, 0, 112, 112, gold ? "UI/rwd_bg5" : "UI/rwd_bg4", 10);
-        Picture("Icon", frame.GameObject, 0, 0, 84, 84, MainScene.CurrencyIcons[gold ? 1 : 2]);
+        Picture("Icon", frame.GameObject, 0, 0, 84, 84, CurrencyIcons[gold ? 1 : 2]);
         Label("Title", row, TextX + 20 + TextWidth / 2, 44, TextWidth, 38, 28, TextDark, TextAnchor.MiddleLeft,
               stringID: gold ? RowCoinPack : RowExpPack, bold: true);
         var desc = Label("txtDesc", row, TextX + 20 + TextWidth / 2, -4, TextWidth, 56, 20, TextMuted, TextAnchor.MiddleLeft, minSize: 12);
-        Picture("AmountIcon", row, TextX + 34, -48, 30, 30, MainScene.CurrencyIcons[gold ? 1 : 2]);
+        Picture("AmountIcon", row, TextX + 34, -48, 30, 30, CurrencyIcons[gold ? 1 : 2]);
         var amount = Label("txtAmount", row, TextX + 54 + 80, -48, 160, 34, 26, TextDark, TextAnchor.MiddleLeft, bold: true);
 
         var button = Button("BtnBuy", row, ButtonX, 0, ButtonWidth, ButtonHeight, SpriteButton, 14, () => { });
         Label("Caption", button.GameObject, 0, 22, ButtonWidth - 16, 34, 26, TextLight, stringID: RowBuy, bold: true, outline: true);
         var plate = Picture("CostPlate", button.GameObject, 0, -20, ButtonWidth - 22, 40, "UI/frame", 10);
         plate.Color = Color.FromBytes(0x1f, 0x5e, 0x3a, 0xd0);
-        Picture("CostIcon", plate.GameObject, -ButtonWidth / 2 + 34, 0, 28, 28, MainScene.CurrencyIcons[4]);
+        Picture("CostIcon", plate.GameObject, -ButtonWidth / 2 + 34, 0, 28, 28, CurrencyIcons[4]);
         Label("txtPrice", plate.GameObject, 14, 0, ButtonWidth - 70, 34, 24, TextLight, bold: true, outline: true).Value =
             Economy.ShopPack.Price.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var cover = Picture("btnCover", button.GameObject, 0, 0, ButtonWidth, ButtonHeight, SpriteCover, 10).GameObject;
@@ -391,32 +411,18 @@ public static class EconomyRows
 
     // ---- placing the rows ----
 
-    /// <summary>Fills the workshop, quest, army and shop lists, the tutorial's lists and arrows, and adds the
-    /// unit detail panel and the information button.</summary>
-    public static void Place(MenuManager menu, GameObject canvas, GameObject battleView)
+    /// <summary>Clones a row for each table row, gives it its row and switches it on; returns the rows in order.</summary>
+    public static List<GameObject> AddRows<T>(PanelParts parts, Template template, int count, Action<T, int> setRow) where T : class
     {
-        var gm = Core.GameManager.GM;
-        var unitInfo = UnitInfoPanel(canvas);
-        RegisterUnitModels(gm.TableUnit.sheets[0].list.Take(10).Select(r => r.NameInside));
-
-        var workshops = ListOf(menu.panelWorkshop);
-        for (int i = 0; i < gm.TableWorkshop.sheets[0].list.Count; i++)
-            menu.tutorialWorkSlots.Add(Scene.Instantiate(Workshop(i), workshops));
-        var quests = ListOf(menu.panelQuest);
-        for (int i = 0; i < gm.TableQuest.sheets[0].list.Count; i++)
-            menu.tutorialQuestSlots.Add(Scene.Instantiate(Quest(i), quests));
-        var army = ListOf(menu.panelArmy);
-        for (int i = 0; i < 10; i++)
-            menu.tutorialUnitSlots.Add(Scene.Instantiate(Unit(i, unitInfo.GameObject), army));
-        foreach (var list in new[] { menu.tutorialWorkSlots, menu.tutorialQuestSlots, menu.tutorialUnitSlots })
-            if (list.Count > 1) menu.tutorialArrows.Add(TutorialArrow(list[1]));
-
-        var shop = ListOf(menu.panelShop);
-        ShopPack(true).SetParent(shop, false);
-        ShopPack(false).SetParent(shop, false);
-
-        InfoButton(battleView, -MainScene.CanvasWidth / 2 + 64, MainScene.BattleHeight / 2 - 44);
+        var rows = new List<GameObject>();
+        for (int i = 0; i < count; i++)
+        {
+            var row = parts.AddRow(template);
+            row.Name = template.Name + i;
+            setRow(row.GetComponent<T>()!, i);
+            row.SetActive(true);
+            rows.Add(row);
+        }
+        return rows;
     }
-
-    static GameObject ListOf(GameObject panel) => panel.FindChild("List/Content") ?? panel;
 }

@@ -81,7 +81,7 @@ public class UnitInfo : Component
     }
 
     /// <summary>Where the panel's model of a unit is kept among the assets.</summary>
-    public static string ModelPath(string nameInside) => "UnitModel/" + nameInside + "/model";
+    public static string ModelPath(string nameInside) => "UnitModel/" + nameInside;
 
     public void refresh()
     {

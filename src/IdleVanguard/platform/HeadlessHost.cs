@@ -5,8 +5,9 @@ namespace IdleVanguard.Platform;
 /// <summary>
 /// Runs a world without a window, for tests and benchmarks: build a scene, step frames of a chosen duration,
 /// move the fake clock, fix random draws, press and release the pointer on a UI object by name or at a
-/// canvas point, go to and come back from the background. The window is the 720 x 1280 reference view,
-/// so screen pixels and canvas units are the same. The same steps give the same scene.
+/// canvas point, go to and come back from the background. The window is the view (of the size given
+/// here or by the scenes registered), so screen pixels and canvas units are the same. The same steps
+/// give the same scene.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -19,8 +20,9 @@ public sealed class HeadlessHost
     public FakeAds Ads { get; } = new();
     public FakeLeaderboard Leaderboard { get; } = new();
 
-    /// <summary>A fresh world with fakes for every service, made current.</summary>
-    public HeadlessHost()
+    /// <summary>A fresh world with fakes for every service, made current; with a view of
+    /// <paramref name="viewSize"/> canvas units when given.</summary>
+    public HeadlessHost(Vector2? viewSize = null)
     {
         var services = new ServiceSet
         {
@@ -28,6 +30,7 @@ public sealed class HeadlessHost
             Audio = Audio, Ads = Ads, Leaderboard = Leaderboard,
         };
         World = new World(services);
+        if (viewSize is { } view) World.ViewSize = view;
         World.MakeCurrent();
     }
 
@@ -76,7 +79,7 @@ public sealed class HeadlessHost
 
     // ---- pointer ----
 
-    Vector2 ToScreen(Vector2 canvas) => CanvasLayout.CanvasToScreen(World.ScreenSize, canvas);
+    Vector2 ToScreen(Vector2 canvas) => CanvasLayout.CanvasToScreen(World.ScreenSize, World.ViewSize, canvas);
 
     /// <summary>Centre, in canvas units, of the active UI object with this name.</summary>
     public Vector2 CanvasPointOf(string objectName)

@@ -73,8 +73,23 @@ public sealed class World
     public bool InStep { get; private set; }
     public string? SceneName { get; private set; }
 
-    /// <summary>Window size in pixels (the host sets it); the canvas is letterboxed into it.</summary>
-    public Vector2 ScreenSize { get; set; } = new(CanvasLayout.ReferenceWidth, CanvasLayout.ReferenceHeight);
+    /// <summary>Size of the view, the picture the game draws, in canvas units (the game gives it);
+    /// the window letterboxes it, and it is the size of a canvas without a scaler.</summary>
+    public Vector2 ViewSize
+    {
+        get => viewSize ?? throw new InvalidOperationException("the world's view size was never given");
+        set => viewSize = value.X > 0 && value.Y > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "the view needs a size");
+    }
+    Vector2? viewSize;
+
+    /// <summary>Window size in pixels (the host sets it); the view is letterboxed into it. Until the host
+    /// sets it, the window is the view.</summary>
+    public Vector2 ScreenSize
+    {
+        get => screenSize ?? ViewSize;
+        set => screenSize = value;
+    }
+    Vector2? screenSize;
 
     /// <summary>Called in the drawing step of every frame; the host draws the scene here.</summary>
     public Action<World>? Draw { get; set; }

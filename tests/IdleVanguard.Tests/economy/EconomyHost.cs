@@ -62,17 +62,18 @@ public sealed class EconomyHost : IDisposable
         Canvas = new GameObject("Canvas");
         Canvas.AddComponent<Canvas>();
         Canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(720, 1280);
-        var unitInfo = EconomyRows.UnitInfoPanel(Canvas);
-        EconomyRows.RegisterUnitModels(Enumerable.Range(0, 10).Select(i => $"unit{i:00}"));
+        foreach (var (path, template) in UnitTemplates.All) Assets.Register(path, template);
         var list = UiKit.Rect("List", Canvas, 0, 0, 720, 1280);
         var stack = list.AddComponent<VerticalLayoutGroup>();
         stack.Spacing = 4;
-        for (int i = 0; i < GM.TableWorkshop.sheets[0].list.Count; i++) Scene.Instantiate(EconomyRows.Workshop(i), list);
-        for (int i = 0; i < GM.TableQuest.sheets[0].list.Count; i++) Scene.Instantiate(EconomyRows.Quest(i), list);
-        for (int i = 0; i < 3; i++) Scene.Instantiate(EconomyRows.Unit(i, unitInfo.GameObject), list);
-        EconomyRows.ShopPack(true).SetParent(list, false);
-        EconomyRows.ShopPack(false).SetParent(list, false);
+        var parts = new PanelParts(list, list, list, null);
+        EconomyRows.AddRows<WorkSlot>(parts, EconomyRows.Workshop, GM.TableWorkshop.sheets[0].list.Count, (s, i) => s.workID = i);
+        EconomyRows.AddRows<QuestSlot>(parts, EconomyRows.Quest, GM.TableQuest.sheets[0].list.Count, (s, i) => s.QuestID = i);
+        var units = EconomyRows.AddRows<UnitSlot>(parts, EconomyRows.Unit, 3, (s, i) => s.unitID = i);
+        parts.AddRow(EconomyRows.ShopGold);
+        parts.AddRow(EconomyRows.ShopExp);
         EconomyRows.InfoButton(Canvas, -300, 600);
+        EconomyRows.UnitInfoPanel(Canvas, units);
     }
 
     /// <summary>Starts the game: the game state loads, then "Main" is built and has its first frame.</summary>

@@ -91,7 +91,7 @@ public class FrameRoundingTests
     [InlineData(60, 2.5f)]
     public void Fades_and_one_shot_states_end_exactly_on_their_last_frame(int fps, float seconds)
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(UIFixture.View);
         host.World.TargetFrameRate = fps;
         int frames = (int)MathF.Round(seconds * fps);
         var ui = new GameObject("Canvas");

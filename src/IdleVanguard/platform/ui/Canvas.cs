@@ -25,8 +25,9 @@ public sealed class Canvas : Component
         get
         {
             var scaler = GameObject.GetComponent<CanvasScaler>();
-            var reference = scaler?.ReferenceResolution ?? new Vector2(CanvasLayout.ReferenceWidth, CanvasLayout.ReferenceHeight);
-            var v = CanvasLayout.Letterbox(GameObject.World.ScreenSize);
+            var world = GameObject.World;
+            var reference = scaler is { ReferenceResolution: { X: > 0, Y: > 0 } r } ? r : world.ViewSize;
+            var v = CanvasLayout.Letterbox(world.ScreenSize, world.ViewSize);
             return CanvasLayout.CanvasSize(new Vector2(v.Width, v.Height), reference, scaler?.MatchWidthOrHeight ?? 0f);
         }
     }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace IdleVanguard.Platform;
 
 /// <summary>
-/// One UI element to draw, in canvas units of the 720 x 1280 reference view (origin bottom-left, y up).
+/// One UI element to draw, in canvas units of the view (origin bottom-left, y up).
 /// Rect is the element's rectangle before rotation; rotate it by Rotation degrees (counter-clockwise) about
 /// PivotPoint. Color already carries the effective opacity (colour alpha x cross-fade x canvas groups) and
 /// the button tint. Clip, when set, is the rectangle drawing is limited to.
@@ -37,7 +37,7 @@ internal sealed class UISystem
 
     public UISystem(World world) => this.world = world;
 
-    Vector2 ToCanvas(Vector2 screen) => CanvasLayout.ScreenToCanvas(world.ScreenSize, screen);
+    Vector2 ToCanvas(Vector2 screen) => CanvasLayout.ScreenToCanvas(world.ScreenSize, world.ViewSize, screen);
 
     // ---- draw order ----
 
@@ -79,7 +79,7 @@ internal sealed class UISystem
         into.Clear();
         foreach (var canvas in RootCanvases())
         {
-            float k = CanvasLayout.ReferenceHeight / MathF.Max(1f, canvas.Size.Y);
+            float k = world.ViewSize.Y / MathF.Max(1f, canvas.Size.Y);
             var place = UIPlacement.ForCanvas(canvas);
             Walk(canvas, canvas.GameObject, place, k, 1f, null, true, true, into);
         }
