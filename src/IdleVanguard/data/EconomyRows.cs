@@ -22,7 +22,7 @@ public static class EconomyRows
     const float Left = -RowWidth / 2, Right = RowWidth / 2;
     const float IconSize = 92, IconX = Left + 62;
     const float TextX = Left + 122, TextWidth = 330;
-    const float ButtonWidth = 176, ButtonHeight = 100, ButtonX = Right - ButtonWidth / 2 - 12;
+    public const float ButtonWidth = 176, ButtonHeight = 100, ButtonX = Right - ButtonWidth / 2 - 12;
     const float GaugeWidth = 300, GaugeHeight = 26;
     const float SliceBar = 2;
 
@@ -205,16 +205,15 @@ public static class EconomyRows
         return p.Root;
     });
 
-    /// <summary>The tutorial's arrow beside a row's upgrade button, bobbing toward it.</summary>
+    /// <summary>The tutorial's arrow beside a row's upgrade button, bobbing toward it, in front of the row's cover.</summary>
     public static GameObject TutorialArrow(GameObject row)
     {
-        var button = row.FindChild("BtnUpgrade")!;
-        var arrow = Picture("TutorialArrow", button, -ButtonWidth / 2 - 34, 0, 56, 56, SpritePointer).GameObject;
+        const float X = ButtonX - ButtonWidth / 2 - 34, Bob = 10, BobTime = 0.8f;
+        var arrow = Picture("TutorialArrow", row, X, 0, 56, 56, SpritePointer).GameObject;
         // The pointer art points down; turned a quarter it points right, at the button.
         arrow.LocalEulerAngles = new Vector3(0, 0, 90);
         var animator = arrow.AddComponent<Animator>();
-        animator.AddState("Bob", 0.8f, true, (o, t) =>
-            o.LocalPosition = new Vector3(-ButtonWidth / 2 - 34 + 10 * MathF.Sin(t * MathF.PI * 2), 0, 0));
+        animator.AddState("Bob", BobTime, true, (o, t) => o.LocalPosition = new Vector3(X + Bob * MathF.Sin(t * MathF.PI * 2), 0, 0));
         animator.DefaultState = "Bob";
         return arrow;
     }

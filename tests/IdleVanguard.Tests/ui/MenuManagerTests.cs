@@ -197,7 +197,7 @@ public class MenuManagerTests
         {
             var arrow = m.tutorialArrows[hint];
             Assert.True(arrow.ActiveInHierarchy, $"arrow {hint} is not shown");
-            return arrow.Parent!;
+            return arrow.Parent!.FindChild("BtnUpgrade")!;
         }
 
         // Step 0: two workshops to see, the arrow at the second one's button.
