@@ -10,14 +10,16 @@ namespace IdleVanguard.Desktop;
 
 /// <summary>
 /// Draws a world into the window: the letterboxed 720 x 1280 view, the world sprites through the main
-/// orthographic camera in sorting order, then the UI canvases in hierarchy order (images with fill,
-/// slicing and opacity, text with outlines), clipped by masks. Everything is drawn straight in window
-/// pixels, so text is rasterised at the size it is shown.
+/// orthographic camera in sorting order (a sorting group's sprites as one unit), then the UI canvases in
+/// hierarchy order (images with fill, slicing and opacity, text with outlines), clipped by masks. Everything
+/// is drawn straight in window pixels, so text is rasterised at the size it is shown. The sorted sprite list
+/// is the renderer's own and is rebuilt only when the scene says its order may have changed.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
     readonly GameFonts _fonts;
     readonly TextureCache _textures = new();
+    readonly SpriteDrawOrder _spriteOrder = new();
     readonly List<SpriteDrawItem> _sprites = new();
     readonly List<UIDrawItem> _ui = new();
     readonly ConditionalWeakTable<Text, CachedText> _layouts = new();
@@ -48,7 +50,7 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Collects what the frame will draw and brings the font atlases up to date. Call before BeginDrawing.</summary>
     public void Prepare(World world)
     {
-        DrawList.CollectSprites(world, _sprites);
+        _spriteOrder.Collect(world, _sprites);
         DrawList.CollectUI(world, _ui);
         foreach (var item in _ui)
             if (item.Graphic is Text t && t.Value.Length > 0)

@@ -15,6 +15,10 @@ public sealed class Camera : Component
         get
         {
             var w = World.Current;
+            var tagged = w.Index.Tagged("MainCamera");
+            if (tagged != null)
+                foreach (var o in tagged)
+                    if (o.GetComponent<Camera>() is { Enabled: true } main) return main;
             Camera? first = null;
             foreach (var o in w.ActiveObjects())
             {

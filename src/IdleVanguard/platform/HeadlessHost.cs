@@ -7,9 +7,9 @@ namespace IdleVanguard.Platform;
 /// move the fake clock, fix random draws, press and release the pointer on a UI object by name or at a
 /// canvas point, go to and come back from the background. The window is the view (of the size given
 /// here or by the scenes registered), so screen pixels and canvas units are the same. The same steps
-/// give the same scene.
+/// give the same scene. Disposing it leaves no world current, so code run after it cannot use its world by mistake.
 /// </summary>
-public sealed class HeadlessHost
+public sealed class HeadlessHost : IDisposable
 {
     public World World { get; }
     public FakeClock Clock { get; } = new();
@@ -33,6 +33,9 @@ public sealed class HeadlessHost
         if (viewSize is { } view) World.ViewSize = view;
         World.MakeCurrent();
     }
+
+    /// <summary>Removes every object of the world and leaves no world current (if this one was).</summary>
+    public void Dispose() => World.Dispose();
 
     /// <summary>Duration of one frame at the target frame rate.</summary>
     public float FrameTime => 1f / Math.Max(1, World.TargetFrameRate);

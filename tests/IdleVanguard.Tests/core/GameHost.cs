@@ -98,7 +98,7 @@ public sealed class GameHost : IDisposable
 
     public void Dispose()
     {
-        Host.World.Clear();
+        Host.Dispose();
         Assets.Clear();
     }
 

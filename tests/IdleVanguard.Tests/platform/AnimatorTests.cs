@@ -2,7 +2,7 @@ using IdleVanguard.Platform;
 
 namespace IdleVanguard.Tests.Platform;
 
-public class AnimatorTests
+public class AnimatorTests : WorldFixture
 {
     static (HeadlessHost host, Animator anim, List<(string, float)> applied) Make()
     {
@@ -82,7 +82,7 @@ public class AnimatorTests
     }
 }
 
-public class FrameRoundingTests
+public class FrameRoundingTests : WorldFixture
 {
     [Theory]
     [InlineData(30, 0.2f)]

@@ -3,7 +3,7 @@ using IdleVanguard.Platform;
 
 namespace IdleVanguard.Tests.Platform;
 
-public class CanvasLayoutTests
+public class CanvasLayoutTests : WorldFixture
 {
     static readonly Vector2 View = new(720, 1280);
 

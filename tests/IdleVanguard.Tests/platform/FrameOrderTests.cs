@@ -4,7 +4,7 @@ using IdleVanguard.Platform;
 
 namespace IdleVanguard.Tests.Platform;
 
-public class FrameOrderTests
+public class FrameOrderTests : WorldFixture
 {
     sealed class Phases : Component
     {

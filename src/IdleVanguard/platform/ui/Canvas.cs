@@ -13,6 +13,7 @@ public enum CanvasRenderMode { ScreenSpaceOverlay, ScreenSpaceCamera }
 public sealed class Canvas : Component
 {
     internal override bool NeedsRect => true;
+    internal override void Added(World world) => world.UI.Register(this);
 
     public int SortingOrder { get; set; }
     public CanvasRenderMode RenderMode { get; set; }
