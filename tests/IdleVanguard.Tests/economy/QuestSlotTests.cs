@@ -144,7 +144,7 @@ public class QuestSlotTests
     public void PricesAndYieldsFollowTheLevelAndTheQuestRelics()
     {
         // 50 × 1.1² = 60.5 coins; relic 4 at level 2 adds 10 %: 66.55. Price 200 × 1.18² = 278.48; relic 22 at 2: 250.6.
-        using var h = Owned(level: 3, more: g => { g.relicLevel[4] = 2; g.relicLevel[22] = 2; }).Start();
+        using var h = Owned(level: 3, more: g => { g.relicLevel![4] = 2; g.relicLevel![22] = 2; }).Start();
         var quest = h.Quest(1);
         Assert.Equal(66, quest.questCoin);
         Assert.Equal(250, quest.questCost);

@@ -34,7 +34,7 @@ public class UnitTests
     public void RelicsRaiseAUnitsStatsAndLowerEveryUnitsPrice()
     {
         // Unit 1 owns relic rows 30–35: 30–32 hit points, 33–35 attack; rows 15–17 discount every unit.
-        using var h = Army(new[] { 1, 1 }, more: g => { g.relicLevel[31] = 2; g.relicLevel[34] = 4; g.relicLevel[16] = 2; });
+        using var h = Army(new[] { 1, 1 }, more: g => { g.relicLevel![31] = 2; g.relicLevel![34] = 4; g.relicLevel![16] = 2; });
         Assert.Equal((110, 12, 270), (h.Unit(1).HpCurrent, h.Unit(1).AtkCurrent, h.Unit(1).unitCost));   // 100 × 1.1, 10 × 1.2, 300 × 0.9
         Assert.Equal((100, 10, 270), (h.Unit(0).HpCurrent, h.Unit(0).AtkCurrent, h.Unit(0).unitCost));
     }

@@ -29,8 +29,8 @@ public class WorkSlotTests
         using var h = new EconomyHost(record: g =>
         {
             g.workshopLevel = new[] { 1, level };
-            g.relicLevel[10] = yieldRelic;
-            g.relicLevel[19] = priceRelic;
+            g.relicLevel![10] = yieldRelic;
+            g.relicLevel![19] = priceRelic;
         }).Start();
         var farm = h.Workshop(1);
         Assert.Equal(yield, farm.workPoint);
