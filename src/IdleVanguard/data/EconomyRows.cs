@@ -73,7 +73,7 @@ public static class EconomyRows
         public GameObject Root = null!;
         public Image Icon = null!;
         public Text Title = null!, Level = null!, Value = null!, AddValue = null!, Cost = null!;
-        public GameObject Button = null!, Cover = null!, FrmCover = null!, EffectPlace = null!;
+        public GameObject Button = null!, Cover = null!, FrmCover = null!, EffectPlace = null!, LevelPlate = null!;
         public LongPress LongPress = null!;
     }
 
@@ -90,6 +90,7 @@ public static class EconomyRows
         var levelPlate = Picture("LevelPlate", iconFrame.GameObject, 0, -IconSize / 2 + 2, IconSize - 8, 28, "UI/frame", 8);
         levelPlate.Color = Color.FromBytes(0x3a, 0x2a, 0x44, 0xd8);
         p.Level = Label("txtLevel", levelPlate.GameObject, 0, 0, IconSize - 12, 26, 22, TextLight, bold: true);
+        p.LevelPlate = levelPlate.GameObject;
         p.EffectPlace = Rect("effectPlace", iconFrame.GameObject, 0, 0, 0, 0);
 
         p.Title = Label("txtTitle", p.Root, TextX + TextWidth / 2, 36, TextWidth, 36, 26, TextDark, TextAnchor.MiddleLeft, bold: true);
@@ -116,6 +117,7 @@ public static class EconomyRows
         var buy = Picture("BuyPlate", p.FrmCover, ButtonX, 22, ButtonWidth - 20, 38, SpriteButton, 14);
         buy.Color = Color.FromBytes(0xff, 0xd8, 0x70);
         Label("Caption", buy.GameObject, 0, 0, ButtonWidth - 30, 34, 26, TextDark, stringID: RowBuy, bold: true);
+        p.FrmCover.AddComponent<CoverHides>().hidden.AddRange(new[] { p.LevelPlate, p.AddValue.GameObject });
         return p;
     }
 
@@ -199,7 +201,9 @@ public static class EconomyRows
         slot.effectPlace = p.EffectPlace;
         slot.effectLevelup = LevelUp;
         slot.longPress = p.LongPress;
-        p.AddValue.GameObject.SetActive(false);
+        // Unit rows show hit points and attack instead of a gain.
+        p.FrmCover.GetComponent<CoverHides>()!.hidden.Remove(p.AddValue.GameObject);
+        Scene.Destroy(p.AddValue.GameObject);
         OnTop(p.FrmCover);
         p.Root.SetActive(false);
         return p.Root;
@@ -338,18 +342,20 @@ public static class EconomyRows
 
     // ---- information panel ----
 
-    /// <summary>The button sits in the battle view's top-left corner, clear of the minimap in the middle.</summary>
-    const float InfoX = -MainScene.CanvasWidth / 2 + 64, InfoY = BattleView.Height / 2 - 44;
+    /// <summary>The button sits in the battle view's left column, under the options button and clear of the minimap.</summary>
+    const float InfoWidth = 80, InfoHeight = 56;
+    const float InfoX = -MainScene.CanvasWidth / 2 + ShellButtons.Inset + ShellButtons.Size / 2;
+    const float InfoY = BattleView.Height / 2 - ShellButtons.Inset - ShellButtons.Size - ShellButtons.Inset - InfoHeight / 2;
 
     /// <summary>The "Info" button in the battle view and its rates panel.</summary>
     public static Information InfoButton(GameObject battleView, float x = InfoX, float y = InfoY)
     {
-        var button = Button("Info", battleView, x, y, 96, 56, "UI/btn_blue", 14, () => { });
+        var button = Button("Info", battleView, x, y, InfoWidth, InfoHeight, "UI/btn_blue", 14, () => { });
         var info = button.GameObject.AddComponent<Information>();
         button.OnClick = info.InfoOpen;
-        Label("Caption", button.GameObject, 0, 2, 84, 44, 24, TextLight, stringID: RowInfo, bold: true, outline: true);
+        Label("Caption", button.GameObject, 0, 2, InfoWidth - 10, 44, 24, TextLight, stringID: RowInfo, bold: true, outline: true);
 
-        var panel = Picture("goInfo", battleView, x + 130, y - 150, 340, 240, SpriteBox, 20, raycast: true).GameObject;
+        var panel = Picture("goInfo", battleView, x + InfoWidth / 2 + 12 + 170, y - 60, 340, 240, SpriteBox, 20, raycast: true).GameObject;
         Label("Title", panel, 0, 82, 300, 44, 28, TextDark, stringID: RowProduction, bold: true);
         Text RateLine(float ly, string icon, string name)
         {

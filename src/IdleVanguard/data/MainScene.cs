@@ -29,6 +29,7 @@ public static class MainScene
         world ??= World.Current;
         GameView.Apply(world);
         world.RegisterScene(Name, Build);
+        GameSounds.Clips = SoundBank.Clip;
         GameTemplates.RegisterAll();
     }
 
@@ -49,20 +50,22 @@ public static class MainScene
         menu.backgrounds.AddRange(backgrounds);
 
         TopBar.Build(canvasObject, menu);
-        var battleView = BattleView.Build(canvasObject);
-        EconomyRows.InfoButton(battleView);
+        var view = BattleView.Build(canvasObject);
+        ShellButtons.Build(view, menu);
+        EconomyRows.InfoButton(view);
         var area = PanelLayout.BuildArea(canvasObject);
         WorkshopPanel.Build(area, menu);
         QuestPanel.Build(area, menu);
         ArmyPanel.Build(area, menu);
         RelicPanel.Build(area, menu);
         AchievementPanel.Build(area, menu);
-        ShopPanel.Build(area, menu);
+        ShopPanel.Build(area, menu).AddRow(AdTemplates.FreeAdsRow);
         BottomMenu.Build(canvasObject, menu);
         EconomyRows.UnitInfoPanel(canvasObject, menu.tutorialUnitSlots);
         Overlays.BuildReport(canvasObject, menu);
         Overlays.BuildGainPlaces(canvasObject);
         Overlays.BuildFullFade(canvasObject, menu);
         SaveNoticePopup.AddOpener(canvasObject);
+        ShellButtons.BuildMusic();
     }
 }
