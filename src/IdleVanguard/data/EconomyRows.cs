@@ -381,14 +381,14 @@ public static class EconomyRows
     static GameObject ShopPack(bool gold)
     {
         string name = gold ? "ShopSlotGold" : "ShopSlotExp";
-        var row = Picture(name, null, 0, 0, RowWidth, 150, SpriteRow, 14, raycast: true).GameObject;
-        var frame = Picture("IconFrame", row, IconX + 4, 0, 112, 112, gold ? "UI/rwd_bg5" : "UI/rwd_bg4", 10);
-        Picture("Icon", frame.GameObject, 0, 0, 84, 84, CurrencyIcons[gold ? 1 : 2]);
-        Label("Title", row, TextX + 20 + TextWidth / 2, 44, TextWidth, 38, 28, TextDark, TextAnchor.MiddleLeft,
+        var row = Picture(name, null, 0, 0, RowWidth, RowHeight, SpriteRow, 14, raycast: true).GameObject;
+        var frame = Picture("IconFrame", row, IconX, 0, IconSize + 8, IconSize + 8, gold ? "UI/rwd_bg5" : "UI/rwd_bg4", 10);
+        Picture("Icon", frame.GameObject, 0, 0, IconSize - 16, IconSize - 16, CurrencyIcons[gold ? Coin : Exp]);
+        Label("Title", row, TextX + TextWidth / 2, 38, TextWidth, 36, 26, TextDark, TextAnchor.MiddleLeft,
               stringID: gold ? RowCoinPack : RowExpPack, bold: true);
-        var desc = Label("txtDesc", row, TextX + 20 + TextWidth / 2, -4, TextWidth, 56, 20, TextMuted, TextAnchor.MiddleLeft, minSize: 12);
-        Picture("AmountIcon", row, TextX + 34, -48, 30, 30, CurrencyIcons[gold ? 1 : 2]);
-        var amount = Label("txtAmount", row, TextX + 54 + 80, -48, 160, 34, 26, TextDark, TextAnchor.MiddleLeft, bold: true);
+        var desc = Label("txtDesc", row, TextX + TextWidth / 2, -2, TextWidth, 44, 20, TextMuted, TextAnchor.MiddleLeft, minSize: 12);
+        Picture("AmountIcon", row, TextX + 14, -40, 30, 30, CurrencyIcons[gold ? Coin : Exp]);
+        var amount = Label("txtAmount", row, TextX + 34 + 80, -40, 160, 34, 26, TextDark, TextAnchor.MiddleLeft, bold: true);
 
         var button = Button("BtnBuy", row, ButtonX, 0, ButtonWidth, ButtonHeight, SpriteButton, 14, () => { });
         Label("Caption", button.GameObject, 0, 22, ButtonWidth - 16, 34, 26, TextLight, stringID: RowBuy, bold: true, outline: true);
