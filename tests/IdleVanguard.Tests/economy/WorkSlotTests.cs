@@ -102,6 +102,20 @@ public class WorkSlotTests
         Assert.Equal(1, h.GM.tutorial);                              // the farm is the tutorial's first purchase
     }
 
+    [Theory]
+    [InlineData(0, "Farm", 26)]
+    [InlineData(1, "농장", 22)]
+    [InlineData(9, "", 26)]       // no such language: the label keeps what it had
+    public void TheTitleFollowsTheLanguageAndKoreanTakesItsOwnSize(int lang, string title, int size)
+    {
+        using var h = new EconomyHost(
+            workshops: new object?[] { new { Duration = 1f, WPBase = 3 }, new { Title_English = "Farm", Title_Korean = "농장", Duration = 2f, WPBase = 10 } },
+            record: g => { g.userLang = lang; g.workshopLevel = new[] { 1, 0 }; });
+        h.Game.Start();
+        var farm = h.Workshop(1);
+        Assert.Equal((title, size, size), (farm.txtWorkTitle.Value, farm.txtWorkTitle.FontSize, farm.txtWorkTitle.BestFitMaxSize));
+    }
+
     [Fact]
     public void UpgradingTheFirstWorkshopDoesNotAdvanceTheTutorial()
     {
