@@ -38,7 +38,7 @@ public static class EconomyRows
     const string SpriteArrow = "UI/arrow_up", SpritePointer = "UI/pointer";
 
     /// <summary>Colour of the panel that stands behind a unit's model.</summary>
-    static readonly Color ModelBackdrop = Color.FromBytes(0x3e, 0x4c, 0x8a);
+    static readonly Color ModelBackdrop = Color.FromBytes(0xa8, 0xd8, 0xf0);
     static readonly Color GainGreen = Color.FromBytes(0x2f, 0x8a, 0x40);
 
     // ---- level-up effect ----
@@ -240,6 +240,8 @@ public static class EconomyRows
 
         var stage = Picture("ModelStage", box, 0, 170, 360, 260, "UI/frame", 14);
         stage.Color = ModelBackdrop;
+        var shadow = Picture("Shadow", stage.GameObject, 0, -96, 150, 44, "Effect/shadow");
+        shadow.Color = new Color(1, 1, 1, 0.6f);
         info.unitModelPlace = Rect("unitModelPlace", stage.GameObject, 0, -10, 0, 0);
 
         float y = 0;
