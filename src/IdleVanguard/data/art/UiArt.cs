@@ -76,8 +76,9 @@ public static class UiArt
         set.Add("UI/bar_bg", Bar(Palette.Ink, Rgba.Hex("#3a2e4e"), Rgba.Hex("#4a3c60")));
         set.Add("UI/bar_hp_ally", Bar(Palette.Green.Dark, Palette.Green.Light, Palette.Green.Hi));
         set.Add("UI/bar_hp_enemy", Bar(Palette.Red.Dark, Palette.Red.Mid, Palette.Red.Hi));
-        set.Add("UI/bar_gauge", Bar(Palette.Gold.Dark, Palette.Gold.Light, Palette.Gold.Hi));
-        set.Add("UI/bar_exp", Bar(Palette.Sky.Dark, Palette.Sky.Mid, Palette.Sky.Hi));
+        // The row gauges carry their time in light ink over the dark track and the fill alike: deep fills.
+        set.Add("UI/bar_gauge", Bar(Palette.Brown.Dark, Palette.Orange.Dark.Mix(Palette.Gold.Dark, 0.3f), Palette.Gold.Mid));
+        set.Add("UI/bar_exp", Bar(Palette.Blue.Dark, Palette.Sky.Dark, Palette.Sky.Mid));
 
         // minimap
         set.Add("UI/dot_ally", Dot(Palette.Sky));
