@@ -235,12 +235,7 @@ public class ArtTests
     public void PicturesAreDrawnOnFirstUseAndTheSameWhenDrawnAgain()
     {
         var set = new ArtSet();
-        UiArt.Build(set);
-        UnitArt.Build(set);
-        EffectArt.Build(set);
-        BackgroundArt.Build(set);
-        IconArt.Build(set);
-        RelicArt.Build(set);
+        Art.AddAll(set);
         Assert.Equal(Art.Build().Keys, set.Sprites.Keys);
         Assert.All(set.Sprites.Values, s => Assert.False(s.HasPixels));
 

@@ -23,16 +23,22 @@ public static class Art
             if (_cache != null) return _cache;
             var watch = Stopwatch.StartNew();
             var set = new ArtSet();
-            UiArt.Build(set);
-            UnitArt.Build(set);
-            EffectArt.Build(set);
-            BackgroundArt.Build(set);
-            IconArt.Build(set);
-            RelicArt.Build(set);
+            AddAll(set);
             _cache = set.Sprites;
             LastBuildTime = watch.Elapsed;
             return _cache;
         }
+    }
+
+    /// <summary>Adds every picture, undrawn, to a set of its own (the families in a fixed order).</summary>
+    public static void AddAll(ArtSet set)
+    {
+        UiArt.Build(set);
+        UnitArt.Build(set);
+        EffectArt.Build(set);
+        BackgroundArt.Build(set);
+        IconArt.Build(set);
+        RelicArt.Build(set);
     }
 
     /// <summary>Draws the pictures at these paths now, side by side (those already drawn are skipped).</summary>
