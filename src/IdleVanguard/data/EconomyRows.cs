@@ -20,7 +20,7 @@ public static class EconomyRows
     // ---- layout numbers ----
     public const float RowWidth = PanelLayout.ListWidth - 24, RowHeight = 128;
     const float Left = -RowWidth / 2, Right = RowWidth / 2;
-    const float IconSize = 92, IconX = Left + 62;
+    public const float IconSize = 92, IconX = Left + 62;
     const float TextX = Left + 122, TextWidth = 330;
     public const float ButtonWidth = 176, ButtonHeight = 100, ButtonX = Right - ButtonWidth / 2 - 12;
     const float GaugeWidth = 300, GaugeHeight = 26;

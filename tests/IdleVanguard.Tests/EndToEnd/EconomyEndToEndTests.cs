@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using IdleVanguard.Data;
@@ -27,26 +26,9 @@ public class EconomyEndToEndTests
         return EndToEndHarness.FromCentre(EconomyRows.ButtonX, y);
     }
 
-    /// <summary>Both records as the save tool exports them.</summary>
-    static JsonNode Export(EndToEndHarness h)
-    {
-        var run = EndToEndHarness.RunGame(new[] { "save", "export", "--data-dir", h.DataDir });
-        Assert.True(run.ExitCode == 0, run.Stderr);
-        return JsonNode.Parse(run.Stdout)!;
-    }
-
-    /// <summary>Reads the records the running game keeps writing until the condition holds.</summary>
-    static JsonNode WaitForRecord(EndToEndHarness h, Func<JsonNode, bool> condition, string what)
-    {
-        var sw = Stopwatch.StartNew();
-        while (true)
-        {
-            var record = Export(h);
-            if (record["GameInfo"] is JsonNode game && condition(game)) return record;
-            if (sw.Elapsed > Deadline) throw new TimeoutException(what + ": " + record.ToJsonString());
-            Thread.Sleep(150);
-        }
-    }
+    /// <summary>Reads the game record the running game keeps writing until the condition holds.</summary>
+    static JsonNode WaitForRecord(EndToEndHarness h, Func<JsonNode, bool> condition, string what) =>
+        h.WaitForSavedGame(g => g != null && condition(g), Deadline, what)!;
 
     static int Level(JsonNode game, string array, int i) => (int)game[array]![i]!;
 
@@ -60,6 +42,24 @@ public class EconomyEndToEndTests
     }
 
     static void Click(EndToEndHarness h, (float X, float Y) at, int holdMs = 100) => h.ClickCanvas(at.X, at.Y, holdMs);
+
+    /// <summary>Clicks a menu button and waits until the panel header shows another title.</summary>
+    static void OpenPanel(EndToEndHarness h, int button, string name)
+    {
+        var title = h.CanvasRect(160, 555, 400, 50);
+        var before = h.Screenshot().Crop(title);
+        Click(h, MenuButton(button));
+        h.WaitUntil(img => RgbaImage.CountDiffering(before, img.Crop(title), 60) > before.Width * before.Height / 20, Deadline,
+            $"the {name} panel never opened");
+    }
+
+    /// <summary>The upper half of a row's icon, where the level-up effect of a purchase swells and fades.</summary>
+    static PixelRect IconTop(EndToEndHarness h, int row)
+    {
+        var (x, y) = UpgradeButton(row);
+        x += EconomyRows.IconX - EconomyRows.ButtonX;
+        return h.CanvasRect(x - EconomyRows.IconSize / 2, y - EconomyRows.IconSize / 2, EconomyRows.IconSize, EconomyRows.IconSize / 2);
+    }
 
     [WindowFact]
     public void ANewPlayerFollowsTheArrowsThroughTheTutorialByClicksAlone()
@@ -76,20 +76,18 @@ public class EconomyEndToEndTests
         h.Screenshot(Path.Combine(ShotDir, "tutorial-1.png"));
 
         // The quest button opens now; the arrow is at the second quest.
-        Click(h, MenuButton(1));
-        Thread.Sleep(300);
+        OpenPanel(h, 1, "quest");
         Click(h, UpgradeButton(1));
         WaitForRecord(h, g => Level(g, "questLevel", 1) == 1 && (int)g["tutorial"]! == 2, "the second quest was not bought");
         h.Screenshot(Path.Combine(ShotDir, "tutorial-2.png"));
 
-        Click(h, MenuButton(2));
-        Thread.Sleep(300);
+        OpenPanel(h, 2, "army");
         Click(h, UpgradeButton(1));
         var done = WaitForRecord(h, g => Level(g, "unitLevel", 1) == 1 && (int)g["tutorial"]! == 3, "the second unit was not bought");
         h.Screenshot(Path.Combine(ShotDir, "tutorial-3.png"));
         Assert.Equal(0, h.Close());
 
-        var game = Export(h)["GameInfo"]!;
+        var game = h.SavedGame()!;
         Assert.Equal(3, (int)game["tutorial"]!);
         Assert.Equal((1, 1), (Level(game, "workshopLevel", 0), Level(game, "workshopLevel", 1)));
         Assert.Equal((1, 1), (Level(game, "questLevel", 0), Level(game, "questLevel", 1)));
@@ -109,14 +107,22 @@ public class EconomyEndToEndTests
 
         var (x, y) = UpgradeButton(0);
 
-        // Quick clicks: a 5 ms tap falls between two frames; a 100 ms click spans a few.
+        // Quick clicks: a 5 ms tap falls between two frames; a 100 ms click spans a few. Each buys one
+        // level, and nothing more: a second purchase from the same click (bought again on the release,
+        // or the press taken as still held, whose repeat comes LongPress.IntervalStep = 0.5 s after the
+        // first) would land while the first purchase's level-up effect still plays (0.6 s of the game's
+        // frame clock) and start another. So the row is watched until the effect has played out, its
+        // icon as it was before the click, and then the record must hold exactly one level more.
         int level = 1;
         foreach (int holdMs in new[] { 5, 100 })
         {
+            var icon = h.Screenshot().Crop(IconTop(h, 0));
             Click(h, (x, y), holdMs);
-            WaitForRecord(h, g => Level(g, "workshopLevel", 0) > level, $"a {holdMs} ms click bought nothing");
-            Thread.Sleep(700);   // long enough for a second purchase to show, if there were one
-            Assert.Equal(level + 1, Level(Export(h)["GameInfo"]!, "workshopLevel", 0));
+            h.WaitUntil(img => RgbaImage.CountDiffering(icon, img.Crop(IconTop(h, 0)), 60) > 100, Deadline,
+                $"a {holdMs} ms click showed no level-up effect");
+            h.WaitUntil(img => RgbaImage.CountDiffering(icon, img.Crop(IconTop(h, 0))) == 0, Deadline,
+                $"the level-up effect of a {holdMs} ms click never ended: more purchases kept coming");
+            Assert.Equal(level + 1, Level(h.SavedGame()!, "workshopLevel", 0));
             level++;
         }
 
@@ -124,11 +130,7 @@ public class EconomyEndToEndTests
         h.PressButton();
         Thread.Sleep(3000);     // the hold itself
         h.ReleaseButton();
-        WaitForRecord(h, g => Level(g, "workshopLevel", 0) > level, "holding bought nothing");
-        Thread.Sleep(500);
-        var held = Export(h)["GameInfo"]!;
-        int afterHold = Level(held, "workshopLevel", 0);
-        Assert.True(afterHold >= level + 3, $"a 3 s hold bought only {afterHold - level} levels");
+        WaitForRecord(h, g => Level(g, "workshopLevel", 0) >= level + 3, "a 3 s hold bought fewer than three levels");
         h.Screenshot(Path.Combine(ShotDir, "held.png"));
         Assert.Equal(0, h.Close());
     }
@@ -163,17 +165,19 @@ public class EconomyEndToEndTests
         var button = h.CanvasRect(collect.X - 60, collect.Y - 20, 120, 40);
         h.WaitUntil(img => Greenish(img.Crop(button)) > 0.3, Deadline, "the reward report never showed");
         h.Screenshot(Path.Combine(ShotDir, "report.png"));
-        var pending = Export(h)["GameInfo"]!;
+        var pending = h.SavedGame()!;
         int rewardCoin = (int)pending["rewardCoin"]!;
         Assert.InRange(rewardCoin, 10 * 1080, 10 * 1082);        // 3 h of 10 s cycles
 
         Click(h, collect);
-        var paid = WaitForRecord(h, g => (long)g["coin"]! >= rewardCoin && (int)g["exp"]! > 900, "collecting paid nothing")["GameInfo"]!;
-        Thread.Sleep(800);   // the counter rolls for half a second
-        var topBar = CoinCounter(h, h.Screenshot(Path.Combine(ShotDir, "collected.png")));
+        var paid = WaitForRecord(h, g => (long)g["coin"]! >= rewardCoin && (int)g["exp"]! > 900, "collecting paid nothing");
+        // The counter rolls up to it for half a second.
+        var collected = h.WaitUntilSteady(img => [CoinCounter(h, img)], Deadline, "the coin counter never stopped rolling");
+        collected.SavePng(Path.Combine(ShotDir, "collected.png"));
+        var topBar = CoinCounter(h, collected);
         Assert.Equal(0, h.Close());
 
-        var record = Export(h)["GameInfo"]!;
+        var record = h.SavedGame()!;
         long coins = (long)record["coin"]!;
         Assert.InRange(coins, rewardCoin, rewardCoin + 30);       // a cycle or two may have paid meanwhile
         Assert.Equal(0, (int)record["rewardCoin"]!);
@@ -184,8 +188,9 @@ public class EconomyEndToEndTests
             File.Copy(saved, Path.Combine(h2.DataDir, Path.GetFileName(saved)));
         h2.Start();
         WaitForMainScreen(h2);
-        Thread.Sleep(500);
-        var again = CoinCounter(h2, h2.Screenshot(Path.Combine(ShotDir, "restart.png")));
+        var restarted = h2.WaitUntilSteady(img => [CoinCounter(h2, img)], Deadline, "the coin counter never stopped rolling after the restart");
+        restarted.SavePng(Path.Combine(ShotDir, "restart.png"));
+        var again = CoinCounter(h2, restarted);
         double same = RgbaImage.InkSimilarity(topBar, again, 16);
         Assert.True(same > 0.85, $"the top bar's coins ({IdleVanguard.Core.GameManager.NumConvert(coins)}) differ from the record's on restart: {same:F2}");
         Assert.Equal(0, h2.Close());

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using System.Text.Json.Nodes;
 
 namespace IdleVanguard.Tests.EndToEnd;
 
@@ -200,6 +201,54 @@ public sealed class EndToEndHarness : IDisposable
             if (condition(shot)) return shot;
             if (sw.Elapsed > timeout) throw new TimeoutException(what);
             Thread.Sleep(50);
+        }
+    }
+
+    /// <summary>
+    /// Takes screenshots until the watched regions have stayed the same for a third of a second (ten
+    /// frames): a counter done rolling, a popup done opening, a fade done. Returns the last screenshot.
+    /// </summary>
+    public RgbaImage WaitUntilSteady(Func<RgbaImage, RgbaImage[]> regions, TimeSpan timeout, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        RgbaImage[]? previous = null;
+        var steadySince = TimeSpan.Zero;
+        while (true)
+        {
+            var shot = WaitUntil(_ => true, timeout, what);
+            var now = regions(shot);
+            if (previous == null || now.Length != previous.Length
+                || !now.Zip(previous).All(p => p.First.Width == p.Second.Width && p.First.Pixels.AsSpan().SequenceEqual(p.Second.Pixels)))
+                steadySince = clock.Elapsed;
+            else if (clock.Elapsed - steadySince >= SteadyTime)
+                return shot;
+            if (clock.Elapsed > timeout) throw new TimeoutException(what);
+            previous = now;
+            Thread.Sleep(30);
+        }
+    }
+
+    static readonly TimeSpan SteadyTime = TimeSpan.FromMilliseconds(330);
+
+    /// <summary>The game record in the data folder as the save tool exports it, or null while there is none.</summary>
+    public JsonNode? SavedGame()
+    {
+        var export = RunGame(new[] { "save", "export", "--data-dir", DataDir });
+        if (export.ExitCode != 0) throw new InvalidOperationException("save export failed: " + export.Stderr);
+        return JsonNode.Parse(export.Stdout)?["GameInfo"];
+    }
+
+    /// <summary>Reads the game record the running game keeps writing until the condition holds; returns it.</summary>
+    public JsonNode? WaitForSavedGame(Func<JsonNode?, bool> condition, TimeSpan timeout, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            var game = SavedGame();
+            if (condition(game)) return game;
+            if (_game != null && _game.HasExited) throw new InvalidOperationException($"the game exited with code {_game.ExitCode}: {Stderr}");
+            if (clock.Elapsed > timeout) throw new TimeoutException(what + "; the record: " + (game?.ToJsonString() ?? "none"));
+            Thread.Sleep(100);
         }
     }
 

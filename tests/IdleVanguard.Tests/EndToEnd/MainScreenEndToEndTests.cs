@@ -48,29 +48,9 @@ public class MainScreenEndToEndTests
     static RgbaImage MainScreen(EndToEndHarness h, string name)
     {
         h.WaitUntil(img => img.Crop(CounterLabel(h, 1)).InkCount() > 30, TimeSpan.FromSeconds(30), "the top bar never showed its coin counter");
-        var shot = WaitUntilSteady(h, img => [img.Crop(CounterLabel(h, 1)), img.Crop(CounterLabel(h, 2))], "the counters never stopped changing");
+        var shot = h.WaitUntilSteady(img => [img.Crop(CounterLabel(h, 1)), img.Crop(CounterLabel(h, 2))], Deadline, "the counters never stopped changing");
         shot.SavePng(Path.Combine(ShotDir, name + ".png"));
         return shot;
-    }
-
-    /// <summary>Takes screenshots until the watched regions have stayed the same for a third of a second (ten frames).</summary>
-    static RgbaImage WaitUntilSteady(EndToEndHarness h, Func<RgbaImage, RgbaImage[]> regions, string what)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        RgbaImage[]? previous = null;
-        var steadySince = TimeSpan.Zero;
-        while (true)
-        {
-            var shot = h.WaitUntil(_ => true, Deadline, what);
-            var now = regions(shot);
-            if (previous == null || !now.Zip(previous).All(p => p.First.Pixels.AsSpan().SequenceEqual(p.Second.Pixels)))
-                steadySince = clock.Elapsed;
-            else if (clock.Elapsed - steadySince >= TimeSpan.FromMilliseconds(330))
-                return shot;
-            if (clock.Elapsed > Deadline) throw new TimeoutException(what);
-            previous = now;
-            Thread.Sleep(30);
-        }
     }
 
     /// <summary>

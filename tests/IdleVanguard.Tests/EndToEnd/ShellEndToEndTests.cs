@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json.Nodes;
 using IdleVanguard.Data;
 
@@ -15,7 +14,6 @@ public class ShellEndToEndTests
 
     static (float X, float Y) OptionsButton => EndToEndHarness.FromCentre(-(MainScene.CanvasWidth / 2 - ShellButtons.Size / 2 - ShellButtons.Inset),
         BattleView.Y + BattleView.Height / 2 - ShellButtons.Size / 2 - ShellButtons.Inset);
-    /// <summary>The watch button of the free-diamonds row, the first row of the shop's list.</summary>
     /// <summary>The free-diamonds row comes after the coin and the experience pack.</summary>
     static (float X, float Y) WatchButton => EndToEndHarness.FromCentre(AdTemplates.RowWidth / 2 - 88 - 12,
         PanelLayout.Y + PanelLayout.ListY + PanelLayout.ListHeight / 2 - PanelLayout.ListPadding - AdTemplates.RowHeight / 2
@@ -38,38 +36,48 @@ public class ShellEndToEndTests
         Assert.True(import.ExitCode == 0, import.Stderr);
     }
 
-    static JsonNode? Exported(EndToEndHarness h)
-    {
-        var export = EndToEndHarness.RunGame(new[] { "save", "export", "--data-dir", h.DataDir });
-        return export.ExitCode == 0 ? JsonNode.Parse(export.Stdout)?["GameInfo"] : null;
-    }
+    static readonly TimeSpan Deadline = TimeSpan.FromSeconds(30);
 
-    /// <summary>Waits for the record on disk to satisfy the condition.</summary>
-    static JsonNode? WaitForRecord(EndToEndHarness h, Func<JsonNode?, bool> condition, TimeSpan timeout, string what)
-    {
-        var sw = Stopwatch.StartNew();
-        while (true)
-        {
-            var record = Exported(h);
-            if (condition(record)) return record;
-            if (sw.Elapsed > timeout) throw new TimeoutException(what + "; record: " + record?.ToJsonString());
-            Thread.Sleep(200);
-        }
-    }
+    /// <summary>The top bar's coin counter, and the panel header's title.</summary>
+    static PixelRect CoinCounter(EndToEndHarness h) => h.CanvasRect(EndToEndHarness.CanvasWidth / 2 - TopBar.CounterPitch + 10, 40, 70, 34);
+    static PixelRect PanelTitle(EndToEndHarness h) => h.CanvasRect(160, 555, 400, 50);
+    /// <summary>Where the options popup and the video card stand.</summary>
+    static PixelRect PopupBox(EndToEndHarness h) => h.CanvasRect(60, 200, 600, 500);
 
+    /// <summary>Waits for the main screen: the coin counter has its number and the counters have stopped rolling.</summary>
     static RgbaImage WaitForMainScreen(EndToEndHarness h)
     {
-        // The top bar's coin counter has text once the main screen is up.
-        var coin = h.CanvasRect(EndToEndHarness.CanvasWidth / 2 - TopBar.CounterPitch + 10, 40, 70, 34);
-        var shot = h.WaitUntil(img => img.Crop(coin).InkCount() > 30, TimeSpan.FromSeconds(30), "the main screen never came up");
-        Thread.Sleep(1200);
-        return shot;
+        h.WaitUntil(img => img.Crop(CoinCounter(h)).InkCount() > 30, Deadline, "the main screen never came up");
+        return h.WaitUntilSteady(img => [img.Crop(CoinCounter(h))], Deadline, "the coin counter never stopped rolling");
     }
 
-    static void Click(EndToEndHarness h, (float X, float Y) at, int waitMs = 600)
+    /// <summary>Share of the pixels of a region that differ clearly between two screenshots.</summary>
+    static double Changed(RgbaImage before, RgbaImage after, PixelRect region)
     {
+        RgbaImage a = before.Crop(region), b = after.Crop(region);
+        return a.Width != b.Width || a.Height != b.Height ? 1 : RgbaImage.CountDiffering(a, b, 60) / (double)(a.Width * a.Height);
+    }
+
+    /// <summary>
+    /// A 100 ms click, then waits until that share of the region has changed (what the click opens is
+    /// drawn) and, to <paramref name="settle"/>, then stays the same (its opening animation is over).
+    /// Returns that screenshot.
+    /// </summary>
+    static RgbaImage ClickAndWait(EndToEndHarness h, (float X, float Y) at, Func<EndToEndHarness, PixelRect> region, double share, string what, bool settle = true)
+    {
+        var before = h.Screenshot();
         h.ClickCanvas(at.X, at.Y, holdMs: 100);
-        Thread.Sleep(waitMs);
+        var shot = h.WaitUntil(img => Changed(before, img, region(h)) > share, Deadline, what);
+        return settle ? h.WaitUntilSteady(img => [img.Crop(region(h))], Deadline, what + " (it never stopped moving)") : shot;
+    }
+
+    /// <summary>Share of clearly green pixels (the popups' OK and confirm buttons).</summary>
+    static double Green(RgbaImage crop)
+    {
+        int green = 0, n = crop.Width * crop.Height;
+        for (int i = 0; i < n * 4; i += 4)
+            if (crop.Pixels[i + 1] > crop.Pixels[i] + 40 && crop.Pixels[i + 1] > crop.Pixels[i + 2] + 20) green++;
+        return green / (double)n;
     }
 
     [WindowFact]
@@ -79,17 +87,20 @@ public class ShellEndToEndTests
         Import(h);
         h.Start();
         WaitForMainScreen(h);
-        Click(h, (EndToEndHarness.CanvasWidth / 12 * 11, EndToEndHarness.CanvasHeight - BottomMenu.Height / 2));
-        h.Screenshot(Path.Combine(ShotDir, "shop.png"));
-        Click(h, WatchButton, waitMs: 1500);
-        var video = h.Screenshot(Path.Combine(ShotDir, "video.png"));
-        // The card covers the middle of the screen while it plays.
-        Assert.True(video.Crop(h.CanvasRect(60, 200, 600, 880)).InkCount() > 1000, "no video screen");
-        Assert.Equal(50, (int)Exported(h)!["dia"]!);
-        WaitForRecord(h, r => (int?)r?["dia"] == 60, TimeSpan.FromSeconds(20), "the video never paid its ten diamonds");
-        Thread.Sleep(500);
-        h.Screenshot(Path.Combine(ShotDir, "video-paid.png"));
-        Assert.Equal(4, (int)Exported(h)!["adsCount"]!);
+        var shopButton = (EndToEndHarness.CanvasWidth / 12 * 11, EndToEndHarness.CanvasHeight - BottomMenu.Height / 2);
+        ClickAndWait(h, shopButton, PanelTitle, 0.05, "the shop panel never opened").SavePng(Path.Combine(ShotDir, "shop.png"));
+        // The card covers the middle of the screen while it plays (its picture moves all along); the
+        // diamonds come only at its end.
+        ClickAndWait(h, WatchButton, PopupBox, 0.5, "no video screen", settle: false).SavePng(Path.Combine(ShotDir, "video.png"));
+        Assert.Equal(50, (int)h.SavedGame()!["dia"]!);
+        var paid = h.WaitForSavedGame(r => (int?)r?["dia"] == 60, Deadline, "the video never paid its ten diamonds")!;
+        Assert.Equal(4, (int)paid["adsCount"]!);
+        // The gain popup follows, its OK button at its foot.
+        var (okX, okY) = EndToEndHarness.FromCentre(0, -140);
+        var ok = h.CanvasRect(okX - 80, okY - 25, 160, 50);
+        h.WaitUntil(img => Green(img.Crop(ok)) > 0.3, Deadline, "the diamond popup never showed");
+        h.WaitUntilSteady(img => [img.Crop(PopupBox(h))], Deadline, "the diamond popup never stopped moving")
+            .SavePng(Path.Combine(ShotDir, "video-paid.png"));
         Assert.Equal(0, h.Close());
     }
 
@@ -100,20 +111,27 @@ public class ShellEndToEndTests
         Import(h, stage: 40, coin: 987654);
         h.Start();
         WaitForMainScreen(h);
-        Click(h, OptionsButton);
-        h.Screenshot(Path.Combine(ShotDir, "options-before-reset.png"));
-        Click(h, EndToEndHarness.FromCentre(0, -80));
-        h.Screenshot(Path.Combine(ShotDir, "reset-question.png"));
-        Click(h, EndToEndHarness.FromCentre(-130, -120), waitMs: 3500);
-        h.Screenshot(Path.Combine(ShotDir, "after-reset.png"));
+        ClickAndWait(h, OptionsButton, PopupBox, 0.5, "the options popup never opened").SavePng(Path.Combine(ShotDir, "options-before-reset.png"));
+        // The delete button asks first: the question stands over the popup, its confirm button green.
+        var (deleteX, deleteY) = EndToEndHarness.FromCentre(0, -80);
+        var confirm = EndToEndHarness.FromCentre(-130, -120);
+        var confirmRect = h.CanvasRect(confirm.X - 80, confirm.Y - 25, 160, 50);
+        h.ClickCanvas(deleteX, deleteY, holdMs: 100);
+        h.WaitUntil(img => Green(img.Crop(confirmRect)) > 0.3, Deadline, "the reset question never showed");
+        h.WaitUntilSteady(img => [img.Crop(PopupBox(h))], Deadline, "the reset question never stopped moving")
+            .SavePng(Path.Combine(ShotDir, "reset-question.png"));
+        Assert.Equal(40, (int)h.SavedGame()!["stage"]!);
+
+        h.ClickCanvas(confirm.X, confirm.Y, holdMs: 100);
         static bool FirstRun(JsonNode? r) => r == null || ((int?)r["stage"] == 1 && (long?)r["coin"] == 1500);
-        Assert.True(FirstRun(Exported(h)), Exported(h)?.ToJsonString());
-        // The next save (the workshop panel's first purchase would do; here the menu's own report run) keeps it.
-        Thread.Sleep(2000);
-        var record = Exported(h);
-        Assert.True(FirstRun(record), record?.ToJsonString());
+        h.WaitForSavedGame(FirstRun, Deadline, "the reset left the old game on disk");
+        // The next save: the main scene is built again behind the fade, and its report run writes the
+        // record afresh. It must hold the first-run game, not the old one.
+        var saved = h.WaitForSavedGame(r => r != null, Deadline, "nothing was saved after the reset");
+        Assert.True(FirstRun(saved), saved!.ToJsonString());
+        WaitForMainScreen(h).SavePng(Path.Combine(ShotDir, "after-reset.png"));
         Assert.Equal(0, h.Close());
-        record = Exported(h);
+        var record = h.SavedGame();
         Assert.True(FirstRun(record), record?.ToJsonString());
     }
 
@@ -131,8 +149,8 @@ public class ShellEndToEndTests
             // The bottom menu's captions and the panel's title carry text.
             Assert.True(main.Crop(h.CanvasRect(0, 1240, 720, 36)).InkCount() > 200, $"{names[lang]}: no menu captions");
             Assert.True(main.Crop(h.CanvasRect(160, 555, 400, 50)).InkCount() > 100, $"{names[lang]}: no panel title");
-            Click(h, OptionsButton);
-            var options = h.Screenshot(Path.Combine(ShotDir, $"options-{names[lang]}.png"));
+            var options = ClickAndWait(h, OptionsButton, PopupBox, 0.5, $"{names[lang]}: the options popup never opened");
+            options.SavePng(Path.Combine(ShotDir, $"options-{names[lang]}.png"));
             // Title, the two switch labels and the language button.
             Assert.True(options.Crop(h.CanvasRect(140, 225, 440, 60)).InkCount() > 100, $"{names[lang]}: no options title");
             Assert.True(options.Crop(h.CanvasRect(80, 340, 240, 150)).InkCount() > 100, $"{names[lang]}: no switch labels");
