@@ -139,7 +139,8 @@ public class ShellEndToEndTests
     public void The_main_screen_and_the_options_popup_draw_their_text_in_every_language()
     {
         string[] names = { "english", "korean", "chinese", "japanese", "spanish", "french", "german", "russian" };
-        for (int lang = 0; lang < names.Length; lang++)
+        // One game per language, each on a display of its own, four at a time.
+        Parallel.For(0, names.Length, new ParallelOptions { MaxDegreeOfParallelism = 4 }, lang =>
         {
             using var h = new EndToEndHarness();
             Import(h, lang);
@@ -156,6 +157,6 @@ public class ShellEndToEndTests
             Assert.True(options.Crop(h.CanvasRect(80, 340, 240, 150)).InkCount() > 100, $"{names[lang]}: no switch labels");
             Assert.True(options.Crop(h.CanvasRect(420, 540, 200, 60)).InkCount() > 50, $"{names[lang]}: no language name");
             Assert.Equal(0, h.Close());
-        }
+        });
     }
 }
