@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 
 namespace IdleVanguard.Platform;
 
@@ -111,7 +112,7 @@ public static class FontFiles
     }
 
     /// <summary>The face as a standalone font file, ready for a font loader that does not read collections.</summary>
-    public static byte[] LoadFace(FontFace face) => ExtractFace(File.ReadAllBytes(face.Path), face.Index);
+    public static byte[] LoadFace(FontFace face) => ReadFace(face.Path, face.Index);
 
     static uint U32(ReadOnlySpan<byte> b, int at) => BinaryPrimitives.ReadUInt32BigEndian(b.Slice(at, 4));
     static ushort U16(ReadOnlySpan<byte> b, int at) => BinaryPrimitives.ReadUInt16BigEndian(b.Slice(at, 2));
@@ -128,50 +129,79 @@ public static class FontFiles
         return checked((int)U32(file, 8));
     }
 
+    /// <summary>Fills <paramref name="into"/> with the file's bytes from <paramref name="offset"/> on.</summary>
+    delegate void ReadAt(long offset, Span<byte> into);
+
     /// <summary>Where the face's table directory starts in the file.</summary>
-    static int FaceOffset(ReadOnlySpan<byte> file, int faceIndex)
+    static long FaceOffset(long fileLength, int faceIndex, ReadAt read)
     {
-        if (!IsCollection(file))
+        Span<byte> header = stackalloc byte[12];
+        if (fileLength < 12) throw new InvalidDataException("the font file is cut short");
+        read(0, header);
+        if (U32(header, 0) != CollectionTag)
         {
             if (faceIndex != 0) throw new ArgumentOutOfRangeException(nameof(faceIndex), "a plain font file has one face");
             return 0;
         }
-        int count = FaceCount(file);
+        uint count = U32(header, 8);
         if (faceIndex < 0 || faceIndex >= count)
             throw new ArgumentOutOfRangeException(nameof(faceIndex), $"the collection has {count} faces");
-        return checked((int)U32(file, 12 + 4 * faceIndex));
+        long at = 12 + 4L * faceIndex;
+        if (at + 4 > fileLength) throw new InvalidDataException("the collection's face list lies outside the file");
+        Span<byte> offset = stackalloc byte[4];
+        read(at, offset);
+        return U32(offset, 0);
     }
 
     readonly record struct TableRecord(uint Tag, uint Checksum, int Offset, int Length);
 
-    static TableRecord[] ReadTableDirectory(ReadOnlySpan<byte> file, int faceOffset)
+    /// <summary>The face's table directory: its first 12 bytes, then its table records, checked against the file's length.</summary>
+    static (byte[] Header, TableRecord[] Tables) ReadTableDirectory(long fileLength, long faceOffset, ReadAt read)
     {
-        if (faceOffset + 12 > file.Length) throw new InvalidDataException("font table directory lies outside the file");
-        int count = U16(file, faceOffset + 4);
-        if (faceOffset + 12 + 16 * count > file.Length) throw new InvalidDataException("font table directory lies outside the file");
+        if (faceOffset + 12 > fileLength) throw new InvalidDataException("font table directory lies outside the file");
+        var header = new byte[12];
+        read(faceOffset, header);
+        int count = U16(header, 4);
+        if (faceOffset + 12 + 16L * count > fileLength) throw new InvalidDataException("font table directory lies outside the file");
+        var records = new byte[16 * count];
+        read(faceOffset + 12, records);
         var tables = new TableRecord[count];
         for (int i = 0; i < count; i++)
         {
-            int at = faceOffset + 12 + 16 * i;
-            var t = new TableRecord(U32(file, at), U32(file, at + 4), checked((int)U32(file, at + 8)), checked((int)U32(file, at + 12)));
-            if (t.Offset < 0 || t.Length < 0 || (long)t.Offset + t.Length > file.Length)
-                throw new InvalidDataException($"font table {TagName(t.Tag)} lies outside the file");
-            tables[i] = t;
+            int at = 16 * i;
+            uint offset = U32(records, at + 8), length = U32(records, at + 12);
+            if ((long)offset + length > fileLength || offset > int.MaxValue || length > int.MaxValue)
+                throw new InvalidDataException($"font table {TagName(U32(records, at))} lies outside the file");
+            tables[i] = new TableRecord(U32(records, at), U32(records, at + 4), (int)offset, (int)length);
         }
-        return tables;
+        return (header, tables);
     }
+
+    static ReadAt FromMemory(byte[] file) => (offset, into) => file.AsSpan(checked((int)offset), into.Length).CopyTo(into);
+
+    static ReadAt FromFile(SafeFileHandle handle) => (offset, into) =>
+    {
+        while (into.Length > 0)
+        {
+            int n = RandomAccess.Read(handle, into, offset);
+            if (n <= 0) throw new InvalidDataException("the font file ended early");
+            into = into[n..];
+            offset += n;
+        }
+    };
 
     static string TagName(uint tag) =>
         new([(char)(tag >> 24), (char)((tag >> 16) & 0xFF), (char)((tag >> 8) & 0xFF), (char)(tag & 0xFF)]);
 
     static uint Tag(string name) => (uint)(name[0] << 24 | name[1] << 16 | name[2] << 8 | name[3]);
-
     /// <summary>The bytes of one table of the face, or an empty span when the face has none.</summary>
-    static ReadOnlySpan<byte> FindTable(ReadOnlySpan<byte> file, int faceIndex, string tag)
+    static ReadOnlySpan<byte> FindTable(byte[] file, int faceIndex, string tag)
     {
         uint wanted = Tag(tag);
-        foreach (var t in ReadTableDirectory(file, FaceOffset(file, faceIndex)))
-            if (t.Tag == wanted) return file.Slice(t.Offset, t.Length);
+        var read = FromMemory(file);
+        var (_, tables) = ReadTableDirectory(file.Length, FaceOffset(file.Length, faceIndex, read), read);
+        foreach (var t in tables)
+            if (t.Tag == wanted) return file.AsSpan(t.Offset, t.Length);
         return [];
     }
 
@@ -182,19 +212,44 @@ public static class FontFiles
     /// </summary>
     public static byte[] ExtractFace(byte[] file, int faceIndex)
     {
+        var read = FromMemory(file);
         if (!IsCollection(file))
         {
-            FaceOffset(file, faceIndex); // checks the index
+            FaceOffset(file.Length, faceIndex, read); // checks the index
             return file;
         }
-        int faceOffset = FaceOffset(file, faceIndex);
-        var tables = ReadTableDirectory(file, faceOffset);
+        return CutFace(file.Length, faceIndex, read);
+    }
+
+    /// <summary>
+    /// The same face as <see cref="ExtractFace"/> gives, read from the file: only the face's table directory
+    /// and its tables are read, never the rest of a collection (the other faces' tables).
+    /// </summary>
+    public static byte[] ReadFace(string path, int faceIndex)
+    {
+        using SafeFileHandle handle = File.OpenHandle(path);
+        long length = RandomAccess.GetLength(handle);
+        var read = FromFile(handle);
+        long faceOffset = FaceOffset(length, faceIndex, read);
+        if (faceOffset == 0)
+        {
+            // A plain font file is the face itself.
+            var whole = new byte[checked((int)length)];
+            read(0, whole);
+            return whole;
+        }
+        return CutFace(length, faceIndex, read);
+    }
+
+    static byte[] CutFace(long fileLength, int faceIndex, ReadAt read)
+    {
+        var (header, tables) = ReadTableDirectory(fileLength, FaceOffset(fileLength, faceIndex, read), read);
         int headerLength = 12 + 16 * tables.Length;
         long total = headerLength;
         foreach (var t in tables) total += Align4(t.Length);
         var output = new byte[checked((int)total)];
 
-        file.AsSpan(faceOffset, 12).CopyTo(output); // sfnt version, table count, search fields
+        header.CopyTo(output, 0); // sfnt version, table count, search fields
         int write = headerLength;
         int headAt = -1;
         for (int i = 0; i < tables.Length; i++)
@@ -205,7 +260,7 @@ public static class FontFiles
             BinaryPrimitives.WriteUInt32BigEndian(output.AsSpan(record + 4), t.Checksum);
             BinaryPrimitives.WriteUInt32BigEndian(output.AsSpan(record + 8), (uint)write);
             BinaryPrimitives.WriteUInt32BigEndian(output.AsSpan(record + 12), (uint)t.Length);
-            file.AsSpan(t.Offset, t.Length).CopyTo(output.AsSpan(write));
+            read(t.Offset, output.AsSpan(write, t.Length));
             if (t.Tag == Tag("head") && t.Length >= 12) headAt = write;
             write += Align4(t.Length);
         }
@@ -226,7 +281,7 @@ public static class FontFiles
     /// Every code point the face maps to a real glyph (glyph 0, the missing-glyph box, does not count),
     /// from its Unicode cmap subtables of format 4 (Basic Multilingual Plane) and 12 (all planes).
     /// </summary>
-    public static HashSet<int> ReadCodePoints(ReadOnlySpan<byte> file, int faceIndex = 0)
+    public static HashSet<int> ReadCodePoints(byte[] file, int faceIndex = 0)
     {
         var covered = new HashSet<int>();
         ReadOnlySpan<byte> cmap = FindTable(file, faceIndex, "cmap");
@@ -300,7 +355,7 @@ public static class FontFiles
     /// Vertical metrics in em units (1 = the font size): ascender (above the baseline), descender
     /// (below, positive), line gap; from the horizontal header, as font rasterisers read them.
     /// </summary>
-    public static (float Ascender, float Descender, float LineGap) ReadLineMetrics(ReadOnlySpan<byte> file, int faceIndex = 0)
+    public static (float Ascender, float Descender, float LineGap) ReadLineMetrics(byte[] file, int faceIndex = 0)
     {
         ReadOnlySpan<byte> head = FindTable(file, faceIndex, "head"), hhea = FindTable(file, faceIndex, "hhea");
         if (head.Length < 20 || hhea.Length < 10) throw new InvalidDataException("the font has no head or hhea table");
@@ -310,7 +365,7 @@ public static class FontFiles
     }
 
     /// <summary>The family names a face gives in its name table (typographic family and family, every language).</summary>
-    public static List<string> ReadFamilyNames(ReadOnlySpan<byte> file, int faceIndex = 0)
+    public static List<string> ReadFamilyNames(byte[] file, int faceIndex = 0)
     {
         var names = new List<string>();
         ReadOnlySpan<byte> name = FindTable(file, faceIndex, "name");
