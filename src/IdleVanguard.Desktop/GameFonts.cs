@@ -16,7 +16,7 @@ public sealed class FontAtlas : IDisposable
 
     public string Name { get; }
     readonly FontFace? _face;
-    byte[]? _firstData;
+    NativeFace? _firstData;
     bool _ownsFont;
     bool _readFailed;
     readonly HashSet<int> _covered;
@@ -38,7 +38,7 @@ public sealed class FontAtlas : IDisposable
     /// <summary>How many times the atlas was built (first build included).</summary>
     public int Builds { get; private set; }
 
-    FontAtlas(string name, FontFace? face, byte[]? firstData, HashSet<int> covered, float ascenderEm, float heightEm, float lineEm)
+    FontAtlas(string name, FontFace? face, NativeFace? firstData, HashSet<int> covered, float ascenderEm, float heightEm, float lineEm)
     {
         Name = name; _face = face; _firstData = firstData; _covered = covered;
         AscenderEm = ascenderEm; HeightEm = heightEm; LineEm = lineEm;
@@ -48,14 +48,22 @@ public sealed class FontAtlas : IDisposable
     /// <summary>What a face needs before its atlas can be made, read off the main thread.</summary>
     /// <summary>What a face needs before its atlas can be made, read off the main thread; the face's
     /// bytes serve the first build only.</summary>
-    public sealed record FaceData(FontFace Face, byte[] Data, HashSet<int> Covered, float Ascender, float Descender, float LineGap);
+    public sealed record FaceData(FontFace Face, NativeFace Data, HashSet<int> Covered, float Ascender, float Descender, float LineGap);
 
     /// <summary>Cuts the face out of its file and reads its character map and metrics (any thread).</summary>
     public static FaceData Read(FontFace face)
     {
-        byte[] data = FontFiles.ReadFace(face.Path, face.Index);
-        var (ascender, descender, gap) = FontFiles.ReadLineMetrics(data);
-        return new FaceData(face, data, FontFiles.ReadCodePoints(data), ascender, descender, gap);
+        var data = NativeFace.Read(face);
+        try
+        {
+            var (ascender, descender, gap) = FontFiles.ReadLineMetrics(data.Span);
+            return new FaceData(face, data, FontFiles.ReadCodePoints(data.Span), ascender, descender, gap);
+        }
+        catch
+        {
+            data.Dispose();
+            throw;
+        }
     }
 
     public static FontAtlas FromData(FaceData d) =>
@@ -133,13 +141,24 @@ public sealed class FontAtlas : IDisposable
     /// longer be read (the atlas then stays as it is).</summary>
     public unsafe PendingAtlas? Rasterise(int[] codepoints)
     {
-        byte[]? face = FaceBytes();
-        if (face == null) return null;
+        if (_face == null) return null;
         var pending = new PendingAtlas { Count = codepoints.Length };
-        fixed (byte* data = face)
+        NativeFace face;
+        try
+        {
+            face = Interlocked.Exchange(ref _firstData, null) ?? NativeFace.Read(_face);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
+        {
+            if (!_readFailed) Console.Error.WriteLine($"Idle Vanguard: cannot read the font {_face.Path} again: {e.Message}");
+            _readFailed = true;
+            return null;
+        }
+        // The face goes as soon as the glyphs are out: no copy lingers between builds.
+        using (face)
         fixed (int* cps = codepoints)
         {
-            pending.Glyphs = Raylib.LoadFontData(data, face.Length, BaseSize, cps, codepoints.Length, FontType.Default);
+            pending.Glyphs = Raylib.LoadFontData(face.Pointer, face.Length, BaseSize, cps, codepoints.Length, FontType.Default);
         }
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(pending.Glyphs, &recs, codepoints.Length, BaseSize, Padding, 0);
@@ -157,23 +176,6 @@ public sealed class FontAtlas : IDisposable
     }
 
     const int Padding = 4;
-
-    /// <summary>The face's bytes for one build: those read with the face for the first, read again after.</summary>
-    byte[]? FaceBytes()
-    {
-        if (_face == null) return null;
-        if (Interlocked.Exchange(ref _firstData, null) is { } first) return first;
-        try
-        {
-            return FontFiles.ReadFace(_face.Path, _face.Index);
-        }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
-        {
-            if (!_readFailed) Console.Error.WriteLine($"Idle Vanguard: cannot read the font {_face.Path} again: {e.Message}");
-            _readFailed = true;
-            return null;
-        }
-    }
 
     /// <summary>Rebuilds the atlas when characters were asked for: rasterises here, or takes what
     /// <see cref="Rasterise"/> made on another thread, and uploads it. Call outside drawing.</summary>
@@ -233,6 +235,7 @@ public sealed class FontAtlas : IDisposable
     {
         if (_ownsFont) Raylib.UnloadFont(Font);
         _ownsFont = false;
+        Interlocked.Exchange(ref _firstData, null)?.Dispose();
         if (_background != null && _background.GetAwaiter().GetResult() is { } pending)
         {
             Raylib.UnloadImage(pending.Atlas);
@@ -390,6 +393,8 @@ public sealed class GameFonts : IDisposable
     {
         foreach (var atlas in _loaded.Values) atlas?.Dispose();
         _loaded.Clear();
+        foreach (var reading in _reading.Values) reading.GetAwaiter().GetResult()?.Data.Dispose();
+        _reading.Clear();
     }
 }
 

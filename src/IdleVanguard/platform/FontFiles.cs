@@ -129,15 +129,47 @@ public static class FontFiles
         return checked((int)U32(file, 8));
     }
 
-    /// <summary>Fills <paramref name="into"/> with the file's bytes from <paramref name="offset"/> on.</summary>
-    delegate void ReadAt(long offset, Span<byte> into);
+    /// <summary>A font file's bytes, read a piece at a time: from memory, or from the file on disk.</summary>
+    interface IFontBytes
+    {
+        long Length { get; }
+        /// <summary>Fills <paramref name="into"/> with the file's bytes from <paramref name="offset"/> on.</summary>
+        void Read(long offset, scoped Span<byte> into);
+    }
+
+    readonly ref struct InMemory : IFontBytes
+    {
+        readonly ReadOnlySpan<byte> _file;
+        public InMemory(ReadOnlySpan<byte> file) => _file = file;
+        public long Length => _file.Length;
+        public void Read(long offset, scoped Span<byte> into) => _file.Slice(checked((int)offset), into.Length).CopyTo(into);
+    }
+
+    readonly struct OnDisk : IFontBytes
+    {
+        readonly SafeFileHandle _handle;
+        public OnDisk(SafeFileHandle handle) { _handle = handle; Length = RandomAccess.GetLength(handle); }
+        public long Length { get; }
+
+        public void Read(long offset, scoped Span<byte> into)
+        {
+            while (into.Length > 0)
+            {
+                int n = RandomAccess.Read(_handle, into, offset);
+                if (n <= 0) throw new InvalidDataException("the font file ended early");
+                into = into[n..];
+                offset += n;
+            }
+        }
+    }
 
     /// <summary>Where the face's table directory starts in the file.</summary>
-    static long FaceOffset(long fileLength, int faceIndex, ReadAt read)
+    static long FaceOffset<TFile>(in TFile file, int faceIndex) where TFile : IFontBytes, allows ref struct
     {
+        long fileLength = file.Length;
         Span<byte> header = stackalloc byte[12];
         if (fileLength < 12) throw new InvalidDataException("the font file is cut short");
-        read(0, header);
+        file.Read(0, header);
         if (U32(header, 0) != CollectionTag)
         {
             if (faceIndex != 0) throw new ArgumentOutOfRangeException(nameof(faceIndex), "a plain font file has one face");
@@ -149,22 +181,24 @@ public static class FontFiles
         long at = 12 + 4L * faceIndex;
         if (at + 4 > fileLength) throw new InvalidDataException("the collection's face list lies outside the file");
         Span<byte> offset = stackalloc byte[4];
-        read(at, offset);
+        file.Read(at, offset);
         return U32(offset, 0);
     }
 
     readonly record struct TableRecord(uint Tag, uint Checksum, int Offset, int Length);
 
     /// <summary>The face's table directory: its first 12 bytes, then its table records, checked against the file's length.</summary>
-    static (byte[] Header, TableRecord[] Tables) ReadTableDirectory(long fileLength, long faceOffset, ReadAt read)
+    static (byte[] Header, TableRecord[] Tables) ReadTableDirectory<TFile>(in TFile file, long faceOffset)
+        where TFile : IFontBytes, allows ref struct
     {
+        long fileLength = file.Length;
         if (faceOffset + 12 > fileLength) throw new InvalidDataException("font table directory lies outside the file");
         var header = new byte[12];
-        read(faceOffset, header);
+        file.Read(faceOffset, header);
         int count = U16(header, 4);
         if (faceOffset + 12 + 16L * count > fileLength) throw new InvalidDataException("font table directory lies outside the file");
         var records = new byte[16 * count];
-        read(faceOffset + 12, records);
+        file.Read(faceOffset + 12, records);
         var tables = new TableRecord[count];
         for (int i = 0; i < count; i++)
         {
@@ -177,31 +211,18 @@ public static class FontFiles
         return (header, tables);
     }
 
-    static ReadAt FromMemory(byte[] file) => (offset, into) => file.AsSpan(checked((int)offset), into.Length).CopyTo(into);
-
-    static ReadAt FromFile(SafeFileHandle handle) => (offset, into) =>
-    {
-        while (into.Length > 0)
-        {
-            int n = RandomAccess.Read(handle, into, offset);
-            if (n <= 0) throw new InvalidDataException("the font file ended early");
-            into = into[n..];
-            offset += n;
-        }
-    };
-
     static string TagName(uint tag) =>
         new([(char)(tag >> 24), (char)((tag >> 16) & 0xFF), (char)((tag >> 8) & 0xFF), (char)(tag & 0xFF)]);
 
     static uint Tag(string name) => (uint)(name[0] << 24 | name[1] << 16 | name[2] << 8 | name[3]);
     /// <summary>The bytes of one table of the face, or an empty span when the face has none.</summary>
-    static ReadOnlySpan<byte> FindTable(byte[] file, int faceIndex, string tag)
+    static ReadOnlySpan<byte> FindTable(ReadOnlySpan<byte> file, int faceIndex, string tag)
     {
         uint wanted = Tag(tag);
-        var read = FromMemory(file);
-        var (_, tables) = ReadTableDirectory(file.Length, FaceOffset(file.Length, faceIndex, read), read);
+        var bytes = new InMemory(file);
+        var (_, tables) = ReadTableDirectory(bytes, FaceOffset(bytes, faceIndex));
         foreach (var t in tables)
-            if (t.Tag == wanted) return file.AsSpan(t.Offset, t.Length);
+            if (t.Tag == wanted) return file.Slice(t.Offset, t.Length);
         return [];
     }
 
@@ -212,13 +233,15 @@ public static class FontFiles
     /// </summary>
     public static byte[] ExtractFace(byte[] file, int faceIndex)
     {
-        var read = FromMemory(file);
+        var bytes = new InMemory(file);
         if (!IsCollection(file))
         {
-            FaceOffset(file.Length, faceIndex, read); // checks the index
+            FaceOffset(bytes, faceIndex); // checks the index
             return file;
         }
-        return CutFace(file.Length, faceIndex, read);
+        byte[]? face = null;
+        CutFace(bytes, faceIndex, length => face = new byte[length]);
+        return face!;
     }
 
     /// <summary>
@@ -227,52 +250,61 @@ public static class FontFiles
     /// </summary>
     public static byte[] ReadFace(string path, int faceIndex)
     {
-        using SafeFileHandle handle = File.OpenHandle(path);
-        long length = RandomAccess.GetLength(handle);
-        var read = FromFile(handle);
-        long faceOffset = FaceOffset(length, faceIndex, read);
-        if (faceOffset == 0)
-        {
-            // A plain font file is the face itself.
-            var whole = new byte[checked((int)length)];
-            read(0, whole);
-            return whole;
-        }
-        return CutFace(length, faceIndex, read);
+        byte[]? face = null;
+        ReadFace(path, faceIndex, length => face = new byte[length]);
+        return face!;
     }
 
-    static byte[] CutFace(long fileLength, int faceIndex, ReadAt read)
+    /// <summary>Gives the memory a face of that many bytes is read into.</summary>
+    public delegate Span<byte> FaceBuffer(int length);
+
+    /// <summary><see cref="ReadFace(string, int)"/> into memory the caller gives (for example outside the managed heap).</summary>
+    public static void ReadFace(string path, int faceIndex, FaceBuffer buffer)
     {
-        var (header, tables) = ReadTableDirectory(fileLength, FaceOffset(fileLength, faceIndex, read), read);
+        using SafeFileHandle handle = File.OpenHandle(path);
+        var file = new OnDisk(handle);
+        if (FaceOffset(file, faceIndex) == 0)
+        {
+            // A plain font file is the face itself (a collection's faces never start at 0).
+            file.Read(0, buffer(checked((int)file.Length)));
+            return;
+        }
+        CutFace(file, faceIndex, buffer);
+    }
+
+    static void CutFace<TFile>(in TFile file, int faceIndex, FaceBuffer buffer) where TFile : IFontBytes, allows ref struct
+    {
+        var (header, tables) = ReadTableDirectory(file, FaceOffset(file, faceIndex));
         int headerLength = 12 + 16 * tables.Length;
         long total = headerLength;
         foreach (var t in tables) total += Align4(t.Length);
-        var output = new byte[checked((int)total)];
+        Span<byte> output = buffer(checked((int)total));
 
-        header.CopyTo(output, 0); // sfnt version, table count, search fields
+        header.CopyTo(output); // sfnt version, table count, search fields
         int write = headerLength;
         int headAt = -1;
         for (int i = 0; i < tables.Length; i++)
         {
             var t = tables[i];
             int record = 12 + 16 * i;
-            BinaryPrimitives.WriteUInt32BigEndian(output.AsSpan(record), t.Tag);
-            BinaryPrimitives.WriteUInt32BigEndian(output.AsSpan(record + 4), t.Checksum);
-            BinaryPrimitives.WriteUInt32BigEndian(output.AsSpan(record + 8), (uint)write);
-            BinaryPrimitives.WriteUInt32BigEndian(output.AsSpan(record + 12), (uint)t.Length);
-            read(t.Offset, output.AsSpan(write, t.Length));
+            BinaryPrimitives.WriteUInt32BigEndian(output[record..], t.Tag);
+            BinaryPrimitives.WriteUInt32BigEndian(output[(record + 4)..], t.Checksum);
+            BinaryPrimitives.WriteUInt32BigEndian(output[(record + 8)..], (uint)write);
+            BinaryPrimitives.WriteUInt32BigEndian(output[(record + 12)..], (uint)t.Length);
+            // The gap that aligns the next table is zero, whatever memory the buffer came from.
+            output.Slice(write + t.Length, Align4(t.Length) - t.Length).Clear();
+            file.Read(t.Offset, output.Slice(write, t.Length));
             if (t.Tag == Tag("head") && t.Length >= 12) headAt = write;
             write += Align4(t.Length);
         }
         if (headAt >= 0)
         {
             // checkSumAdjustment makes the whole file sum to 0xB1B0AFBA.
-            BinaryPrimitives.WriteUInt32BigEndian(output.AsSpan(headAt + 8), 0);
+            BinaryPrimitives.WriteUInt32BigEndian(output[(headAt + 8)..], 0);
             uint sum = 0;
             for (int i = 0; i + 4 <= output.Length; i += 4) sum += U32(output, i);
-            BinaryPrimitives.WriteUInt32BigEndian(output.AsSpan(headAt + 8), 0xB1B0AFBA - sum);
+            BinaryPrimitives.WriteUInt32BigEndian(output[(headAt + 8)..], 0xB1B0AFBA - sum);
         }
-        return output;
     }
 
     static int Align4(int n) => (n + 3) & ~3;
@@ -281,7 +313,7 @@ public static class FontFiles
     /// Every code point the face maps to a real glyph (glyph 0, the missing-glyph box, does not count),
     /// from its Unicode cmap subtables of format 4 (Basic Multilingual Plane) and 12 (all planes).
     /// </summary>
-    public static HashSet<int> ReadCodePoints(byte[] file, int faceIndex = 0)
+    public static HashSet<int> ReadCodePoints(ReadOnlySpan<byte> file, int faceIndex = 0)
     {
         var covered = new HashSet<int>();
         ReadOnlySpan<byte> cmap = FindTable(file, faceIndex, "cmap");
@@ -355,7 +387,7 @@ public static class FontFiles
     /// Vertical metrics in em units (1 = the font size): ascender (above the baseline), descender
     /// (below, positive), line gap; from the horizontal header, as font rasterisers read them.
     /// </summary>
-    public static (float Ascender, float Descender, float LineGap) ReadLineMetrics(byte[] file, int faceIndex = 0)
+    public static (float Ascender, float Descender, float LineGap) ReadLineMetrics(ReadOnlySpan<byte> file, int faceIndex = 0)
     {
         ReadOnlySpan<byte> head = FindTable(file, faceIndex, "head"), hhea = FindTable(file, faceIndex, "hhea");
         if (head.Length < 20 || hhea.Length < 10) throw new InvalidDataException("the font has no head or hhea table");
@@ -365,7 +397,7 @@ public static class FontFiles
     }
 
     /// <summary>The family names a face gives in its name table (typographic family and family, every language).</summary>
-    public static List<string> ReadFamilyNames(byte[] file, int faceIndex = 0)
+    public static List<string> ReadFamilyNames(ReadOnlySpan<byte> file, int faceIndex = 0)
     {
         var names = new List<string>();
         ReadOnlySpan<byte> name = FindTable(file, faceIndex, "name");
