@@ -53,6 +53,17 @@ public static class SceneHooks
         _ => null,
     };
 
+    /// <summary>Writes a field or property; false when the component has no such member.</summary>
+    public static bool Set(Component c, string member, object value)
+    {
+        switch (Member(c.GetType(), member))
+        {
+            case FieldInfo f: f.SetValue(c, value); return true;
+            case PropertyInfo p when p.CanWrite: p.SetValue(c, value); return true;
+            default: return false;
+        }
+    }
+
     /// <summary>A whole-number member as a 64-bit value; null when it is missing or not a number.</summary>
     public static long? GetNumber(Component c, string member) => Get(c, member) switch
     {
