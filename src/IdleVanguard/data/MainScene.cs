@@ -97,7 +97,8 @@ public static class MainScene
         BuildTopBar(canvasObject, menu);
         var battleView = Rect("BattleView", canvasObject, 0, BattleY, CanvasWidth, BattleHeight);
         // Where the stage reward popup appears, over the middle of the battle view.
-        Rect("PopupPlace", battleView, 0, 30, 0, 0);
+        var popupPlace = Rect("PopupPlace", battleView, 0, 30, 0, 0);
+        BattleView.Build(battleView, camera, popupPlace);
         BuildPanels(canvasObject, menu);
         BuildBottomMenu(canvasObject, menu);
         BuildReport(canvasObject, menu);
