@@ -34,6 +34,8 @@ public sealed class BattleHost : IDisposable
         else Host.RegisterScene(MainScene.Name, () => new GameObject("ExpGainPlace"));
         Host.Build(() => new GameObject("GameManager").AddComponent<GameManager>());
         Host.Step();
+        // every ally type owned at level 1 unless the test says otherwise
+        for (int i = 0; i < 10; i++) GM.unitLevel[i] = 1;
         setup?.Invoke(GM);
         Host.Step();
     }
