@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using IdleVanguard.Platform;
@@ -10,8 +9,11 @@ namespace IdleVanguard.Core;
 /// stored time stamps and a few values that live only while the game runs. It sits in the boot
 /// scene, survives every scene load, loads tables and save files on its first frame and then
 /// loads the scene "Main". Every component reaches it through <see cref="GM"/>.
+/// This file holds the fields, the start-up and the save files; the currencies, the number
+/// formats, the production rates, the rebirth and the notifications to the panels and the
+/// battle each have their own file.
 /// </summary>
-public class GameManager : Component
+public partial class GameManager : Component
 {
     public static GameManager GM = null!;
 
@@ -145,34 +147,8 @@ public class GameManager : Component
 
     public void SaveGameInfo()
     {
-        var info = new GameInfo
-        {
-            tutorial = tutorial,
-            userLang = userLang,
-            stage = stage,
-            coin = coin,
-            exp = exp,
-            medal = medal,
-            dia = dia,
-            rewardCoin = rewardCoin,
-            rewardExp = rewardExp,
-            gachaFree = gachaFree,
-            isAutoOn = isAutoOn,
-            isFreeRebirth = isFreeRebirth,
-            isPowerUp = isPowerUp,
-            adsCount = adsCount,
-            bestStage = bestStage,
-            isLogin = isLogin,
-            BGM = BGM,
-            sound = sound,
-            workshopLevel = workshopLevel,
-            unitLevel = unitLevel,
-            unitLock = unitLock,
-            questLevel = questLevel,
-            relicLevel = relicLevel,
-            achievementCounts = achievementCounts,
-            achievementLevels = achievementLevels,
-        };
+        var info = new GameInfo();
+        CopyRecord(info, toRecord: true);
         WriteRecord(GameInfoPath, SaveSerializer.WriteGameInfo(info));
     }
 
@@ -197,24 +173,7 @@ public class GameManager : Component
             return;
         }
 
-        tutorial = info.tutorial;
-        userLang = info.userLang;
-        stage = info.stage;
-        coin = info.coin;
-        exp = info.exp;
-        medal = info.medal;
-        dia = info.dia;
-        rewardCoin = info.rewardCoin;
-        rewardExp = info.rewardExp;
-        gachaFree = info.gachaFree;
-        isAutoOn = info.isAutoOn;
-        isFreeRebirth = info.isFreeRebirth;
-        isPowerUp = info.isPowerUp;
-        adsCount = info.adsCount;
-        bestStage = info.bestStage;
-        isLogin = info.isLogin;
-        BGM = info.BGM;
-        sound = info.sound;
+        CopyRecord(info, toRecord: false);
 
         // A stored array is taken as it is; one that is absent (null) leaves the array sized at start-up.
         workshopLevel = info.workshopLevel ?? workshopLevel;
@@ -290,6 +249,47 @@ public class GameManager : Component
     }
 
     /// <summary>
+    /// The members of the game record and the state's fields, in stream order, copied one way or the
+    /// other. The level arrays go into the record as they are; at load they are read by the rules of
+    /// <see cref="LoadGameInfo"/> (absent arrays, lengths).
+    /// </summary>
+    void CopyRecord(GameInfo info, bool toRecord)
+    {
+        Copy(ref info.tutorial, ref tutorial, toRecord);
+        Copy(ref info.userLang, ref userLang, toRecord);
+        Copy(ref info.stage, ref stage, toRecord);
+        Copy(ref info.coin, ref coin, toRecord);
+        Copy(ref info.exp, ref exp, toRecord);
+        Copy(ref info.medal, ref medal, toRecord);
+        Copy(ref info.dia, ref dia, toRecord);
+        Copy(ref info.rewardCoin, ref rewardCoin, toRecord);
+        Copy(ref info.rewardExp, ref rewardExp, toRecord);
+        Copy(ref info.gachaFree, ref gachaFree, toRecord);
+        Copy(ref info.isAutoOn, ref isAutoOn, toRecord);
+        Copy(ref info.isFreeRebirth, ref isFreeRebirth, toRecord);
+        Copy(ref info.isPowerUp, ref isPowerUp, toRecord);
+        Copy(ref info.adsCount, ref adsCount, toRecord);
+        Copy(ref info.bestStage, ref bestStage, toRecord);
+        Copy(ref info.isLogin, ref isLogin, toRecord);
+        Copy(ref info.BGM, ref BGM, toRecord);
+        Copy(ref info.sound, ref sound, toRecord);
+        if (!toRecord) return;
+        info.workshopLevel = workshopLevel;
+        info.unitLevel = unitLevel;
+        info.unitLock = unitLock;
+        info.questLevel = questLevel;
+        info.relicLevel = relicLevel;
+        info.achievementCounts = achievementCounts;
+        info.achievementLevels = achievementLevels;
+    }
+
+    static void Copy<T>(ref T member, ref T field, bool toRecord)
+    {
+        if (toRecord) member = field;
+        else field = member;
+    }
+
+    /// <summary>
     /// Writes a whole record as one step (a temporary file in the same folder, flushed to disk and
     /// renamed over the record), so a crash or power loss mid-save leaves the old record or the new,
     /// never a torn one. A write that fails leaves the game running with its state in memory; it is
@@ -347,268 +347,6 @@ public class GameManager : Component
         {
             Warnings.WriteLine($"Idle Vanguard: {Path.GetFileName(path)} could not be read ({reason}) nor moved aside ({e.Message}); the game goes on without it.");
         }
-    }
-
-    // ---------------------------------------------------------------- currencies
-
-    public void workPointAdd(int wp)
-    {
-        int past = workPoint;
-        int now = unchecked(past + wp);
-        if (now < 0) return;
-        workPoint = now;
-        StartCoroutine(WorkPointIncrease(past));
-    }
-
-    public void coinAdd(long coinValue)
-    {
-        long past = coin;
-        long now = unchecked(past + coinValue);
-        if (now < 0) return;
-        coin = now;
-        StartCoroutine(CoinIncrease(past));
-        SaveGameInfo();
-        foreach (var slot in SceneHooks.WithTag("Workshop", "WorkSlot"))
-            SceneHooks.SetActive(slot, "btnCover", coin < SceneHooks.GetNumber(slot, "workCost"));
-        foreach (var slot in SceneHooks.WithTag("QuestSlot", "QuestSlot"))
-            SceneHooks.SetActive(slot, "btnCover", coin < SceneHooks.GetNumber(slot, "questCost"));
-    }
-
-    public void expAdd(int expValue)
-    {
-        int past = exp;
-        int now = unchecked(past + expValue);
-        if (now < 0) return;
-        exp = now;
-        StartCoroutine(ExpIncrease(past));
-        SaveGameInfo();
-        foreach (var slot in SceneHooks.WithTag("UnitSlot", "UnitSlot"))
-            SceneHooks.SetActive(slot, "btnCover", exp < SceneHooks.GetNumber(slot, "unitCost"));
-        var unitInfo = SceneHooks.On(Scene.Find("UnitInfo"), "UnitInfo");
-        if (unitInfo != null)
-            SceneHooks.SetActive(unitInfo, "btnCover", exp < SceneHooks.GetNumber(unitInfo, "unitCost"));
-    }
-
-    public void medalAdd(int medalPoint)
-    {
-        int past = medal;
-        int now = unchecked(past + medalPoint);
-        if (now < 0) return;
-        medal = now;
-        StartCoroutine(MedalIncrease(past));
-        SceneHooks.Call(SceneHooks.OnOrUnder(Scene.Find("PanelRelic"), "RelicSlotManager"), "refreshBtnCover");
-        SaveGameInfo();
-    }
-
-    public void diaAdd(int diaValue)
-    {
-        int past = dia;
-        int now = unchecked(past + diaValue);
-        if (now < 0) return;
-        dia = now;
-        StartCoroutine(DiaIncrease(past));
-        SceneHooks.Call(SceneHooks.On(Scene.Find("RelicGacha"), "GachaRelic"), "gachaRefresh");
-        SceneHooks.Call(SceneHooks.On(Scene.Find("DoublePower"), "DoublePower"), "btnRefresh");
-        SceneHooks.Call(SceneHooks.On(Scene.Find("ShopSlotGold"), "ShopGoldSlot"), "btnRefresh");
-        SceneHooks.Call(SceneHooks.On(Scene.Find("ShopSlotExp"), "ShopExpSlot"), "btnRefresh");
-        SaveGameInfo();
-    }
-
-    // Counter animations: the top-bar label rolls from the old value to the field's current value
-    // over 0.5 s, one step per frame at the end of the frame. A second change while one rolls
-    // starts a second routine; the one resumed last in a frame decides the label. The step that
-    // reaches 0.5 s shows the field itself. The casts truncate toward zero (and saturate: a float
-    // rounded up to 2^31 shows the largest int, not a negative one).
-
-    IEnumerator WorkPointIncrease(int pastWP) => IntCounter(pastWP, () => workPoint, "txtWorkPoint");
-    IEnumerator ExpIncrease(int pastExp) => IntCounter(pastExp, () => exp, "txtExp");
-    IEnumerator MedalIncrease(int pastMedal) => IntCounter(pastMedal, () => medal, "txtMedal");
-    IEnumerator DiaIncrease(int pastDia) => IntCounter(pastDia, () => dia, "txtDia");
-
-    IEnumerator CoinIncrease(long pastCoin)
-    {
-        float time = 0f;
-        float halfDuration = 0.5f;
-        while (true)
-        {
-            time += Time.DeltaTime;
-            float t = Math.Clamp(time / halfDuration, 0f, 1f);
-            long current = coin;
-            long shown = t >= 1f ? current : (long)((float)pastCoin + ((float)current - (float)pastCoin) * t);
-            var label = MenuCounter("txtCoin");
-            if (label == null) yield break;
-            label.Value = NumConvert(shown);
-            yield return WaitForEndOfFrame.Instance;
-            if (time >= halfDuration) yield break;
-        }
-    }
-
-    IEnumerator IntCounter(int past, Func<int> field, string counter)
-    {
-        float time = 0f;
-        float halfDuration = 0.5f;
-        while (true)
-        {
-            time += Time.DeltaTime;
-            float t = Math.Clamp(time / halfDuration, 0f, 1f);
-            int current = field();
-            int shown = t >= 1f ? current : (int)((float)past + ((float)current - (float)past) * t);
-            var label = MenuCounter(counter);
-            if (label == null) yield break;
-            label.Value = NumConvert(shown);
-            yield return WaitForEndOfFrame.Instance;
-            if (time >= halfDuration) yield break;
-        }
-    }
-
-    /// <summary>The menu's component on the scene object "MenuManager" (the top bar, the report, the fade).</summary>
-    static Component? Menu() => SceneHooks.On(Scene.Find("MenuManager"), "MenuManager");
-
-    // The rolling counters look the menu up once a frame between them: a held upgrade button
-    // keeps hundreds of rolls going, and the menu only comes and goes with a scene load.
-    Component? counterMenu;
-    int counterMenuFrame = -1;
-
-    /// <summary>A top-bar counter label of the menu: txtWorkPoint, txtCoin, txtExp, txtMedal or txtDia.</summary>
-    Text? MenuCounter(string name)
-    {
-        if (counterMenu == null || counterMenuFrame != Time.FrameCount || counterMenu.IsDestroyed || !counterMenu.GameObject.ActiveInHierarchy)
-        {
-            counterMenu = Menu();
-            counterMenuFrame = Time.FrameCount;
-        }
-        return counterMenu is { } menu ? SceneHooks.Get(menu, name) as Text : null;
-    }
-
-
-    /// <summary>Derives achievement counters 0–13 from the loaded state, at start-up.</summary>
-    public void AchievementCheck()
-    {
-        int owned = 0;
-        for (int i = 0; i < 10; i++)
-        {
-            achievementCounts[i] = unitLevel[i];
-            if (unitLevel[i] > 0) owned++;
-        }
-        achievementCounts[10] = owned;
-        achievementCounts[11] = bestStage - 1;
-        FoodProduction();
-        QuestReward();
-    }
-
-    // ---------------------------------------------------------------- production rates
-
-    /// <summary>Relic factor F(i, j, k) = ((A(j)·L(j) + A(i)·L(i)) + A(k)·L(k)) + 1, in single precision.</summary>
-    public float RelicFactor(int i, int j, int k) => RelicSum(i, j, k) + 1f;
-
-    /// <summary>Relic discount D(i, j, k) = 1 − ((A(j)·L(j) + A(i)·L(i)) + A(k)·L(k)), in single precision.</summary>
-    public float RelicDiscount(int i, int j, int k) => 1f - RelicSum(i, j, k);
-
-    float RelicSum(int i, int j, int k)
-    {
-        var relics = TableRelic.sheets[0].list;
-        float aj = relics[j].AddValue * (float)relicLevel[j];
-        float ai = relics[i].AddValue * (float)relicLevel[i];
-        float ak = relics[k].AddValue * (float)relicLevel[k];
-        return (aj + ai) + ak;
-    }
-
-    /// <summary>Work points per second of all owned workshops, into achievement counter 12 and its label.</summary>
-    public void FoodProduction()
-    {
-        float F = RelicFactor(9, 10, 11);
-        int sum = 0;
-        var rows = TableWorkshop.sheets[0].list;
-        // A stored level array shorter than the table counts the rows beyond it as not owned.
-        for (int w = 0; w < rows.Count && w < workshopLevel.Length; w++)
-        {
-            int L = workshopLevel[w];
-            if (L <= 0) continue;
-            var row = rows[w];
-            sum += (int)((F * (MathF.Pow(row.WPAddValue, (float)(L - 1)) * (float)row.WPBase)) / row.Duration);
-        }
-        achievementCounts[12] = sum;
-        RefreshAchievementSlot(12);
-        var label = Scene.Find("txtWorkPointPer")?.GetComponent<Text>();
-        if (label != null) label.Value = NumConvert(achievementCounts[12]) + "/s";
-    }
-
-    /// <summary>Coins per minute of all owned quests, into achievement counter 13 and its label.</summary>
-    public void QuestReward()
-    {
-        float F = RelicFactor(3, 4, 5);
-        int sum = 0;
-        var rows = TableQuest.sheets[0].list;
-        for (int q = 0; q < rows.Count && q < questLevel.Length; q++)
-        {
-            int L = questLevel[q];
-            if (L <= 0) continue;
-            var row = rows[q];
-            sum += (int)((F * (MathF.Pow(row.CoinAddValue, (float)(L - 1)) * (float)row.CoinBase)) / row.Duration * 60f);
-        }
-        achievementCounts[13] = sum;
-        RefreshAchievementSlot(13);
-        var label = Scene.Find("txtCoinPer")?.GetComponent<Text>();
-        if (label != null) label.Value = NumConvert(achievementCounts[13]) + "/m";
-    }
-
-    static void RefreshAchievementSlot(int achievementID)
-    {
-        foreach (var slot in SceneHooks.WithTag("AchievementSlot", "AchievementSlot"))
-            if (SceneHooks.GetNumber(slot, "achievementID") == achievementID)
-                SceneHooks.Call(slot, "refresh");
-    }
-
-    // ---------------------------------------------------------------- rebirth and data reset
-
-    /// <summary>Back to stage 1 with a fresh start, keeping the long-run progress; from stage 50 on.</summary>
-    public void Rebirth()
-    {
-        if (stage < 50) return;
-        var playManager = SceneHooks.On(Scene.Find("PlayManager"), "PlayManager");
-        SceneHooks.Call(playManager, "PlayStop");
-
-        stage = 1;
-        isFreeRebirth = false;
-        coin = 0;
-        exp = 0;
-        rewardCoin = 0;
-        rewardExp = 0;
-        coinAdd(1500);
-        expAdd(900);
-
-        for (int i = 0; i < workshopLevel.Length; i++) workshopLevel[i] = 0;
-        for (int i = 0; i < 10; i++) unitLevel[i] = 0;
-        for (int i = 0; i < questLevel.Length; i++) questLevel[i] = 0;
-        workshopLevel[0] = 1;
-        unitLevel[0] = 1;
-        questLevel[0] = 1;
-        SaveGameInfo();
-
-        foreach (var slot in SceneHooks.WithTag("QuestSlot", "QuestSlot"))
-        {
-            SceneHooks.Call(slot, "refresh");
-            SceneHooks.Call(slot, "timerReset");
-        }
-        foreach (var slot in SceneHooks.WithTag("UnitSlot", "UnitSlot"))
-            SceneHooks.Call(slot, "refresh");
-        foreach (var slot in SceneHooks.WithTag("Workshop", "WorkSlot"))
-            SceneHooks.Call(slot, "refresh");
-
-        SceneHooks.Call(playManager, "RunFade");
-        var menu = Menu();
-        if (menu != null)
-        {
-            SceneHooks.SetActive(menu, "goReward", false);
-            SceneHooks.Call(menu, "RunFullFade");
-        }
-    }
-
-    /// <summary>Deletes both save files; the state in memory stays and the next save writes it anew.</summary>
-    public void dataReset()
-    {
-        Services.Files.Delete(GameInfoPath);
-        Services.Files.Delete(TimeInfoPath);
     }
 
     // ---------------------------------------------------------------- language of the device
@@ -686,82 +424,4 @@ public class GameManager : Component
         public DateTime timeDoublePower;
     }
 
-    // ---------------------------------------------------------------- number formatting
-
-    /// <summary>Shortens an amount: plain below 1000, else one decimal and K, M, B, T or Q.</summary>
-    public static string NumConvert(long number)
-    {
-        if (number < 1_000) return Plain(number);
-        if (number < 1_000_000) return Scaled(number, 1E-3f, 1) + "K";
-        if (number < 1_000_000_000) return Scaled(number, 1E-6f, 1) + "M";
-        if (number < 1_000_000_000_000) return Scaled(number, 1E-9f, 1) + "B";
-        if (number < 1_000_000_000_000_000) return Scaled(number, 1E-12f, 1) + "T";
-        return Scaled(number, 1E-15f, 1) + "Q";
-    }
-
-    /// <summary>Shortens an amount like <see cref="NumConvert"/>, without decimals.</summary>
-    public static string NumConvertSmall(long number)
-    {
-        if (number < 1_000) return Plain(number);
-        if (number < 1_000_000) return Scaled(number, 1E-3f, 0) + "K";
-        if (number < 1_000_000_000) return Scaled(number, 1E-6f, 0) + "M";
-        if (number < 1_000_000_000_000) return Scaled(number, 1E-9f, 0) + "B";
-        if (number < 1_000_000_000_000_000) return Scaled(number, 1E-12f, 0) + "T";
-        return Scaled(number, 1E-15f, 0) + "Q";
-    }
-
-    /// <summary>Shortens an amount without decimals, with a suffix only from 10 000 on.</summary>
-    public static string NumConvertBig(long number)
-    {
-        if (number < 10_000) return Plain(number);
-        if (number < 10_000_000) return Scaled(number, 1E-3f, 0) + "K";
-        if (number < 10_000_000_000) return Scaled(number, 1E-6f, 0) + "M";
-        if (number < 10_000_000_000_000) return Scaled(number, 1E-9f, 0) + "B";
-        if (number < 10_000_000_000_000_000) return Scaled(number, 1E-12f, 0) + "T";
-        return Scaled(number, 1E-15f, 0) + "Q";
-    }
-
-    static string Plain(long number) => number.ToString(CultureInfo.InvariantCulture);
-
-    /// <summary>
-    /// number as a float times the scale as a float, kept in single precision, then written the way
-    /// single-precision fixed-point formatting has always worked: first taken to 7 significant digits
-    /// (half up), then to the asked decimals (half up), with the current culture's decimal separator.
-    /// </summary>
-    static string Scaled(long number, float scale, int decimals)
-    {
-        float product = (float)number * scale;
-        // A float converted to double is exact, and "F30" prints the double's exact decimal digits;
-        // the products here lie between about 1 and 10^4, so no digit is lost on the way to decimal.
-        decimal exact = decimal.Parse(((double)product).ToString("F30", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
-        decimal seven = RoundSignificant(exact, 7);
-        decimal shown = Math.Round(seven, decimals, MidpointRounding.AwayFromZero);
-        return shown.ToString("F" + decimals, CultureInfo.CurrentCulture);
-    }
-
-    static decimal RoundSignificant(decimal value, int digits)
-    {
-        if (value == 0) return 0;
-        // position of the leading digit: 1 for 1-9.x, 2 for 10-99.x, 0 for 0.1-0.9, -1 for 0.01-0.09 …
-        int leading = 0;
-        decimal v = Math.Abs(value);
-        for (; v >= 1; v /= 10) leading++;
-        for (; v < 0.1m; v *= 10) leading--;
-        int decimals = digits - leading;
-        if (decimals >= 0) return Math.Round(value, Math.Min(decimals, 28), MidpointRounding.AwayFromZero);
-        decimal unit = 1;
-        for (int i = 0; i < -decimals; i++) unit *= 10;
-        return Math.Round(value / unit, 0, MidpointRounding.AwayFromZero) * unit;
-    }
-}
-
-/// <summary>
-/// Lets the formatters be called through the instance as well (<c>GM.NumConvert(x)</c>),
-/// as every component holds its copy of <see cref="GameManager.GM"/>.
-/// </summary>
-public static class GameManagerFormatting
-{
-    public static string NumConvert(this GameManager gm, long number) => GameManager.NumConvert(number);
-    public static string NumConvertSmall(this GameManager gm, long number) => GameManager.NumConvertSmall(number);
-    public static string NumConvertBig(this GameManager gm, long number) => GameManager.NumConvertBig(number);
 }

@@ -5,11 +5,22 @@ using IdleVanguard.Platform;
 namespace IdleVanguard.Core;
 
 /// <summary>
-/// Reaches the components of the other subsystems that the game state tells about changes
-/// (slot covers, relic list, gacha, shop, achievement rows, the stage flow) by their class and
-/// member names, as they are named in the game: `WorkSlot.btnCover`, `QuestSlot.refresh` and so on.
-/// A component that is not in the scene at that moment, or whose part of the game is not built,
-/// is simply not found, and the caller goes on.
+/// Temporary: reaches the components that are not built yet by their class and member names, as
+/// they are named in the game (`WorkSlot.btnCover`, `QuestSlot.refresh` and so on). A component
+/// that is not in the scene at that moment, or not built, is simply not found, and the caller goes on.
+/// Each of these is replaced by a typed call when its component is added, and this class goes with the last.
+/// The entries that remain:
+/// <list type="bullet">
+/// <item>`WorkSlot` (tag "Workshop"): `btnCover` against `workCost`, `refresh` (game state).</item>
+/// <item>`QuestSlot` (tag "QuestSlot"): `btnCover` against `questCost`, `refresh`, `timerReset` (game state);
+/// `refresh` when the quest panel opens (menu).</item>
+/// <item>`UnitSlot` (tag "UnitSlot"): `btnCover` against `unitCost`, `refresh`; `UnitInfo` on "UnitInfo": `btnCover` against `unitCost`.</item>
+/// <item>`RelicSlotManager` on or under "PanelRelic": `refreshBtnCover`.</item>
+/// <item>`GachaRelic` on "RelicGacha": `gachaRefresh`; `DoublePower` on "DoublePower", `ShopGoldSlot` on
+/// "ShopSlotGold" and `ShopExpSlot` on "ShopSlotExp": `btnRefresh`.</item>
+/// <item>`AchievementSlot` (tag "AchievementSlot"): `refresh` of the rows with a given `achievementID`.</item>
+/// <item>`PlayManager` on "PlayManager": `PlayStop`, `RunFade`.</item>
+/// </list>
 /// </summary>
 public static class SceneHooks
 {

@@ -92,27 +92,27 @@ public class MenuManager : Component
 
     protected internal override void Start()
     {
-        // 1. Fit the height on wide screens, the width on narrow ones.
+        // Fit the height on wide screens, the width on narrow ones.
         var scaler = panelCanvas.GetComponent<CanvasScaler>();
         if (scaler != null)
             scaler.MatchWidthOrHeight = ResoultionManager.MatchFor(Services.SystemInfo.ScreenWidth, Services.SystemInfo.ScreenHeight);
 
-        // 2.
+        // Show the menu's canvas.
         panelCanvas.SetActive(true);
 
-        // 3. The six menu buttons share the width.
+        // The six menu buttons share the width.
         var grid = panelBottomMenu.GetComponent<GridLayoutGroup>();
         var canvasRect = panelCanvas.GetComponent<RectTransform>();
         if (grid != null && canvasRect != null)
             grid.CellSize = new Vector2(canvasRect.SizeDelta.X / 6f, MenuCellHeight);
 
-        // 4.
-        m_canvas = Scene.Find("Canvas")?.GetComponent<Canvas>();
+        // Keep the canvas the popups open under.
+        m_canvas = Scene.Find<Canvas>("Canvas");
 
-        // 5.
+        // The game opens on the workshops.
         panelWorkshopOpen();
 
-        // 6.
+        // Lock what the tutorial has not reached yet, or lift every lock once it is done.
         if (GM.tutorial < 3) tutorialSetting();
         else tutorialOff();
     }
@@ -328,13 +328,13 @@ public class MenuManager : Component
     /// </summary>
     public IEnumerator RunFullFade()
     {
-        // 1.
+        // The fade image comes to the front, clear.
         var fade = FullFadeImage(this);
         SetAlpha(fade, 0f);
         float halfDuration = FullFadeHalf;
         float time = 0f;
 
-        // 2. To black.
+        // To black.
         do
         {
             time += Time.DeltaTime;
@@ -342,22 +342,22 @@ public class MenuManager : Component
             yield return WaitForEndOfFrame.Instance;
         } while (time < halfDuration);
 
-        // 3.
+        // Fully black for one frame.
         SetAlpha(fade, 1f);
         yield return WaitForEndOfFrame.Instance;
 
-        // 4.–6. Reload and fade back, from an object that outlives this scene.
+        // Reload and fade back, from an object that outlives this scene.
         GameManager.GM.StartCoroutine(FadeBackAfterReload(this, halfDuration));
     }
 
     static IEnumerator FadeBackAfterReload(MenuManager oldMenu, float halfDuration)
     {
-        // 4. The load happens at the end of the frame; go on with the new scene's menu.
+        // The load happens at the end of the frame; go on with the new scene's menu.
         Scene.LoadScene("Main");
         MenuManager? menu = null;
         yield return new WaitUntil(() =>
         {
-            menu = Scene.Find("MenuManager")?.GetComponent<MenuManager>();
+            menu = Scene.Find<MenuManager>("MenuManager");
             return menu == null || menu != oldMenu;
         });
         if (menu == null) yield break;
@@ -367,7 +367,7 @@ public class MenuManager : Component
         SetAlpha(fade, 1f);
         float time = 0f;
 
-        // 5. Back to the scene.
+        // Back to the scene.
         while (time < halfDuration)
         {
             time += Time.DeltaTime;
@@ -375,7 +375,7 @@ public class MenuManager : Component
             yield return WaitForEndOfFrame.Instance;
         }
 
-        // 6.
+        // Clear for one frame, then the fade image goes.
         SetAlpha(fade, 0f);
         yield return WaitForEndOfFrame.Instance;
         menu.FullFade.SetActive(false);

@@ -29,7 +29,7 @@ public class Popup : Component
     /// </summary>
     public static T OpenPopup<T>(Template template) where T : Popup
     {
-        var canvas = Scene.Find("Canvas")?.GetComponent<Canvas>();
+        var canvas = Scene.Find<Canvas>("Canvas");
         var clone = Scene.Instantiate(template);
         clone.SetActive(true);
         clone.LocalScale = Vector3.Zero;
@@ -47,37 +47,37 @@ public class Popup : Component
 
     public void AddBackground()
     {
-        // 1. A one-pixel picture in the background colour.
+        // A one-pixel picture in the background colour.
         var texture = new Sprite("PopupBackground", 1, 1, new[]
         {
             ToByte(backgroundColor.R), ToByte(backgroundColor.G), ToByte(backgroundColor.B), ToByte(backgroundColor.A),
         })
         {
-            // 3. Pivot at the centre, one pixel per unit.
+            // Pivot at the centre, one pixel per unit.
             Pivot = new Vector2(0.5f, 0.5f),
             PixelsPerUnit = 1f,
         };
 
-        // 2. The background object with its image.
+        // The background object with its image.
         m_background = new GameObject("PopupBackground");
         if (m_background.GetComponent<RectTransform>() == null) m_background.AddComponent<RectTransform>();
         var image = m_background.AddComponent<Image>();
         image.Sprite = texture;
 
-        // 4. Start transparent and fade in.
+        // Start transparent and fade in.
         image.DrawnAlpha = 0f;
         image.CrossFadeAlpha(1f, BackgroundFade, false);
 
-        // 5. Cover the whole canvas.
+        // Cover the whole canvas.
         var canvas = Scene.Find("Canvas");
         m_background.LocalScale = Vector3.One;
         var canvasRect = canvas?.GetComponent<RectTransform>();
         if (canvasRect != null) m_background.GetComponent<RectTransform>()!.SizeDelta = canvasRect.SizeDelta;
 
-        // 6. Under the canvas, keeping the local values.
+        // Under the canvas, keeping the local values.
         m_background.SetParent(canvas, false);
 
-        // 7. Directly behind this popup: take its place, which moves the popup one up.
+        // Directly behind this popup: take its place, which moves the popup one up.
         m_background.SiblingIndex = GameObject.SiblingIndex;
     }
 

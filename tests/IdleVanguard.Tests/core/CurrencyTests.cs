@@ -1,5 +1,7 @@
 using IdleVanguard.Core;
+using IdleVanguard.Data;
 using IdleVanguard.Platform;
+using IdleVanguard.UI;
 
 namespace IdleVanguard.Tests.Core;
 
@@ -11,7 +13,7 @@ public class CurrencyTests : IDisposable
     public CurrencyTests()
     {
         CallLog.Calls.Clear();
-        game.BuildMain = () => menu = MenuManager.Build();
+        game.UseMainScene();
     }
 
     public void Dispose() => game.Dispose();
@@ -20,6 +22,7 @@ public class CurrencyTests : IDisposable
     {
         var gm = game.Start();
         game.Host.StepFrame(0.1f); // frames of 0.1 s from here on
+        menu = GameHost.Menu;
         game.Files.Writes.Clear();
         return gm;
     }
@@ -230,12 +233,13 @@ public class CurrencyTests : IDisposable
     [Fact]
     public void Without_a_menu_the_roll_ends_but_the_change_and_save_stand()
     {
-        game.BuildMain = null;
+        game.BuildsMainScene = false;
         var gm = game.Start();
         gm.coinAdd(250);
         Assert.Equal(1750, game.SavedGame().coin);
 
-        var late = MenuManager.Build();
+        game.Host.Build(MainScene.Build);
+        var late = GameHost.Menu!;
         late.txtCoin.Value = "untouched";
         for (int i = 0; i < 20; i++) game.Host.Step();
         Assert.Equal("untouched", late.txtCoin.Value);

@@ -1,11 +1,13 @@
 using IdleVanguard.Core;
 using IdleVanguard.Data;
 using IdleVanguard.Platform;
+using IdleVanguard.UI;
 
 namespace IdleVanguard.Tests.Core;
 
 /// <summary>
-/// A headless world with small fixture tables, an (empty unless told) "Main" scene and the boot
+/// A headless world with small fixture tables, a "Main" scene (empty unless told: the real main
+/// scene with <see cref="UseMainScene"/>, plus whatever <see cref="BuildMain"/> adds) and the boot
 /// object "GameManager". Files live in memory; every write is recorded.
 /// </summary>
 public sealed class GameHost : IDisposable
@@ -16,8 +18,10 @@ public sealed class GameHost : IDisposable
     public HeadlessHost Host { get; } = new();
     public RecordingFiles Files { get; }
     public int MainLoads { get; private set; }
-    /// <summary>What the scene "Main" holds; nothing by default.</summary>
+    /// <summary>What the scene "Main" holds besides the real main scene; nothing by default.</summary>
     public Action? BuildMain { get; set; }
+    /// <summary>Whether "Main" is the game's own main scene (set by <see cref="UseMainScene"/>).</summary>
+    public bool BuildsMainScene { get; set; }
 
     public GameHost(int workshops = 3, int quests = 3, int relics = 36, int achievements = 16)
     {
@@ -25,8 +29,25 @@ public sealed class GameHost : IDisposable
         Host.World.Services.Files = Files;
         Assets.Clear();
         Tables(workshops, quests, relics, achievements);
-        Host.RegisterScene("Main", () => { MainLoads++; BuildMain?.Invoke(); });
+        Host.RegisterScene("Main", () =>
+        {
+            MainLoads++;
+            if (BuildsMainScene) MainScene.Build();
+            BuildMain?.Invoke();
+        });
     }
+
+    /// <summary>Makes "Main" the game's own main scene, with its art and the shipped UI texts.</summary>
+    public void UseMainScene()
+    {
+        Art.RegisterAll();
+        using var shipped = typeof(Assets).Assembly.GetManifestResourceStream("Data/UIString")!;
+        Assets.Register("Data/UIString", new TextAsset(new StreamReader(shipped).ReadToEnd()));
+        BuildsMainScene = true;
+    }
+
+    /// <summary>The menu of the main scene now shown, if any.</summary>
+    public static MenuManager? Menu => Scene.Find<MenuManager>("MenuManager");
 
     public GameManager GM => GameManager.GM;
 

@@ -1,5 +1,6 @@
 using IdleVanguard.Core;
 using IdleVanguard.Platform;
+using IdleVanguard.UI;
 
 namespace IdleVanguard.Tests.Core;
 
@@ -11,9 +12,9 @@ public class RebirthTests : IDisposable
     public RebirthTests()
     {
         CallLog.Calls.Clear();
+        game.UseMainScene();
         game.BuildMain = () =>
         {
-            menu = MenuManager.Build();
             new GameObject("PlayManager").AddComponent<PlayManager>();
             foreach (var (tag, name) in new[] { ("Workshop", "Work0"), ("QuestSlot", "Quest0"), ("UnitSlot", "Unit0"), ("QuestSlot", "Quest1") })
             {
@@ -42,6 +43,7 @@ public class RebirthTests : IDisposable
         saved.isFreeRebirth = true;
         game.PutGame(saved);
         var gm = game.Start();
+        menu = GameHost.Menu;
         game.Files.Writes.Clear();
         CallLog.Calls.Clear();
         return gm;
@@ -107,13 +109,17 @@ public class RebirthTests : IDisposable
             "Quest0.refresh", "Quest0.timerReset", "Quest1.refresh", "Quest1.timerReset",
             "Unit0.refresh",
             "Work0.refresh",
-            "PlayManager.RunFade stage=1",
-            "MenuManager.RunFullFade",
+            "PlayManager.RunFade stage=1 menuFade=off",
         }, CallLog.Calls);
         Assert.False(menu.goReward.ActiveSelf);
+        Assert.True(menu.FullFade.ActiveSelf); // the menu's fade started after the battle's
 
         game.Host.Step(); // the fade is a routine of the stage flow and goes on there
         Assert.Equal("PlayManager.RunFade resumed", CallLog.Calls[^1]);
+
+        int loads = game.MainLoads;
+        game.Host.StepSeconds(1.5f); // the menu's fade reaches black and reloads the main scene
+        Assert.Equal(loads + 1, game.MainLoads);
     }
 
     [Fact]

@@ -3,8 +3,9 @@ using IdleVanguard.Platform;
 
 namespace IdleVanguard.Tests.Core;
 
-// Stand-ins with the class and member names of the components the game state talks to.
-// Each records the calls it gets, in one shared log, so a test can check what happened and in which order.
+// Stand-ins with the class and member names of the components the game state talks to that are not
+// built yet; each goes when its component is added. Each records the calls it gets, in one shared log,
+// so a test can check what happened and in which order.
 
 public static class CallLog
 {
@@ -76,42 +77,9 @@ public class PlayManager : Component
 
     public System.Collections.IEnumerator RunFade()
     {
-        CallLog.Calls.Add($"PlayManager.RunFade stage={GameHostState.Stage()}");
+        CallLog.Calls.Add($"PlayManager.RunFade stage={GameHostState.Stage()} menuFade={GameHostState.MenuFade()}");
         yield return null;
         CallLog.Calls.Add("PlayManager.RunFade resumed");
-    }
-}
-
-/// <summary>The menu's top-bar counters and the parts a rebirth touches.</summary>
-public class MenuManager : Component
-{
-    public Text txtWorkPoint = null!;
-    public Text txtCoin = null!;
-    public Text txtExp = null!;
-    public Text txtMedal = null!;
-    public Text txtDia = null!;
-    public GameObject goReward = null!;
-
-    public System.Collections.IEnumerator RunFullFade()
-    {
-        CallLog.Calls.Add("MenuManager.RunFullFade");
-        yield break;
-    }
-
-    /// <summary>Builds the object "MenuManager" with its five labels and the reward box.</summary>
-    public static MenuManager Build()
-    {
-        var obj = new GameObject("MenuManager");
-        var menu = obj.AddComponent<MenuManager>();
-        Text Label(string name) { var o = new GameObject(name); o.SetParent(obj); return o.AddComponent<Text>(); }
-        menu.txtWorkPoint = Label("txtWorkPoint");
-        menu.txtCoin = Label("txtCoin");
-        menu.txtExp = Label("txtExp");
-        menu.txtMedal = Label("txtMedal");
-        menu.txtDia = Label("txtDia");
-        menu.goReward = new GameObject("goReward");
-        menu.goReward.SetParent(obj);
-        return menu;
     }
 }
 
@@ -131,4 +99,6 @@ public static class GameHostState
     public static string SavedMedal() => Saved()?.medal.ToString() ?? "none";
     public static string SavedDia() => Saved()?.dia.ToString() ?? "none";
     public static int Stage() => GameManager.GM.stage;
+    /// <summary>"on" while the menu's full-screen fade is shown.</summary>
+    public static string MenuFade() => GameHost.Menu?.FullFade.ActiveSelf == true ? "on" : "off";
 }

@@ -8,7 +8,7 @@ namespace IdleVanguard.Tests.Economy;
 
 public class PickupTests
 {
-    /// <summary>Clones a pickup the way a granting Part does: at a world point, as a child of the landing place.</summary>
+    /// <summary>Clones a pickup the way a reward that pays through one does: at a world point, as a child of the landing place.</summary>
     static GameObject Launch(Template t, string place, Vector2 localOffset)
     {
         var parent = Scene.Find(place)!;

@@ -47,6 +47,20 @@ public class MenuManagerTests
     }
 
     [Fact]
+    public void OpeningTheQuestPanelRedrawsEveryQuestRow()
+    {
+        using var h = new MainScreenHost();
+        h.GM.tutorial = 1;
+        foreach (var name in new[] { "Quest0", "Quest1" })
+            new GameObject(name) { Tag = "QuestSlot" }.AddComponent<IdleVanguard.Tests.Core.QuestSlot>();
+        IdleVanguard.Tests.Core.CallLog.Calls.Clear();
+
+        h.Host.Click("BtnQuest");
+
+        Assert.Equal(new[] { "Quest0.refresh", "Quest1.refresh" }, IdleVanguard.Tests.Core.CallLog.Calls);
+    }
+
+    [Fact]
     public void WorkshopSlotsKeepRunningWhileTheQuestPanelIsOpen()
     {
         using var h = new MainScreenHost();

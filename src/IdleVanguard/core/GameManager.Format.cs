@@ -1,0 +1,79 @@
+using System.Globalization;
+
+namespace IdleVanguard.Core;
+
+// Short forms of amounts for labels: plain below the first step, else scaled to the largest
+// suffix reached and written with the asked decimals.
+public partial class GameManager
+{
+    /// <summary>The suffixes, each with the amount it starts at and the scale that brings an amount to it.</summary>
+    static readonly (long From, float Scale, string Suffix)[] Suffixes =
+    {
+        (1_000, 1E-3f, "K"),
+        (1_000_000, 1E-6f, "M"),
+        (1_000_000_000, 1E-9f, "B"),
+        (1_000_000_000_000, 1E-12f, "T"),
+        (1_000_000_000_000_000, 1E-15f, "Q"),
+    };
+
+    /// <summary>Shortens an amount: plain below 1000, else one decimal and K, M, B, T or Q.</summary>
+    public static string NumConvert(long number) => Shorten(number, 1, 1);
+
+    /// <summary>Shortens an amount like <see cref="NumConvert"/>, without decimals.</summary>
+    public static string NumConvertSmall(long number) => Shorten(number, 1, 0);
+
+    /// <summary>Shortens an amount without decimals, with a suffix only from 10 000 on
+    /// (and each further suffix from ten times its usual start).</summary>
+    public static string NumConvertBig(long number) => Shorten(number, 10, 0);
+
+    /// <summary>The amount with the largest suffix whose start (times <paramref name="startFactor"/>) it reaches.</summary>
+    static string Shorten(long number, long startFactor, int decimals)
+    {
+        int step = Suffixes.Length - 1;
+        while (step >= 0 && number < Suffixes[step].From * startFactor) step--;
+        if (step < 0) return number.ToString(CultureInfo.InvariantCulture);
+        return Scaled(number, Suffixes[step].Scale, decimals) + Suffixes[step].Suffix;
+    }
+
+    /// <summary>
+    /// number as a float times the scale as a float, kept in single precision, then written the way
+    /// single-precision fixed-point formatting has always worked: first taken to 7 significant digits
+    /// (half up), then to the asked decimals (half up), with the current culture's decimal separator.
+    /// </summary>
+    static string Scaled(long number, float scale, int decimals)
+    {
+        float product = (float)number * scale;
+        // A float converted to double is exact, and "F30" prints the double's exact decimal digits;
+        // the products here lie between about 1 and 10^4, so no digit is lost on the way to decimal.
+        decimal exact = decimal.Parse(((double)product).ToString("F30", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+        decimal seven = RoundSignificant(exact, 7);
+        decimal shown = Math.Round(seven, decimals, MidpointRounding.AwayFromZero);
+        return shown.ToString("F" + decimals, CultureInfo.CurrentCulture);
+    }
+
+    static decimal RoundSignificant(decimal value, int digits)
+    {
+        if (value == 0) return 0;
+        // position of the leading digit: 1 for 1-9.x, 2 for 10-99.x, 0 for 0.1-0.9, -1 for 0.01-0.09 …
+        int leading = 0;
+        decimal v = Math.Abs(value);
+        for (; v >= 1; v /= 10) leading++;
+        for (; v < 0.1m; v *= 10) leading--;
+        int decimals = digits - leading;
+        if (decimals >= 0) return Math.Round(value, Math.Min(decimals, 28), MidpointRounding.AwayFromZero);
+        decimal unit = 1;
+        for (int i = 0; i < -decimals; i++) unit *= 10;
+        return Math.Round(value / unit, 0, MidpointRounding.AwayFromZero) * unit;
+    }
+}
+
+/// <summary>
+/// Lets the formatters be called through the instance as well (<c>GM.NumConvert(x)</c>),
+/// as every component holds its copy of <see cref="GameManager.GM"/>.
+/// </summary>
+public static class GameManagerFormatting
+{
+    public static string NumConvert(this GameManager gm, long number) => GameManager.NumConvert(number);
+    public static string NumConvertSmall(this GameManager gm, long number) => GameManager.NumConvertSmall(number);
+    public static string NumConvertBig(this GameManager gm, long number) => GameManager.NumConvertBig(number);
+}

@@ -1,0 +1,128 @@
+using IdleVanguard.Platform;
+using IdleVanguard.UI;
+
+namespace IdleVanguard.Core;
+
+// Everything the game state tells the panels and the battle, one notification each. A component
+// that is not in the scene at that moment is simply not told. The components that are not built
+// yet are reached through SceneHooks by their class and member names until they are.
+public partial class GameManager
+{
+    // ---------------------------------------------------------------- covers of the priced rows
+
+    /// <summary>Covers each workshop and quest row whose price is above the coins held, uncovers the others.</summary>
+    void NotifyCoinCovers()
+    {
+        foreach (var slot in SceneHooks.WithTag("Workshop", "WorkSlot"))
+            SceneHooks.SetActive(slot, "btnCover", coin < SceneHooks.GetNumber(slot, "workCost"));
+        foreach (var slot in SceneHooks.WithTag("QuestSlot", "QuestSlot"))
+            SceneHooks.SetActive(slot, "btnCover", coin < SceneHooks.GetNumber(slot, "questCost"));
+    }
+
+    /// <summary>Covers each unit row, and the unit panel, whose price is above the experience held.</summary>
+    void NotifyExpCovers()
+    {
+        foreach (var slot in SceneHooks.WithTag("UnitSlot", "UnitSlot"))
+            SceneHooks.SetActive(slot, "btnCover", exp < SceneHooks.GetNumber(slot, "unitCost"));
+        var unitInfo = SceneHooks.On(Scene.Find("UnitInfo"), "UnitInfo");
+        if (unitInfo != null)
+            SceneHooks.SetActive(unitInfo, "btnCover", exp < SceneHooks.GetNumber(unitInfo, "unitCost"));
+    }
+
+    /// <summary>The relic list redraws its covers after a change of medals.</summary>
+    static void NotifyRelicCovers() =>
+        SceneHooks.Call(SceneHooks.OnOrUnder(Scene.Find("PanelRelic"), "RelicSlotManager"), "refreshBtnCover");
+
+    // ---------------------------------------------------------------- buttons priced in diamonds
+
+    static void NotifyGachaRefresh() => SceneHooks.Call(SceneHooks.On(Scene.Find("RelicGacha"), "GachaRelic"), "gachaRefresh");
+    static void NotifyDoublePowerRefresh() => SceneHooks.Call(SceneHooks.On(Scene.Find("DoublePower"), "DoublePower"), "btnRefresh");
+    static void NotifyShopGoldRefresh() => SceneHooks.Call(SceneHooks.On(Scene.Find("ShopSlotGold"), "ShopGoldSlot"), "btnRefresh");
+    static void NotifyShopExpRefresh() => SceneHooks.Call(SceneHooks.On(Scene.Find("ShopSlotExp"), "ShopExpSlot"), "btnRefresh");
+
+    // ---------------------------------------------------------------- production rates
+
+    /// <summary>The achievement rows of the given achievement redraw themselves.</summary>
+    static void NotifyAchievementSlot(int achievementID)
+    {
+        foreach (var slot in SceneHooks.WithTag("AchievementSlot", "AchievementSlot"))
+            if (SceneHooks.GetNumber(slot, "achievementID") == achievementID)
+                SceneHooks.Call(slot, "refresh");
+    }
+
+    /// <summary>Writes a rate label of the workshop or quest panel, when it is shown.</summary>
+    static void ShowRate(string labelName, string text)
+    {
+        var label = Scene.Find<Text>(labelName);
+        if (label != null) label.Value = text;
+    }
+
+    // ---------------------------------------------------------------- rebirth
+
+    /// <summary>The battle stops before the state starts over.</summary>
+    static void NotifyPlayStop() => SceneHooks.Call(PlayManager(), "PlayStop");
+
+    /// <summary>The battle fades to its new first stage; the fade runs as a routine of the stage flow.</summary>
+    static void NotifyRunFade() => SceneHooks.Call(PlayManager(), "RunFade");
+
+    static Component? PlayManager() => SceneHooks.On(Scene.Find("PlayManager"), "PlayManager");
+
+    /// <summary>Every quest row redraws itself and restarts its timer.</summary>
+    static void NotifyQuestSlotsReset()
+    {
+        foreach (var slot in SceneHooks.WithTag("QuestSlot", "QuestSlot"))
+        {
+            SceneHooks.Call(slot, "refresh");
+            SceneHooks.Call(slot, "timerReset");
+        }
+    }
+
+    static void NotifyUnitSlotsRefresh()
+    {
+        foreach (var slot in SceneHooks.WithTag("UnitSlot", "UnitSlot"))
+            SceneHooks.Call(slot, "refresh");
+    }
+
+    static void NotifyWorkSlotsRefresh()
+    {
+        foreach (var slot in SceneHooks.WithTag("Workshop", "WorkSlot"))
+            SceneHooks.Call(slot, "refresh");
+    }
+
+    /// <summary>The menu drops the pending report and redraws the whole screen behind its fade.</summary>
+    static void NotifyMenuRebirth()
+    {
+        var menu = Menu();
+        if (menu == null) return;
+        menu.goReward.SetActive(false);
+        menu.StartCoroutine(menu.RunFullFade());
+    }
+
+    // ---------------------------------------------------------------- top-bar counters
+
+    /// <summary>The menu of the main scene (the top bar, the report, the fade), or null outside it.</summary>
+    static MenuManager? Menu() => Scene.Find<MenuManager>("MenuManager");
+
+    // The rolling counters look the menu up once a frame between them: a held upgrade button
+    // keeps hundreds of rolls going, and the menu only comes and goes with a scene load.
+    MenuManager? counterMenu;
+    int counterMenuFrame = -1;
+
+    /// <summary>The top-bar label of a counter, or null when there is no menu.</summary>
+    Text? MenuCounter(Counter counter)
+    {
+        if (counterMenu == null || counterMenuFrame != Time.FrameCount || counterMenu.IsDestroyed || !counterMenu.GameObject.ActiveInHierarchy)
+        {
+            counterMenu = Menu();
+            counterMenuFrame = Time.FrameCount;
+        }
+        return counterMenu == null ? null : counter switch
+        {
+            Counter.WorkPoint => counterMenu.txtWorkPoint,
+            Counter.Coin => counterMenu.txtCoin,
+            Counter.Exp => counterMenu.txtExp,
+            Counter.Medal => counterMenu.txtMedal,
+            _ => counterMenu.txtDia,
+        };
+    }
+}
