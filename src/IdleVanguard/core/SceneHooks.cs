@@ -11,7 +11,8 @@ namespace IdleVanguard.Core;
 /// Each of these is replaced by a typed call when its component is added, and this class goes with the last.
 /// The entries that remain:
 /// <list type="bullet">
-/// <item>`WorkSlot` (tag "Workshop"): `btnCover` against `workCost`, `refresh` (game state).</item>
+/// <item>`WorkSlot` (tag "Workshop"): `btnCover` against `workCost`, `refresh` (game state); `isPlaying`,
+/// `timer` and the `timeGauge` slider (stage flow).</item>
 /// <item>`QuestSlot` (tag "QuestSlot"): `btnCover` against `questCost`, `refresh`, `timerReset` (game state);
 /// `refresh` when the quest panel opens (menu).</item>
 /// <item>`UnitSlot` (tag "UnitSlot"): `btnCover` against `unitCost`, `refresh`; `UnitInfo` on "UnitInfo": `btnCover` against `unitCost`.</item>
@@ -19,7 +20,7 @@ namespace IdleVanguard.Core;
 /// <item>`GachaRelic` on "RelicGacha": `gachaRefresh`; `DoublePower` on "DoublePower", `ShopGoldSlot` on
 /// "ShopSlotGold" and `ShopExpSlot` on "ShopSlotExp": `btnRefresh`.</item>
 /// <item>`AchievementSlot` (tag "AchievementSlot"): `refresh` of the rows with a given `achievementID`.</item>
-/// <item>`PlayManager` on "PlayManager": `PlayStop`, `RunFade`.</item>
+/// <item>`ShopExpSlot` on "ShopSlotExp": `refresh`, and `Information` on "Info": `refresh` (stage flow).</item>
 /// </list>
 /// </summary>
 public static class SceneHooks

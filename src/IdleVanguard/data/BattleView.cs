@@ -131,7 +131,7 @@ public static class BattleView
             spawn.covers[i] = cover;
         }
         var warning = Label("txtWarning", bar, 0, 4, Width - 60, 60, 24, TextDark, stringID: RowWarning, bold: true);
-        warning.GameObject.SetActive(false);
+        // shown at first, so that its text follows the language; the bar's first frame hides it when units can be sent
         spawn.txtWarning = warning.GameObject;
 
         var auto = Button("BtnAuto", battleView, -Width / 2 + 14 + ButtonSize / 2, Height / 2 - 64 - ButtonSize / 2,

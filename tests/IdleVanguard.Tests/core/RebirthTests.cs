@@ -15,7 +15,6 @@ public class RebirthTests : IDisposable
         game.UseMainScene();
         game.BuildMain = () =>
         {
-            new GameObject("PlayManager").AddComponent<PlayManager>();
             foreach (var (tag, name) in new[] { ("Workshop", "Work0"), ("QuestSlot", "Quest0"), ("UnitSlot", "Unit0"), ("QuestSlot", "Quest1") })
             {
                 var o = new GameObject(name) { Tag = tag };
@@ -101,21 +100,24 @@ public class RebirthTests : IDisposable
         var gm = Played(80);
         menu!.goReward.SetActive(true);
 
+        game.Host.Step();                       // the battle's first frame: the stage is set up
+        CallLog.Calls.Clear();
+        var play = Scene.Find<IdleVanguard.Battle.PlayManager>("PlayManager")!;
+        var pan = Scene.Find<IdleVanguard.Battle.CameraPan>("CamManager")!;
+        Assert.True(pan.isPlaying);
+
         gm.Rebirth();
 
         Assert.Equal(new[]
         {
-            "PlayManager.PlayStop stage=80",
             "Quest0.refresh", "Quest0.timerReset", "Quest1.refresh", "Quest1.timerReset",
             "Unit0.refresh",
             "Work0.refresh",
-            "PlayManager.RunFade stage=1 menuFade=off",
         }, CallLog.Calls);
+        Assert.False(pan.isPlaying);            // the battle stopped
+        Assert.True(play.IsFading);             // and fades to its new first stage
         Assert.False(menu.goReward.ActiveSelf);
-        Assert.True(menu.FullFade.ActiveSelf); // the menu's fade started after the battle's
-
-        game.Host.Step(); // the fade is a routine of the stage flow and goes on there
-        Assert.Equal("PlayManager.RunFade resumed", CallLog.Calls[^1]);
+        Assert.True(menu.FullFade.ActiveSelf);
 
         int loads = game.MainLoads;
         game.Host.StepSeconds(1.5f); // the menu's fade reaches black and reloads the main scene
