@@ -19,6 +19,8 @@ public sealed class BattleHost : IDisposable
     public GameManager GM => GameManager.GM;
     public Battlefield Field => Battlefield.Of(Host.World);
 
+    public BattleHost(Action<GameManager> setup, bool mainScene) : this(null, setup, mainScene) { }
+
     public BattleHost(Action<List<Entity_Unit.Param>>? units = null, Action<GameManager>? setup = null, bool mainScene = false)
     {
         Assets.Clear();
