@@ -39,9 +39,9 @@ public static class EffectTemplates
     /// <paramref name="scaleFrom"/> to <paramref name="scaleTo"/>, rising a little, fading over the last third.</summary>
     static Template Effect(string name, string[] frames, float life, float scaleFrom, float scaleTo, float rise = 0f) => new(name, () =>
     {
+        // one object: the effect's anchor places it, its own scale and offset animate it
         var root = new GameObject(name);
-        var picture = new GameObject("Sprite", root);
-        var sr = picture.AddComponent<SpriteRenderer>();
+        var sr = root.AddComponent<SpriteRenderer>();
         var sprites = frames.Select(p => UiKit.Art(p)).ToArray();
         sr.Sprite = sprites[0];
         sr.SortingOrder = EffectOrder;
@@ -50,8 +50,8 @@ public static class EffectTemplates
         {
             sr.Sprite = sprites[Math.Min(sprites.Length - 1, (int)(t * sprites.Length))];
             float s = scaleFrom + (scaleTo - scaleFrom) * MathF.Sqrt(t);
-            picture.LocalScale = new Vector3(s, s, 1f);
-            picture.LocalPosition = new Vector3(0f, rise * t, 0f);
+            o.LocalScale = new Vector3(s, s, 1f);
+            if (rise != 0f) o.LocalPosition = new Vector3(0f, rise * t, 0f);
             sr.Color = sr.Color with { A = t < 0.66f ? 1f : (1f - t) / 0.34f };
         });
         animator.DefaultState = "play";

@@ -7,6 +7,8 @@ namespace IdleVanguard.Platform;
 public abstract class Collider2D : Component
 {
     public bool IsTrigger { get; set; }
+    /// <summary>Frame stamps of the contact sweep: live this step, and already placed in its order.</summary>
+    internal int liveStamp, placedStamp;
     public Vector2 Offset { get; set; }
 
     /// <summary>Axis-aligned bounds in world units (rotation is ignored).</summary>
