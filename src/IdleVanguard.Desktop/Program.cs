@@ -9,6 +9,10 @@ public static class Program
         if (args.Length > 0 && args[0] == "save")
             return IdleVanguard.Core.SaveTool.Run(args[1..], CommandLine.DataDirectory(new Options()), Console.Out, Console.Error);
 
+        // Headless play: IdleVanguard.Desktop simulate --seconds N [--data-dir DIR] [--save-to DIR]
+        if (args.Length > 0 && args[0] == "simulate")
+            return Simulate.Run(args[1..], CommandLine.DataDirectory(new Options()), Console.Out, Console.Error);
+
         var (options, error) = CommandLine.Parse(args);
         if (options == null)
         {

@@ -34,6 +34,11 @@ public class PlayManager : Component
 
     // One attempt is decided by the first base that falls; a fade in progress takes no second start.
     bool isDecided, isFading;
+    float attemptStart;
+
+    /// <summary>An attempt has ended and its field is cleared: the stage it was fought at, whether it was
+    /// won, and how long it lasted in game seconds. For tools that watch a game run (the simulation).</summary>
+    public static event Action<int, bool, float>? AttemptEnded;
 
     /// <summary>The fade between two attempts is running.</summary>
     public bool IsFading => isFading;
@@ -48,6 +53,7 @@ public class PlayManager : Component
     public void PlaySetting()
     {
         isDecided = false;
+        attemptStart = Time.TimeSinceStart;
         GM.isWin = false;
 
         var pan = camManager.GetComponent<CameraPan>()!;
@@ -120,6 +126,9 @@ public class PlayManager : Component
             if (SceneHooks.Get(slot, "timeGauge") is GameObject g && g.GetComponent<Slider>() is { } s) s.Value = 1f;
         }
 
+        int fought = GM.stage;
+        bool won = GM.isWin;
+        float length = Time.TimeSinceStart - attemptStart;
         if (GM.isWin)
         {
             GM.stage += 1;
@@ -149,6 +158,7 @@ public class PlayManager : Component
         spawn.refresh();
         spawn.spawnTimeRest();
         enemyController.GetComponent<EnemySpawn>()!.refresh();
+        AttemptEnded?.Invoke(fought, won, length);
     }
 
     /// <summary>Fade to black, clear, hold 2 s, set up, fade back in.</summary>
