@@ -9,20 +9,26 @@ namespace IdleVanguard.Bench;
 
 /// <summary>
 /// One headless battle frame with 100, 1,000 and 4,000 fighters in combat: half on each side, spread
-/// along the whole field, a mix of archers, swordsmen, clerics and fire mages against goblins, goblin
-/// archers, shamans and necromancers. Nobody dies (hit points far above what a frame deals), so every
-/// frame sees the same crowd walking, searching, striking, healing and burning.
+/// along the whole field, archers, swordsmen, clerics and crossbowmen against goblins, goblin archers,
+/// skeletons, shamans and necromancers. Nobody dies (hit points far above what a frame deals), so every
+/// frame sees the same crowd walking, searching, striking and healing. With <see cref="Flames"/> one
+/// ally in eight is a fire mage instead of a swordsman: its field burns every foe standing in it, so
+/// that work grows with how densely the field is packed, not only with the number of fighters.
 /// </summary>
 [MemoryDiagnoser]
 public class BattleBenchmarks
 {
     static readonly int[] AllyRows = [0, 1, 1, 3, 1, 0, 1, 5];
+    static readonly int[] AllyRowsWithFlames = [0, 1, 1, 3, 4, 0, 1, 5];
     static readonly int[] EnemyRows = [30, 31, 30, 34, 36, 30, 33, 31];
 
     HeadlessHost host = null!;
 
     [Params(100, 1000, 4000)]
     public int Fighters;
+
+    [Params(false, true)]
+    public bool Flames;
 
     [GlobalSetup]
     public void Setup()
@@ -38,7 +44,8 @@ public class BattleBenchmarks
         {
             bool ally = i % 2 == 0;
             int k = i / 2;
-            int row = ally ? AllyRows[k % AllyRows.Length] : EnemyRows[k % EnemyRows.Length];
+            var allies = Flames ? AllyRowsWithFlames : AllyRows;
+            int row = ally ? allies[k % allies.Length] : EnemyRows[k % EnemyRows.Length];
             var template = ally ? UnitTemplates.Allies[row] : UnitTemplates.Enemies[row - 30];
             float x = -8f + 16f * (float)random.NextDouble();
             float y = 2.2f + 1.8f * (float)random.NextDouble();
