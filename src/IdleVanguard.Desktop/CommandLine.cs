@@ -32,6 +32,7 @@ public static class CommandLine
                IdleVanguard.Desktop save export|import|check ...   (save file tool, see `save --help`)
                IdleVanguard.Desktop simulate --seconds N [--data-dir DIR] [--save-to DIR]
                                    (play N game seconds without a window, see `simulate --help`)
+               IdleVanguard.Desktop art-sheets DIR                 (every picture as PNG sheets, see `art-sheets --help`)
 
         Options:
           -h, --help          show this help and exit
@@ -130,6 +131,10 @@ public static class CommandLine
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
             && width <= 16384 && height <= 16384;
     }
+
+    /// <summary>Why the save folder cannot be used before anything is tried in it (a file by that name), or null.</summary>
+    public static string? DataDirectoryProblem(string dataDir) =>
+        File.Exists(dataDir) ? $"Idle Vanguard cannot use the data folder {dataDir}: it is a file, not a folder" : null;
 
     /// <summary>The save folder: --data-dir, else the platform's usual place for application data.</summary>
     public static string DataDirectory(Options o)

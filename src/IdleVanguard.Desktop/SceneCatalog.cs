@@ -24,18 +24,6 @@ public static class SceneCatalog
     /// <summary>The game starts in its boot scene, which loads "Main".</summary>
     public static string DefaultScene(World world) => world.HasScene(BootScene.Name) ? BootScene.Name : GalleryScene.Name;
 
-    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Popup, object> Closing = new();
-
-    /// <summary>Esc: closes the topmost popup (the last one in scene order) that is not already closing.</summary>
-    public static void CloseTopmostPopup(World world)
-    {
-        var popups = world.FindObjectsOfType<Popup>();
-        for (int i = popups.Length - 1; i >= 0; i--)
-        {
-            if (Closing.TryGetValue(popups[i], out _)) continue;
-            Closing.Add(popups[i], true);
-            popups[i].Close();
-            return;
-        }
-    }
+    /// <summary>Esc: the game closes its topmost popup (<see cref="Popup.CloseTopmost"/>).</summary>
+    public static void CloseTopmostPopup(World world) => Popup.CloseTopmost();
 }

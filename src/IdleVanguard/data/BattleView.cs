@@ -1,172 +1,82 @@
 using System.Numerics;
-using IdleVanguard.Battle;
 using IdleVanguard.Platform;
-using IdleVanguard.UI;
 using static IdleVanguard.Data.UiKit;
 
 namespace IdleVanguard.Data;
 
 /// <summary>
-/// The battle: the stage flow, the camera controller and the enemy spawner as scene objects, and on the
-/// battle view of the canvas the pan area, the stage title, the minimap, the ally spawn bar, the auto and
-/// lightning buttons, the lightning flash and the fade between attempts.
-///
-/// Battle view layout, local units from its centre (it spans 720 × 444):
-///   stage title and auto button top-left, minimap top-centre, lightning top-right,
-///   the fighters' lanes in the middle (world y 2.2–4 is canvas y 220–400),
-///   the spawn bar along the bottom.
+/// The battle: its camera and backgrounds in the world, and the view between the top bar and the
+/// panels on the canvas, through which the world shows. The view holds the places of what the battle
+/// puts on screen (the reward popup, the ally spawn bar, the minimap, the lightning button); the battle's
+/// own builders fill them. The fighters and the two bases are world objects that the stage flow places
+/// at the game state's march points, so they need no place here.
 /// </summary>
 public static class BattleView
 {
-    public const float Width = MainScene.CanvasWidth, Height = MainScene.BattleHeight;
-    public const float BarY = -Height / 2 + 56, BarHeight = 112;
-    public const float SlotCell = 118, SlotSpacing = 2;
-    public const float MiniMapY = 150, MiniMapWidth = 200, MiniMapHeight = 100;
-    public const float ButtonSize = 84;
-    const int RowAuto = 62, RowWarning = 63;
+    public const float Top = MainScene.CanvasHeight / 2 - TopBar.Height;                            // 544
+    public const float Bottom = 100;
+    public const float Height = Top - Bottom, Y = Bottom + Height / 2;                              // 444, 322
 
-    public static void Build(GameObject battleView, Camera camera, GameObject popupPlace)
+    /// <summary>Battle camera: 6.4 world units above and below, so 1 world unit is 100 canvas units.</summary>
+    public const float CameraSize = 6.4f;
+    public static readonly Vector3 CameraPosition = new(0, 0, -10);
+    static readonly Color CameraBackground = Color.FromBytes(0x2c, 0x36, 0x66);
+
+    /// <summary>World height of the backgrounds' horizon: fighters walk between y 2.2 and 4 below it.</summary>
+    public const float HorizonY = 4.4f;
+    /// <summary>Backgrounds of the three stage bands, behind everything else in the world.</summary>
+    public static readonly string[] Backgrounds = { "BG/band0", "BG/band1", "BG/band2" };
+    const int BackgroundOrder = -1000;
+
+    /// <summary>Places in the view, relative to its centre. The reward popup appears over the middle.</summary>
+    public const float PopupPlaceY = 30;
+    /// <summary>The ally spawn bar runs along the bottom of the view.</summary>
+    public const float SpawnBarHeight = 112, SpawnBarY = -Height / 2 + SpawnBarHeight / 2;
+    /// <summary>The minimap runs along the top of the view.</summary>
+    public const float MinimapWidth = 360, MinimapHeight = 60, MinimapY = Height / 2 - MinimapHeight / 2 - 8;
+    /// <summary>The lightning button sits at the right, above the spawn bar.</summary>
+    public const float LightningSize = 96, LightningX = MainScene.CanvasWidth / 2 - LightningSize / 2 - 12,
+                       LightningY = SpawnBarY + SpawnBarHeight / 2 + LightningSize / 2 + 8;
+
+    public static Camera BuildCamera()
     {
-        var playObject = new GameObject("PlayManager");
-        var play = playObject.AddComponent<PlayManager>();
-        var camManager = new GameObject("CamManager");
-        var pan = camManager.AddComponent<CameraPan>();
-        pan.cam = camera;
-        var enemyController = new GameObject("EnemyController");
-        var enemySpawn = enemyController.AddComponent<EnemySpawn>();
-        enemySpawn.enemies = UnitTemplates.Enemies.ToArray();
-
-        // the pan area lies under everything else of the battle view
-        var panArea = Solid("PanArea", battleView, 0, 0, Width, Height, Color.Clear, raycast: true).GameObject;
-        panArea.AddComponent<PointerEvents>().OnPointerDown += pan.camMoveOn;
-        pan.panArea = panArea;
-
-        var title = Picture("StageTitle", battleView, -250, Height / 2 - 26, 200, 40, "UI/btn_blue", 14).GameObject;
-        var txtStage = Label("txtStage", title, 0, 1, 184, 34, 24, TextLight, bold: true, outline: true);
-
-        var miniMap = BuildMiniMap(battleView, camera);
-        var spawn = BuildSpawnBar(battleView);
-        var lightning = BuildLightning(battleView);
-
-        var fade = Solid("FadeScreen", battleView, 0, 0, Width, Height, Color.Black, raycast: true).GameObject;
-        fade.SetActive(false);
-        // the stage reward shows over the black of the fade
-        popupPlace.SetAsLastSibling();
-
-        play.allyBase = UnitTemplates.AllyBase;
-        play.enemyBase = UnitTemplates.EnemyBase;
-        play.txtStage = txtStage;
-        play.camManager = camManager;
-        play.allyController = spawn.GameObject;
-        play.enemyController = enemyController;
-        play.popupReward = PopupTemplates.StageReward;
-        play.popupPlace = popupPlace;
-        play.fadeScreen = fade;
-        play.Lightning = lightning.GameObject;
-        play.Information = null;
-        _ = miniMap;
+        var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = CameraSize;
+        camera.BackgroundColor = CameraBackground;
+        cameraObject.LocalPosition = CameraPosition;
+        return camera;
     }
 
-    static MiniMapManager BuildMiniMap(GameObject battleView, Camera camera)
+    /// <summary>The three band backgrounds, all hidden; the menu shows the one of the current stage.</summary>
+    public static List<GameObject> BuildBackgrounds()
     {
-        var frame = Picture("MiniMapFrame", battleView, 0, MiniMapY, MiniMapWidth + 16, MiniMapHeight + 12, "UI/minimap_bg", 8).GameObject;
-        var map = Rect("MiniMap", frame, 0, 0, MiniMapWidth, MiniMapHeight);
-        var view = Picture("camView", map, 0, 0, 2 * 10 * camera.HalfExtents.X, MiniMapHeight - 6, "UI/minimap_view", 0);
-        view.PreserveAspect = false;
-        view.Type = ImageType.Sliced;
-        view.SliceBorder = 3;
-        var m = map.AddComponent<MiniMapManager>();
-        m.allyDot = EffectTemplates.AllyDot;
-        m.enemyDot = EffectTemplates.EnemyDot;
-        m.allyBase = EffectTemplates.AllyBaseDot;
-        m.enemyBase = EffectTemplates.EnemyBaseDot;
-        m.camView = view.GameObject;
-        m.cam = camera;
-        return m;
-    }
-
-    static AllySpawn BuildSpawnBar(GameObject battleView)
-    {
-        var bar = Picture("PanelUnitList", battleView, 0, BarY, Width, BarHeight, "UI/panel", 24, raycast: true).GameObject;
-        bar.AddComponent<Mask>();
-        var scroll = bar.AddComponent<ScrollRect>();
-        scroll.Vertical = false;
-        scroll.Horizontal = true;
-        var content = Rect("unitScroll", bar, 0, 8, AllySpawn.BarWidth, BarHeight - 8);
-        var grid = content.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(SlotCell, BarHeight - 16);
-        grid.Spacing = new Vector2(SlotSpacing, 0);
-        grid.PaddingLeft = SlotSpacing / 2;
-        grid.PaddingTop = 4;
-        scroll.Content = content.RectTransform;
-
-        var spawn = bar.AddComponent<AllySpawn>();
-        spawn.allies = UnitTemplates.Allies.ToArray();
-        spawn.unitScroll = content;
-        Action[] handlers =
+        var root = new GameObject("Backgrounds");
+        var list = new List<GameObject>();
+        // Unscaled, with the art's horizon a little above the farthest lane of fighters.
+        float horizonAboveBottom = (BackgroundArt.Height - BackgroundArt.FieldTop) / BackgroundArt.PixelsPerUnit;
+        float height = BackgroundArt.Height / BackgroundArt.PixelsPerUnit;
+        for (int i = 0; i < Backgrounds.Length; i++)
         {
-            spawn.unit00Spawn, spawn.unit01Spawn, spawn.unit02Spawn, spawn.unit03Spawn, spawn.unit04Spawn,
-            spawn.unit05Spawn, spawn.unit06Spawn, spawn.unit07Spawn, spawn.unit08Spawn, spawn.unit09Spawn,
-        };
-        float h = BarHeight - 16;
-        for (int i = 0; i < AllySpawn.Slots; i++)
-        {
-            var button = Button($"btnUnit{i}", content, 0, 0, SlotCell, h, "UI/btn_blue", 14, handlers[i]).GameObject;
-            Picture("Icon", button, 0, 14, 64, 64, $"IconUnit/unit{i:00}");
-            var info = Rect("WPInfo", button, 0, -33, SlotCell - 8, 30);
-            Picture("Icon", info, -34, 0, 24, 24, "UI/workpoint");
-            var price = Label("txtWorkPoint", info, 12, 0, 72, 28, 22, TextLight, bold: true, outline: true);
-            var gauge = Rect("gauge", button, 0, -33, SlotCell - 20, 14);
-            Picture("Back", gauge, 0, 0, SlotCell - 20, 14, "UI/bar_bg").PreserveAspect = false;
-            var fill = Picture("Fill", gauge, 0, 0, SlotCell - 24, 10, "UI/bar_gauge");
-            fill.PreserveAspect = false;
-            var slider = gauge.AddComponent<Slider>();
-            slider.FillRect = fill.GameObject.RectTransform;
-            gauge.SetActive(false);
-            var cover = Picture("cover", button, 0, 0, SlotCell, h, "UI/cover", 10).GameObject;
-            spawn.unitSlots[i] = button;
-            spawn.WPInfo[i] = info;
-            spawn.txtWorkPoint[i] = price;
-            spawn.gauges[i] = gauge;
-            spawn.covers[i] = cover;
+            var bg = new GameObject("Background" + i, root);
+            var sr = bg.AddComponent<SpriteRenderer>();
+            sr.Sprite = Art(Backgrounds[i]);
+            sr.SortingOrder = BackgroundOrder;
+            bg.LocalPosition = new Vector3(0, HorizonY - horizonAboveBottom + height / 2, 0);
+            bg.SetActive(false);
+            list.Add(bg);
         }
-        var warning = Label("txtWarning", bar, 0, 4, Width - 60, 60, 24, TextDark, stringID: RowWarning, bold: true);
-        // shown at first, so that its text follows the language; the bar's first frame hides it when units can be sent
-        spawn.txtWarning = warning.GameObject;
-
-        var auto = Button("BtnAuto", battleView, -Width / 2 + 14 + ButtonSize / 2, Height / 2 - 64 - ButtonSize / 2,
-                          ButtonSize, ButtonSize, "UI/btn_green", 14, spawn.btnAuto).GameObject;
-        Picture("Icon", auto, 0, 8, 52, 52, "UI/auto");
-        Label("Caption", auto, 0, -28, ButtonSize - 6, 26, 20, TextLight, stringID: RowAuto, bold: true, outline: true);
-        spawn.coverAuto = Picture("coverAuto", auto, 0, 0, ButtonSize, ButtonSize, "UI/cover", 10).GameObject;
-        return spawn;
+        return list;
     }
 
-    static Lightning BuildLightning(GameObject battleView)
+    /// <summary>The view on the canvas with its empty places.</summary>
+    public static GameObject Build(GameObject canvas)
     {
-        float x = Width / 2 - 14 - ButtonSize / 2, y = Height / 2 - 20 - ButtonSize / 2;
-        var button = Picture("RelicLightning", battleView, x, y, ButtonSize, ButtonSize, "UI/btn_blue", 14, raycast: true).GameObject;
-        var lightning = button.AddComponent<Lightning>();
-        button.AddComponent<Button>().OnClick += lightning.CallLightning;
-        Picture("Icon", button, 0, 4, 60, 60, "UI/lightning");
-        var dial = Picture("cover", button, 0, 0, ButtonSize - 8, ButtonSize - 8, "UI/white");
-        dial.Color = new Color(0.08f, 0.06f, 0.14f, 0.6f);
-        dial.PreserveAspect = false;
-        dial.Type = ImageType.Filled;
-        dial.FillMethod = FillMethod.Radial360;
-        dial.FillAmount = 1f;
-        var blocker = Solid("cover1", button, 0, 0, ButtonSize, ButtonSize, Color.Clear, raycast: true).GameObject;
-        var panel = Picture("panelLightningPower", battleView, x, y - ButtonSize / 2 - 18, ButtonSize + 24, 32, "UI/frame", 14).GameObject;
-        panel.GetComponent<Image>()!.Color = Color.FromBytes(0x4e, 0x3e, 0x66);
-        var power = Label("txtLightningPower", panel, 0, 0, ButtonSize + 10, 28, 22, TextLight, bold: true, outline: true);
-        var flash = Solid("LightningFade", battleView, 0, 0, Width, Height, new Color(1f, 0.97f, 0.8f, 0.55f), raycast: false).GameObject;
-        flash.SetActive(false);
-        lightning.VFXLightning = EffectTemplates.Lightning;
-        lightning.lightningFade = flash;
-        lightning.txtLightningPower = power;
-        lightning.panelLightningPower = panel;
-        lightning.cover = dial;
-        lightning.cover1 = blocker;
-        return lightning;
+        var view = Rect("BattleView", canvas, 0, Y, MainScene.CanvasWidth, Height);
+        Rect("PopupPlace", view, 0, PopupPlaceY, 0, 0);
+        Rect("SpawnBarPlace", view, 0, SpawnBarY, MainScene.CanvasWidth, SpawnBarHeight);
+        Rect("MinimapPlace", view, 0, MinimapY, MinimapWidth, MinimapHeight);
+        Rect("LightningPlace", view, LightningX, LightningY, LightningSize, LightningSize);
+        return view;
     }
 }

@@ -35,6 +35,15 @@ public static class EffectTemplates
     public static readonly Template AllyBaseDot = MapDot("allyBaseDot", "UI/dot_allybase", 18);
     public static readonly Template EnemyBaseDot = MapDot("enemyBaseDot", "UI/dot_enemybase", 18);
 
+    /// <summary>The family by path.</summary>
+    public static readonly (string Path, Template Template)[] All =
+    {
+        ("Effect/spawn", Spawn), ("Effect/hit", Hit), ("Effect/darkbolt", DarkBolt), ("Effect/heal", Heal),
+        ("Effect/cast", Cast), ("Effect/slash", Slash), ("Effect/smoke", Smoke), ("Effect/smokeSmall", SmokeSmall),
+        ("Effect/flame", Flame), ("Effect/flameLarge", FlameLarge), ("Effect/lightning", Lightning),
+        ("MapDot/ally", AllyDot), ("MapDot/enemy", EnemyDot), ("MapDot/allyBase", AllyBaseDot), ("MapDot/enemyBase", EnemyBaseDot),
+    };
+
     /// <summary>A one-shot effect: its frames in turn over <paramref name="life"/> seconds, growing from
     /// <paramref name="scaleFrom"/> to <paramref name="scaleTo"/>, rising a little, fading over the last third.</summary>
     static Template Effect(string name, string[] frames, float life, float scaleFrom, float scaleTo, float rise = 0f) => new(name, () =>
@@ -120,9 +129,11 @@ public static class EffectTemplates
         return root;
     });
 
+    /// <summary>A minimap mark, sized against the minimap's stretch so it shows square.</summary>
     static Template MapDot(string name, string sprite, float size) => new(name, () =>
     {
-        var dot = Picture(name, null, 0, 0, size, size, sprite);
+        var dot = Picture(name, null, 0, 0, size / BattleObjects.MapScaleX, size / BattleObjects.MapScaleY, sprite);
+        dot.PreserveAspect = false;
         dot.GameObject.Tag = MiniMapManager.DotTag;
         return dot.GameObject;
     });

@@ -44,6 +44,13 @@ public static class PickupTemplates
         return go;
     });
 
+    /// <summary>The family by path.</summary>
+    public static readonly (string Path, Template Template)[] All =
+    {
+        ("Pickup/gainGold", Gold), ("Pickup/gainExp", Exp), ("Pickup/gainDia", Dia),
+        ("Pickup/effectGold", GoldEffect), ("Pickup/effectExp", ExpEffect), ("Pickup/effectDia", DiaEffect),
+    };
+
     static GameObject Icon(string name, string sprite)
     {
         var image = Picture(name, null, 0, 0, PickupSize, PickupSize, sprite);

@@ -16,6 +16,18 @@ public static class UiKit
     public static readonly Color TextMuted = Color.FromBytes(0x6e, 0x5c, 0x78);
     public static readonly Color OutlineInk = Color.FromBytes(0x2b, 0x1d, 0x3a, 0xe0);
 
+    /// <summary>Pictures several builders share: bars and panels, frames, popup boxes and the green button.</summary>
+    public const string SpritePanel = "UI/panel", SpriteFrame = "UI/frame", SpriteBox = "UI/popup", SpriteButton = "UI/btn_green";
+    /// <summary>Icons of the five currencies, in top-bar order: work points, coins, experience, medals, diamonds.</summary>
+    public static readonly string[] CurrencyIcons = { "UI/workpoint", "UI/coin", "UI/exp", "UI/medal", "UI/dia" };
+    public const int WorkPoint = 0, Coin = 1, Exp = 2, Medal = 3, Dia = 4;
+    /// <summary>Corner sizes of sliced pictures, in sprite pixels: big boxes and bars, small frames and buttons.</summary>
+    public const float SliceBig = 24, SliceSmall = 14;
+    /// <summary>How far a button's caption sits above the button's middle, clear of its shaded lower rim.</summary>
+    public const float CaptionLift = 2;
+    /// <summary>Dimming colour behind the report box, the same near-black at 60 % as a popup's background.</summary>
+    public static readonly Color Dimmer = new(10 / 255f, 10 / 255f, 10 / 255f, 0.6f);
+
     public static Sprite? Art(string path) => Assets.Load<Sprite>(path);
 
     /// <summary>An empty UI rectangle.</summary>

@@ -15,6 +15,14 @@ namespace IdleVanguard.Data;
 /// </summary>
 public static class UnitTemplates
 {
+    public const string ModelFolder = "UnitModel/";
+    /// <summary>Fighters are registered under their own folder: "UnitModel/" paths name the unit models
+    /// the unit detail panel shows, which must never join the battle.</summary>
+    public const string FighterFolder = "Fighter/";
+
+    /// <summary>The path of a unit's model template, from its table row's <c>NameInside</c>.</summary>
+    public static string ModelPath(string nameInside) => ModelFolder + nameInside;
+
     public const int AllyBaseRow = 40, EnemyBaseRow = 41;
     /// <summary>World size of one picture pixel is 1/32; fighters are drawn a little larger.</summary>
     public const float FighterScale = 1.2f, BaseScale = 1.15f;
@@ -30,6 +38,10 @@ public static class UnitTemplates
     public static readonly Template[] Enemies = Enumerable.Range(30, 10).Select(r => Fighter(r)).ToArray();
     public static readonly Template AllyBase = Fighter(AllyBaseRow);
     public static readonly Template EnemyBase = Fighter(EnemyBaseRow);
+
+    /// <summary>The family by path: "Fighter/unitNN" for the twenty fighters and the two bases.</summary>
+    public static readonly (string Path, Template Template)[] All =
+        Allies.Concat(Enemies).Append(AllyBase).Append(EnemyBase).Select(t => (FighterFolder + t.Name, t)).ToArray();
 
     static bool IsAllyRow(int row) => row < 10 || row == AllyBaseRow;
     static bool IsBaseRow(int row) => row >= 40;

@@ -7,12 +7,14 @@ namespace IdleVanguard.UI;
 /// <summary>
 /// Base of every modal popup: a dimming background fades in behind the popup when it opens;
 /// closing plays the popup's "Close" state, fades the background out and removes both after 0.5 s.
+/// The back key (Esc) closes the topmost popup, once: while it is closing the key does nothing more.
 /// </summary>
 public class Popup : Component
 {
     /// <summary>Colour of the dimming background: near-black at 60 % unless the template says otherwise.</summary>
     public Color backgroundColor = new Color(10f / 255f, 10f / 255f, 10f / 255f, 0.6f);
     private GameObject? m_background;
+    private bool m_closing;
 
     /// <summary>Fade time of the background, in and out.</summary>
     const float BackgroundFade = 0.2f;
@@ -21,6 +23,31 @@ public class Popup : Component
 
     /// <summary>The background made by <see cref="AddBackground"/>, if any.</summary>
     public GameObject? Background => m_background;
+
+    /// <summary>Set by <see cref="Close"/>: the popup is shrinking away and goes within 0.5 s.</summary>
+    public bool IsClosing => m_closing;
+
+    /// <summary>The popup drawn over every other: the last one in scene order, closing or not.</summary>
+    public static Popup? Topmost
+    {
+        get
+        {
+            var popups = Scene.FindObjectsOfType<Popup>();
+            return popups.Length > 0 ? popups[^1] : null;
+        }
+    }
+
+    /// <summary>
+    /// What the back key does: closes the topmost popup unless it is already closing, so a second press
+    /// while it shrinks away leaves the popup under it open. True when a popup was closed.
+    /// </summary>
+    public static bool CloseTopmost()
+    {
+        var top = Topmost;
+        if (top == null || top.m_closing) return false;
+        top.Close();
+        return true;
+    }
 
     /// <summary>
     /// The opening steps every opener uses: clone the template, activate it, start it at scale 0
@@ -89,6 +116,7 @@ public class Popup : Component
 
     public void Close()
     {
+        m_closing = true;
         GameObject.GetComponent<Animator>()?.Play("Close", 0, 0f);
         RemoveBackground();
         StartCoroutine(RunPopupDestroy());

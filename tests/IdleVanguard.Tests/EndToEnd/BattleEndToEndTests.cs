@@ -16,20 +16,20 @@ public class BattleEndToEndTests
 
     /// <summary>The battle view between the top bar and the spawn bar, in harness canvas coordinates.</summary>
     static PixelRect Field(EndToEndHarness h) =>
-        h.CanvasRect(0, EndToEndHarness.CanvasHeight / 2 - MainScene.BattleTop + 100, EndToEndHarness.CanvasWidth, MainScene.BattleHeight - 100 - BattleView.BarHeight);
+        h.CanvasRect(0, EndToEndHarness.CanvasHeight / 2 - BattleView.Top + 100, EndToEndHarness.CanvasWidth, BattleView.Height - 100 - BattleView.SpawnBarHeight);
 
     static PixelRect MiniMap(EndToEndHarness h)
     {
-        var (x, y) = EndToEndHarness.FromCentre(-BattleView.MiniMapWidth / 2, MainScene.BattleY + BattleView.MiniMapY + BattleView.MiniMapHeight / 2);
-        return h.CanvasRect(x, y, BattleView.MiniMapWidth, BattleView.MiniMapHeight);
+        var (x, y) = EndToEndHarness.FromCentre(-BattleView.MinimapWidth / 2, BattleView.Y + BattleView.MinimapY + BattleView.MinimapHeight / 2);
+        return h.CanvasRect(x, y, BattleView.MinimapWidth, BattleView.MinimapHeight);
     }
 
     /// <summary>A top-bar counter's number, as the main-screen tests read it.</summary>
     static PixelRect Counter(EndToEndHarness h, int counter)
     {
-        float cx = EndToEndHarness.CanvasWidth / 2 + (counter - 2) * MainScene.CounterPitch + 20;
-        float cy = EndToEndHarness.CanvasHeight / 2 - (MainScene.TopBarY - 4);
-        float w = MainScene.CounterWidth - 60, hgt = MainScene.CounterHeight - 14;
+        float cx = EndToEndHarness.CanvasWidth / 2 + (counter - 2) * TopBar.CounterPitch + 20;
+        float cy = EndToEndHarness.CanvasHeight / 2 - (TopBar.Y + TopBar.CounterY);
+        float w = TopBar.CounterWidth - 60, hgt = TopBar.CounterHeight - 14;
         return h.CanvasRect(cx - w / 2, cy - hgt / 2, w, hgt);
     }
 
@@ -110,7 +110,7 @@ public class BattleEndToEndTests
         double differ = RgbaImage.InkSimilarity(before.Crop(Counter(h, 0)), coins, 16);
         Assert.True(differ < 0.8, $"18.0K should not read like 17.8K: similarity {differ:F2}");
 
-        var (bx, by) = EndToEndHarness.FromCentre(-EndToEndHarness.CanvasWidth / 2 + BattleView.SlotCell / 2 + 2, MainScene.BattleY + BattleView.BarY + 8);
+        var (bx, by) = EndToEndHarness.FromCentre(-EndToEndHarness.CanvasWidth / 2 + BattleObjects.SlotCell / 2 + 2, BattleView.Y + BattleView.SpawnBarY + 8);
         h.ClickCanvas(bx, by, holdMs: 100);
         Thread.Sleep(800);
         var after = h.Screenshot(Path.Combine(ShotDir, "after-click.png"));

@@ -64,12 +64,12 @@ public class LocalizationTests
         {
             var t = UiKit.Label("TestLabel", h.Find("Canvas"), 0, 0, 300, 60, 30, Color.White, stringID: 2);
             t.Value = "scene text";
-            t.Font = FontRef.Jap;
+            t.Font = Fonts.Jap;
             return t;
         });
         h.Step(2);
         Assert.Equal("scene text", label.Value);
-        Assert.Equal(FontRef.Jap, label.Font);
+        Assert.Equal(Fonts.Jap, label.Font);
     }
 
     [Fact]
@@ -88,9 +88,9 @@ public class LocalizationTests
     {
         using var h = new MainScreenHost();
         var rows = h.GM.TableUIString.sheets[0].list;
-        for (int i = 0; i < MainScene.ButtonNames.Length; i++)
+        for (int i = 0; i < BottomMenu.ButtonNames.Length; i++)
         {
-            var caption = h.Find(MainScene.ButtonNames[i]).FindChild("Caption")!.GetComponent<Text>()!;
+            var caption = h.Find(BottomMenu.ButtonNames[i]).FindChild("Caption")!.GetComponent<Text>()!;
             Assert.Equal(rows[i].English, caption.Value);
         }
     }

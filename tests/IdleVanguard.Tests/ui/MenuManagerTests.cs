@@ -138,7 +138,7 @@ public class MenuManagerTests
     {
         using var h = new MainScreenHost();
         Assert.Equal(new Vector2(120, 100), h.Menu.panelBottomMenu.GetComponent<GridLayoutGroup>()!.CellSize);
-        var rects = MainScene.ButtonNames.Select(n => h.Find(n).RectTransform!.CanvasRect).ToArray();
+        var rects = BottomMenu.ButtonNames.Select(n => h.Find(n).RectTransform!.CanvasRect).ToArray();
         for (int i = 0; i < rects.Length; i++)
         {
             Assert.Equal(i * 120f, rects[i].X, 3);

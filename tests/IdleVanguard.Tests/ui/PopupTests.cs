@@ -114,4 +114,32 @@ public class PopupTests
         h.StepSeconds(0.2f);
         Assert.True(popup.IsDestroyed);
     }
+
+    // Esc closes the topmost popup once; a second press while it shrinks away leaves the one below open.
+    [Fact]
+    public void EscClosesOnlyTheTopmostPopupUntilItIsGone()
+    {
+        using var h = new MainScreenHost();
+        var below = Popup.OpenPopup<PopupDiaGain>(PopupTemplates.DiaGain);
+        var top = Popup.OpenPopup<PopupDiaGain>(PopupTemplates.DiaGain);
+        h.StepSeconds(0.5f);
+        Assert.Same(top, Popup.Topmost);
+
+        Assert.True(Popup.CloseTopmost());
+        h.StepSeconds(0.1f);
+        Assert.False(Popup.CloseTopmost());
+        Assert.True(top.IsClosing);
+        Assert.False(below.IsClosing);
+
+        h.StepSeconds(0.6f);
+        Assert.True(top.GameObject.IsDestroyed);
+        Assert.False(below.GameObject.IsDestroyed);
+        Assert.Same(below, Popup.Topmost);
+        Assert.True(Popup.CloseTopmost());
+        Assert.True(below.IsClosing);
+        h.StepSeconds(0.6f);
+        Assert.True(below.GameObject.IsDestroyed);
+        Assert.Null(Popup.Topmost);
+        Assert.False(Popup.CloseTopmost());
+    }
 }

@@ -1,0 +1,17 @@
+using IdleVanguard.Platform;
+using IdleVanguard.UI;
+
+namespace IdleVanguard.Data;
+
+/// <summary>The achievement rows.</summary>
+public static class AchievementPanel
+{
+    public static readonly PanelDescription Description = new("PanelAchievement", TitleRow: 4, SubtitleRow: 100, Icon: "UI/menu_achievement");
+
+    public static PanelParts Build(GameObject area, MenuManager menu)
+    {
+        var parts = PanelLayout.Build(area, Description);
+        menu.panelAchievement = parts.Panel;
+        return parts;
+    }
+}

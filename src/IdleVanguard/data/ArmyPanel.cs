@@ -1,0 +1,18 @@
+using IdleVanguard.Platform;
+using IdleVanguard.UI;
+
+namespace IdleVanguard.Data;
+
+/// <summary>The unit upgrade rows.</summary>
+public static class ArmyPanel
+{
+    public static readonly PanelDescription Description = new("PanelArmy", TitleRow: 2, SubtitleRow: 98, Icon: "UI/menu_army", TutorialHint: true);
+
+    public static PanelParts Build(GameObject area, MenuManager menu)
+    {
+        var parts = PanelLayout.Build(area, Description);
+        menu.panelArmy = parts.Panel;
+        menu.tutorialTexts.Add(parts.Hint!);
+        return parts;
+    }
+}

@@ -1,0 +1,19 @@
+using IdleVanguard.Platform;
+using IdleVanguard.UI;
+
+namespace IdleVanguard.Data;
+
+/// <summary>The quest rows. Like the workshop panel it is moved out of sight instead of hidden, so the
+/// quests keep running.</summary>
+public static class QuestPanel
+{
+    public static readonly PanelDescription Description = new("PanelQuest", TitleRow: 1, SubtitleRow: 97, Icon: "UI/menu_quest", TutorialHint: true);
+
+    public static PanelParts Build(GameObject area, MenuManager menu)
+    {
+        var parts = PanelLayout.Build(area, Description);
+        menu.panelQuest = parts.Panel;
+        menu.tutorialTexts.Add(parts.Hint!);
+        return parts;
+    }
+}

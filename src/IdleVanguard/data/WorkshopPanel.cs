@@ -1,0 +1,19 @@
+using IdleVanguard.Platform;
+using IdleVanguard.UI;
+
+namespace IdleVanguard.Data;
+
+/// <summary>The workshop rows. The menu moves this panel out of sight instead of hiding it, so the
+/// workshops keep producing while another panel is shown.</summary>
+public static class WorkshopPanel
+{
+    public static readonly PanelDescription Description = new("PanelWorkshop", TitleRow: 0, SubtitleRow: 96, Icon: "UI/menu_workshop", TutorialHint: true);
+
+    public static PanelParts Build(GameObject area, MenuManager menu)
+    {
+        var parts = PanelLayout.Build(area, Description);
+        menu.panelWorkshop = parts.Panel;
+        menu.tutorialTexts.Add(parts.Hint!);
+        return parts;
+    }
+}
