@@ -10,6 +10,8 @@ public class SortingGroupParent : Component
 {
     public GameObject? _transform;
     public SpriteInfo[] _spriteInfos = Array.Empty<SpriteInfo>();
+    /// <summary>When the object draws as one unit, the unit takes the same order among the others.</summary>
+    SortingGroup? group;
 
     /// <summary>One sprite and the drawing order it had on the first frame.</summary>
     public sealed class SpriteInfo
@@ -21,6 +23,7 @@ public class SortingGroupParent : Component
     protected internal override void Start()
     {
         _transform ??= GameObject;
+        group = GetComponent<SortingGroup>();
         SetupSpriteInfos();
     }
 
@@ -36,6 +39,7 @@ public class SortingGroupParent : Component
     {
         float y = _transform!.Position.Y;
         int baseOrder = 3000 - Stat.Trunc(y * 100f);
+        if (group != null) group.sortingOrder = baseOrder;
         foreach (var info in _spriteInfos)
             info.Sprite.SortingOrder = baseOrder + info.OriginalOrderInLayer;
     }

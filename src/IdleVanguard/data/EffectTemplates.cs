@@ -55,14 +55,14 @@ public static class EffectTemplates
         sr.Sprite = sprites[0];
         sr.SortingOrder = EffectOrder;
         var animator = root.AddComponent<Animator>();
-        animator.AddState("play", life, false, (o, t) =>
+        var times = Enumerable.Repeat(life / sprites.Length, sprites.Length).ToArray();
+        animator.AddState(AnimState.FromFrames("play", sprites!, times, loop: false, (o, t) =>
         {
-            sr.Sprite = sprites[Math.Min(sprites.Length - 1, (int)(t * sprites.Length))];
             float s = scaleFrom + (scaleTo - scaleFrom) * MathF.Sqrt(t);
             o.LocalScale = new Vector3(s, s, 1f);
             if (rise != 0f) o.LocalPosition = new Vector3(0f, rise * t, 0f);
             sr.Color = sr.Color with { A = t < 0.66f ? 1f : (1f - t) / 0.34f };
-        });
+        }));
         animator.DefaultState = "play";
         root.AddComponent<RemoveAfterTime>().removeAfterTime = life;
         return root;

@@ -143,7 +143,8 @@ public static class UnitTemplates
         unit.gaugeBar = gaugeBar;
         unit.expGain = ally ? null : PickupTemplates.Exp;
 
-        // added after the unit: its first frame hides the HP bar before the sprites are collected
+        // the whole fighter (body, its effects, its HP bar) is drawn as one unit, ordered by its height
+        root.AddComponent<SortingGroup>();
         root.AddComponent<SortingGroupParent>();
         return root;
     });
@@ -160,33 +161,29 @@ public static class UnitTemplates
         o.LocalScale = new Vector3(s, s, 1f);
     }
 
-    /// <summary>The animation states: idle breathes, walk steps, the attack winds up and strikes, hurt
-    /// flinches, die falls and stays down, victory cheers; attack, hurt and victory go back to idle.</summary>
+    /// <summary>The animation states, each playing the fighter's own frames: idle breathes, walk steps, the
+    /// attack winds up and strikes, hurt flinches, die falls and stays down, victory cheers; attack, hurt
+    /// and victory go back to idle.</summary>
     static void AddClips(Animator animator, SpriteRenderer sprite, GameObject model, string id, int row)
     {
-        Sprite? F(string frame) => Art(id + frame);
-        var idle = F("idle");
-        var walk = new[] { F("walk0"), F("walk1") };
-        var attack = new[] { F("attack0"), F("attack1") };
-        var hurt = F("hurt");
-        var dead = F("die");
-        var victory = F("victory");
-        float baseY = 0f;
-        void Pose(Sprite? s, float lift = 0f)
-        {
-            sprite.Sprite = s;
-            var p = model.LocalPosition;
-            float y = baseY + lift;
-            if (p.Y != y) model.LocalPosition = new Vector3(p.X, y, p.Z);
-        }
+        Sprite F(string frame) => Art(id + frame)!;
+        animator.Renderer = sprite;
         const float Pixel = 1f / 32f;
-        animator.AddState(Unit.Idle, IdleTime, true, (o, t) => Pose(idle, t < 0.5f ? 0f : Pixel));
-        animator.AddState(Unit.Walk, WalkTime, true, (o, t) => Pose(walk[t < 0.5f ? 0 : 1]));
-        animator.AddState(Unit.Hurt, HurtTime, false, (o, t) => Pose(t < 0.9f ? hurt : idle));
-        animator.AddState(Unit.Die, DieTime, true, (o, t) => Pose(dead));
-        animator.AddState(Unit.Victory, VictoryTime, false, (o, t) => Pose(t < 0.8f ? victory : idle, t < 0.8f ? Pixel * 3f * MathF.Sin(t / 0.8f * MathF.PI) : 0f));
+        Action<GameObject, float> Lift(Func<float, float> by) => (o, t) =>
+        {
+            float y = by(t);
+            var p = model.LocalPosition;
+            if (p.Y != y) model.LocalPosition = new Vector3(p.X, y, p.Z);
+        };
+        var still = Lift(_ => 0f);
+        animator.AddState(AnimState.FromFrames(Unit.Idle, [F("idle"), F("idle")], [IdleTime / 2, IdleTime / 2], loop: true, Lift(t => t < 0.5f ? 0f : Pixel)));
+        animator.AddState(AnimState.FromFrames(Unit.Walk, [F("walk0"), F("walk1")], [WalkTime / 2, WalkTime / 2], loop: true, still));
+        animator.AddState(AnimState.FromFrames(Unit.Hurt, [F("hurt"), F("idle")], [HurtTime * 0.9f, HurtTime * 0.1f], loop: false, still));
+        animator.AddState(AnimState.FromFrames(Unit.Die, [F("die")], [DieTime], loop: true, still));
+        animator.AddState(AnimState.FromFrames(Unit.Victory, [F("victory"), F("idle")], [VictoryTime * 0.8f, VictoryTime * 0.2f], loop: false,
+            Lift(t => t < 0.8f ? Pixel * 3f * MathF.Sin(t / 0.8f * MathF.PI) : 0f)));
         // every attack state a row may name: wind-up, then the strike
         foreach (var name in new[] { "attack", "shoot", "cast" })
-            animator.AddState(name, AttackTime, false, (o, t) => Pose(t < 0.5f ? attack[0] : attack[1]));
+            animator.AddState(AnimState.FromFrames(name, [F("attack0"), F("attack1")], [AttackTime / 2, AttackTime / 2], loop: false, still));
     }
 }

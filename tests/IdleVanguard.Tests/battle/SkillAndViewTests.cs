@@ -164,6 +164,7 @@ public class SkillAndViewTests
         Assert.Contains(sorting._spriteInfos, s => s.Sprite.GameObject.Name == "Model");
         Assert.DoesNotContain(sorting._spriteInfos, s => bar.Contains(s.Sprite));   // hidden on the first frame
         Assert.All(sorting._spriteInfos, s => Assert.Equal(baseOrder + s.OriginalOrderInLayer, s.Sprite.SortingOrder));
+        Assert.Equal(baseOrder, u.GetComponent<SortingGroup>()!.sortingOrder);   // drawn as one unit at that order
         u.RefreshGauge();
         b.Step();
         Assert.All(u.gauge!.GetComponentsInChildren<SpriteRenderer>(), s => Assert.True(s.SortingOrder >= UnitTemplates.BarOrder));
