@@ -22,6 +22,8 @@ public sealed class GameObject
     internal bool indexed;
     /// <summary>Place in scene order, numbered by the index when it sorts.</summary>
     internal int sceneOrder;
+    /// <summary>Where the object stands in the index's list of its tag and of its name.</summary>
+    internal int tagSlot, nameSlot;
     string name;
     string tag = "Untagged";
 

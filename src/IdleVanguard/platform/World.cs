@@ -25,6 +25,8 @@ public sealed class World : IDisposable
 
     internal readonly List<GameObject> roots = new();
     internal readonly List<Component> components = new();
+    /// <summary>The components the frame steps (Update, LateUpdate), in the order they were added.</summary>
+    internal readonly List<Component> steppers = new();
     readonly List<Component> pendingStart = new();
     readonly List<Component> startBatch = new();
     readonly List<(GameObject obj, double at)> removals = new();
@@ -198,10 +200,10 @@ public sealed class World : IDisposable
 
     void RunUpdates(bool late)
     {
-        int n = components.Count;
+        int n = steppers.Count;
         for (int i = 0; i < n; i++)
         {
-            var c = components[i];
+            var c = steppers[i];
             if (!c.started || !c.enabledState) continue;
             if (late) c.LateUpdate(); else c.Update();
         }
@@ -232,6 +234,7 @@ public sealed class World : IDisposable
     internal void ComponentAdded(Component c)
     {
         components.Add(c);
+        if (c.Steps) steppers.Add(c);
         c.Added(this);
         var obj = c.GameObject;
         if (obj.building || !obj.activeInHierarchy) return;
@@ -366,6 +369,7 @@ public sealed class World : IDisposable
         {
             anyDestroyed = false;
             components.RemoveAll(c => c.IsDestroyed);
+            steppers.RemoveAll(c => c.IsDestroyed);
             pendingStart.RemoveAll(c => c.IsDestroyed);
             UI.Compact();
             Physics.Compact();
