@@ -46,27 +46,38 @@ public static class EffectTemplates
 
     /// <summary>A one-shot effect: its frames in turn over <paramref name="life"/> seconds, growing from
     /// <paramref name="scaleFrom"/> to <paramref name="scaleTo"/>, rising a little, fading over the last third.</summary>
-    static Template Effect(string name, string[] frames, float life, float scaleFrom, float scaleTo, float rise = 0f) => new(name, () =>
+    static Template Effect(string name, string[] frames, float life, float scaleFrom, float scaleTo, float rise = 0f)
     {
-        // one object: the effect's anchor places it, its own scale and offset animate it
-        var root = new GameObject(name);
-        var sr = root.AddComponent<SpriteRenderer>();
-        var sprites = frames.Select(p => UiKit.Art(p)).ToArray();
-        sr.Sprite = sprites[0];
-        sr.SortingOrder = EffectOrder;
-        var animator = root.AddComponent<Animator>();
-        var times = Enumerable.Repeat(life / sprites.Length, sprites.Length).ToArray();
-        animator.AddState(AnimState.FromFrames("play", sprites!, times, loop: false, (o, t) =>
+        // one state for every clone: what it animates is the clone it is applied to
+        AnimState? play = null;
+        AnimState Play()
         {
-            float s = scaleFrom + (scaleTo - scaleFrom) * MathF.Sqrt(t);
-            o.LocalScale = new Vector3(s, s, 1f);
-            if (rise != 0f) o.LocalPosition = new Vector3(0f, rise * t, 0f);
-            sr.Color = sr.Color with { A = t < 0.66f ? 1f : (1f - t) / 0.34f };
-        }));
-        animator.DefaultState = "play";
-        root.AddComponent<RemoveAfterTime>().removeAfterTime = life;
-        return root;
-    });
+            var sprites = frames.Select(p => UiKit.Art(p)!).ToArray();
+            var times = Enumerable.Repeat(life / sprites.Length, sprites.Length).ToArray();
+            return AnimState.FromFrames("play", sprites, times, loop: false, (o, t) =>
+            {
+                float s = scaleFrom + (scaleTo - scaleFrom) * MathF.Sqrt(t);
+                o.LocalScale = new Vector3(s, s, 1f);
+                if (rise != 0f) o.LocalPosition = new Vector3(0f, rise * t, 0f);
+                var sr = o.GetComponent<SpriteRenderer>()!;
+                sr.Color = sr.Color with { A = t < 0.66f ? 1f : (1f - t) / 0.34f };
+            });
+        }
+        return new(name, () =>
+        {
+            // one object: the effect's anchor places it, its own scale and offset animate it
+            var root = new GameObject(name);
+            var sr = root.AddComponent<SpriteRenderer>();
+            play ??= Play();
+            sr.Sprite = play.Frames[0];
+            sr.SortingOrder = EffectOrder;
+            var animator = root.AddComponent<Animator>();
+            animator.AddState(play);
+            animator.DefaultState = "play";
+            root.AddComponent<RemoveAfterTime>().removeAfterTime = life;
+            return root;
+        });
+    }
 
     /// <summary>The burning field: two flickering flame frames on the ground, a trigger area that hurts foes
     /// walking in, gone after <see cref="FlameTime"/>.</summary>

@@ -358,13 +358,17 @@ public sealed class World : IDisposable
             componentRemovals.RemoveAt(i--);
             RemoveComponentNow(c);
         }
-        for (int i = 0; i < removals.Count; i++)
+        // the ones whose time has come leave the list in one pass (many effects wait here at once)
+        int kept = 0, count = removals.Count;
+        for (int i = 0; i < count; i++)
         {
             var (obj, at) = removals[i];
-            if (Clock < at - 1e-6 && !obj.IsDestroyed) continue;
-            removals.RemoveAt(i--);
+            if (Clock < at - 1e-6 && !obj.IsDestroyed) { removals[kept++] = removals[i]; continue; }
             RemoveNow(obj);
         }
+        // removals queued by OnDestroy during the pass stand after the ones walked
+        for (int i = count; i < removals.Count; i++) removals[kept++] = removals[i];
+        removals.RemoveRange(kept, removals.Count - kept);
         if (anyDestroyed)
         {
             anyDestroyed = false;
