@@ -74,6 +74,7 @@ public partial class GameManager : Component
     {
         Scene.DontDestroyOnLoad(GameObject);
         Time.TargetFrameRate = 30;
+        KeepSceneValues();
     }
 
     protected internal override void Start()
@@ -108,11 +109,11 @@ public partial class GameManager : Component
         TableUIString = LoadTable<Entity_UIString>("Data/UIString", t => t.sheets.Count);
     }
 
-    static T LoadTable<T>(string path, Func<T, int> sheetCount) where T : new()
+    static T LoadTable<[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(TableParser.TableMembers)] T>(string path, Func<T, int> sheetCount) where T : class, new()
     {
         var asset = Assets.Load<TextAsset>(path)
                     ?? throw new TableFormatException(path, null, null, null, "the table is not among the game's assets");
-        var table = TableParser.Parse<T>(path, asset.Text);
+        var table = TablePreload.Take<T>(path, asset.Text) ?? TableParser.Parse<T>(path, asset.Text);
         if (sheetCount(table) == 0)
             throw new TableFormatException(path, null, null, null, "the table has no sheet; its rows are read from sheet 0");
         return table;
@@ -203,11 +204,7 @@ public partial class GameManager : Component
         var info = Saves.Read(SaveRecord.Time, SaveSerializer.ReadTimeInfo);
         if (info == null)
         {
-            rwdExpTime = clock.Now.AddSeconds(60);
-            for (int i = 0; i < quests.Count; i++)
-                endTime[i] = clock.Now.AddSeconds(quests[i].Duration);
-            timeNextDay = clock.Today;
-            timeDoublePower = clock.Now;
+            FreshTimeRecord();
             return;
         }
 
@@ -224,6 +221,19 @@ public partial class GameManager : Component
         rwdExpTime = info.rwdExpTime;
         timeNextDay = info.timeNextDay;
         timeDoublePower = info.timeDoublePower;
+    }
+
+    /// <summary>The time record of a first run: quests and the trickle start now, today's allowance is given.</summary>
+    void FreshTimeRecord()
+    {
+        var quests = TableQuest.sheets[0].list;
+        var clock = Services.Clock;
+        endTime = new DateTime[quests.Count];
+        rwdExpTime = clock.Now.AddSeconds(60);
+        for (int i = 0; i < quests.Count; i++)
+            endTime[i] = clock.Now.AddSeconds(quests[i].Duration);
+        timeNextDay = clock.Today;
+        timeDoublePower = clock.Now;
     }
 
     /// <summary>

@@ -9,7 +9,8 @@ namespace IdleVanguard.Data;
 /// <summary>
 /// The battle's own objects: the stage flow, the camera controller and the enemy spawner as scene
 /// objects, and in the battle view's places the ally spawn bar, the minimap and the lightning button;
-/// over the view the pan area (under everything), the stage title and the auto button (top-left), the
+/// over the view the pan area (under everything), the stage title (under the minimap) and the auto button
+/// (under the options button), the
 /// lightning flash and the fade between attempts (over everything but the reward popup).
 /// </summary>
 public static class BattleObjects
@@ -39,8 +40,9 @@ public static class BattleObjects
         panArea.AddComponent<PointerEvents>().OnPointerDown += pan.camMoveOn;
         pan.panArea = panArea;
 
-        var title = Picture("StageTitle", view, -Width / 2 + 88, Height / 2 - 26, 160, 40, "UI/btn_blue", 14).GameObject;
-        var txtStage = Label("txtStage", title, 0, 1, 146, 34, 24, TextLight, bold: true, outline: true);
+        // the stage title hangs under the minimap; the corners above belong to the options and leaderboard buttons
+        var title = Picture("StageTitle", view, 0, BattleView.MinimapY - BattleView.MinimapHeight / 2 - 26, 170, 36, "UI/btn_blue", 14).GameObject;
+        var txtStage = Label("txtStage", title, 0, 1, 156, 30, 24, TextLight, bold: true, outline: true);
 
         var miniMap = BuildMiniMap(view.FindChild("MinimapPlace")!, camera);
         var spawn = BuildSpawnBar(view.FindChild("SpawnBarPlace")!, view);
@@ -135,7 +137,7 @@ public static class BattleObjects
         // shown at first, so that its text follows the language; the bar's first frame hides it when units can be sent
         spawn.txtWarning = warning.GameObject;
 
-        var auto = Button("BtnAuto", battleView, -Width / 2 + 14 + ButtonSize / 2, Height / 2 - 64 - ButtonSize / 2,
+        var auto = Button("BtnAuto", battleView, -Width / 2 + ShellButtons.Inset + ShellButtons.Size / 2, Height / 2 - ShellButtons.Inset - ShellButtons.Size - 10 - ButtonSize / 2,
                           ButtonSize, ButtonSize, "UI/btn_green", 14, spawn.btnAuto).GameObject;
         Picture("Icon", auto, 0, 8, 52, 52, "UI/auto");
         Label("Caption", auto, 0, -28, ButtonSize - 6, 26, 20, TextLight, stringID: RowAuto, bold: true, outline: true);
