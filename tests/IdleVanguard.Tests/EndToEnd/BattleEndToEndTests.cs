@@ -68,22 +68,23 @@ public class BattleEndToEndTests
     public void A_strong_army_clears_stage_1_by_itself_with_both_armies_their_hp_bars_and_the_minimap_on_screen()
     {
         using var h = new EndToEndHarness();
-        Import(h, Record(auto: true, units: [25, 20, 0, 0, 0, 0, 0, 0, 0, 0], workshops: [30, 0, 0, 0, 0, 0, 0, 0], coin: 1500));
+        // strong enough to win stage 1 in half a minute, not so strong that no goblin lands a blow
+        Import(h, Record(auto: true, units: [10, 10, 0, 0, 0, 0, 0, 0, 0, 0], workshops: [30, 0, 0, 0, 0, 0, 0, 0], coin: 1500));
         h.Start("--frames", "1500");
 
+        // a moment with units of both sides on the minimap and HP bars of both sides on the field
         var ally = Fill("UI/bar_hp_ally");
         var enemy = Fill("UI/bar_hp_enemy");
+        var allyDot = Fill("UI/dot_ally");
+        var enemyDot = Fill("UI/dot_enemy");
         var mid = h.WaitUntil(img =>
         {
             var field = img.Crop(Field(h));
-            return field.CountColour(ally.R, ally.G, ally.B, 24) > 8 && field.CountColour(enemy.R, enemy.G, enemy.B, 24) > 8;
-        }, TimeSpan.FromSeconds(40), "no moment showed the HP bars of both sides");
+            var map = img.Crop(MiniMap(h));
+            return field.CountColour(ally.R, ally.G, ally.B, 24) > 8 && field.CountColour(enemy.R, enemy.G, enemy.B, 24) > 8
+                && map.CountColour(allyDot.R, allyDot.G, allyDot.B, 40) > 4 && map.CountColour(enemyDot.R, enemyDot.G, enemyDot.B, 40) > 4;
+        }, TimeSpan.FromSeconds(40), "no moment showed both armies with their HP bars and on the minimap");
         mid.SavePng(Path.Combine(ShotDir, "mid-battle.png"));
-        var map = mid.Crop(MiniMap(h));
-        var allyDot = Fill("UI/dot_ally");
-        var enemyDot = Fill("UI/dot_enemy");
-        Assert.True(map.CountColour(allyDot.R, allyDot.G, allyDot.B, 40) > 4, "the minimap shows no ally");
-        Assert.True(map.CountColour(enemyDot.R, enemyDot.G, enemyDot.B, 40) > 4, "the minimap shows no enemy");
 
         Assert.Equal(0, h.WaitForExit(TimeSpan.FromSeconds(90)));
         var export = EndToEndHarness.RunGame(["save", "export", "--data-dir", h.DataDir]);

@@ -60,6 +60,7 @@ public class SpawnTests
     {
         using var b = ThreeOwned(true, gm => gm.unitLock[0] = true);
         b.Step();
+        Assert.False(Bar.coverAuto.ActiveSelf);                 // the auto button shows it is on
         b.Host.FixRandom(Bar.range);                            // the very top of the range
         Assert.Equal(2, Bar.RandomAlly());
         int before = b.GM.workPoint = 1000;
