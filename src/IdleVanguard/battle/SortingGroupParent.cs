@@ -12,6 +12,8 @@ public class SortingGroupParent : Component
     public SpriteInfo[] _spriteInfos = Array.Empty<SpriteInfo>();
     /// <summary>When the object draws as one unit, the unit takes the same order among the others.</summary>
     SortingGroup? group;
+    /// <summary>The base order last given: a fighter standing still keeps its orders without being touched.</summary>
+    int applied = int.MinValue;
 
     /// <summary>One sprite and the drawing order it had on the first frame.</summary>
     public sealed class SpriteInfo
@@ -39,6 +41,8 @@ public class SortingGroupParent : Component
     {
         float y = _transform!.Position.Y;
         int baseOrder = 3000 - Stat.Trunc(y * 100f);
+        if (baseOrder == applied) return;
+        applied = baseOrder;
         if (group != null) group.sortingOrder = baseOrder;
         foreach (var info in _spriteInfos)
             info.Sprite.SortingOrder = baseOrder + info.OriginalOrderInLayer;

@@ -260,12 +260,16 @@ public class Unit : Component
         targetUnit = t?.GetComponent<Unit>();
     }
 
+    float facing = float.NaN;
+
     /// <summary>Faces w degrees about the vertical axis: 0 right, 180 left.</summary>
     void Face(float w)
     {
+        if (w == facing && bounce.LocalEulerAngles.Y == w) return;
+        facing = w;
         var e = new Vector3(0f, w, 0f);
-        if (bounce.LocalEulerAngles != e) bounce.LocalEulerAngles = e;
-        if (effectPlace.LocalEulerAngles != e) effectPlace.LocalEulerAngles = e;
+        bounce.LocalEulerAngles = e;
+        effectPlace.LocalEulerAngles = e;
     }
 
     void FaceBySide() => Face(isAlly ? 0f : 180f);

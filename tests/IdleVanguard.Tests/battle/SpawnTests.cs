@@ -96,6 +96,22 @@ public class SpawnTests
         Assert.Equal(300, b.GM.workPoint);
     }
 
+    [Fact]
+    public void The_number_keys_press_the_buttons_shown_in_order_and_A_switches_the_auto_mode()
+    {
+        using var b = ThreeOwned(false, gm => { gm.unitLock[0] = true; gm.workPoint = 1000; });
+        b.Step(2);
+        BattleKeys.SpawnButton(0);                              // the first button shown is unit 1's
+        BattleKeys.SpawnButton(5);                              // no sixth button: nothing
+        var sent = Scene.FindGameObjectsWithTag(Unit.AllyTag).Where(o => o.Name != Unit.AllyBaseName).Select(o => o.Name);
+        Assert.Equal(new[] { "unit01" }, sent);
+        BattleKeys.SpawnButton(1);
+        Assert.Equal(1000 - 200 - 400, b.GM.workPoint);
+        BattleKeys.ToggleAuto();
+        Assert.True(b.GM.isAutoOn);
+        Assert.False(Bar.coverAuto.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(7, 0, 854f)]
     [InlineData(6, 0, 720f)]
