@@ -9,15 +9,7 @@ namespace IdleVanguard.Tests.Battle;
 /// <summary>Hits, heals, casts, the damage step, knock-back, flames and the deaths of units.</summary>
 public class AttackTests
 {
-    static void Still(List<Entity_Unit.Param> rows)
-    {
-        foreach (var r in rows)
-        {
-            r.MoveSpeed = 0;
-            r.RangeMax = r.RangeMin;
-            r.AtkSpeedMax = r.AtkSpeedMin;
-        }
-    }
+    static void Still(List<Entity_Unit.Param> rows) => BattleHost.Still(rows);
 
     /// <summary>An archer (row 0) at x 0 that attacks at once, hitting 0.4 s later for 10, and goblins (row 30) with 30 hp.</summary>
     static BattleHost Archery(Action<List<Entity_Unit.Param>>? more = null) => new(rows =>

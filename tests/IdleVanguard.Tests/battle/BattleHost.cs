@@ -45,6 +45,17 @@ public sealed class BattleHost : IDisposable
     static void Register<T>(IEnumerable<object?> rows) =>
         Assets.Register("Data/" + typeof(T).Name.Replace("Entity_", ""), new TextAsset(IdleVanguard.Tests.Core.TableFixture.Json<T>(rows.ToArray())));
 
+    /// <summary>Every fighter standing still, one exact range and attack interval per row.</summary>
+    public static void Still(List<Entity_Unit.Param> rows)
+    {
+        foreach (var r in rows)
+        {
+            r.MoveSpeed = 0;
+            r.RangeMax = r.RangeMin;
+            r.AtkSpeedMax = r.AtkSpeedMin;
+        }
+    }
+
     public Entity_Unit.Param Row(int r) => GM.TableUnit.sheets[0].list[r];
 
     /// <summary>Clones a fighter at a point (an enemy with its level set as the spawner does); it sets itself up on the next frame.</summary>

@@ -8,16 +8,7 @@ namespace IdleVanguard.Tests.Battle;
 /// <summary>Fighters: set-up, the spawn delay, walking, the target search and the attack decision.</summary>
 public class UnitTests
 {
-    /// <summary>Every fighter standing still, one exact range and attack interval per row.</summary>
-    static void Still(List<Entity_Unit.Param> rows)
-    {
-        foreach (var r in rows)
-        {
-            r.MoveSpeed = 0;
-            r.RangeMax = r.RangeMin;
-            r.AtkSpeedMax = r.AtkSpeedMin;
-        }
-    }
+    static void Still(List<Entity_Unit.Param> rows) => BattleHost.Still(rows);
 
     [Theory]
     // HpBase, AtkBase, level, power-up, relic levels (hp, atk), expected hp, expected atk
