@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using IdleVanguard.Core;
+using IdleVanguard.Economy;
 using IdleVanguard.Platform;
 using IdleVanguard.UI;
 
@@ -66,8 +67,8 @@ public class PlayManager : Component
         if (Scene.Find(Unit.EnemyBaseName) == null)
             Scene.Instantiate(enemyBase, GM.targetPositionAlly, GameObject.Rotation).Name = Unit.EnemyBaseName;
 
-        foreach (var slot in SceneHooks.WithTag("Workshop", "WorkSlot")) SceneHooks.Set(slot, "isPlaying", true);
-        SceneHooks.Call(SceneHooks.On(Scene.Find("ShopSlotExp"), "ShopExpSlot"), "refresh");
+        Scene.ForEachWithTag<WorkSlot>("Workshop", slot => slot.isPlaying = true);
+        Scene.Find<ShopExpSlot>("ShopSlotExp")?.refresh();
 
         pan.isPlaying = true;
         allyController.GetComponent<AllySpawn>()!.isPlaying = true;
@@ -79,7 +80,7 @@ public class PlayManager : Component
         GM.workPointAdd(5 * GM.achievementCounts[12]);
 
         Lightning.GetComponent<Lightning>()?.refresh();
-        if (Information != null) SceneHooks.Call(SceneHooks.On(Information, "Information"), "refresh");
+        Information?.GetComponent<Information>()?.refresh();
         Scene.Find<MenuManager>("MenuManager")?.BGrefresh();
     }
 
@@ -92,7 +93,7 @@ public class PlayManager : Component
                 if (u.isAlive) u.Anim.Play(Unit.Idle);
                 u.isAlive = false;
             });
-        foreach (var slot in SceneHooks.WithTag("Workshop", "WorkSlot")) SceneHooks.Set(slot, "isPlaying", false);
+        Scene.ForEachWithTag<WorkSlot>("Workshop", slot => slot.isPlaying = false);
         camManager.GetComponent<CameraPan>()!.isPlaying = false;
         allyController.GetComponent<AllySpawn>()!.isPlaying = false;
         enemyController.GetComponent<EnemySpawn>()!.isPlaying = false;
@@ -119,12 +120,12 @@ public class PlayManager : Component
         foreach (var tag in new[] { Unit.AllyTag, Unit.EnemyTag })
             foreach (var o in Scene.FindGameObjectsWithTag(tag)) Scene.Destroy(o);
 
-        foreach (var slot in SceneHooks.WithTag("Workshop", "WorkSlot"))
+        Scene.ForEachWithTag<WorkSlot>("Workshop", slot =>
         {
-            SceneHooks.Set(slot, "isPlaying", false);
-            SceneHooks.Set(slot, "timer", 0f);
-            if (SceneHooks.Get(slot, "timeGauge") is GameObject g && g.GetComponent<Slider>() is { } s) s.Value = 1f;
-        }
+            slot.isPlaying = false;
+            slot.timer = 0f;
+            if (slot.timeGauge.GetComponent<Slider>() is { } gauge) gauge.Value = 1f;
+        });
 
         int fought = GM.stage;
         bool won = GM.isWin;
@@ -143,7 +144,7 @@ public class PlayManager : Component
                 var reward = popup.GetComponent<PopupStageReward>();
                 if (reward != null) reward.txtCount.Value = StageMedals.ToString(CultureInfo.InvariantCulture);
             }
-            if (Scene.Find("txtExpPer") != null) SceneHooks.Call(SceneHooks.On(Scene.Find("Info"), "Information"), "refresh");
+            if (Scene.Find("txtExpPer") != null) Scene.Find<Information>("Info")?.refresh();
             GM.medalAdd(StageMedals);
             GM.isWin = false;
             GM.SaveGameInfo();

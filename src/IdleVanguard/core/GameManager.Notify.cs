@@ -1,3 +1,4 @@
+using IdleVanguard.Economy;
 using IdleVanguard.Platform;
 using IdleVanguard.UI;
 
@@ -13,20 +14,16 @@ public partial class GameManager
     /// <summary>Covers each workshop and quest row whose price is above the coins held, uncovers the others.</summary>
     void NotifyCoinCovers()
     {
-        foreach (var slot in SceneHooks.WithTag("Workshop", "WorkSlot"))
-            SceneHooks.SetActive(slot, "btnCover", coin < SceneHooks.GetNumber(slot, "workCost"));
-        foreach (var slot in SceneHooks.WithTag("QuestSlot", "QuestSlot"))
-            SceneHooks.SetActive(slot, "btnCover", coin < SceneHooks.GetNumber(slot, "questCost"));
+        Scene.ForEachWithTag<WorkSlot>("Workshop", slot => slot.btnCover.SetActive(coin < slot.workCost));
+        Scene.ForEachWithTag<QuestSlot>("QuestSlot", slot => slot.btnCover.SetActive(coin < slot.questCost));
     }
 
     /// <summary>Covers each unit row, and the unit panel, whose price is above the experience held.</summary>
     void NotifyExpCovers()
     {
-        foreach (var slot in SceneHooks.WithTag("UnitSlot", "UnitSlot"))
-            SceneHooks.SetActive(slot, "btnCover", exp < SceneHooks.GetNumber(slot, "unitCost"));
-        var unitInfo = SceneHooks.On(Scene.Find("UnitInfo"), "UnitInfo");
-        if (unitInfo != null)
-            SceneHooks.SetActive(unitInfo, "btnCover", exp < SceneHooks.GetNumber(unitInfo, "unitCost"));
+        Scene.ForEachWithTag<UnitSlot>("UnitSlot", slot => slot.btnCover.SetActive(exp < slot.unitCost));
+        var unitInfo = Scene.Find<UnitInfo>("UnitInfo");
+        unitInfo?.btnCover.SetActive(exp < unitInfo.unitCost);
     }
 
     /// <summary>The relic list redraws its covers after a change of medals.</summary>
@@ -37,8 +34,8 @@ public partial class GameManager
 
     static void NotifyGachaRefresh() => SceneHooks.Call(SceneHooks.On(Scene.Find("RelicGacha"), "GachaRelic"), "gachaRefresh");
     static void NotifyDoublePowerRefresh() => SceneHooks.Call(SceneHooks.On(Scene.Find("DoublePower"), "DoublePower"), "btnRefresh");
-    static void NotifyShopGoldRefresh() => SceneHooks.Call(SceneHooks.On(Scene.Find("ShopSlotGold"), "ShopGoldSlot"), "btnRefresh");
-    static void NotifyShopExpRefresh() => SceneHooks.Call(SceneHooks.On(Scene.Find("ShopSlotExp"), "ShopExpSlot"), "btnRefresh");
+    static void NotifyShopGoldRefresh() => Scene.Find<ShopGoldSlot>("ShopSlotGold")?.btnRefresh();
+    static void NotifyShopExpRefresh() => Scene.Find<ShopExpSlot>("ShopSlotExp")?.btnRefresh();
 
     // ---------------------------------------------------------------- production rates
 
@@ -72,26 +69,15 @@ public partial class GameManager
     static Battle.PlayManager? PlayManager() => Scene.Find<Battle.PlayManager>("PlayManager");
 
     /// <summary>Every quest row redraws itself and restarts its timer.</summary>
-    static void NotifyQuestSlotsReset()
+    static void NotifyQuestSlotsReset() => Scene.ForEachWithTag<QuestSlot>("QuestSlot", slot =>
     {
-        foreach (var slot in SceneHooks.WithTag("QuestSlot", "QuestSlot"))
-        {
-            SceneHooks.Call(slot, "refresh");
-            SceneHooks.Call(slot, "timerReset");
-        }
-    }
+        slot.refresh();
+        slot.timerReset();
+    });
 
-    static void NotifyUnitSlotsRefresh()
-    {
-        foreach (var slot in SceneHooks.WithTag("UnitSlot", "UnitSlot"))
-            SceneHooks.Call(slot, "refresh");
-    }
+    static void NotifyUnitSlotsRefresh() => Scene.ForEachWithTag<UnitSlot>("UnitSlot", slot => slot.refresh());
 
-    static void NotifyWorkSlotsRefresh()
-    {
-        foreach (var slot in SceneHooks.WithTag("Workshop", "WorkSlot"))
-            SceneHooks.Call(slot, "refresh");
-    }
+    static void NotifyWorkSlotsRefresh() => Scene.ForEachWithTag<WorkSlot>("Workshop", slot => slot.refresh());
 
     /// <summary>The menu drops the pending report and redraws the whole screen behind its fade.</summary>
     static void NotifyMenuRebirth()

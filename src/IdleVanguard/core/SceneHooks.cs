@@ -11,16 +11,9 @@ namespace IdleVanguard.Core;
 /// Each of these is replaced by a typed call when its component is added, and this class goes with the last.
 /// The entries that remain:
 /// <list type="bullet">
-/// <item>`WorkSlot` (tag "Workshop"): `btnCover` against `workCost`, `refresh` (game state); `isPlaying`,
-/// `timer` and the `timeGauge` slider (stage flow).</item>
-/// <item>`QuestSlot` (tag "QuestSlot"): `btnCover` against `questCost`, `refresh`, `timerReset` (game state);
-/// `refresh` when the quest panel opens (menu).</item>
-/// <item>`UnitSlot` (tag "UnitSlot"): `btnCover` against `unitCost`, `refresh`; `UnitInfo` on "UnitInfo": `btnCover` against `unitCost`.</item>
 /// <item>`RelicSlotManager` on or under "PanelRelic": `refreshBtnCover`.</item>
-/// <item>`GachaRelic` on "RelicGacha": `gachaRefresh`; `DoublePower` on "DoublePower", `ShopGoldSlot` on
-/// "ShopSlotGold" and `ShopExpSlot` on "ShopSlotExp": `btnRefresh`.</item>
+/// <item>`GachaRelic` on "RelicGacha": `gachaRefresh`; `DoublePower` on "DoublePower": `btnRefresh`.</item>
 /// <item>`AchievementSlot` (tag "AchievementSlot"): `refresh` of the rows with a given `achievementID`.</item>
-/// <item>`ShopExpSlot` on "ShopSlotExp": `refresh`, and `Information` on "Info": `refresh` (stage flow).</item>
 /// </list>
 /// </summary>
 public static class SceneHooks
@@ -64,17 +57,6 @@ public static class SceneHooks
         PropertyInfo p => p.GetValue(c),
         _ => null,
     };
-
-    /// <summary>Writes a field or property; false when the component has no such member.</summary>
-    public static bool Set(Component c, string member, object value)
-    {
-        switch (Member(c.GetType(), member))
-        {
-            case FieldInfo f: f.SetValue(c, value); return true;
-            case PropertyInfo p when p.CanWrite: p.SetValue(c, value); return true;
-            default: return false;
-        }
-    }
 
     /// <summary>A whole-number member as a 64-bit value; null when it is missing or not a number.</summary>
     public static long? GetNumber(Component c, string member) => Get(c, member) switch

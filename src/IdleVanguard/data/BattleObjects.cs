@@ -10,7 +10,7 @@ namespace IdleVanguard.Data;
 /// The battle's own objects: the stage flow, the camera controller and the enemy spawner as scene
 /// objects, and in the battle view's places the ally spawn bar, the minimap and the lightning button;
 /// over the view the pan area (under everything), the stage title (under the minimap) and the auto button
-/// (under the options button), the
+/// (under the leaderboard button), the
 /// lightning flash and the fade between attempts (over everything but the reward popup).
 /// </summary>
 public static class BattleObjects
@@ -23,7 +23,8 @@ public static class BattleObjects
     public const float MapScaleX = 2f, MapScaleY = 0.7f;
     const int RowAuto = 62, RowWarning = 63;
 
-    public static void Build(GameObject view, Camera camera)
+    /// <summary>Builds the battle into the view; returns the stage flow.</summary>
+    public static PlayManager Build(GameObject view, Camera camera)
     {
         var playObject = new GameObject("PlayManager");
         var play = playObject.AddComponent<PlayManager>();
@@ -64,8 +65,8 @@ public static class BattleObjects
         play.popupPlace = popupPlace;
         play.fadeScreen = fade;
         play.Lightning = lightning.GameObject;
-        play.Information = null;
         _ = miniMap;
+        return play;
     }
 
     static MiniMapManager BuildMiniMap(GameObject place, Camera camera)
@@ -137,7 +138,7 @@ public static class BattleObjects
         // shown at first, so that its text follows the language; the bar's first frame hides it when units can be sent
         spawn.txtWarning = warning.GameObject;
 
-        var auto = Button("BtnAuto", battleView, -Width / 2 + ShellButtons.Inset + ShellButtons.Size / 2, Height / 2 - ShellButtons.Inset - ShellButtons.Size - 10 - ButtonSize / 2,
+        var auto = Button("BtnAuto", battleView, Width / 2 - ShellButtons.Inset - ShellButtons.Size / 2, Height / 2 - ShellButtons.Inset - ShellButtons.Size - 10 - ButtonSize / 2,
                           ButtonSize, ButtonSize, "UI/btn_green", 14, spawn.btnAuto).GameObject;
         Picture("Icon", auto, 0, 8, 52, 52, "UI/auto");
         Label("Caption", auto, 0, -28, ButtonSize - 6, 26, 20, TextLight, stringID: RowAuto, bold: true, outline: true);

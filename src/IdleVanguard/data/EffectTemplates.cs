@@ -42,6 +42,7 @@ public static class EffectTemplates
         ("Effect/cast", Cast), ("Effect/slash", Slash), ("Effect/smoke", Smoke), ("Effect/smokeSmall", SmokeSmall),
         ("Effect/flame", Flame), ("Effect/flameLarge", FlameLarge), ("Effect/lightning", Lightning),
         ("MapDot/ally", AllyDot), ("MapDot/enemy", EnemyDot), ("MapDot/allyBase", AllyBaseDot), ("MapDot/enemyBase", EnemyBaseDot),
+        (EconomyRows.LevelUpPath, EconomyRows.LevelUp),
     };
 
     /// <summary>A one-shot effect: its frames in turn over <paramref name="life"/> seconds, growing from

@@ -51,8 +51,9 @@ public static class MainScene
 
         TopBar.Build(canvasObject, menu);
         var view = BattleView.Build(canvasObject);
-        BattleObjects.Build(view, camera);
+        var play = BattleObjects.Build(view, camera);
         ShellButtons.Build(view, menu);
+        play.Information = EconomyRows.InfoButton(view).GameObject;
         var area = PanelLayout.BuildArea(canvasObject);
         WorkshopPanel.Build(area, menu);
         QuestPanel.Build(area, menu);
@@ -61,6 +62,7 @@ public static class MainScene
         AchievementPanel.Build(area, menu);
         ShopPanel.Build(area, menu).AddRow(AdTemplates.FreeAdsRow);
         BottomMenu.Build(canvasObject, menu);
+        EconomyRows.UnitInfoPanel(canvasObject, menu.tutorialUnitSlots);
         Overlays.BuildReport(canvasObject, menu);
         Overlays.BuildGainPlaces(canvasObject);
         Overlays.BuildFullFade(canvasObject, menu);

@@ -39,9 +39,10 @@ public static class UnitTemplates
     public static readonly Template AllyBase = Fighter(AllyBaseRow);
     public static readonly Template EnemyBase = Fighter(EnemyBaseRow);
 
-    /// <summary>The family by path: "Fighter/unitNN" for the twenty fighters and the two bases.</summary>
+    /// <summary>The family by path: the unit models of the detail panel, and "Fighter/unitNN" for the twenty
+    /// fighters and the two bases.</summary>
     public static readonly (string Path, Template Template)[] All =
-        Allies.Concat(Enemies).Append(AllyBase).Append(EnemyBase).Select(t => (FighterFolder + t.Name, t)).ToArray();
+        [.. EconomyRows.UnitModels, .. Allies.Concat(Enemies).Append(AllyBase).Append(EnemyBase).Select(t => (FighterFolder + t.Name, t))];
 
     static bool IsAllyRow(int row) => row < 10 || row == AllyBaseRow;
     static bool IsBaseRow(int row) => row >= 40;

@@ -18,6 +18,7 @@ public class SpawnTests
     }, gm =>
     {
         for (int i = 0; i < 10; i++) gm.unitLevel[i] = i < 3 ? 1 : 0;
+        Array.Clear(gm.workshopLevel);     // no workshop income: the work points are the test's
         gm.isAutoOn = auto;
         gm.achievementCounts[12] = 0;
         more?.Invoke(gm);

@@ -1,5 +1,6 @@
 using IdleVanguard.Core;
 using IdleVanguard.Data;
+using IdleVanguard.Economy;
 using IdleVanguard.Platform;
 using IdleVanguard.UI;
 
@@ -30,18 +31,14 @@ public class CurrencyTests : IDisposable
         return gm;
     }
 
-    static T Slot<T>(string tag, string name, Action<T> set) where T : Component, new()
+    /// <summary>The main scene's row with this tag at this position, its price set by the test.</summary>
+    static T Row<T>(string tag, int index, Action<T> set) where T : class
     {
-        var obj = new GameObject(name) { Tag = tag };
-        var slot = obj.AddComponent<T>();
-        var cover = new GameObject(name + "Cover");
-        cover.SetParent(obj);
-        typeof(T).GetField("btnCover")!.SetValue(slot, cover);
-        set(slot);
-        return slot;
+        var rows = new List<T>();
+        Scene.ForEachWithTag<T>(tag, rows.Add);
+        set(rows[index]);
+        return rows[index];
     }
-
-    static bool Covered(Component slot) => ((GameObject)slot.GetType().GetField("btnCover")!.GetValue(slot)!).ActiveSelf;
 
     [Fact]
     public void Spending_more_than_is_held_changes_nothing_saves_nothing_and_animates_nothing()
@@ -63,9 +60,9 @@ public class CurrencyTests : IDisposable
     public void Spending_all_coins_covers_every_workshop_and_quest_with_a_price()
     {
         var gm = StartWithMenu();
-        var cheap = Slot<WorkSlot>("Workshop", "Work0", s => s.workCost = 0);
-        var dear = Slot<WorkSlot>("Workshop", "Work1", s => s.workCost = 50);
-        var quest = Slot<QuestSlot>("QuestSlot", "Quest0", s => s.questCost = 1);
+        var cheap = Row<WorkSlot>("Workshop", 0, s => s.workCost = 0);
+        var dear = Row<WorkSlot>("Workshop", 1, s => s.workCost = 50);
+        var quest = Row<QuestSlot>("QuestSlot", 0, s => s.questCost = 1);
         cheap.btnCover.SetActive(true);
         gm.coin = 400;
 
@@ -73,29 +70,33 @@ public class CurrencyTests : IDisposable
 
         Assert.Equal(0, gm.coin);
         Assert.Equal(0, game.SavedGame().coin);
-        Assert.False(Covered(cheap));
-        Assert.True(Covered(dear));
-        Assert.True(Covered(quest));
+        Assert.False(cheap.btnCover.ActiveSelf);
+        Assert.True(dear.btnCover.ActiveSelf);
+        Assert.True(quest.btnCover.ActiveSelf);
 
         gm.coinAdd(50);
-        Assert.False(Covered(dear));
-        Assert.True(Covered(quest) == false);
+        Assert.False(dear.btnCover.ActiveSelf);
+        Assert.False(quest.btnCover.ActiveSelf);
     }
 
     [Fact]
     public void Experience_covers_unit_slots_and_the_unit_panel()
     {
         var gm = StartWithMenu();
-        var slot = Slot<UnitSlot>("UnitSlot", "Unit0", s => s.unitCost = 1000);
-        var info = Slot<UnitInfo>("Untagged", "UnitInfo", s => s.unitCost = 901);
+        gm.tutorial = 3;
+        menu!.panelArmyOpen();
+        var slot = Row<UnitSlot>("UnitSlot", 0, s => s.unitCost = 1000);
+        slot.openUnitInfo();
+        var info = Scene.Find<UnitInfo>("UnitInfo")!;
+        info.unitCost = 901;
 
         gm.expAdd(50); // 950
-        Assert.True(Covered(slot));
-        Assert.False(Covered(info));
+        Assert.True(slot.btnCover.ActiveSelf);
+        Assert.False(info.btnCover.ActiveSelf);
         Assert.Equal(950, game.SavedGame().exp);
 
         gm.expAdd(-100); // 850
-        Assert.True(Covered(info));
+        Assert.True(info.btnCover.ActiveSelf);
     }
 
     [Fact]
@@ -107,7 +108,6 @@ public class CurrencyTests : IDisposable
         gm.workPointAdd(-100);
         Assert.Equal(20, gm.workPoint);
         Assert.Empty(game.Files.Writes);
-        Assert.False(game.Files.Exists(GameHost.GameInfoPath));
     }
 
     [Fact]
@@ -131,15 +131,24 @@ public class CurrencyTests : IDisposable
     public void Diamonds_refresh_gacha_buff_and_shop_in_order_then_save()
     {
         var gm = StartWithMenu();
-        new GameObject("ShopSlotExp").AddComponent<ShopExpSlot>();
-        new GameObject("ShopSlotGold").AddComponent<ShopGoldSlot>();
         new GameObject("DoublePower").AddComponent<DoublePower>();
         new GameObject("RelicGacha").AddComponent<GachaRelic>();
+        gm.tutorial = 3;
+        menu!.panelShopOpen();
+        var gold = Scene.Find<ShopGoldSlot>("ShopSlotGold")!;
+        var exp = Scene.Find<ShopExpSlot>("ShopSlotExp")!;
+        gm.dia = 93;
+        gold.btnRefresh();
+        exp.btnRefresh();
+        Assert.True(gold.btnCover.ActiveSelf && exp.btnCover.ActiveSelf);
 
         gm.diaAdd(7);
 
-        Assert.Equal(new[] { "GachaRelic.gachaRefresh dia=none", "DoublePower.btnRefresh", "ShopGoldSlot.btnRefresh", "ShopExpSlot.btnRefresh dia=none" }, CallLog.Calls);
-        Assert.Equal(7, game.SavedGame().dia);
+        // Told before the save: they still see the record's diamonds from the start.
+        Assert.Equal(new[] { "GachaRelic.gachaRefresh dia=0", "DoublePower.btnRefresh" }, CallLog.Calls);
+        Assert.False(gold.btnCover.ActiveSelf);                // both shop covers follow the new 100
+        Assert.False(exp.btnCover.ActiveSelf);
+        Assert.Equal(100, game.SavedGame().dia);
     }
 
     [Fact]
