@@ -57,12 +57,16 @@ public partial class GameManager
     // ---------------------------------------------------------------- rebirth
 
     /// <summary>The battle stops before the state starts over.</summary>
-    static void NotifyPlayStop() => SceneHooks.Call(PlayManager(), "PlayStop");
+    static void NotifyPlayStop() => PlayManager()?.PlayStop();
 
     /// <summary>The battle fades to its new first stage; the fade runs as a routine of the stage flow.</summary>
-    static void NotifyRunFade() => SceneHooks.Call(PlayManager(), "RunFade");
+    static void NotifyRunFade()
+    {
+        var play = PlayManager();
+        play?.StartCoroutine(play.RunFade());
+    }
 
-    static Component? PlayManager() => SceneHooks.On(Scene.Find("PlayManager"), "PlayManager");
+    static Battle.PlayManager? PlayManager() => Scene.Find<Battle.PlayManager>("PlayManager");
 
     /// <summary>Every quest row redraws itself and restarts its timer.</summary>
     static void NotifyQuestSlotsReset() => Scene.ForEachWithTag<QuestSlot>("QuestSlot", slot =>

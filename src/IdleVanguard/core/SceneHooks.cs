@@ -13,9 +13,7 @@ namespace IdleVanguard.Core;
 /// <list type="bullet">
 /// <item>`RelicSlotManager` on or under "PanelRelic": `refreshBtnCover`.</item>
 /// <item>`GachaRelic` on "RelicGacha": `gachaRefresh`; `DoublePower` on "DoublePower": `btnRefresh`.</item>
-/// <item>`AllySpawn` on "PanelUnitList": `coverOn` (workshop cycles), `refresh` and `sizeControl` (unit purchases and locks).</item>
 /// <item>`AchievementSlot` (tag "AchievementSlot"): `refresh` of the rows with a given `achievementID`.</item>
-/// <item>`PlayManager` on "PlayManager": `PlayStop`, `RunFade`.</item>
 /// </list>
 /// </summary>
 public static class SceneHooks

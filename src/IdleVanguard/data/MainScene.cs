@@ -30,6 +30,7 @@ public static class MainScene
         GameView.Apply(world);
         world.RegisterScene(Name, Build);
         GameSounds.Clips = SoundBank.Clip;
+        _ = GameMusic.Rendering; // under way while the game starts; the music player picks it up when done
         GameTemplates.RegisterAll();
     }
 
@@ -51,8 +52,9 @@ public static class MainScene
 
         TopBar.Build(canvasObject, menu);
         var view = BattleView.Build(canvasObject);
+        var play = BattleObjects.Build(view, camera);
         ShellButtons.Build(view, menu);
-        EconomyRows.InfoButton(view);
+        play.Information = EconomyRows.InfoButton(view).GameObject;
         var area = PanelLayout.BuildArea(canvasObject);
         WorkshopPanel.Build(area, menu);
         QuestPanel.Build(area, menu);

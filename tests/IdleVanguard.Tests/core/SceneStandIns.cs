@@ -33,18 +33,6 @@ public class AchievementSlot : Component
     public void refresh() => CallLog.Calls.Add($"AchievementSlot{achievementID}.refresh");
 }
 
-public class PlayManager : Component
-{
-    public void PlayStop() => CallLog.Calls.Add($"PlayManager.PlayStop stage={GameHostState.Stage()}");
-
-    public System.Collections.IEnumerator RunFade()
-    {
-        CallLog.Calls.Add($"PlayManager.RunFade stage={GameHostState.Stage()} menuFade={GameHostState.MenuFade()}");
-        yield return null;
-        CallLog.Calls.Add("PlayManager.RunFade resumed");
-    }
-}
-
 /// <summary>What the stand-ins see of the game state when they are called.</summary>
 public static class GameHostState
 {
