@@ -1,4 +1,5 @@
 using IdleVanguard.Platform;
+using IdleVanguard.Progression;
 using IdleVanguard.UI;
 
 namespace IdleVanguard.Core;
@@ -13,8 +14,18 @@ public partial class GameManager
     /// <summary>Covers each workshop and quest row whose price is above the coins held, uncovers the others.</summary>
     void NotifyCoinCovers()
     {
+        NotifyWorkshopCovers();
+        NotifyQuestCovers();
+    }
+
+    void NotifyWorkshopCovers()
+    {
         foreach (var slot in SceneHooks.WithTag("Workshop", "WorkSlot"))
             SceneHooks.SetActive(slot, "btnCover", coin < SceneHooks.GetNumber(slot, "workCost"));
+    }
+
+    void NotifyQuestCovers()
+    {
         foreach (var slot in SceneHooks.WithTag("QuestSlot", "QuestSlot"))
             SceneHooks.SetActive(slot, "btnCover", coin < SceneHooks.GetNumber(slot, "questCost"));
     }
@@ -30,25 +41,60 @@ public partial class GameManager
     }
 
     /// <summary>The relic list redraws its covers after a change of medals.</summary>
-    static void NotifyRelicCovers() =>
-        SceneHooks.Call(SceneHooks.OnOrUnder(Scene.Find("PanelRelic"), "RelicSlotManager"), "refreshBtnCover");
+    static void NotifyRelicCovers() => Scene.Find<RelicSlotManager>("PanelRelic")?.refreshBtnCover();
+
+    // ---------------------------------------------------------------- relic levels
+
+    /// <summary>The cards of one relic redraw themselves.</summary>
+    static void NotifyRelicSlots(int relicID) =>
+        Scene.ForEachWithTag<RelicSlot>("RelicSlot", slot => { if (slot.relicID == relicID) slot.refresh(); });
+
+    /// <summary>The displays that a relic of this <c>Type</c> changes redraw themselves.</summary>
+    void NotifyRelicType(int type)
+    {
+        switch (type)
+        {
+            case RelicTypeLightning:
+                SceneHooks.Call(SceneHooks.On(Scene.Find("RelicLightning"), "Lightning"), "refresh");
+                break;
+            case RelicTypeQuest:
+                NotifyQuestSlotsRefresh();
+                break;
+            case RelicTypeWorkshop:
+                NotifyWorkSlotsRefresh();
+                break;
+            case RelicTypeSpawn:
+                SceneHooks.Call(SceneHooks.On(Scene.Find("PanelUnitList"), "AllySpawn"), "refresh");
+                break;
+            case RelicTypeWorkshopCost:
+                NotifyWorkSlotsRefresh();
+                NotifyWorkshopCovers();
+                break;
+            case RelicTypeQuestCost:
+                NotifyQuestSlotsRefresh();
+                NotifyQuestCovers();
+                break;
+        }
+    }
+
+    static void NotifyQuestSlotsRefresh()
+    {
+        foreach (var slot in SceneHooks.WithTag("QuestSlot", "QuestSlot"))
+            SceneHooks.Call(slot, "refresh");
+    }
 
     // ---------------------------------------------------------------- buttons priced in diamonds
 
-    static void NotifyGachaRefresh() => SceneHooks.Call(SceneHooks.On(Scene.Find("RelicGacha"), "GachaRelic"), "gachaRefresh");
-    static void NotifyDoublePowerRefresh() => SceneHooks.Call(SceneHooks.On(Scene.Find("DoublePower"), "DoublePower"), "btnRefresh");
+    static void NotifyGachaRefresh() => Scene.Find<GachaRelic>("RelicGacha")?.gachaRefresh();
+    static void NotifyDoublePowerRefresh() => Scene.Find<DoublePower>("DoublePower")?.btnRefresh();
     static void NotifyShopGoldRefresh() => SceneHooks.Call(SceneHooks.On(Scene.Find("ShopSlotGold"), "ShopGoldSlot"), "btnRefresh");
     static void NotifyShopExpRefresh() => SceneHooks.Call(SceneHooks.On(Scene.Find("ShopSlotExp"), "ShopExpSlot"), "btnRefresh");
 
     // ---------------------------------------------------------------- production rates
 
     /// <summary>The achievement rows of the given achievement redraw themselves.</summary>
-    static void NotifyAchievementSlot(int achievementID)
-    {
-        foreach (var slot in SceneHooks.WithTag("AchievementSlot", "AchievementSlot"))
-            if (SceneHooks.GetNumber(slot, "achievementID") == achievementID)
-                SceneHooks.Call(slot, "refresh");
-    }
+    static void NotifyAchievementSlot(int achievementID) =>
+        Scene.ForEachWithTag<AchievementSlot>("AchievementSlot", slot => { if (slot.achievementID == achievementID) slot.refresh(); });
 
     /// <summary>Writes a rate label of the workshop or quest panel, when it is shown.</summary>
     static void ShowRate(string labelName, string text)

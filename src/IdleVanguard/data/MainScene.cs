@@ -47,7 +47,8 @@ public static class MainScene
         menu.backgrounds.AddRange(backgrounds);
 
         TopBar.Build(canvasObject, menu);
-        BattleView.Build(canvasObject);
+        var battleView = BattleView.Build(canvasObject);
+        DoublePowerButton.Build(battleView);
         var area = PanelLayout.BuildArea(canvasObject);
         WorkshopPanel.Build(area, menu);
         QuestPanel.Build(area, menu);
