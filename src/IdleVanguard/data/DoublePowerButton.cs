@@ -41,7 +41,7 @@ public static class DoublePowerButton
         var caption = Label("Caption", indicator, 22, 14, IndicatorWidth - 56, 28, 20, Glow, stringID: RowAttackTwice, bold: true, outline: true);
         caption.Alignment = TextAnchor.MiddleCenter;
         power.timeLeft = Label("timeLeft", indicator, 22, -14, IndicatorWidth - 56, 28, 22, TextLight, bold: true, outline: true);
-        indicator.SetActive(false);
+        // Shown at first, so that its caption follows the language; the buff's first frame hides it when none runs.
         power.goDoublePower = indicator;
         return power;
     }

@@ -12,18 +12,19 @@ namespace IdleVanguard.Data;
 /// list, and the popups of a relic gained, of a relic's info and of the rebirth.
 ///
 /// Panel layout, relative to the panel's centre (the panel is 720 x 640):
-///   tabs         y  140 .. 188
-///   list         y -232 .. 132   (cards of 100 with a gap of 6: a pitch of 106)
-///   foot bar     y -302 .. -242  (gacha button left, rebirth button right)
-///   drawer       y -232 .. 38    (over the list's lower part while open)
+///   list frame   y -306 .. 190   (the shared one)
+///   tabs         y  134 .. 182   (over the frame's top)
+///   card view    y -232 .. 128   (cards of 100 with a gap of 6: a pitch of 106)
+///   foot bar     y -298 .. -238  (over the frame's bottom: gacha button left, rebirth button right)
+///   drawer       y -232 .. 38    (over the view's lower part while open)
 /// </summary>
 public static class RelicRows
 {
     // ---- layout numbers ----
-    public const float ListTop = 132, ListBottom = -232, ListHeight = ListTop - ListBottom, ListY = (ListTop + ListBottom) / 2;
-    const float TabY = 164, TabWidth = 200, TabHeight = 48, TabPitch = 214;
-    const float FootY = -272, FootHeight = 60, FootButtonWidth = 320;
-    const float GachaButtonX = -172, RebirthX = 172;
+    public const float ListTop = 128, ListBottom = -232, ListHeight = ListTop - ListBottom, ListY = (ListTop + ListBottom) / 2;
+    const float TabY = 158, TabWidth = 200, TabHeight = 48, TabPitch = 214;
+    public const float FootY = -268, FootHeight = 60, FootButtonWidth = 320;
+    public const float GachaButtonX = -172, RebirthX = 172;
     public const float CardWidth = PanelLayout.ListWidth - 24, CardHeight = RelicSlotManager.RowPitch - CardGap;
     public const float CardGap = 6;
     const float CardLeft = -CardWidth / 2, CardRight = CardWidth / 2;
@@ -31,8 +32,8 @@ public static class RelicRows
     const float TextX = CardLeft + 108, TextWidth = 316;
     const float LevelX = CardRight - 196 - 58, LevelWidth = 96;
     const float ButtonWidth = 168, ButtonHeight = 80, ButtonX = CardRight - ButtonWidth / 2 - 10;
-    const float DrawerWidth = PanelLayout.ListWidth - 12, DrawerHeight = 270, DrawerBottom = ListBottom;
-    const float DrawButtonWidth = 290, DrawButtonHeight = 96, DrawButtonX = 150, DrawButtonY = -70;
+    public const float DrawerWidth = PanelLayout.ListWidth - 12, DrawerHeight = 270, DrawerBottom = ListBottom;
+    public const float DrawButtonWidth = 290, DrawButtonHeight = 96, DrawButtonX = 150, DrawButtonY = -70;
     /// <summary>Time the drawer takes to unfold or fold.</summary>
     public const float DrawerTime = 0.25f;
 
@@ -61,12 +62,14 @@ public static class RelicRows
         var manager = panel.AddComponent<RelicSlotManager>();
         manager.relicSlot = Card;
 
-        // The list: shorter than the shared one, between the tabs and the foot bar. Its content hangs from
-        // an anchor at the list's top, so the manager's "half the height down" shows the first card at the top.
+        // The list keeps the shared frame; its cards scroll in a view between the tabs over its top and the
+        // foot bar over its bottom. The content hangs from an anchor at the view's top, so the manager's
+        // "half the height down" shows the first card at the top.
         var list = parts.List;
-        list.RectTransform!.SizeDelta = new Vector2(PanelLayout.ListWidth, ListHeight);
-        list.LocalPosition = new Vector3(0, ListY, 0);
-        var top = Rect("ListTop", list, 0, ListHeight / 2, PanelLayout.ListWidth, 0);
+        var view = Rect("Viewport", list, 0, ListY - PanelLayout.ListY, PanelLayout.ListWidth, ListHeight);
+        view.AddComponent<Mask>();
+        list.GetComponent<ScrollRect>()!.Viewport = view.RectTransform;
+        var top = Rect("ListTop", view, 0, ListHeight / 2, PanelLayout.ListWidth, 0);
         var content = parts.Content;
         content.SetParent(top, false);
         content.LocalPosition = Vector3.Zero;
@@ -218,23 +221,22 @@ public static class RelicRows
         rebirth.popupRebirth = PopupRebirthConfirm;
         rebirth.popupRebirthNotice = PopupRebirthNotice;
 
+        // The two forms of the button share the icon and the caption laid over them.
         var free = Button("btnFreeRebirth", area, 0, 0, FootButtonWidth, FootHeight, SpriteButton, SliceSmall, rebirth.popupRebirthOpen).GameObject;
-        Picture("Icon", free, -FootButtonWidth / 2 + 36, CaptionLift, 48, 48, "UI/rebirth");
-        Label("Caption", free, -10, CaptionLift, 150, FootHeight - 14, 28, TextLight, stringID: RowRebirth, bold: true, outline: true);
         var freeTag = Picture("FreeTag", free, FootButtonWidth / 2 - 56, CaptionLift, 92, 38, SpriteFrame, 10);
         freeTag.Color = CostPlate;
         Label("Caption", freeTag.GameObject, 0, 0, 84, 32, 22, TextLight, stringID: RowFree, bold: true, outline: true);
         rebirth.btnFreeRebirth = free;
 
         var paid = Button("btnDiaRebirth", area, 0, 0, FootButtonWidth, FootHeight, SpriteButton, SliceSmall, rebirth.popupRebirthOpen).GameObject;
-        Picture("Icon", paid, -FootButtonWidth / 2 + 36, CaptionLift, 48, 48, "UI/rebirth");
-        Label("Caption", paid, -10, CaptionLift, 150, FootHeight - 14, 28, TextLight, stringID: RowRebirth, bold: true, outline: true);
         var price = Picture("PriceTag", paid, FootButtonWidth / 2 - 56, CaptionLift, 92, 38, SpriteFrame, 10);
         price.Color = CostPlate;
         Picture("Icon", price.GameObject, -28, 0, 26, 26, CurrencyIcons[Dia]);
         rebirth.txtDiaCost = Label("txtDiaCost", price.GameObject, 12, 0, 60, 32, 22, TextLight, bold: true, outline: true);
         rebirth.btnCover = Cover(paid);
         rebirth.btnDiaRebirth = paid;
+        Picture("Icon", area, -FootButtonWidth / 2 + 36, CaptionLift, 48, 48, "UI/rebirth");
+        Label("Caption", area, -10, CaptionLift, 150, FootHeight - 14, 28, TextLight, stringID: RowRebirth, bold: true, outline: true);
     }
 
     // ---- popups ----

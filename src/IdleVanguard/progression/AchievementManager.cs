@@ -41,11 +41,7 @@ public class AchievementManager : Component
         // 1.
         achievements = new Achievement[achievementCount];
         achievementSlots = new GameObject?[achievementCount];
-        foreach (var old in Scene.FindGameObjectsWithTag("AchievementSlot"))
-        {
-            old.SetActive(false);
-            Scene.Destroy(old);
-        }
+        RelicSlotManager.RemoveTagged(achievementSlotPlace, "AchievementSlot");
         // 2.
         for (int i = 0; i < achievementCount; i++)
             achievements[i] = new Achievement { achievementID = i, achievementProgress = AchievementSlot.Progress(GM, i) };

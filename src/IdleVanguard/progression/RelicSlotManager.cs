@@ -58,13 +58,11 @@ public class RelicSlotManager : Component
     {
         GM = GameManager.GM;
         var rows = GM.TableRelic.sheets[0].list;
-        // 1.–2. The previous cards go; switched off at once so that nothing finds them before they are removed.
+        // 1.–2. The previous cards go: the ones in this list, also while the panel is still coming up (its
+        // cards are not active yet when its activation runs this), and any other; switched off at once, so
+        // that nothing finds them before they are removed.
         int n = rows.Count;
-        foreach (var old in Scene.FindGameObjectsWithTag("RelicSlot"))
-        {
-            old.SetActive(false);
-            Scene.Destroy(old);
-        }
+        RemoveTagged(relicList, "RelicSlot");
 
         // 3.–4. Sort records by the row's Sort (a stable sort: equal values keep the table order).
         relics = Enumerable.Range(0, n)
@@ -86,6 +84,17 @@ public class RelicSlotManager : Component
         var rect = relicList.RectTransform!;
         rect.SizeDelta = new Vector2(rect.SizeDelta.X, k * RowPitch + ListMargin);
         relicList.LocalPosition = new Vector3(relicList.LocalPosition.X, -0.5f * rect.SizeDelta.Y, 0f);
+    }
+
+    /// <summary>Removes the children of <paramref name="list"/> and every active object with the tag.</summary>
+    internal static void RemoveTagged(GameObject list, string tag)
+    {
+        var old = list.Children.Where(c => c.Tag == tag).Concat(Scene.FindGameObjectsWithTag(tag)).Distinct().ToList();
+        foreach (var o in old)
+        {
+            o.SetActive(false);
+            Scene.Destroy(o);
+        }
     }
 
     public void tabNormalSelected() => SelectTab(0);

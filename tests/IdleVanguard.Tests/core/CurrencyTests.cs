@@ -1,6 +1,7 @@
 using IdleVanguard.Core;
 using IdleVanguard.Data;
 using IdleVanguard.Platform;
+using IdleVanguard.Progression;
 using IdleVanguard.UI;
 
 namespace IdleVanguard.Tests.Core;
@@ -107,36 +108,56 @@ public class CurrencyTests : IDisposable
         Assert.False(game.Files.Exists(GameHost.GameInfoPath));
     }
 
+    /// <summary>The relic cards shown now whose upgrade button is covered, by relic ID.</summary>
+    static int[] CoveredRelics()
+    {
+        var covered = new List<int>();
+        Scene.ForEachWithTag<RelicSlot>("RelicSlot", s => { if (s.btnCover.ActiveSelf) covered.Add(s.relicID); });
+        return covered.ToArray();
+    }
+
     [Fact]
-    public void Medals_refresh_the_relic_list_before_the_save_and_save_without_it()
+    public void Medals_re_cover_the_relic_cards_and_are_saved_with_the_relic_panel_closed_too()
     {
         var gm = StartWithMenu();
-        gm.medalAdd(20); // no object "PanelRelic": the medals change and are saved
+        gm.medalAdd(20); // no relic panel: the medals change and are saved
         Assert.Equal(20, game.SavedGame().medal);
-        Assert.Empty(CallLog.Calls);
 
-        var panel = new GameObject("PanelRelic");
-        var list = new GameObject("RelicList");
-        list.SetParent(panel);
-        list.AddComponent<RelicSlotManager>();
+        gm.tutorial = 3;
+        menu!.panelRelicOpen();
+        game.Host.Step();
+        // Relic i costs i + 1 medals.
+        Assert.Equal(Enumerable.Range(20, 16), CoveredRelics());
         gm.medalAdd(5);
-        Assert.Equal(new[] { "RelicSlotManager.refreshBtnCover medal=20" }, CallLog.Calls);
+        Assert.Equal(Enumerable.Range(25, 11), CoveredRelics());
         Assert.Equal(25, game.SavedGame().medal);
     }
 
     [Fact]
-    public void Diamonds_refresh_gacha_buff_and_shop_in_order_then_save()
+    public void Diamonds_re_cover_the_draw_and_the_buff_and_tell_the_shop_in_order_then_save()
     {
         var gm = StartWithMenu();
+        gm.tutorial = 3;
+        menu!.panelRelicOpen();
+        game.Host.Step();
+        var gacha = Scene.Find<GachaRelic>("RelicGacha")!;
+        var power = Scene.Find<DoublePower>("DoublePower")!;
         new GameObject("ShopSlotExp").AddComponent<ShopExpSlot>();
         new GameObject("ShopSlotGold").AddComponent<ShopGoldSlot>();
-        new GameObject("DoublePower").AddComponent<DoublePower>();
-        new GameObject("RelicGacha").AddComponent<GachaRelic>();
+        gm.diaAdd(-gm.dia);
+        CallLog.Calls.Clear();
 
-        gm.diaAdd(7);
+        gm.diaAdd(30);
+        Assert.False(gacha.btnCoverGachaDia.ActiveSelf);
+        Assert.True(power.btnCover.ActiveSelf);
+        Assert.Equal(new[] { "ShopGoldSlot.btnRefresh", "ShopExpSlot.btnRefresh dia=0" }, CallLog.Calls);
+        Assert.Equal(30, game.SavedGame().dia);
 
-        Assert.Equal(new[] { "GachaRelic.gachaRefresh dia=none", "DoublePower.btnRefresh", "ShopGoldSlot.btnRefresh", "ShopExpSlot.btnRefresh dia=none" }, CallLog.Calls);
-        Assert.Equal(7, game.SavedGame().dia);
+        gm.diaAdd(20);
+        Assert.False(power.btnCover.ActiveSelf);
+        gm.diaAdd(-21);
+        Assert.True(gacha.btnCoverGachaDia.ActiveSelf);
+        Assert.True(power.btnCover.ActiveSelf);
     }
 
     [Fact]

@@ -41,9 +41,15 @@ public sealed class GameHost : IDisposable
     public void UseMainScene()
     {
         Art.RegisterAll();
+        UseShippedTexts();
+        BuildsMainScene = true;
+    }
+
+    /// <summary>The shipped UI texts in place of the two fixture rows, for the game's own templates.</summary>
+    public static void UseShippedTexts()
+    {
         using var shipped = typeof(Assets).Assembly.GetManifestResourceStream("Data/UIString")!;
         Assets.Register("Data/UIString", new TextAsset(new StreamReader(shipped).ReadToEnd()));
-        BuildsMainScene = true;
     }
 
     /// <summary>The menu of the main scene now shown, if any.</summary>

@@ -40,21 +40,6 @@ public class UnitInfo : Component
     public int unitCost;
 }
 
-public class RelicSlotManager : Component
-{
-    public void refreshBtnCover() => CallLog.Calls.Add($"RelicSlotManager.refreshBtnCover medal={GameHostState.SavedMedal()}");
-}
-
-public class GachaRelic : Component
-{
-    public void gachaRefresh() => CallLog.Calls.Add($"GachaRelic.gachaRefresh dia={GameHostState.SavedDia()}");
-}
-
-public class DoublePower : Component
-{
-    public void btnRefresh() => CallLog.Calls.Add("DoublePower.btnRefresh");
-}
-
 public class ShopGoldSlot : Component
 {
     public void btnRefresh() => CallLog.Calls.Add("ShopGoldSlot.btnRefresh");
@@ -63,12 +48,6 @@ public class ShopGoldSlot : Component
 public class ShopExpSlot : Component
 {
     public void btnRefresh() => CallLog.Calls.Add($"ShopExpSlot.btnRefresh dia={GameHostState.SavedDia()}");
-}
-
-public class AchievementSlot : Component
-{
-    public int achievementID;
-    public void refresh() => CallLog.Calls.Add($"AchievementSlot{achievementID}.refresh");
 }
 
 public class PlayManager : Component
