@@ -29,9 +29,9 @@ public static class RelicRows
     public const float CardGap = 6;
     const float CardLeft = -CardWidth / 2, CardRight = CardWidth / 2;
     const float IconBox = 84, IconSize = 60, IconX = CardLeft + 54;
-    const float TextX = CardLeft + 108, TextWidth = 316;
-    const float LevelX = CardRight - 196 - 58, LevelWidth = 96;
     const float ButtonWidth = 168, ButtonHeight = 80, ButtonX = CardRight - ButtonWidth / 2 - 10;
+    const float TextX = CardLeft + 108, TextWidth = ButtonX - ButtonWidth / 2 - 10 - TextX;
+    const float LevelWidth = IconBox - 4, LevelHeight = 26, LevelY = -IconBox / 2 + 10;
     public const float DrawerWidth = PanelLayout.ListWidth - 12, DrawerHeight = 270, DrawerBottom = ListBottom;
     public const float DrawButtonWidth = 290, DrawButtonHeight = 96, DrawButtonX = 150, DrawButtonY = -70;
     /// <summary>Time the drawer takes to unfold or fold.</summary>
@@ -128,15 +128,16 @@ public static class RelicRows
                                    TextAnchor.MiddleLeft, bold: true, outline: true);
         slot.txtRelicDesc = Label("txtRelicDesc", root, TextX + TextWidth / 2, -18, TextWidth, 44, 21, TextDark, TextAnchor.MiddleLeft, minSize: 13);
 
-        var levelPlate = Picture("LevelPlate", root, LevelX, 0, LevelWidth, 40, SpriteFrame, 8);
-        levelPlate.Color = LevelPlate;
-        slot.txtRelicLevel = Label("txtRelicLevel", levelPlate.GameObject, 0, 0, LevelWidth - 10, 34, 24, TextLight, bold: true);
-
         // The cover of a relic not owned: dims the icon and the texts, leaving the button free.
-        slot.coverFrm = Picture("coverFrm", root, (CardLeft + LevelX + LevelWidth / 2) / 2 + 2, 0,
-                                LevelX + LevelWidth / 2 - CardLeft - 4, CardHeight - 8, SpriteCover, 10).GameObject;
+        const float coverRight = ButtonX - ButtonWidth / 2 - 4, coverWidth = coverRight - CardLeft - 4;
+        slot.coverFrm = Picture("coverFrm", root, CardLeft + 4 + coverWidth / 2, 0, coverWidth, CardHeight - 8, SpriteCover, 10).GameObject;
         slot.coverFrm.GetComponent<Image>()!.Color = NotOwned;
-        Picture("Lock", slot.coverFrm, IconX - (CardLeft + LevelX + LevelWidth / 2) / 2 - 2, 0, 40, 40, "UI/lock");
+        Picture("Lock", slot.coverFrm, IconX - (CardLeft + 4 + coverWidth / 2), 6, 40, 40, "UI/lock");
+
+        // The level on a plate across the icon's foot, in front of the cover.
+        var levelPlate = Picture("LevelPlate", root, IconX, LevelY, LevelWidth, LevelHeight, SpriteFrame, 8);
+        levelPlate.Color = LevelPlate;
+        slot.txtRelicLevel = Label("txtRelicLevel", levelPlate.GameObject, 0, 0, LevelWidth - 8, LevelHeight - 2, 20, TextLight, bold: true);
 
         // The upgrade button: held to repeat. Below the maximum it shows its caption and the medal price,
         // at the maximum "MAX"; its cover greys it out at the maximum or while the medals are short.
@@ -161,7 +162,6 @@ public static class RelicRows
     {
         var drawer = Picture("RelicGacha", panel, 0, DrawerBottom, DrawerWidth, DrawerHeight, SpriteBox, SliceBig, raycast: true).GameObject;
         drawer.RectTransform!.Pivot = new Vector2(0.5f, 0f);
-        drawer.LocalScale = new Vector3(1, 0, 1);
         var gacha = drawer.AddComponent<GachaRelic>();
         // The drawer's children sit relative to its middle.
         var body = Rect("Body", drawer, 0, DrawerHeight / 2, DrawerWidth, DrawerHeight);
@@ -179,13 +179,24 @@ public static class RelicRows
         PriceTag(dia, "gachaDiaCost", CurrencyIcons[Dia], GachaRelic.DiaPrice.ToString(), out _);
         gacha.btnCoverGachaDia = Cover(dia);
 
+        // Folded away and see-through while shut, so nothing of it shows or takes a click.
+        var group = drawer.AddComponent<CanvasGroup>();
+        Fold(drawer, group, 0f);
         var animator = drawer.AddComponent<Animator>();
         animator.AddState("Idle", 0, false);
-        animator.AddState("GachaOpen", DrawerTime, false, (o, t) => o.LocalScale = new Vector3(1, UiAnimations.EaseOutBack(t), 1));
-        animator.AddState("GachaClose", DrawerTime, false, (o, t) => o.LocalScale = new Vector3(1, 1 - t, 1));
+        animator.AddState("GachaOpen", DrawerTime, false, (o, t) => Fold(o, group, t));
+        animator.AddState("GachaClose", DrawerTime, false, (o, t) => Fold(o, group, 1 - t));
         // The drawer keeps the look its last state left.
         animator.DefaultState = "Idle";
         return drawer;
+    }
+
+    /// <summary>The drawer unfolded by <paramref name="t"/>: 0 shut, 1 open.</summary>
+    static void Fold(GameObject drawer, CanvasGroup group, float t)
+    {
+        drawer.LocalScale = new Vector3(1, t >= 1 ? 1 : UiAnimations.EaseOutBack(t), 1);
+        group.Alpha = Math.Clamp(t * 2f, 0f, 1f);
+        group.BlocksRaycasts = t > 0;
     }
 
     static GameObject DrawButton(GameObject body, string name, float x, Action draw)

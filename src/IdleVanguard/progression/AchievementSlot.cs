@@ -115,7 +115,9 @@ public class AchievementSlot : Component
 
     void DressReward(Entity_Achievement.Param row, int n)
     {
-        var icon = Scene.Instantiate(rwdAchievement, rwdPlace.Position, GameObject.Rotation, rwdPlace);
+        // At the place's origin: the row may be folded flat at this moment, which leaves no world point to come from.
+        var icon = Scene.Instantiate(rwdAchievement, rwdPlace);
+        icon.LocalPosition = System.Numerics.Vector3.Zero;
         reward = icon;
         var rwd = icon.GetComponent<RwdAchievement>()!;
         string amount = GameManager.NumConvert(RewardAmount(row, n));
