@@ -40,7 +40,7 @@ public class EngineBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost();
+        host = new HeadlessHost(IdleVanguard.Data.GameView.Size);
         var field = new GameObject("field");
         for (int i = 0; i < Objects; i++)
         {
@@ -68,7 +68,7 @@ public class EngineDrawListBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost();
+        host = new HeadlessHost(IdleVanguard.Data.GameView.Size);
         var pic = new Sprite("p", 8, 8, new byte[8 * 8 * 4]);
         var field = new GameObject("field");
         for (int i = 0; i < 1000; i++)
@@ -105,4 +105,49 @@ public class EngineDrawListBenchmarks
         DrawList.CollectUI(host.World, ui);
         return ui.Count;
     }
+}
+
+/// <summary>Lookups a fighter makes every frame: 2,000 objects in a two-level field, 500 of them tagged "Enemy".
+/// The array form allocates only the array it returns.</summary>
+[MemoryDiagnoser]
+public class EngineLookupBenchmarks
+{
+    sealed class Mark : Component { public int Hits; }
+
+    HeadlessHost host = null!;
+    static readonly Action<Mark> Touch = m => m.Hits++;
+    readonly List<GameObject> found = new();
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        host = new HeadlessHost();
+        var field = new GameObject("field");
+        for (int i = 0; i < 500; i++)
+        {
+            var unit = new GameObject("unit" + i, field);
+            if (i % 2 == 0) unit.Tag = "Enemy";
+            unit.AddComponent<Mark>();
+            for (int k = 0; k < 3; k++)
+            {
+                var part = new GameObject("part", unit);
+                if (i % 2 == 1 && k == 0) part.Tag = "Enemy";
+            }
+        }
+        new GameObject("AllyBase", field);
+        host.Step();
+    }
+
+    [Benchmark]
+    public int FindGameObjectsWithTag() => Scene.FindGameObjectsWithTag("Enemy").Length;
+
+    /// <summary>The same lookup into a list the caller keeps: no garbage.</summary>
+    [Benchmark]
+    public int FindGameObjectsWithTagIntoList() => Scene.FindGameObjectsWithTag("Enemy", found);
+
+    [Benchmark]
+    public void ForEachWithTag() => Scene.ForEachWithTag("Enemy", Touch);
+
+    [Benchmark]
+    public GameObject? FindByName() => Scene.Find("AllyBase");
 }

@@ -47,7 +47,7 @@ public class RenderBenchmarks
         Raylib.SetTargetFPS(0);
 
         _sprites = new[] { GalleryScene.KnightSprite(), Tinted(GalleryScene.KnightSprite(), 0), Tinted(GalleryScene.KnightSprite(), 1), Tinted(GalleryScene.KnightSprite(), 2) };
-        _host = new HeadlessHost();
+        _host = new HeadlessHost(IdleVanguard.Data.GameView.Size);
         _host.World.ScreenSize = new Vector2(WindowWidth, WindowHeight);
         var random = new Random(7);
         var items = new List<(int Order, int Index, int Texture, Vector2 Position, float Rotation, bool Flip)>();
@@ -80,7 +80,7 @@ public class RenderBenchmarks
         _flip = items.Select(x => x.Flip).ToArray();
         _textures = _sprites.Select(Upload).ToArray();
 
-        _fonts = GameFonts.FindAsync().GetAwaiter().GetResult();
+        _fonts = GameFonts.FindAsync(Fonts.Faces, Fonts.Fallback).GetAwaiter().GetResult();
         _renderer = new SceneRenderer(_fonts);
     }
 

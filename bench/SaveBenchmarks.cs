@@ -10,7 +10,8 @@ namespace IdleVanguard.Bench;
 
 /// <summary>
 /// Saves and loads of the two records on a real disk (durable writes), and a frame in which a held
-/// upgrade button makes 50 coin changes, each with its save, cover refresh and counter roll.
+/// upgrade button makes 50 coin changes (or one), each with its save, cover refresh and counter roll;
+/// the saves of a frame are written once, at its end.
 /// Run: dotnet run -c Release --project bench -- --filter '*SaveBenchmarks*'
 /// </summary>
 [MemoryDiagnoser, MedianColumn]
@@ -29,7 +30,7 @@ public class SaveBenchmarks
     public void Setup()
     {
         dir = Directory.CreateTempSubdirectory("idle-vanguard-bench-");
-        host = new HeadlessHost();
+        host = new HeadlessHost(IdleVanguard.Data.GameView.Size);
         if (OnDisk) host.World.Services.Files = new DiskFiles(dir.FullName);
         Assets.Clear();
         // about the size of the shipped tables
@@ -84,7 +85,19 @@ public class SaveBenchmarks
 
     /// <summary>One frame of the game in which the held button spends coins 50 times.</summary>
     [Benchmark]
-    public void FrameWith50CoinChanges() => host.Step();
+    public void FrameWith50CoinChanges()
+    {
+        HeldUpgradeButton.Changes = 50;
+        host.Step();
+    }
+
+    /// <summary>One frame of the game with a single coin change (a tap on an upgrade button).</summary>
+    [Benchmark]
+    public void FrameWith1CoinChange()
+    {
+        HeldUpgradeButton.Changes = 1;
+        host.Step();
+    }
 
     /// <summary>The main scene as far as coin changes reach: the top bar, 16 workshop and 16 quest rows, and the held button.</summary>
     static void BuildMain()
@@ -146,12 +159,14 @@ public class SaveBenchmarks
     }
 }
 
-/// <summary>An upgrade button held down through a long frame: 50 coin payments in one per-frame step.</summary>
+/// <summary>An upgrade button held down through a long frame: <see cref="Changes"/> coin payments in one per-frame step.</summary>
 public sealed class HeldUpgradeButton : Component
 {
+    public static int Changes = 50;
+
     protected internal override void Update()
     {
-        for (int i = 0; i < 50; i++) GameManager.GM.coinAdd(-1);
+        for (int i = 0; i < Changes; i++) GameManager.GM.coinAdd(-1);
     }
 }
 

@@ -30,6 +30,7 @@ public static class CommandLine
     public const string Usage = """
         Usage: IdleVanguard.Desktop [options]
                IdleVanguard.Desktop save export|import|check ...   (save file tool, see `save --help`)
+               IdleVanguard.Desktop art-sheets DIR                 (every picture as PNG sheets, see `art-sheets --help`)
 
         Options:
           -h, --help          show this help and exit
@@ -127,6 +128,10 @@ public static class CommandLine
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
             && width <= 16384 && height <= 16384;
     }
+
+    /// <summary>Why the save folder cannot be used before anything is tried in it (a file by that name), or null.</summary>
+    public static string? DataDirectoryProblem(string dataDir) =>
+        File.Exists(dataDir) ? $"Idle Vanguard cannot use the data folder {dataDir}: it is a file, not a folder" : null;
 
     /// <summary>The save folder: --data-dir, else the platform's usual place for application data.</summary>
     public static string DataDirectory(Options o)

@@ -40,7 +40,7 @@ public static class DesktopHost
             return 1;
         }
 
-        var fontsLookup = GameFonts.FindAsync();
+        var fontsLookup = GameFonts.FindAsync(Data.Fonts.Faces, Data.Fonts.Fallback);
         var art = SceneCatalog.PrepareArtAsync();
         if (!OpenWindow(options.WindowWidth, options.WindowHeight))
         {

@@ -23,7 +23,7 @@ public sealed class FrameLoop : IDisposable
     readonly DesktopSystemInfo? _systemInfo;
     readonly RawButtons? _rawButtons;
     readonly GameFonts _fonts;
-    Task<Dictionary<string, HashSet<int>>>? _tableCharacters;
+    Task<List<Data.FontCharacters>>? _tableCharacters;
     Vector2 _lastPointer = new(float.NaN, float.NaN);
     bool _minimized, _backPressed, _rawHeld, _closeRequested;
     readonly List<bool> _backgroundChanges = new();
@@ -35,7 +35,7 @@ public sealed class FrameLoop : IDisposable
         _options = options;
         _audio = audio;
         _fonts = fonts;
-        _tableCharacters = Task.Run(TableCharacters.Collect);
+        _tableCharacters = Task.Run(Data.TableCharacters.Collect);
         var services = ServiceSet.CreateReal(dataDir);
         services.Audio = audio;
         _systemInfo = services.SystemInfo as DesktopSystemInfo;
@@ -91,7 +91,8 @@ public sealed class FrameLoop : IDisposable
             if (_frames >= 2 && _tableCharacters is { IsCompleted: true } table)
             {
                 _tableCharacters = null;
-                if (table.IsCompletedSuccessfully) _fonts.WantLater(table.Result);
+                if (table.IsCompletedSuccessfully)
+                    foreach (var group in table.Result) _fonts.WantLater(group.Font.Name, group.Bold, group.Characters);
             }
             if (_screenshotError != null)
             {
@@ -110,7 +111,7 @@ public sealed class FrameLoop : IDisposable
         if (_systemInfo != null)
         {
             // The game sees the letterboxed view as its screen.
-            var view = CanvasLayout.Letterbox(size);
+            var view = CanvasLayout.Letterbox(size, _world.ViewSize);
             _systemInfo.ScreenWidth = (int)MathF.Round(view.Width);
             _systemInfo.ScreenHeight = (int)MathF.Round(view.Height);
         }
@@ -131,15 +132,29 @@ public sealed class FrameLoop : IDisposable
     void TakeScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
         string full = Path.GetFullPath(path);
         // raylib picks the format by extension: write a .png next to the target, then move it into place.
         string temp = full + ".tmp.png";
+        // Whether the file can be written is found out here, so that a failure is the game's one line
+        // and not raylib's own log lines.
         try
         {
             string? dir = Path.GetDirectoryName(full);
             if (dir != null) Directory.CreateDirectory(dir);
-            if (!Raylib.ExportImage(image, temp)) _screenshotError = $"Idle Vanguard could not write the screenshot {full}";
+            new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None).Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _screenshotError = $"Idle Vanguard could not write the screenshot {full}: {e.Message}";
+            return;
+        }
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.None);
+            bool written = Raylib.ExportImage(image, temp);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            if (!written) _screenshotError = $"Idle Vanguard could not write the screenshot {full}";
             else File.Move(temp, full, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -214,58 +214,51 @@ public sealed class FontAtlas : IDisposable
 }
 
 /// <summary>
-/// The game's fonts found through fontconfig: the Korean, Simplified Chinese and Japanese faces of
-/// Noto Sans CJK (cut out of their collection file) and Liberation Sans. A character a face lacks is
-/// drawn with the next face that has it. Missing fonts give one warning and a fallback, never a stop.
+/// The fonts the game names, found through fontconfig, each drawn with its faces (a face cut out of its
+/// collection file when it lives in one). A character a label's faces lack is drawn with the next font
+/// of the fallback order that has it. Missing required faces give one warning and a fallback, never a stop.
 /// </summary>
 public sealed class GameFonts : IDisposable
 {
-    /// <summary>Faces looked up at start: the game's four, plus the optional other weights.</summary>
-    static readonly GameFontFace[] Extra =
-    [
-        new("Kor+Bold", "Noto Sans CJK KR", "Bold", "fonts-noto-cjk", "NotoSansCJK-Bold.ttc"),
-        new("Chi+Bold", "Noto Sans CJK SC", "Bold", "fonts-noto-cjk", "NotoSansCJK-Bold.ttc"),
-        new("Jap+Bold", "Noto Sans CJK JP", "Bold", "fonts-noto-cjk", "NotoSansCJK-Bold.ttc"),
-        new("Arial+Regular", "Liberation Sans", "Regular", "fonts-liberation2", "LiberationSans-Regular.ttf"),
-    ];
-
-    static readonly string[] FallbackOrder = ["Kor", "Jap", "Chi", "Arial"];
-
-    readonly Dictionary<string, FontFace?> _found;
-    readonly Dictionary<string, Task<FontAtlas.FaceData?>> _reading = new();
-    readonly Dictionary<string, FontAtlas?> _loaded = new();
-    readonly Dictionary<(string, bool), FontChain> _chains = new();
+    readonly IReadOnlyList<WantedFace> _faces;
+    readonly IReadOnlyList<string> _fallback;
+    readonly Dictionary<WantedFace, FontFace?> _found;
+    readonly Dictionary<WantedFace, Task<FontAtlas.FaceData?>> _reading = new();
+    readonly Dictionary<WantedFace, FontAtlas?> _loaded = new();
+    readonly Dictionary<(string?, bool), FontChain> _chains = new();
     readonly Dictionary<string, Lazy<byte[]>> _files = new();
     FontAtlas? _builtIn;
 
-    /// <summary>The warning to print once, or null when every font was found.</summary>
+    /// <summary>The warning to print once, or null when every required face was found.</summary>
     public string? Warning { get; }
 
-    GameFonts(Dictionary<string, FontFace?> found)
+    GameFonts(IReadOnlyList<WantedFace> faces, IReadOnlyList<string> fallback, Dictionary<WantedFace, FontFace?> found)
     {
+        _faces = faces;
+        _fallback = fallback;
         _found = found;
-        var missing = FontFiles.GameFaces.Where(f => found[f.Key] == null).ToList();
+        var missing = faces.Where(f => f.Required && found[f] == null).ToList();
         if (missing.Count > 0)
         {
-            string faces = string.Join(", ", missing.Select(f => $"{f.Family} {f.Style}"));
+            string names = string.Join(", ", missing.Select(f => $"{f.Family} {f.Style}"));
             string packages = string.Join(" ", missing.Select(f => f.Package).Distinct());
-            Warning = $"Idle Vanguard: font not found: {faces}. Install the package(s) {packages} " +
+            Warning = $"Idle Vanguard: font not found: {names}. Install the package(s) {packages} " +
                       "(e.g. sudo apt-get install " + packages + "); drawing with a fallback font meanwhile.";
         }
-        // The game's four faces are read on worker threads right away; the other weights when first needed.
-        foreach (var face in FontFiles.GameFaces)
-            if (found[face.Key] is { } f) _reading[face.Key] = Task.Run(() => ReadFace(f));
+        // The required faces are read on worker threads right away; the other weights when first needed.
+        foreach (var face in faces)
+            if (face.Required && found[face] is { } f) _reading[face] = Task.Run(() => ReadFace(f));
     }
 
-    /// <summary>Starts looking the faces up (fc-match runs) on worker threads, so it overlaps opening the window.</summary>
-    public static Task<GameFonts> FindAsync() => Task.Run(() =>
+    /// <summary>Starts looking the faces up (fc-match runs) on worker threads, so it overlaps opening the window.
+    /// <paramref name="fallback"/> names the fonts tried, in order, for a character a label's font lacks.</summary>
+    public static Task<GameFonts> FindAsync(IReadOnlyList<WantedFace> faces, IReadOnlyList<string> fallback) => Task.Run(() =>
     {
-        var all = FontFiles.GameFaces.Concat(Extra).ToArray();
-        var faces = new FontFace?[all.Length];
-        Parallel.For(0, all.Length, i => faces[i] = FontFiles.Find(all[i]));
-        var found = new Dictionary<string, FontFace?>();
-        for (int i = 0; i < all.Length; i++) found[all[i].Key] = faces[i];
-        return new GameFonts(found);
+        var found = new FontFace?[faces.Count];
+        Parallel.For(0, faces.Count, i => found[i] = FontFiles.Find(faces[i]));
+        var byFace = new Dictionary<WantedFace, FontFace?>();
+        for (int i = 0; i < faces.Count; i++) byFace[faces[i]] = found[i];
+        return new GameFonts(faces, fallback, byFace);
     });
 
     /// <summary>Reads a font file once, however many of its faces are used.</summary>
@@ -293,7 +286,7 @@ public sealed class GameFonts : IDisposable
     }
 
     /// <summary>The face's atlas (made on first use, on the drawing thread), or null when the face is not there.</summary>
-    internal FontAtlas? Load(string key)
+    internal FontAtlas? Load(WantedFace key)
     {
         if (_loaded.TryGetValue(key, out var atlas)) return atlas;
         FontAtlas.FaceData? data = null;
@@ -306,23 +299,37 @@ public sealed class GameFonts : IDisposable
 
     internal FontAtlas BuiltIn => _builtIn ??= FontAtlas.BuiltIn();
 
-    internal FontAtlas? Loaded(string key) => _loaded.GetValueOrDefault(key);
+    internal FontAtlas? Loaded(WantedFace key) => _loaded.GetValueOrDefault(key);
 
-    /// <summary>Faces to try for a label's font (Kor, Chi, Jap, Arial) and style, best first; each face is
-    /// loaded only when a character needs it.</summary>
-    public FontChain Chain(string font, bool bold)
+    /// <summary>
+    /// Faces to try for a label's font and weight, best first; each face is loaded only when a character
+    /// needs it. The font's face of that weight, then its required face, then the same for each font of the
+    /// fallback order (there in the asked weight only when bold is asked for). A font without a name
+    /// starts at the fallback order.
+    /// </summary>
+    public FontChain Chain(string? font, bool bold)
     {
         if (_chains.TryGetValue((font, bold), out var chain)) return chain;
-        var keys = new List<string>();
-        void Add(string key) { if (!keys.Contains(key) && _found.GetValueOrDefault(key) != null) keys.Add(key); }
-        // Arial's regular weight is the optional face; the game's Arial is the bold one.
-        if (font == "Arial") Add(bold ? "Arial" : "Arial+Regular");
-        else if (bold) Add(font + "+Bold");
-        Add(font);
-        foreach (string other in FallbackOrder)
+        var keys = new List<WantedFace>();
+        void Add(string name, bool weight)
         {
-            if (bold && other != "Arial") Add(other + "+Bold");
-            Add(other);
+            foreach (var face in _faces)
+                if (face.Font == name && face.Bold == weight && _found[face] != null && !keys.Contains(face)) keys.Add(face);
+        }
+        void AddRequired(string name)
+        {
+            foreach (var face in _faces)
+                if (face.Font == name && face.Required && _found[face] != null && !keys.Contains(face)) keys.Add(face);
+        }
+        if (font != null)
+        {
+            Add(font, bold);
+            AddRequired(font);
+        }
+        foreach (string other in _fallback)
+        {
+            if (bold) Add(other, true);
+            AddRequired(other);
         }
         chain = new FontChain(this, keys.ToArray());
         _chains[(font, bold)] = chain;
@@ -347,18 +354,14 @@ public sealed class GameFonts : IDisposable
     }
 
     /// <summary>
-    /// Asks, for a later background build, for the characters the tables may show in each font
-    /// (<see cref="TableCharacters"/>), in the faces already in use, so opening a panel rarely has to
-    /// wait for new glyphs.
+    /// Asks, for a later background build, for characters the game may show soon in a font and weight
+    /// (for example every text of its tables), in the faces already in use, so opening a panel rarely
+    /// has to wait for new glyphs.
     /// </summary>
-    public void WantLater(IReadOnlyDictionary<string, HashSet<int>> charactersByFont)
+    public void WantLater(string? font, bool bold, IEnumerable<int> characters)
     {
-        foreach (var (font, characters) in charactersByFont)
-        {
-            // The game's Arial is drawn bold (Spanish, French, German).
-            var chain = Chain(font, bold: font == "Arial");
-            foreach (int cp in characters) chain.LoadedFaceFor(cp)?.WantLater(cp);
-        }
+        var chain = Chain(font, bold);
+        foreach (int cp in characters) chain.LoadedFaceFor(cp)?.WantLater(cp);
     }
 
     public void Dispose()
@@ -372,16 +375,16 @@ public sealed class GameFonts : IDisposable
 public sealed class FontChain
 {
     readonly GameFonts _fonts;
-    readonly string[] _keys;
+    readonly WantedFace[] _keys;
 
-    internal FontChain(GameFonts fonts, string[] keys) { _fonts = fonts; _keys = keys; }
+    internal FontChain(GameFonts fonts, WantedFace[] keys) { _fonts = fonts; _keys = keys; }
 
     /// <summary>The face whose line metrics the label uses: the first face there is.</summary>
     public FontAtlas Primary
     {
         get
         {
-            foreach (string key in _keys)
+            foreach (var key in _keys)
                 if (_fonts.Load(key) is { } face) return face;
             return _fonts.BuiltIn;
         }
@@ -390,7 +393,7 @@ public sealed class FontChain
     /// <summary>The face that draws the character: the first that covers it, else the primary face.</summary>
     public FontAtlas FaceFor(int codepoint)
     {
-        foreach (string key in _keys)
+        foreach (var key in _keys)
             if (_fonts.Load(key) is { } face && face.Covers(codepoint)) return face;
         return Primary;
     }
@@ -398,7 +401,7 @@ public sealed class FontChain
     /// <summary>Like <see cref="FaceFor"/> among the faces already loaded only; null when none covers the character.</summary>
     public FontAtlas? LoadedFaceFor(int codepoint)
     {
-        foreach (string key in _keys)
+        foreach (var key in _keys)
             if (_fonts.Loaded(key) is { } face && face.Covers(codepoint)) return face;
         return null;
     }
@@ -409,7 +412,7 @@ public sealed class FontChain
         get
         {
             int n = _fonts.BuiltIn.Builds;
-            foreach (string key in _keys)
+            foreach (var key in _keys)
                 if (_fonts.Loaded(key) is { } face) n += face.Builds;
             return n;
         }

@@ -8,6 +8,9 @@ public static class Program
         // The save file tool: IdleVanguard.Desktop save export|import|check [--data-dir DIR]
         if (args.Length > 0 && args[0] == "save")
             return IdleVanguard.Core.SaveTool.Run(args[1..], CommandLine.DataDirectory(new Options()), Console.Out, Console.Error);
+        // The artists' look at every picture: IdleVanguard.Desktop art-sheets DIR
+        if (args.Length > 0 && args[0] == "art-sheets")
+            return IdleVanguard.Data.ArtSheets.Run(args[1..], Console.Out, Console.Error);
 
         var (options, error) = CommandLine.Parse(args);
         if (options == null)
@@ -25,6 +28,11 @@ public static class Program
         {
             Console.WriteLine(CommandLine.VersionText);
             return 0;
+        }
+        if (CommandLine.DataDirectoryProblem(CommandLine.DataDirectory(options)) is string problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 1;
         }
         return DesktopHost.Run(options);
     }

@@ -10,14 +10,16 @@ namespace IdleVanguard.Desktop;
 
 /// <summary>
 /// Draws a world into the window: the letterboxed 720 x 1280 view, the world sprites through the main
-/// orthographic camera in sorting order, then the UI canvases in hierarchy order (images with fill,
-/// slicing and opacity, text with outlines), clipped by masks. Everything is drawn straight in window
-/// pixels, so text is rasterised at the size it is shown.
+/// orthographic camera in sorting order (a sorting group's sprites as one unit), then the UI canvases in
+/// hierarchy order (images with fill, slicing and opacity, text with outlines), clipped by masks. Everything
+/// is drawn straight in window pixels, so text is rasterised at the size it is shown. The sorted sprite list
+/// is the renderer's own and is rebuilt only when the scene says its order may have changed.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
     readonly GameFonts _fonts;
     readonly TextureCache _textures = new();
+    readonly SpriteDrawOrder _spriteOrder = new();
     readonly List<SpriteDrawItem> _sprites = new();
     readonly List<UIDrawItem> _ui = new();
     readonly ConditionalWeakTable<Text, CachedText> _layouts = new();
@@ -37,6 +39,7 @@ public sealed class SceneRenderer : IDisposable
     // The view of the current frame: window height (raylib's y runs down) and the letterboxed viewport.
     float _windowHeight;
     Viewport _view;
+    Vector2 _viewSize;
     Rect? _scissor;
     bool _scissorOn;
 
@@ -47,7 +50,7 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Collects what the frame will draw and brings the font atlases up to date. Call before BeginDrawing.</summary>
     public void Prepare(World world)
     {
-        DrawList.CollectSprites(world, _sprites);
+        _spriteOrder.Collect(world, _sprites);
         DrawList.CollectUI(world, _ui);
         foreach (var item in _ui)
             if (item.Graphic is Text t && t.Value.Length > 0)
@@ -55,16 +58,17 @@ public sealed class SceneRenderer : IDisposable
         _fonts.Prepare();
     }
 
-    FontChain Chain(Text t) => _fonts.Chain(t.Font.ToString(), t.Style is FontStyle.Bold or FontStyle.BoldAndItalic);
+    FontChain Chain(Text t) => _fonts.Chain(t.Font.Name, t.Style is FontStyle.Bold or FontStyle.BoldAndItalic);
 
     /// <summary>Draws what <see cref="Prepare"/> collected. Call between BeginDrawing and EndDrawing.</summary>
     public void Draw(World world)
     {
         _windowHeight = Raylib.GetScreenHeight();
-        _view = CanvasLayout.Letterbox(world.ScreenSize);
+        _view = CanvasLayout.Letterbox(world.ScreenSize, world.ViewSize);
+        _viewSize = world.ViewSize;
         Raylib.ClearBackground(RColor.Black);
         var camera = Camera.Main;
-        var viewRect = new Rect(0, 0, CanvasLayout.ReferenceWidth, CanvasLayout.ReferenceHeight);
+        var viewRect = new Rect(0, 0, _viewSize.X, _viewSize.Y);
         SetClip(viewRect);
         FillCanvasRect(viewRect, camera?.BackgroundColor ?? Color.Black);
         if (camera != null)
@@ -128,9 +132,9 @@ public sealed class SceneRenderer : IDisposable
         var sprite = s.Sprite;
         var texture = _textures.Get(sprite);
         // World units to canvas units: the camera shows 2 x OrthographicSize units over the canvas height.
-        float unitsToCanvas = CanvasLayout.ReferenceHeight / (2f * camera.OrthographicSize);
+        float unitsToCanvas = _viewSize.Y / (2f * camera.OrthographicSize);
         var cam = camera.GameObject.Position;
-        var centre = new Vector2(CanvasLayout.ReferenceWidth / 2f, CanvasLayout.ReferenceHeight / 2f);
+        var centre = _viewSize / 2f;
         var at = ToWindow(centre + (s.Position - new Vector2(cam.X, cam.Y)) * unitsToCanvas);
         float pixelsPerWorldUnit = unitsToCanvas * _view.Scale;
         float w = sprite.Width / sprite.PixelsPerUnit * MathF.Abs(s.Scale.X) * pixelsPerWorldUnit;

@@ -38,7 +38,6 @@ public partial class GameManager
     /// <summary>Deletes both save files; the state in memory stays and the next save writes it anew.</summary>
     public void dataReset()
     {
-        Services.Files.Delete(GameInfoPath);
-        Services.Files.Delete(TimeInfoPath);
+        Saves.DeleteBoth();
     }
 }

@@ -23,10 +23,10 @@ public partial class GameManager : Component
     public Entity_Relic TableRelic = new();
     public Entity_Achievement TableAchievement = new();
     public Entity_UIString TableUIString = new();
-    public FontRef fontKor = FontRef.Kor;
-    public FontRef fontChi = FontRef.Chi;
-    public FontRef fontJap = FontRef.Jap;
-    public FontRef fontArial = FontRef.Arial;
+    public FontHandle fontKor = Data.Fonts.Kor;
+    public FontHandle fontChi = Data.Fonts.Chi;
+    public FontHandle fontJap = Data.Fonts.Jap;
+    public FontHandle fontArial = Data.Fonts.Arial;
     public DateTime[] endTime = Array.Empty<DateTime>();
     public DateTime rwdExpTime;
     public DateTime timeNextDay;
@@ -57,7 +57,6 @@ public partial class GameManager : Component
     public int rewardCoin;
     public int rewardExp;
     public int gachaFree;
-    int[]? tempintArray;
     public int[] achievementCounts = Array.Empty<int>();
     public int[] achievementLevels = Array.Empty<int>();
     public bool isAutoOn;
@@ -65,11 +64,9 @@ public partial class GameManager : Component
     public int rewardCount;
     public bool isWin;
 
-    /// <summary>Where save problems are told: one line each on the standard error stream.</summary>
-    static TextWriter Warnings => Console.Error;
-
-    /// <summary>Records whose last save failed; the warning is given once until a save succeeds.</summary>
-    readonly HashSet<string> failingSaves = new();
+    SaveStore? saveStore;
+    /// <summary>The two save files: read at start-up, written once per frame (see <see cref="SaveStore"/>).</summary>
+    public SaveStore Saves => saveStore ??= new SaveStore(this, GameInfoBytes, TimeInfoBytes);
 
     // ---------------------------------------------------------------- start-up
 
@@ -90,6 +87,7 @@ public partial class GameManager : Component
         relicLevel = new int[TableRelic.sheets[0].list.Count];
         achievementCounts = new int[TableAchievement.sheets[0].list.Count];
         achievementLevels = new int[TableAchievement.sheets[0].list.Count];
+        Saves.Recover();
         LoadGameInfo();
         LoadTimeInfo();
         AchievementCheck();
@@ -140,31 +138,30 @@ public partial class GameManager : Component
 
     // ---------------------------------------------------------------- save files
 
-    string GameInfoPath => Services.Files.PersistentDataPath + "/GameInfo.dat";
-    string TimeInfoPath => Services.Files.PersistentDataPath + "/TimeInfo.dat";
+    /// <summary>Saves the game record: marks it changed, written at the end of the frame.</summary>
+    public void SaveGameInfo() => Saves.MarkDirty(SaveRecord.Game);
 
-    public void SaveGameInfo()
+    /// <summary>Saves the time record: marks it changed, written at the end of the frame.</summary>
+    public void SaveTimeInfo() => Saves.MarkDirty(SaveRecord.Time);
+
+    byte[] GameInfoBytes()
     {
         var info = new GameInfo();
         CopyRecord(info, toRecord: true);
-        WriteRecord(GameInfoPath, SaveSerializer.WriteGameInfo(info));
+        return SaveSerializer.WriteGameInfo(info);
     }
 
-    public void SaveTimeInfo()
+    byte[] TimeInfoBytes() => SaveSerializer.WriteTimeInfo(new TimeInfo
     {
-        var info = new TimeInfo
-        {
-            endTime = endTime,
-            rwdExpTime = rwdExpTime,
-            timeNextDay = timeNextDay,
-            timeDoublePower = timeDoublePower,
-        };
-        WriteRecord(TimeInfoPath, SaveSerializer.WriteTimeInfo(info));
-    }
+        endTime = endTime,
+        rwdExpTime = rwdExpTime,
+        timeNextDay = timeNextDay,
+        timeDoublePower = timeDoublePower,
+    });
 
     public void LoadGameInfo()
     {
-        var info = ReadRecord(GameInfoPath, SaveSerializer.ReadGameInfo);
+        var info = Saves.Read(SaveRecord.Game, SaveSerializer.ReadGameInfo);
         if (info == null)
         {
             GameInit();
@@ -173,38 +170,18 @@ public partial class GameManager : Component
 
         CopyRecord(info, toRecord: false);
 
-        // A stored array is taken as it is; one that is absent (null) leaves the array sized at start-up.
-        workshopLevel = info.workshopLevel ?? workshopLevel;
-        unitLevel = info.unitLevel ?? unitLevel;
-        unitLock = info.unitLock is { Length: > 0 } stored ? stored : new bool[10];
-        questLevel = info.questLevel ?? questLevel;
-        relicLevel = info.relicLevel ?? Array.Empty<int>();
-        achievementCounts = info.achievementCounts ?? Array.Empty<int>();
-        achievementLevels = info.achievementLevels ?? Array.Empty<int>();
-
-        int relicRows = TableRelic.sheets[0].list.Count;
-        int achievementRows = TableAchievement.sheets[0].list.Count;
-        if (relicLevel.Length < relicRows)
-        {
-            tempintArray = new int[relicRows];
-            Array.Copy(relicLevel, tempintArray, relicLevel.Length);
-            relicLevel = tempintArray;
-            SaveGameInfo();
-        }
-        if (achievementCounts.Length < achievementRows)
-        {
-            tempintArray = new int[achievementRows];
-            Array.Copy(achievementCounts, tempintArray, achievementCounts.Length);
-            achievementCounts = tempintArray;
-            SaveGameInfo();
-        }
-        if (achievementLevels.Length < achievementRows)
-        {
-            tempintArray = new int[achievementRows];
-            Array.Copy(achievementLevels, tempintArray, achievementLevels.Length);
-            achievementLevels = tempintArray;
-            SaveGameInfo();
-        }
+        // Every stored array shorter than its table is lengthened with 0 (an empty or absent unit lock
+        // array is ten unlocked), and the record saved again.
+        bool lengthened = SaveRules.Lengthen(info, TableWorkshop.sheets[0].list.Count, TableQuest.sheets[0].list.Count,
+                                             TableRelic.sheets[0].list.Count, TableAchievement.sheets[0].list.Count);
+        workshopLevel = info.workshopLevel!;
+        unitLevel = info.unitLevel!;
+        unitLock = info.unitLock!;
+        questLevel = info.questLevel!;
+        relicLevel = info.relicLevel!;
+        achievementCounts = info.achievementCounts!;
+        achievementLevels = info.achievementLevels!;
+        if (lengthened) SaveGameInfo();
 
         if (rewardCoin < 0) rewardCoin = 0;
         if (rewardExp < 0) rewardExp = 0;
@@ -221,7 +198,7 @@ public partial class GameManager : Component
         endTime = new DateTime[quests.Count];
         var clock = Services.Clock;
 
-        var info = ReadRecord(TimeInfoPath, SaveSerializer.ReadTimeInfo);
+        var info = Saves.Read(SaveRecord.Time, SaveSerializer.ReadTimeInfo);
         if (info == null)
         {
             rwdExpTime = clock.Now.AddSeconds(60);
@@ -232,14 +209,15 @@ public partial class GameManager : Component
             return;
         }
 
-        if (info.endTime == null)
-        {
-            for (int i = 0; i < quests.Count; i++)
-                endTime[i] = clock.Now.AddSeconds(quests[i].Duration);
-        }
+        // A stored array shorter than the quest table (or none) gets fresh runs for the quests beyond it.
+        int stored = info.endTime?.Length ?? 0;
+        if (stored >= quests.Count) endTime = info.endTime!;
         else
         {
-            endTime = info.endTime;
+            Array.Copy(info.endTime ?? Array.Empty<DateTime>(), endTime, stored);
+            for (int i = stored; i < quests.Count; i++)
+                endTime[i] = clock.Now.AddSeconds(quests[i].Duration);
+            if (info.endTime != null) SaveTimeInfo();
         }
         rwdExpTime = info.rwdExpTime;
         timeNextDay = info.timeNextDay;
@@ -249,7 +227,7 @@ public partial class GameManager : Component
     /// <summary>
     /// The members of the game record and the state's fields, in stream order, copied one way or the
     /// other. The level arrays go into the record as they are; at load they are read by the rules of
-    /// <see cref="LoadGameInfo"/> (absent arrays, lengths).
+    /// <see cref="SaveRules.Lengthen"/>.
     /// </summary>
     void CopyRecord(GameInfo info, bool toRecord)
     {
@@ -287,65 +265,16 @@ public partial class GameManager : Component
         else field = member;
     }
 
-    /// <summary>
-    /// Writes a whole record as one step (a temporary file in the same folder, flushed to disk and
-    /// renamed over the record), so a crash or power loss mid-save leaves the old record or the new,
-    /// never a torn one. A write that fails leaves the game running with its state in memory; it is
-    /// told once on stderr, and the next save tries again.
-    /// </summary>
-    void WriteRecord(string path, byte[] data)
+    /// <summary>Coming back from the background: what the quests and the trickle settle for the time
+    /// away is written as one commit at the end of the next frame. Going there writes what is pending.</summary>
+    protected internal override void OnApplicationPause(bool paused)
     {
-        try
-        {
-            Services.Files.WriteAtomic(path, data);
-            failingSaves.Remove(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            if (failingSaves.Add(path))
-                Warnings.WriteLine($"Idle Vanguard: could not save {Path.GetFileName(path)} ({e.Message}); the game goes on and saves again at the next change.");
-        }
+        if (paused) saveStore?.WriteDirty();
+        else saveStore?.HoldUntilFrameEnd();
     }
 
-    /// <summary>
-    /// The decoded record, or null when there is none. A record that exists but cannot be decoded
-    /// as its class is never overwritten: it is moved aside under a name that says so, one warning
-    /// goes to stderr, and the caller goes on as if there were no record.
-    /// </summary>
-    T? ReadRecord<T>(string path, Func<byte[], T> decode) where T : class
-    {
-        var files = Services.Files;
-        if (!files.Exists(path)) return null;
-        try
-        {
-            byte[] data;
-            using (var stream = files.OpenRead(path))
-                data = SaveSerializer.ReadRecordBytes(stream);
-            return decode(data);
-        }
-        catch (Exception e) when (e is SaveFormatException or IOException or UnauthorizedAccessException)
-        {
-            SetAside(path, e.Message);
-            return null;
-        }
-    }
-
-    void SetAside(string path, string reason)
-    {
-        var files = Services.Files;
-        var stamp = Services.Clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var aside = $"{path}.unreadable-{stamp}";
-        for (int n = 2; files.Exists(aside); n++) aside = $"{path}.unreadable-{stamp}-{n}";
-        try
-        {
-            files.Move(path, aside);
-            Warnings.WriteLine($"Idle Vanguard: {Path.GetFileName(path)} could not be read ({reason}); it was moved to {Path.GetFileName(aside)} and the game goes on without it.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Warnings.WriteLine($"Idle Vanguard: {Path.GetFileName(path)} could not be read ({reason}) nor moved aside ({e.Message}); the game goes on without it.");
-        }
-    }
+    /// <summary>Closing: what is pending is written.</summary>
+    protected internal override void OnDestroy() => saveStore?.WriteDirty();
 
     // ---------------------------------------------------------------- language of the device
 

@@ -71,7 +71,11 @@ public static class SaveJson
         w.WriteEndObject();
     }
 
-    /// <summary>Reads the exchange text back; every member must be there with its type and nothing else.</summary>
+    /// <summary>
+    /// Reads the exchange text back; every member must be there with its type and nothing else. Arrays
+    /// may have any length (the game lengthens short ones when it loads them); the values the game can
+    /// hold are <see cref="SaveRules.Problems"/>.
+    /// </summary>
     public static (GameManager.GameInfo? Game, GameManager.TimeInfo? Time) Import(string json)
     {
         JsonDocument doc;
@@ -92,22 +96,9 @@ public static class SaveJson
                 if (p.Name is not ("GameInfo" or "TimeInfo"))
                     throw new SaveJsonException($"$.{p.Name}: unknown member");
             var game = ReadRecord<GameManager.GameInfo>(root, "GameInfo", GameInfoFields);
-            if (game != null) CheckAllyArrays(game);
             var time = ReadRecord<GameManager.TimeInfo>(root, "TimeInfo", TimeInfoFields);
             return (game, time);
         }
-    }
-
-    /// <summary>
-    /// The game reads entries 0–9 of both ally arrays (the ten ally units) from its first frame on, so a
-    /// shorter array would stop it at every start; an empty or absent lock array loads as ten unlocked.
-    /// </summary>
-    static void CheckAllyArrays(GameManager.GameInfo game)
-    {
-        if (game.unitLevel is { Length: < 10 } levels)
-            throw new SaveJsonException($"$.GameInfo.unitLevel: expected 10 entries, one per ally unit, found {levels.Length}");
-        if (game.unitLock is { Length: > 0 and < 10 } locks)
-            throw new SaveJsonException($"$.GameInfo.unitLock: expected 10 entries (or none), one per ally unit, found {locks.Length}");
     }
 
     static T? ReadRecord<T>(JsonElement root, string name, FieldInfo[] fields) where T : class, new()

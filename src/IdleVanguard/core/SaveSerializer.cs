@@ -2,10 +2,36 @@ using System.Formats.Nrbf;
 
 namespace IdleVanguard.Core;
 
+/// <summary>Why a save file could not be read, in the words the player is told.</summary>
+public enum SaveDamage
+{
+    /// <summary>The file holds something other than the record (another class, wrong members, not MS-NRBF).</summary>
+    NotARecord,
+    /// <summary>The file stops before the record is whole.</summary>
+    EndsTooEarly,
+    /// <summary>A folder has the record's name.</summary>
+    IsFolder,
+    /// <summary>The file could not be opened or read.</summary>
+    CannotOpen,
+}
+
 /// <summary>A save file that cannot be decoded as its record class.</summary>
 public sealed class SaveFormatException : Exception
 {
-    public SaveFormatException(string message, Exception? inner = null) : base(message, inner) { }
+    public SaveDamage Damage { get; }
+
+    public SaveFormatException(string message, Exception? inner = null) : this(SaveDamage.NotARecord, message, inner) { }
+
+    public SaveFormatException(SaveDamage damage, string message, Exception? inner = null) : base(message, inner) => Damage = damage;
+
+    /// <summary>The damage in plain English words, as the stderr line and the save tool give it.</summary>
+    public static string Plain(SaveDamage damage) => damage switch
+    {
+        SaveDamage.EndsTooEarly => "it ends too early",
+        SaveDamage.IsFolder => "it is a folder, not a file",
+        SaveDamage.CannotOpen => "it could not be opened",
+        _ => "it is not a save file of this game",
+    };
 }
 
 /// <summary>
@@ -225,6 +251,10 @@ public static class SaveSerializer
         catch (SaveFormatException)
         {
             throw;
+        }
+        catch (EndOfStreamException e)
+        {
+            throw new SaveFormatException(SaveDamage.EndsTooEarly, e.Message, e);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -15,15 +15,24 @@ public static class SaveTool
 
         Commands:
           export        print both save records as one JSON object on stdout
-          import FILE   write both records from a JSON file made by export ("-" reads stdin);
-                        a record given as null is removed
-          check         exit 0 when both records decode or are absent, 1 with the reason otherwise
+          import FILE   write both records from a JSON file made by export ("-" reads stdin),
+                        as one commit; a record given as null is removed; values the game never
+                        writes (a negative currency, userLang outside 0-7...) are refused
+          check         exit 0 when both records decode (with values the game writes) or are
+                        absent, 1 with the reason otherwise
 
         Exit codes: 0 done, 1 the records or the file could not be used, 2 wrong usage.
         """;
 
     /// <summary>Runs the command in <paramref name="args"/> (the words after "save"); returns the exit code.</summary>
-    public static int Run(string[] args, string dataDir, TextWriter stdout, TextWriter stderr)
+    public static int Run(string[] args, string dataDir, TextWriter stdout, TextWriter stderr) =>
+        Run(args, dataDir, stdout, stderr, (dir, create) => create || Directory.Exists(dir) ? new DiskFiles(dir) : null);
+
+    /// <summary>
+    /// The same on the files that <paramref name="open"/> gives for a data folder: null when the folder does
+    /// not exist and need not be made (the flag asks to make it). Tests give fakes.
+    /// </summary>
+    public static int Run(string[] args, string dataDir, TextWriter stdout, TextWriter stderr, Func<string, bool, IFiles?> open)
     {
         var words = new List<string>();
         for (int i = 0; i < args.Length; i++)
@@ -44,11 +53,16 @@ public static class SaveTool
         }
 
         if (words.Count == 0) return Wrong(stderr, "a command is needed");
+        if (words[0] is "export" or "import" or "check" && File.Exists(dataDir))
+        {
+            stderr.WriteLine($"save {words[0]}: {Path.GetFullPath(dataDir)} is a file, not a folder");
+            return 1;
+        }
         return (words[0], words.Count) switch
         {
-            ("export", 1) => Export(dataDir, stdout, stderr),
-            ("import", 2) => Import(words[1], dataDir, stdout, stderr),
-            ("check", 1) => Check(dataDir, stdout, stderr),
+            ("export", 1) => Export(Folder(dataDir, open, stderr), stdout, stderr),
+            ("import", 2) => Import(words[1], dataDir, open, stdout, stderr),
+            ("check", 1) => Check(Folder(dataDir, open, stderr), stdout, stderr),
             ("import", _) => Wrong(stderr, "import needs exactly one FILE"),
             ("export" or "check", _) => Wrong(stderr, $"{words[0]} takes no other argument, got \"{words[1]}\""),
             _ => Wrong(stderr, $"unknown command \"{words[0]}\""),
@@ -62,28 +76,58 @@ public static class SaveTool
         return 2;
     }
 
-    static string GamePath(string dataDir) => dataDir + "/GameInfo.dat";
-    static string TimePath(string dataDir) => dataDir + "/TimeInfo.dat";
-
-    static int Export(string dataDir, TextWriter stdout, TextWriter stderr)
+    /// <summary>The files of a data folder that exists, with an interrupted commit finished first; null for no folder.</summary>
+    static IFiles? Folder(string dataDir, Func<string, bool, IFiles?> open, TextWriter stderr)
     {
-        if (!TryRead(GamePath(dataDir), SaveSerializer.ReadGameInfo, stderr, out var game)
-            | !TryRead(TimePath(dataDir), SaveSerializer.ReadTimeInfo, stderr, out var time))
+        var files = open(dataDir, false);
+        if (files != null) Recover(files, stderr);
+        return files;
+    }
+
+    static void Recover(IFiles files, TextWriter stderr)
+    {
+        if (FileCommit.Recover(files, files.PersistentDataPath))
+            stderr.WriteLine("save: the last save of both records had been interrupted; it was finished first.");
+    }
+
+    static string GamePath(IFiles files) => files.PersistentDataPath + "/" + SaveStore.GameInfoName;
+    static string TimePath(IFiles files) => files.PersistentDataPath + "/" + SaveStore.TimeInfoName;
+
+    static int Export(IFiles? files, TextWriter stdout, TextWriter stderr)
+    {
+        GameManager.GameInfo? game = null;
+        GameManager.TimeInfo? time = null;
+        if (files != null
+            && (!TryRead(files, GamePath(files), SaveSerializer.ReadGameInfo, stderr, out game)
+                | !TryRead(files, TimePath(files), SaveSerializer.ReadTimeInfo, stderr, out time)))
             return 1;
+        if (game != null && SaveRules.Problems(game) is { Count: > 0 } problems)
+        {
+            stderr.WriteLine("save export: GameInfo.dat holds values the game never writes; import refuses them until they are mended:");
+            foreach (var p in problems) stderr.WriteLine($"  GameInfo.{p}");
+        }
         stdout.WriteLine(SaveJson.Export(game, time));
         return 0;
     }
 
-    static int Check(string dataDir, TextWriter stdout, TextWriter stderr)
+    static int Check(IFiles? files, TextWriter stdout, TextWriter stderr)
     {
-        bool gameOk = TryRead(GamePath(dataDir), SaveSerializer.ReadGameInfo, stderr, out var game);
-        bool timeOk = TryRead(TimePath(dataDir), SaveSerializer.ReadTimeInfo, stderr, out var time);
-        if (gameOk) stdout.WriteLine($"GameInfo.dat: {(game == null ? "absent" : "ok")}");
+        GameManager.GameInfo? game = null;
+        GameManager.TimeInfo? time = null;
+        bool gameOk = files == null || TryRead(files, GamePath(files), SaveSerializer.ReadGameInfo, stderr, out game);
+        bool timeOk = files == null || TryRead(files, TimePath(files), SaveSerializer.ReadTimeInfo, stderr, out time);
+        if (gameOk && game != null && SaveRules.Problems(game) is { Count: > 0 } problems)
+        {
+            gameOk = false;
+            stderr.WriteLine("GameInfo.dat: holds values the game never writes (the game loads them as they are; import refuses them):");
+            foreach (var p in problems) stderr.WriteLine($"  GameInfo.{p}");
+        }
+        else if (gameOk) stdout.WriteLine($"GameInfo.dat: {(game == null ? "absent" : "ok")}");
         if (timeOk) stdout.WriteLine($"TimeInfo.dat: {(time == null ? "absent" : "ok")}");
         return gameOk && timeOk ? 0 : 1;
     }
 
-    static int Import(string file, string dataDir, TextWriter stdout, TextWriter stderr)
+    static int Import(string file, string dataDir, Func<string, bool, IFiles?> open, TextWriter stdout, TextWriter stderr)
     {
         string json;
         try
@@ -101,6 +145,8 @@ public static class SaveTool
         try
         {
             (game, time) = SaveJson.Import(json);
+            if (game != null && SaveRules.Problems(game) is { Count: > 0 } problems)
+                throw new SaveJsonException(string.Join("; ", problems.Select(p => "$.GameInfo." + p)));
         }
         catch (SaveJsonException e)
         {
@@ -109,44 +155,50 @@ public static class SaveTool
             return 1;
         }
 
-        // Both records are encoded before anything is written.
+        // Both records are encoded before anything is written, then replaced as one commit.
         byte[]? gameBytes = game == null ? null : SaveSerializer.WriteGameInfo(game);
         byte[]? timeBytes = time == null ? null : SaveSerializer.WriteTimeInfo(time);
+        bool hadGame, hadTime;
         try
         {
-            var files = new DiskFiles(dataDir);
-            Put(files, GamePath(dataDir), gameBytes);
-            Put(files, TimePath(dataDir), timeBytes);
+            var files = open(dataDir, true)!;
+            Recover(files, stderr);
+            hadGame = files.Exists(GamePath(files));
+            hadTime = files.Exists(TimePath(files));
+            FileCommit.Commit(files, files.PersistentDataPath, new (string, byte[]?)[]
+            {
+                (SaveStore.GameInfoName, gameBytes),
+                (SaveStore.TimeInfoName, timeBytes),
+            });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             stderr.WriteLine($"save import: cannot write in {dataDir}: {e.Message}");
             return 1;
         }
-        stdout.WriteLine($"save import: GameInfo.dat {(game == null ? "removed" : "written")}, TimeInfo.dat {(time == null ? "removed" : "written")} in {dataDir}");
+        stdout.WriteLine($"save import: {Outcome(SaveStore.GameInfoName, gameBytes, hadGame)}, {Outcome(SaveStore.TimeInfoName, timeBytes, hadTime)} in {dataDir}");
         return 0;
     }
 
-    static void Put(IFiles files, string path, byte[]? data)
-    {
-        if (data == null) files.Delete(path);
-        else files.WriteAtomic(path, data);
-    }
+    static string Outcome(string name, byte[]? written, bool existed) =>
+        written != null ? $"{name} written" : existed ? $"{name} removed" : $"no {name} (there was none: nothing removed)";
 
     /// <summary>False (with the reason on stderr) when the record exists but cannot be read; a missing record is null.</summary>
-    static bool TryRead<T>(string path, Func<byte[], T> decode, TextWriter stderr, out T? record) where T : class
+    static bool TryRead<T>(IFiles files, string path, Func<byte[], T> decode, TextWriter stderr, out T? record) where T : class
     {
         record = null;
-        if (!File.Exists(path)) return true;
         try
         {
-            using var stream = File.OpenRead(path);
+            if (files.FolderExists(path)) throw new SaveFormatException(SaveDamage.IsFolder, "a folder has the record's name");
+            if (!files.Exists(path)) return true;
+            using var stream = files.OpenRead(path);
             record = decode(SaveSerializer.ReadRecordBytes(stream));
             return true;
         }
         catch (Exception e) when (e is SaveFormatException or IOException or UnauthorizedAccessException)
         {
-            stderr.WriteLine($"{Path.GetFileName(path)}: cannot be read: {e.Message}");
+            var damage = e is SaveFormatException f ? f.Damage : SaveDamage.CannotOpen;
+            stderr.WriteLine($"{Path.GetFileName(path)}: cannot be read ({SaveFormatException.Plain(damage)}): {e.Message}");
             return false;
         }
     }

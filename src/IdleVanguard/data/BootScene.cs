@@ -21,7 +21,11 @@ public static class BootScene
     public const int StartDia = 50;
 
     /// <summary>Registers the scene with the world; load it with <c>Scene.LoadScene(BootScene.Name)</c>.</summary>
-    public static void Register(World world) => world.RegisterScene(Name, Build);
+    public static void Register(World world)
+    {
+        GameView.Apply(world);
+        world.RegisterScene(Name, Build);
+    }
 
     public static void Build()
     {
@@ -30,9 +34,9 @@ public static class BootScene
         gm.gachaFree = StartGachaFree;
         gm.medal = StartMedal;
         gm.dia = StartDia;
-        gm.fontKor = FontRef.Kor;
-        gm.fontChi = FontRef.Chi;
-        gm.fontJap = FontRef.Jap;
-        gm.fontArial = FontRef.Arial;
+        gm.fontKor = Fonts.Kor;
+        gm.fontChi = Fonts.Chi;
+        gm.fontJap = Fonts.Jap;
+        gm.fontArial = Fonts.Arial;
     }
 }

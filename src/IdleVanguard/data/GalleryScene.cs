@@ -16,20 +16,20 @@ public static class GalleryScene
 
     public readonly record struct Box(float X, float Y, float W, float H);
 
-    public sealed record ScriptLabel(string Name, string Text, FontRef Font, Box Box);
+    public sealed record ScriptLabel(string Name, string Text, FontHandle Font, Box Box);
 
     /// <summary>One label per script, each on a white card, black text.</summary>
     public static readonly ScriptLabel[] ScriptLabels =
     [
-        new("LabelLatin", "Vanguard", FontRef.Arial, new Box(20, 400, 320, 64)),
-        new("LabelCyrillic", "Авангард", FontRef.Kor, new Box(20, 476, 320, 64)),
-        new("LabelHangul", "전위부대", FontRef.Kor, new Box(20, 552, 320, 64)),
-        new("LabelHan", "先锋部队", FontRef.Chi, new Box(20, 628, 320, 64)),
-        new("LabelKana", "カタカナ", FontRef.Jap, new Box(20, 704, 320, 64)),
+        new("LabelLatin", "Vanguard", Fonts.Arial, new Box(20, 400, 320, 64)),
+        new("LabelCyrillic", "Авангард", Fonts.Kor, new Box(20, 476, 320, 64)),
+        new("LabelHangul", "전위부대", Fonts.Kor, new Box(20, 552, 320, 64)),
+        new("LabelHan", "先锋部队", Fonts.Chi, new Box(20, 628, 320, 64)),
+        new("LabelKana", "カタカナ", Fonts.Jap, new Box(20, 704, 320, 64)),
     ];
 
     /// <summary>Private-use characters: no face has them, so this card shows the missing-glyph mark.</summary>
-    public static readonly ScriptLabel MissingGlyphs = new("LabelMissing", "\uE000\uE001\uE002\uE003", FontRef.Kor, new Box(20, 780, 320, 64));
+    public static readonly ScriptLabel MissingGlyphs = new("LabelMissing", "\uE000\uE001\uE002\uE003", Fonts.Kor, new Box(20, 780, 320, 64));
 
     public static readonly Box ButtonBox = new(380, 400, 320, 90);
 
@@ -44,9 +44,13 @@ public static class GalleryScene
     /// <summary>Colour of the world view's sky and of the UI page, in 0–255.</summary>
     public static readonly (byte R, byte G, byte B) Sky = (120, 190, 235), Page = (34, 40, 58), Card = (255, 255, 255);
 
-    const float CanvasW = 720, CanvasH = 1280;
+    const float CanvasW = GameView.Width, CanvasH = GameView.Height;
 
-    public static void Register(World world) => world.RegisterScene(Name, Build);
+    public static void Register(World world)
+    {
+        GameView.Apply(world);
+        world.RegisterScene(Name, Build);
+    }
 
     public static void Build()
     {
@@ -58,7 +62,7 @@ public static class GalleryScene
         var page = Panel("Page", canvas, new Box(0, 380, CanvasW, CanvasH - 380), Color.FromBytes(Page.R, Page.G, Page.B));
         page.GetComponent<Image>()!.RaycastTarget = false;
 
-        var title = Label("Title", canvas, new Box(0, 16, CanvasW, 70), "Idle Vanguard · gallery", FontRef.Arial, 44, Color.White);
+        var title = Label("Title", canvas, new Box(0, 16, CanvasW, 70), "Idle Vanguard · gallery", Fonts.Arial, 44, Color.White);
         title.GetComponent<Text>()!.Style = FontStyle.Bold;
         var outline = title.AddComponent<Outline>();
         outline.EffectColor = new Color(0.1f, 0.15f, 0.3f, 1f);
@@ -82,13 +86,13 @@ public static class GalleryScene
         BuildPopupButton(canvas);
 
         Label("Hint", canvas, new Box(20, 1220, 680, 44), "Wheel: scroll list · Esc: close popup · F11: full screen",
-            FontRef.Kor, 22, new Color(0.8f, 0.85f, 0.95f, 1f));
+            Fonts.Kor, 22, new Color(0.8f, 0.85f, 0.95f, 1f));
     }
 
     static void BuildPopupButton(GameObject canvas)
     {
         var button = Panel("PopupButton", canvas, PopupButtonBox, new Color(0.35f, 0.45f, 0.85f, 1f));
-        Label("PopupButtonLabel", button, new Box(0, 0, PopupButtonBox.W, PopupButtonBox.H), "Open a popup", FontRef.Kor, 26, Color.White, relative: true);
+        Label("PopupButtonLabel", button, new Box(0, 0, PopupButtonBox.W, PopupButtonBox.H), "Open a popup", Fonts.Kor, 26, Color.White, relative: true);
         button.AddComponent<Button>().OnClick += () => IdleVanguard.UI.Popup.OpenPopup<IdleVanguard.UI.Popup>(PopupTemplate);
     }
 
@@ -98,9 +102,9 @@ public static class GalleryScene
         root.AddComponent<RectTransform>().SizeDelta = new Vector2(420, 300);
         var popup = root.AddComponent<IdleVanguard.UI.Popup>();
         root.AddComponent<Image>().Color = new Color(0.97f, 0.94f, 0.86f, 1f);
-        Label("PopupTitle", root, new Box(0, 30, 420, 60), "A popup", FontRef.Kor, 36, new Color(0.2f, 0.2f, 0.3f, 1f), relative: true);
+        Label("PopupTitle", root, new Box(0, 30, 420, 60), "A popup", Fonts.Kor, 36, new Color(0.2f, 0.2f, 0.3f, 1f), relative: true);
         var close = Panel("PopupClose", root, new Box(110, 190, 200, 70), new Color(0.3f, 0.7f, 0.4f, 1f), relative: true);
-        Label("PopupCloseLabel", close, new Box(0, 0, 200, 70), "Close", FontRef.Kor, 30, Color.White, relative: true);
+        Label("PopupCloseLabel", close, new Box(0, 0, 200, 70), "Close", Fonts.Kor, 30, Color.White, relative: true);
         close.AddComponent<Button>().OnClick += popup.Close;
         // Opened at scale 0, as every popup: it grows to full size in a fifth of a second.
         var grow = root.AddComponent<Animator>();
@@ -114,9 +118,9 @@ public static class GalleryScene
     static void BuildBackgroundCounters(GameObject canvas)
     {
         var away = Label("AwayCount", Panel("AwayCard", canvas, AwayBox, new Color(0.2f, 0.24f, 0.34f, 1f)), new Box(0, 0, AwayBox.W, AwayBox.H),
-            "Away 0", FontRef.Kor, 28, Color.White, relative: true).GetComponent<Text>()!;
+            "Away 0", Fonts.Kor, 28, Color.White, relative: true).GetComponent<Text>()!;
         var back = Label("BackCount", Panel("BackCard", canvas, BackBox, new Color(0.2f, 0.24f, 0.34f, 1f)), new Box(0, 0, BackBox.W, BackBox.H),
-            "Back 0", FontRef.Kor, 28, Color.White, relative: true).GetComponent<Text>()!;
+            "Back 0", Fonts.Kor, 28, Color.White, relative: true).GetComponent<Text>()!;
         var counter = canvas.AddComponent<BackgroundCounter>();
         counter.Away = away;
         counter.Back = back;
@@ -282,7 +286,7 @@ public static class GalleryScene
         return o;
     }
 
-    static GameObject Label(string name, GameObject parent, Box box, string text, FontRef font, int size, Color color, bool relative = false)
+    static GameObject Label(string name, GameObject parent, Box box, string text, FontHandle font, int size, Color color, bool relative = false)
     {
         var o = Ui(name, parent, box, relative);
         var t = o.AddComponent<Text>();
@@ -297,7 +301,7 @@ public static class GalleryScene
     static void BuildButton(GameObject canvas)
     {
         var button = Panel("Button", canvas, ButtonBox, new Color(0.95f, 0.6f, 0.15f, 1f));
-        var label = Label("ButtonLabel", button, new Box(0, 0, ButtonBox.W, ButtonBox.H), ButtonLabelBefore, FontRef.Kor, 40, Color.White, relative: true);
+        var label = Label("ButtonLabel", button, new Box(0, 0, ButtonBox.W, ButtonBox.H), ButtonLabelBefore, Fonts.Kor, 40, Color.White, relative: true);
         label.AddComponent<Outline>().EffectColor = new Color(0.4f, 0.2f, 0f, 1f);
         int clicks = 0;
         var text = label.GetComponent<Text>()!;
@@ -383,7 +387,7 @@ public static class GalleryScene
         var sliced = Panel("Sliced", canvas, new Box(380, 692, 320, 76), Color.White);
         var image = sliced.GetComponent<Image>()!;
         image.Sprite = frame; image.Type = ImageType.Sliced; image.SliceBorder = 8;
-        Label("SlicedLabel", sliced, new Box(0, 0, 320, 76), "Sliced panel", FontRef.Kor, 30, Color.White, relative: true);
+        Label("SlicedLabel", sliced, new Box(0, 0, 320, 76), "Sliced panel", Fonts.Kor, 30, Color.White, relative: true);
     }
 
     static void BuildGrid(GameObject canvas)
@@ -401,7 +405,7 @@ public static class GalleryScene
             n.RectTransform!.SizeDelta = new Vector2(70, 70);
             t.Value = (i + 1).ToString();
             t.FontSize = 30;
-            t.Font = FontRef.Arial;
+            t.Font = Fonts.Arial;
             t.Style = FontStyle.Bold;
         }
     }
@@ -456,6 +460,6 @@ public static class GalleryScene
         var turned = Panel("Rotated", canvas, new Box(400, 1090, 80, 80), new Color(0.5f, 0.9f, 0.9f, 1f));
         turned.LocalEulerAngles = new Vector3(0, 0, 30);
         Label("LongText", canvas, new Box(520, 1070, 180, 130),
-            "Best fit shrinks this long label until it fits its box.", FontRef.Kor, 40, Color.White).GetComponent<Text>()!.BestFit = true;
+            "Best fit shrinks this long label until it fits its box.", Fonts.Kor, 40, Color.White).GetComponent<Text>()!.BestFit = true;
     }
 }

@@ -20,13 +20,15 @@ public static class MainScene
     public const string Name = "Main";
 
     /// <summary>The reference canvas the layout numbers are in.</summary>
-    public const float CanvasWidth = 720, CanvasHeight = 1280;
+    public const float CanvasWidth = GameView.Width, CanvasHeight = GameView.Height;
 
     /// <summary>Registers the scene with the world, and the templates its objects clone by path; the boot
     /// scene loads it by name.</summary>
     public static void Register(World? world = null)
     {
-        (world ?? World.Current).RegisterScene(Name, Build);
+        world ??= World.Current;
+        GameView.Apply(world);
+        world.RegisterScene(Name, Build);
         GameTemplates.RegisterAll();
     }
 
@@ -60,5 +62,6 @@ public static class MainScene
         Overlays.BuildReport(canvasObject, menu);
         Overlays.BuildGainPlaces(canvasObject);
         Overlays.BuildFullFade(canvasObject, menu);
+        SaveNoticePopup.AddOpener(canvasObject);
     }
 }

@@ -15,6 +15,10 @@ public sealed class Camera : Component
         get
         {
             var w = World.Current;
+            var tagged = w.Index.Tagged("MainCamera");
+            if (tagged != null)
+                foreach (var o in tagged)
+                    if (o.GetComponent<Camera>() is { Enabled: true } main) return main;
             Camera? first = null;
             foreach (var o in w.ActiveObjects())
             {
@@ -30,7 +34,7 @@ public sealed class Camera : Component
     /// <summary>World units per viewport pixel.</summary>
     float UnitsPerPixel(out Viewport v)
     {
-        v = CanvasLayout.Letterbox(GameObject.World.ScreenSize);
+        v = CanvasLayout.Letterbox(GameObject.World.ScreenSize, GameObject.World.ViewSize);
         return 2f * OrthographicSize / v.Height;
     }
 
@@ -39,7 +43,8 @@ public sealed class Camera : Component
     {
         get
         {
-            float aspect = CanvasLayout.ReferenceWidth / (float)CanvasLayout.ReferenceHeight;
+            var view = GameObject.World.ViewSize;
+            float aspect = view.X / view.Y;
             return new Vector2(OrthographicSize * aspect, OrthographicSize);
         }
     }
@@ -65,15 +70,17 @@ public sealed class Camera : Component
     {
         var half = HalfExtents;
         var p = GameObject.Position;
-        return new Vector2((world.X - p.X + half.X) / (2 * half.X) * CanvasLayout.ReferenceWidth,
-                           (world.Y - p.Y + half.Y) / (2 * half.Y) * CanvasLayout.ReferenceHeight);
+        var view = GameObject.World.ViewSize;
+        return new Vector2((world.X - p.X + half.X) / (2 * half.X) * view.X,
+                           (world.Y - p.Y + half.Y) / (2 * half.Y) * view.Y);
     }
 
     public Vector3 CanvasToWorldPoint(Vector2 canvas)
     {
         var half = HalfExtents;
         var p = GameObject.Position;
-        return new Vector3(p.X - half.X + canvas.X / CanvasLayout.ReferenceWidth * 2 * half.X,
-                           p.Y - half.Y + canvas.Y / CanvasLayout.ReferenceHeight * 2 * half.Y, 0f);
+        var view = GameObject.World.ViewSize;
+        return new Vector3(p.X - half.X + canvas.X / view.X * 2 * half.X,
+                           p.Y - half.Y + canvas.Y / view.Y * 2 * half.Y, 0f);
     }
 }

@@ -9,6 +9,8 @@ public abstract class Collider2D : Component
     public bool IsTrigger { get; set; }
     public Vector2 Offset { get; set; }
 
+    internal override void Added(World world) => world.Physics.Add(this);
+
     /// <summary>Axis-aligned bounds in world units (rotation is ignored).</summary>
     public abstract (Vector2 min, Vector2 max) Bounds { get; }
 

@@ -37,6 +37,10 @@ public abstract class Component
     /// <summary>UI components get a RectTransform on their object when added.</summary>
     internal virtual bool NeedsRect => false;
 
+    /// <summary>Called once as the component is added, before any hook: a component that a system of the
+    /// world (contacts, UI layout) must know of registers itself there.</summary>
+    internal virtual void Added(World world) { }
+
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }
@@ -49,7 +53,8 @@ public abstract class Component
     protected internal virtual void OnTriggerExit2D(Collider2D other) { }
 
     /// <summary>Runs the routine at once up to its first wait; the world resumes it in later frames.
-    /// It ends silently when this object is removed.</summary>
+    /// It ends silently when this object is removed. A step that throws stops it; the world reports the
+    /// exception once (World.RoutineFailed) and the frame goes on.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => GameObject.World.Routines.Start(this, routine);
 
     public void StopCoroutine(Coroutine? routine) => routine?.Stop();

@@ -38,6 +38,12 @@ public sealed class Coroutine
     /// <summary>Ended, stopped, or its owner removed.</summary>
     public bool IsDone => done || Owner.IsDestroyed || Owner.GameObject.IsDestroyed;
 
+    /// <summary>What a step (or the condition it waited on) threw; the routine was stopped then.</summary>
+    public Exception? Error { get; private set; }
+
+    /// <summary>The component that started the routine.</summary>
+    public Component Component => Owner;
+
     internal Coroutine(Component owner, IEnumerator routine)
     {
         Owner = owner;
@@ -46,6 +52,7 @@ public sealed class Coroutine
 
     public void Stop() => done = true;
     internal void Finish() => done = true;
+    internal void Fail(Exception e) { Error = e; done = true; }
 
     internal enum WaitKind { None, Frame, Seconds, Condition, EndOfFrame, Routine }
 }
@@ -94,12 +101,26 @@ internal sealed class RoutineRunner
             {
                 Coroutine.WaitKind.Frame => true,
                 Coroutine.WaitKind.Seconds => now >= c.ResumeAt - 1e-6,
-                Coroutine.WaitKind.Condition => c.Condition!(),
+                Coroutine.WaitKind.Condition => Holds(c),
                 Coroutine.WaitKind.Routine => c.Awaited!.IsDone,
                 _ => false,
             };
             if (ready) Advance(c);
         }
+    }
+
+    /// <summary>The condition a routine waits on; one that throws stops the routine like a step that throws.</summary>
+    bool Holds(Coroutine c)
+    {
+        try { return c.Condition!(); }
+        catch (Exception e) { Fail(c, e); return false; }
+    }
+
+    /// <summary>A routine that threw is stopped and reported once; the frame goes on.</summary>
+    void Fail(Coroutine c, Exception e)
+    {
+        c.Fail(e);
+        world.ReportRoutineFailure(c, e);
     }
 
     /// <summary>Resumes routines waiting for the end of the frame.</summary>
@@ -124,14 +145,17 @@ internal sealed class RoutineRunner
     /// <summary>Drops finished routines; called when no pass is walking the list.</summary>
     public void Compact() => list.RemoveAll(c => c.IsDone || OwnerGone(c));
 
-    /// <summary>Runs the routine up to its next wait.</summary>
+    /// <summary>Runs the routine up to its next wait. A step that throws stops it (and the routines it runs).</summary>
     void Advance(Coroutine c)
     {
         while (true)
         {
             if (c.IsDone || OwnerGone(c)) { c.Finish(); return; }
             var top = c.Stack.Peek();
-            if (!top.MoveNext())
+            bool more;
+            try { more = top.MoveNext(); }
+            catch (Exception e) { Fail(c, e); return; }
+            if (!more)
             {
                 c.Stack.Pop();
                 if (c.Stack.Count == 0) { c.Finish(); return; }

@@ -7,8 +7,9 @@ namespace IdleVanguard.Platform;
 /// <summary>One face of an installed font file: the file, the face index inside it (0 for a plain .ttf/.otf).</summary>
 public sealed record FontFace(string Path, int Index, string Family, string Style);
 
-/// <summary>A face the game draws with, and the Debian package that brings it.</summary>
-public sealed record GameFontFace(string Key, string Family, string Style, string Package, string FileName);
+/// <summary>A face a font is drawn with: the font's name and weight, whether it must be there, what
+/// fontconfig knows it as, the package that brings it and its file name (for a search without fontconfig).</summary>
+public sealed record WantedFace(string Font, bool Bold, bool Required, string Family, string Style, string Package, string FileName);
 
 /// <summary>
 /// Font files without any drawing: find installed faces (fontconfig), cut one face out of a .ttc
@@ -16,18 +17,6 @@ public sealed record GameFontFace(string Key, string Family, string Style, strin
 /// </summary>
 public static class FontFiles
 {
-    /// <summary>The game's four fonts: Kor, Chi, Jap (Noto Sans CJK faces) and Arial (Liberation Sans Bold).</summary>
-    public static readonly IReadOnlyList<GameFontFace> GameFaces =
-    [
-        new("Kor", "Noto Sans CJK KR", "Regular", "fonts-noto-cjk", "NotoSansCJK-Regular.ttc"),
-        new("Chi", "Noto Sans CJK SC", "Regular", "fonts-noto-cjk", "NotoSansCJK-Regular.ttc"),
-        new("Jap", "Noto Sans CJK JP", "Regular", "fonts-noto-cjk", "NotoSansCJK-Regular.ttc"),
-        new("Arial", "Liberation Sans", "Bold", "fonts-liberation2", "LiberationSans-Bold.ttf"),
-    ];
-
-    public static GameFontFace GameFace(string key) =>
-        GameFaces.FirstOrDefault(f => f.Key == key) ?? throw new ArgumentException($"no game font '{key}'", nameof(key));
-
     /// <summary>Folders searched when fontconfig is not there (Windows, macOS, bare systems).</summary>
     static IEnumerable<string> FontFolders()
     {
@@ -46,8 +35,8 @@ public static class FontFiles
         if (windows.Length > 0) yield return windows;
     }
 
-    /// <summary>Finds one of the game's faces: through fontconfig, else by its file name in the usual font folders.</summary>
-    public static FontFace? Find(GameFontFace face) =>
+    /// <summary>Finds a face: through fontconfig, else by its file name in the usual font folders.</summary>
+    public static FontFace? Find(WantedFace face) =>
         FindWithFontconfig(face.Family, face.Style) ?? FindByFileName(face.FileName, face.Family, face.Style);
 
     /// <summary>

@@ -18,6 +18,12 @@ public sealed class GameObject
     /// <summary>Set while a template or scene builder is still running: lifecycle calls wait for it.</summary>
     internal bool building;
     internal readonly int Id;
+    /// <summary>Listed in the world's index of active objects by tag and name.</summary>
+    internal bool indexed;
+    /// <summary>Place in scene order, numbered by the index when it sorts.</summary>
+    internal int sceneOrder;
+    string name;
+    string tag = "Untagged";
 
     Vector3 localPosition;
     Vector3 localEuler;
@@ -26,14 +32,37 @@ public sealed class GameObject
     Matrix4x4 worldMatrix;
     bool worldDirty = true;
 
-    public string Name { get; set; }
-    public string Tag { get; set; } = "Untagged";
+    public string Name
+    {
+        get => name;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (name == value) return;
+            var old = name;
+            name = value;
+            World.Index.Renamed(this, old);
+        }
+    }
+
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (tag == value) return;
+            var old = tag;
+            tag = value;
+            World.Index.Retagged(this, old);
+        }
+    }
     public bool IsDestroyed { get; internal set; }
 
     public GameObject(string name)
     {
         World = World.Current;
-        Name = name;
+        this.name = name ?? throw new ArgumentNullException(nameof(name));
         Id = World.NextId();
         World.AddRoot(this);
     }
@@ -75,6 +104,7 @@ public sealed class GameObject
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
             World.drawVersion++;
+            World.Index.OrderChanged();
         }
     }
 
@@ -100,6 +130,7 @@ public sealed class GameObject
         SiblingList.Remove(this);
         parent = newParent;
         SiblingList.Add(this);
+        World.Index.OrderChanged();
         if (worldPositionStays)
         {
             Position = pos;

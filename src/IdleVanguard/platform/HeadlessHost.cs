@@ -5,10 +5,11 @@ namespace IdleVanguard.Platform;
 /// <summary>
 /// Runs a world without a window, for tests and benchmarks: build a scene, step frames of a chosen duration,
 /// move the fake clock, fix random draws, press and release the pointer on a UI object by name or at a
-/// canvas point, go to and come back from the background. The window is the 720 x 1280 reference view,
-/// so screen pixels and canvas units are the same. The same steps give the same scene.
+/// canvas point, go to and come back from the background. The window is the view (of the size given
+/// here or by the scenes registered), so screen pixels and canvas units are the same. The same steps
+/// give the same scene. Disposing it leaves no world current, so code run after it cannot use its world by mistake.
 /// </summary>
-public sealed class HeadlessHost
+public sealed class HeadlessHost : IDisposable
 {
     public World World { get; }
     public FakeClock Clock { get; } = new();
@@ -19,8 +20,9 @@ public sealed class HeadlessHost
     public FakeAds Ads { get; } = new();
     public FakeLeaderboard Leaderboard { get; } = new();
 
-    /// <summary>A fresh world with fakes for every service, made current.</summary>
-    public HeadlessHost()
+    /// <summary>A fresh world with fakes for every service, made current; with a view of
+    /// <paramref name="viewSize"/> canvas units when given.</summary>
+    public HeadlessHost(Vector2? viewSize = null)
     {
         var services = new ServiceSet
         {
@@ -28,8 +30,12 @@ public sealed class HeadlessHost
             Audio = Audio, Ads = Ads, Leaderboard = Leaderboard,
         };
         World = new World(services);
+        if (viewSize is { } view) World.ViewSize = view;
         World.MakeCurrent();
     }
+
+    /// <summary>Removes every object of the world and leaves no world current (if this one was).</summary>
+    public void Dispose() => World.Dispose();
 
     /// <summary>Duration of one frame at the target frame rate.</summary>
     public float FrameTime => 1f / Math.Max(1, World.TargetFrameRate);
@@ -76,7 +82,7 @@ public sealed class HeadlessHost
 
     // ---- pointer ----
 
-    Vector2 ToScreen(Vector2 canvas) => CanvasLayout.CanvasToScreen(World.ScreenSize, canvas);
+    Vector2 ToScreen(Vector2 canvas) => CanvasLayout.CanvasToScreen(World.ScreenSize, World.ViewSize, canvas);
 
     /// <summary>Centre, in canvas units, of the active UI object with this name.</summary>
     public Vector2 CanvasPointOf(string objectName)

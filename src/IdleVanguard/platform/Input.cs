@@ -18,7 +18,7 @@ public static class Input
     /// <summary>Wheel notches this frame, positive away from the user.</summary>
     public static float MouseWheel => P.Wheel;
     /// <summary>Pointer position in canvas units (origin bottom-left of the reference canvas, y up).</summary>
-    public static Vector2 CanvasPosition => CanvasLayout.ScreenToCanvas(World.Current.ScreenSize, P.Position);
+    public static Vector2 CanvasPosition => CanvasLayout.ScreenToCanvas(World.Current.ScreenSize, World.Current.ViewSize, P.Position);
     /// <summary>Pointer position in world units through the main camera (the origin when there is none).</summary>
     public static Vector3 WorldPosition => Camera.Main?.ScreenToWorldPoint(P.Position) ?? Vector3.Zero;
     /// <summary>True when a raycast-target UI element is under the pointer (so a world drag should not start).</summary>

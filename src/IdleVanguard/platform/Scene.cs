@@ -11,16 +11,14 @@ public static class Scene
     public static GameObject? Find(string name) => W.Find(name);
     public static GameObject? FindWithTag(string tag) => W.FindWithTag(tag);
     public static GameObject[] FindGameObjectsWithTag(string tag) => W.FindGameObjectsWithTag(tag);
+    /// <summary>Fills the list with the active objects with the tag, in scene order, and returns their count: no garbage.</summary>
+    public static int FindGameObjectsWithTag(string tag, List<GameObject> results) => W.FindGameObjectsWithTag(tag, results);
     /// <summary>The component of type <typeparamref name="T"/> on the first active object with this name, or null.</summary>
     public static T? Find<T>(string name) where T : class => W.Find(name)?.GetComponent<T>();
 
     /// <summary>Calls <paramref name="action"/> with the <typeparamref name="T"/> component of every active object
-    /// with the tag, in scene order; objects without one are passed over.</summary>
-    public static void ForEachWithTag<T>(string tag, Action<T> action) where T : class
-    {
-        foreach (var obj in W.FindGameObjectsWithTag(tag))
-            if (obj.GetComponent<T>() is { } c) action(c);
-    }
+    /// with the tag, in scene order; objects without one are passed over. Makes no garbage of its own.</summary>
+    public static void ForEachWithTag<T>(string tag, Action<T> action) where T : class => W.ForEachWithTag(tag, action);
 
     public static T? FindObjectOfType<T>() where T : class { var all = W.FindObjectsOfType<T>(); return all.Length > 0 ? all[0] : null; }
     public static T[] FindObjectsOfType<T>() where T : class => W.FindObjectsOfType<T>();

@@ -1,7 +1,7 @@
 namespace IdleVanguard.Platform;
 
 /// <summary>Draws a sprite at its object's world place. Larger SortingOrder is drawn later (in front);
-/// equal orders keep scene order.</summary>
+/// equal orders keep scene order. Under a SortingGroup the order counts among the group's sprites only.</summary>
 public sealed class SpriteRenderer : Component
 {
     Sprite? sprite;
@@ -21,7 +21,11 @@ public sealed class SpriteRenderer : Component
         set { if (sortingOrder != value) { sortingOrder = value; Touch(); } }
     }
 
-    void Touch() { if (GameObject != null) GameObject.World.drawVersion++; }
     public bool FlipX { get; set; }
     public bool FlipY { get; set; }
+
+    void Touch() { if (GameObject != null) GameObject.World.drawVersion++; }
+
+    protected internal override void OnEnable() => Touch();
+    protected internal override void OnDisable() => Touch();
 }

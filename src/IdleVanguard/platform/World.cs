@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace IdleVanguard.Platform;
@@ -6,16 +7,21 @@ namespace IdleVanguard.Platform;
 /// The scene, its clock, input, services and registered scene builders. One world is current at a time;
 /// the statics (Scene, Time, Input, Services) route to it. Nothing here runs on another thread.
 /// </summary>
-public sealed class World
+public sealed class World : IDisposable
 {
     static World? current;
 
-    /// <summary>The world the statics use. A fresh one is made on first use when none is set.</summary>
+    /// <summary>The world the statics and new objects use. There is none until one is made current
+    /// (MakeCurrent, a host); using the statics before that is an error, not a silent fresh world.</summary>
     public static World Current
     {
-        get => current ??= new World();
-        set => current = value;
+        get => current ?? throw new InvalidOperationException(
+            "no world is current: make one current first (new World().MakeCurrent(), or a HeadlessHost)");
+        set => current = value ?? throw new ArgumentNullException(nameof(value));
     }
+
+    /// <summary>The current world, or null when none is set.</summary>
+    public static World? CurrentOrNull => current;
 
     internal readonly List<GameObject> roots = new();
     internal readonly List<Component> components = new();
@@ -28,21 +34,16 @@ public sealed class World
     int buildDepth;
     int nextId;
     string? pendingScene;
+    bool pendingClear, clearing;
     bool anyDestroyed;
 
     internal readonly RoutineRunner Routines;
     internal readonly Physics2D Physics;
     internal readonly UISystem UI;
-    internal readonly List<Graphic> fading = new();
-    internal readonly List<Component> uiComponents = new();
-    // reused by the draw-list walk so a frame allocates nothing there
-    internal readonly List<GameObject> drawStack = new();
-    /// <summary>Bumped whenever what the sprite walk would find, or its order, may have changed.</summary>
+    internal readonly ObjectIndex Index;
+    /// <summary>Bumped whenever what the sprites to draw are, or their order, may have changed; the drawing
+    /// side keeps its sorted list until then.</summary>
     internal int drawVersion;
-    internal int spriteListVersion = -1;
-    internal readonly List<SpriteRenderer> spriteOrder = new();
-    internal long[] sortKeys = Array.Empty<long>();
-    internal SpriteRenderer[] sortCopy = Array.Empty<SpriteRenderer>();
 
     public ServiceSet Services { get; }
     public PointerInput Input { get; } = new();
@@ -53,10 +54,32 @@ public sealed class World
         Routines = new RoutineRunner(this);
         Physics = new Physics2D(this);
         UI = new UISystem(this);
+        Index = new ObjectIndex(this);
     }
 
     /// <summary>Makes this world current (so new objects and the statics use it) and returns it.</summary>
     public World MakeCurrent() { current = this; return this; }
+
+    /// <summary>Removes every object and, if this world is current, leaves no world current.</summary>
+    public void Dispose()
+    {
+        if (InStep) throw new InvalidOperationException("a world cannot be disposed from inside its own frame");
+        // removal hooks that use the statics see this world
+        var previous = current;
+        current = this;
+        try { Clear(); }
+        finally { current = previous == this ? null : previous; }
+    }
+
+    /// <summary>Where a timed routine that threw is reported, once, as it is stopped. By default the
+    /// standard error stream.</summary>
+    public Action<Coroutine, Exception>? RoutineFailed { get; set; }
+
+    internal void ReportRoutineFailure(Coroutine routine, Exception error)
+    {
+        if (RoutineFailed != null) RoutineFailed(routine, error);
+        else Console.Error.WriteLine($"a timed routine of {routine.Owner} threw and was stopped: {error}");
+    }
 
     internal int NextId() => ++nextId;
 
@@ -73,8 +96,23 @@ public sealed class World
     public bool InStep { get; private set; }
     public string? SceneName { get; private set; }
 
-    /// <summary>Window size in pixels (the host sets it); the canvas is letterboxed into it.</summary>
-    public Vector2 ScreenSize { get; set; } = new(CanvasLayout.ReferenceWidth, CanvasLayout.ReferenceHeight);
+    /// <summary>Size of the view, the picture the game draws, in canvas units (the game gives it);
+    /// the window letterboxes it, and it is the size of a canvas without a scaler.</summary>
+    public Vector2 ViewSize
+    {
+        get => viewSize ?? throw new InvalidOperationException("the world's view size was never given");
+        set => viewSize = value.X > 0 && value.Y > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "the view needs a size");
+    }
+    Vector2? viewSize;
+
+    /// <summary>Window size in pixels (the host sets it); the view is letterboxed into it. Until the host
+    /// sets it, the window is the view.</summary>
+    public Vector2 ScreenSize
+    {
+        get => screenSize ?? ViewSize;
+        set => screenSize = value;
+    }
+    Vector2? screenSize;
 
     /// <summary>Called in the drawing step of every frame; the host draws the scene here.</summary>
     public Action<World>? Draw { get; set; }
@@ -96,7 +134,8 @@ public sealed class World
     ///  9. drawing callback
     /// 10. end-of-frame routines
     /// 11. deferred removals whose time has come
-    /// 12. a scene load asked for during the frame
+    /// 12. a Clear asked for during the frame
+    /// 13. a scene load asked for during the frame
     /// In the background (Pause(true)) a step does nothing: frame time stands still.
     /// </summary>
     public void Step(float deltaTime)
@@ -116,13 +155,18 @@ public sealed class World
             RunStarts();
             RunUpdates(late: false);
             Routines.RunTimedPass();
-            RunFades();
+            UI.AdvanceFades();
             RunUpdates(late: true);
             UI.Layout();
             Draw?.Invoke(this);
             Routines.RunEndOfFramePass();
             RunRemovals();
             Routines.Compact();
+            if (pendingClear)
+            {
+                pendingClear = false;
+                ClearNow();
+            }
             if (pendingScene != null)
             {
                 var name = pendingScene;
@@ -163,12 +207,6 @@ public sealed class World
         }
     }
 
-    void RunFades()
-    {
-        for (int i = fading.Count - 1; i >= 0; i--)
-            if (fading[i].AdvanceFade(this)) fading.RemoveAt(i);
-    }
-
     // ---- background ----
 
     /// <summary>Going to (true) or coming back from (false) the background: every active component hears it.
@@ -186,14 +224,15 @@ public sealed class World
     internal void AddRoot(GameObject obj)
     {
         roots.Add(obj);
+        Index.OrderChanged();
+        Index.Add(obj);
         if (buildDepth > 0) { obj.building = true; built.Add(obj); }
     }
 
     internal void ComponentAdded(Component c)
     {
         components.Add(c);
-        if (c is Collider2D col) Physics.Add(col);
-        if (c is Canvas or GridLayoutGroup or VerticalLayoutGroup or ScrollRect or Slider) uiComponents.Add(c);
+        c.Added(this);
         var obj = c.GameObject;
         if (obj.building || !obj.activeInHierarchy) return;
         Wake(c);
@@ -219,7 +258,6 @@ public sealed class World
         bool want = c.awoken && c.Enabled && obj.activeInHierarchy && !c.IsDestroyed && !obj.building;
         if (want == c.enabledState) return;
         c.enabledState = want;
-        if (c is SpriteRenderer) drawVersion++;
         if (want)
         {
             if (!c.started && !c.startQueued)
@@ -246,6 +284,7 @@ public sealed class World
         bool now = parentActive && obj.ActiveSelf && !obj.IsDestroyed;
         bool was = obj.activeInHierarchy;
         obj.activeInHierarchy = now;
+        if (now) Index.Add(obj); else Index.Remove(obj);
         if (now != was && !obj.building)
         {
             foreach (var c in obj.components.ToArray())
@@ -328,7 +367,7 @@ public sealed class World
             anyDestroyed = false;
             components.RemoveAll(c => c.IsDestroyed);
             pendingStart.RemoveAll(c => c.IsDestroyed);
-            uiComponents.RemoveAll(c => c.IsDestroyed);
+            UI.Compact();
             Physics.Compact();
         }
     }
@@ -339,7 +378,6 @@ public sealed class World
         if (c.enabledState)
         {
             c.enabledState = false;
-            if (c is SpriteRenderer) drawVersion++;
             c.OnDisable();
         }
         c.IsDestroyed = true;
@@ -363,9 +401,11 @@ public sealed class World
         drawVersion++;
     }
 
-    static void CallDestroy(GameObject obj)
+    void CallDestroy(GameObject obj)
     {
         obj.IsDestroyed = true;
+        obj.activeInHierarchy = false;
+        Index.Remove(obj);
         foreach (var c in obj.components.ToArray())
         {
             if (c.IsDestroyed) continue;
@@ -375,11 +415,30 @@ public sealed class World
         foreach (var child in obj.children.ToArray()) CallDestroy(child);
     }
 
-    /// <summary>Removes every object at once (tests, shutdown).</summary>
+    /// <summary>Removes every object, survivors of scene loads too (tests, shutdown). Asked for during a frame,
+    /// it waits for the end of that frame, after the deferred removals; a scene load asked for before it in
+    /// the same frame is dropped, one asked for after it runs once the world is empty.</summary>
     public void Clear()
     {
-        foreach (var r in roots.ToArray()) RemoveNow(r);
-        RunRemovals();
+        if (InStep)
+        {
+            if (clearing) return;
+            pendingClear = true;
+            pendingScene = null;
+            return;
+        }
+        ClearNow();
+    }
+
+    void ClearNow()
+    {
+        clearing = true;
+        try
+        {
+            foreach (var r in roots.ToArray()) RemoveNow(r);
+            RunRemovals();
+        }
+        finally { clearing = false; }
     }
 
     // ---- scenes ----
@@ -424,34 +483,62 @@ public sealed class World
         }
     }
 
+    // Finding by name and tag reads the index of active objects, in the same scene order as the walk above.
+
+    /// <summary>First active object with this name in scene order; "a/b" is child b (found as FindChild
+    /// finds it, and active) of the first active a that has one.</summary>
     public GameObject? Find(string name)
     {
         if (name.Contains('/'))
         {
             var parts = name.TrimStart('/').Split('/', 2);
-            foreach (var o in ActiveObjects())
-                if (o.Name == parts[0])
-                {
-                    var f = o.FindChild(parts[1]);
-                    if (f != null && f.activeInHierarchy) return f;
-                }
+            if (parts.Length == 1) return Find(parts[0]);
+            var candidates = Index.Named(parts[0]);
+            if (candidates == null) return null;
+            foreach (var o in candidates)
+            {
+                var f = o.FindChild(parts[1]);
+                if (f != null && f.activeInHierarchy) return f;
+            }
             return null;
         }
-        foreach (var o in ActiveObjects()) if (o.Name == name) return o;
-        return null;
+        var named = Index.Named(name);
+        return named?[0];
     }
 
-    public GameObject? FindWithTag(string tag)
+    public GameObject? FindWithTag(string tag) => Index.Tagged(tag)?[0];
+
+    public GameObject[] FindGameObjectsWithTag(string tag) => Index.Tagged(tag)?.ToArray() ?? Array.Empty<GameObject>();
+
+    /// <summary>Fills <paramref name="results"/> with the active objects with the tag, in scene order; returns their count.</summary>
+    public int FindGameObjectsWithTag(string tag, List<GameObject> results)
     {
-        foreach (var o in ActiveObjects()) if (o.Tag == tag) return o;
-        return null;
+        results.Clear();
+        var tagged = Index.Tagged(tag);
+        if (tagged != null) results.AddRange(tagged);
+        return results.Count;
     }
 
-    public GameObject[] FindGameObjectsWithTag(string tag)
+    /// <summary>Calls <paramref name="action"/> with the <typeparamref name="T"/> component of every active object
+    /// with the tag, in scene order; objects without one are passed over. The objects are those tagged when the
+    /// call starts, whatever the action changes; no garbage is made.</summary>
+    public void ForEachWithTag<T>(string tag, Action<T> action) where T : class
     {
-        var list = new List<GameObject>();
-        foreach (var o in ActiveObjects()) if (o.Tag == tag) list.Add(o);
-        return list.ToArray();
+        var tagged = Index.Tagged(tag);
+        if (tagged == null) return;
+        int n = tagged.Count;
+        var snapshot = ArrayPool<GameObject>.Shared.Rent(n);
+        tagged.CopyTo(snapshot);
+        try
+        {
+            for (int i = 0; i < n; i++)
+                if (snapshot[i].GetComponent<T>() is { } c) action(c);
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, n);
+            ArrayPool<GameObject>.Shared.Return(snapshot);
+        }
     }
 
     /// <summary>Enabled components of type T on active objects, in scene order.</summary>

@@ -34,27 +34,75 @@ public class MainScreenEndToEndTests
     static (float X, float Y) MenuButton(int i) =>
         (EndToEndHarness.CanvasWidth / 12 * (2 * i + 1), EndToEndHarness.CanvasHeight - BottomMenu.Height / 2);
 
-    /// <summary>Waits until the main screen is up and its counters have settled.</summary>
+    /// <summary>A menu button's rectangle in window pixels.</summary>
+    static PixelRect MenuButtonRect(EndToEndHarness h, int i)
+    {
+        var (x, y) = MenuButton(i);
+        float w = EndToEndHarness.CanvasWidth / 6, hgt = BottomMenu.Height;
+        return h.CanvasRect(x - w / 2, y - hgt / 2, w, hgt);
+    }
+
+    static readonly TimeSpan Deadline = TimeSpan.FromSeconds(15);
+
+    /// <summary>Waits until the main screen is up and its counters have stopped rolling up to their amounts.</summary>
     static RgbaImage MainScreen(EndToEndHarness h, string name)
     {
         h.WaitUntil(img => img.Crop(CounterLabel(h, 1)).InkCount() > 30, TimeSpan.FromSeconds(30), "the top bar never showed its coin counter");
-        Thread.Sleep(1200);
-        return h.Screenshot(Path.Combine(ShotDir, name + ".png"));
+        var shot = WaitUntilSteady(h, img => [img.Crop(CounterLabel(h, 1)), img.Crop(CounterLabel(h, 2))], "the counters never stopped changing");
+        shot.SavePng(Path.Combine(ShotDir, name + ".png"));
+        return shot;
     }
 
-    static void Click(EndToEndHarness h, int button)
+    /// <summary>Takes screenshots until the watched regions have stayed the same for a third of a second (ten frames).</summary>
+    static RgbaImage WaitUntilSteady(EndToEndHarness h, Func<RgbaImage, RgbaImage[]> regions, string what)
     {
-        var (x, y) = MenuButton(button);
-        h.ClickCanvas(x, y, holdMs: 100);
-        Thread.Sleep(600);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        RgbaImage[]? previous = null;
+        var steadySince = TimeSpan.Zero;
+        while (true)
+        {
+            var shot = h.WaitUntil(_ => true, Deadline, what);
+            var now = regions(shot);
+            if (previous == null || !now.Zip(previous).All(p => p.First.Pixels.AsSpan().SequenceEqual(p.Second.Pixels)))
+                steadySince = clock.Elapsed;
+            else if (clock.Elapsed - steadySince >= TimeSpan.FromMilliseconds(330))
+                return shot;
+            if (clock.Elapsed > Deadline) throw new TimeoutException(what);
+            previous = now;
+            Thread.Sleep(30);
+        }
     }
+
+    /// <summary>
+    /// Presses a menu button, waits until the game shows it pressed (so the press reached the game),
+    /// releases it and waits until the button no longer looks pressed. A click runs on the release, in
+    /// the frame the button comes back up, so the screenshot returned shows what the click did.
+    /// </summary>
+    static RgbaImage Click(EndToEndHarness h, int button)
+    {
+        var region = MenuButtonRect(h, button);
+        var (x, y) = MenuButton(button);
+        var up = h.Screenshot().Crop(region);
+        h.MoveTo(x, y);
+        h.PressButton();
+        var pressed = h.WaitUntil(img => Changed(up, img.Crop(region), Tinted) > PressedShare, Deadline,
+            $"menu button {button} never showed the press").Crop(region);
+        h.ReleaseButton();
+        return h.WaitUntil(img => Changed(pressed, img.Crop(region), Tinted) > PressedShare, Deadline,
+            $"menu button {button} never came back up after the release");
+    }
+
+    /// <summary>Share of a menu button's pixels that the pressed tint changes (well below what it does),
+    /// and the least colour change of a pixel that counts: the tint darkens the dark button by about a fifth.</summary>
+    const double PressedShare = 0.2;
+    const int Tinted = 12;
 
     /// <summary>Share of pixels whose colour differs clearly between two crops of the same size.</summary>
-    static double Changed(RgbaImage a, RgbaImage b)
+    static double Changed(RgbaImage a, RgbaImage b, int threshold = 60)
     {
         int changed = 0, n = a.Width * a.Height;
         for (int i = 0; i < n * 4; i += 4)
-            if (Math.Abs(a.Pixels[i] - b.Pixels[i]) + Math.Abs(a.Pixels[i + 1] - b.Pixels[i + 1]) + Math.Abs(a.Pixels[i + 2] - b.Pixels[i + 2]) > 60)
+            if (Math.Abs(a.Pixels[i] - b.Pixels[i]) + Math.Abs(a.Pixels[i + 1] - b.Pixels[i + 1]) + Math.Abs(a.Pixels[i + 2] - b.Pixels[i + 2]) > threshold)
                 changed++;
         return changed / (double)n;
     }
@@ -74,8 +122,8 @@ public class MainScreenEndToEndTests
 
         // The quest button is locked at step 0: the workshop panel stays.
         var panelBefore = fresh.Crop(PanelArea(h));
-        Click(h, 1);
-        var afterQuest = h.Screenshot(Path.Combine(ShotDir, "new-game-quest-pressed.png"));
+        var afterQuest = Click(h, 1);
+        afterQuest.SavePng(Path.Combine(ShotDir, "new-game-quest-pressed.png"));
         Assert.True(Changed(panelBefore, afterQuest.Crop(PanelArea(h))) < 0.01, "the locked quest button changed the panel");
         Assert.Equal(0, h.Close());
 
@@ -109,8 +157,8 @@ public class MainScreenEndToEndTests
         string[] names = { "workshop", "quest", "army", "relic", "achievement", "shop" };
         for (int i = 0; i < names.Length; i++)
         {
-            Click(h, i);
-            var shot = h.Screenshot(Path.Combine(ShotDir, "panel-" + names[i] + ".png"));
+            var shot = Click(h, i);
+            shot.SavePng(Path.Combine(ShotDir, "panel-" + names[i] + ".png"));
             panels.Add(shot.Crop(PanelArea(h)));
         }
         for (int i = 0; i < panels.Count; i++)

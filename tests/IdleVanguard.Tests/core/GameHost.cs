@@ -15,7 +15,7 @@ public sealed class GameHost : IDisposable
     public const string GameInfoPath = "/data/GameInfo.dat";
     public const string TimeInfoPath = "/data/TimeInfo.dat";
 
-    public HeadlessHost Host { get; } = new();
+    public HeadlessHost Host { get; } = new(GameView.Size);
     public RecordingFiles Files { get; }
     public int MainLoads { get; private set; }
     /// <summary>What the scene "Main" holds besides the real main scene; nothing by default.</summary>
@@ -100,7 +100,7 @@ public sealed class GameHost : IDisposable
 
     public void Dispose()
     {
-        Host.World.Clear();
+        Host.Dispose();
         Assets.Clear();
     }
 
@@ -120,24 +120,28 @@ public sealed class GameHost : IDisposable
     };
 }
 
-/// <summary>Files in memory that record every write, and refuse the non-atomic create.</summary>
+/// <summary>Files in memory that record every record replaced (a rename onto it), and refuse the non-atomic create.</summary>
 public sealed class RecordingFiles(MemoryFiles inner) : IFiles
 {
     public List<string> Writes { get; } = new();
+    public MemoryFiles Inner => inner;
     public bool FailWrites { get => inner.FailWrites; set => inner.FailWrites = value; }
     public int WritesOf(string path) => Writes.Count(p => p == path);
 
     public string PersistentDataPath => inner.PersistentDataPath;
     public bool Exists(string path) => inner.Exists(path);
+    public bool FolderExists(string path) => inner.FolderExists(path);
     public Stream Create(string path) => throw new InvalidOperationException($"a save must not write {path} in place");
     public Stream OpenRead(string path) => inner.OpenRead(path);
     public void Delete(string path) => inner.Delete(path);
-    public void Move(string source, string destination) => inner.Move(source, destination);
+    public void WriteFlushed(string path, ReadOnlySpan<byte> data) => inner.WriteFlushed(path, data);
+    public void FlushFolder(string folder) => inner.FlushFolder(folder);
+    public IReadOnlyList<string> FileNames(string folder) => inner.FileNames(folder);
 
-    public void WriteAtomic(string path, ReadOnlySpan<byte> data)
+    public void Move(string source, string destination)
     {
-        inner.WriteAtomic(path, data);
-        Writes.Add(path);
+        inner.Move(source, destination);
+        if (FileCommit.IsTempName(Path.GetFileName(source))) Writes.Add(destination);
     }
 }
 

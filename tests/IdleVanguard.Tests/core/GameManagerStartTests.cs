@@ -115,7 +115,7 @@ public class GameManagerStartTests : IDisposable
 
         Assert.Equal("GameManager", gm.GameObject.Name);
         Assert.Equal((BootScene.StartGachaFree, BootScene.StartMedal, BootScene.StartDia), (gm.gachaFree, gm.medal, gm.dia));
-        Assert.Equal((FontRef.Kor, FontRef.Chi, FontRef.Jap, FontRef.Arial), (gm.fontKor, gm.fontChi, gm.fontJap, gm.fontArial));
+        Assert.Equal((Fonts.Kor, Fonts.Chi, Fonts.Jap, Fonts.Arial), (gm.fontKor, gm.fontChi, gm.fontJap, gm.fontArial));
         Assert.Equal(1, game.MainLoads);
     }
 

@@ -61,19 +61,22 @@ public class SaveFilesTests : IDisposable
     }
 
     [Fact]
-    public void A_stored_time_record_is_taken_as_stored_and_a_null_end_time_array_is_filled()
+    public void A_stored_time_record_is_taken_as_stored_and_missing_end_times_are_fresh_runs()
     {
         var stored = new[] { new DateTime(2026, 1, 1, 1, 0, 0, DateTimeKind.Local) }; // shorter than the 3 quests
         game.PutTime(new GameManager.TimeInfo { endTime = stored, rwdExpTime = stored[0], timeNextDay = stored[0].Date, timeDoublePower = stored[0] });
+        var now = game.Host.Clock.Now;
         var gm = game.Start();
-        Assert.Equal(stored, gm.endTime);
+        Assert.Equal(new[] { stored[0], now.AddSeconds(31), now.AddSeconds(32) }, gm.endTime);
+        Assert.Equal(gm.endTime, game.SavedTime().endTime); // the lengthened record is saved
 
         using var other = new GameHost();
         other.PutTime(new GameManager.TimeInfo { endTime = null, rwdExpTime = stored[0], timeNextDay = stored[0].Date, timeDoublePower = stored[0] });
-        var now = other.Host.Clock.Now;
+        now = other.Host.Clock.Now;
         var gm2 = other.Start();
         Assert.Equal(new[] { now.AddSeconds(30), now.AddSeconds(31), now.AddSeconds(32) }, gm2.endTime);
         Assert.Equal(stored[0], gm2.rwdExpTime);
+        Assert.Empty(other.Files.Writes);
     }
 
     [Fact]
@@ -91,30 +94,42 @@ public class SaveFilesTests : IDisposable
     }
 
     [Fact]
-    public void Each_lengthened_array_saves_on_its_own()
+    public void A_load_that_lengthens_several_arrays_rewrites_the_record_once()
     {
         game.PutGame(GameHost.Played(relics: 30, achievements: 14));
         var gm = game.Start();
-        Assert.Equal(3, game.Files.WritesOf(GameHost.GameInfoPath));
+        Assert.Equal(1, game.Files.WritesOf(GameHost.GameInfoPath));
         Assert.Equal((36, 16, 16), (gm.relicLevel.Length, gm.achievementCounts.Length, gm.achievementLevels.Length));
         Assert.Equal(new[] { 1, 1, 0, 0 }, gm.achievementLevels[12..]);
     }
 
     [Fact]
-    public void Stored_workshop_quest_and_unit_levels_are_taken_whatever_their_length()
+    public void Short_level_and_lock_arrays_are_lengthened_with_zeros_and_saved()
     {
         var saved = GameHost.Played();
-        saved.workshopLevel = new[] { 2 };
-        saved.questLevel = new[] { 1, 1, 1, 1, 1 };
+        saved.questLevel = new[] { 2 };
+        saved.unitLock = new[] { true };
+        game.PutGame(saved);
+        var gm = game.Start();
+
+        Assert.Equal(new[] { 2, 0, 0 }, gm.questLevel);
+        Assert.Equal(new[] { true, false, false, false, false, false, false, false, false, false }, gm.unitLock);
+        Assert.Equal(gm.questLevel, game.SavedGame().questLevel);
+    }
+
+    [Fact]
+    public void Stored_levels_longer_than_their_tables_are_taken_as_stored()
+    {
+        var saved = GameHost.Played();
+        saved.workshopLevel = new[] { 2, 0, 0, 0, 7 };
         saved.unitLevel = new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11 };
         game.PutGame(saved);
         var gm = game.Start();
 
-        Assert.Equal(new[] { 2 }, gm.workshopLevel);
-        Assert.Equal(5, gm.questLevel.Length);
+        Assert.Equal(new[] { 2, 0, 0, 0, 7 }, gm.workshopLevel);
         Assert.Equal(11, gm.unitLevel.Length);
         Assert.Empty(game.Files.Writes);
-        // the rate sums count the workshop rows beyond the stored levels as not owned
+        // the rate sums count the table's rows only
         // relics 9, 10, 11 at levels 0, 1, 2 give F = 1.15; workshop 0 at level 2: 1.15 × (1.1 × 10) ÷ 4 = 3.16
         Assert.Equal(3, gm.achievementCounts[12]);
     }

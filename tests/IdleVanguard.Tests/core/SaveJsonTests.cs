@@ -94,19 +94,6 @@ public class SaveJsonTests
     }
 
     [Theory]
-    [InlineData(3, 10, "$.GameInfo.unitLevel: expected 10 entries, one per ally unit, found 3")]
-    [InlineData(0, 10, "$.GameInfo.unitLevel: expected 10 entries, one per ally unit, found 0")]
-    [InlineData(10, 1, "$.GameInfo.unitLock: expected 10 entries (or none), one per ally unit, found 1")]
-    public void Ally_arrays_shorter_than_the_ten_allies_are_refused(int levels, int locks, string message)
-    {
-        var game = Game();
-        game.unitLevel = new int[levels];
-        game.unitLock = new bool[locks];
-        var e = Assert.Throws<SaveJsonException>(() => SaveJson.Import(SaveJson.Export(game, null)));
-        Assert.Contains(message, e.Message);
-    }
-
-    [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]
     public void Absent_ally_arrays_and_an_empty_lock_array_are_taken_as_the_game_takes_them(bool levelsAbsent, bool locksEmpty)

@@ -74,7 +74,7 @@ public class SaveToolTests : IDisposable
     {
         var json = SaveJson.Export(GameHost.Played(), null);
         var file = Path.Combine(root.FullName, "in.json");
-        File.WriteAllText(file, json.Replace("\"stage\": 12", "\"stage\": 44"));
+        File.WriteAllText(file, json.Replace("\"stage\": 12", "\"stage\": 44").Replace("\"bestStage\": 14", "\"bestStage\": 44"));
 
         Assert.Equal(0, Run("import", file).Code);
 
@@ -179,5 +179,112 @@ public class SaveToolTests : IDisposable
         Assert.Equal(0, code);
         Assert.Equal(12, SaveJson.Import(output).Game!.stage);
         Assert.False(Directory.Exists(Path.Combine(root.FullName, "empty")));
+    }
+
+    [Theory]
+    [InlineData("\"userLang\": 5", "\"userLang\": 9", "$.GameInfo.userLang: 9 is outside 0–7")]
+    [InlineData("\"userLang\": 5", "\"userLang\": -1", "$.GameInfo.userLang: -1 is outside 0–7")]
+    [InlineData("\"tutorial\": 3", "\"tutorial\": 7", "$.GameInfo.tutorial: 7 is outside 0–3")]
+    [InlineData("\"stage\": 12", "\"stage\": -5", "$.GameInfo.stage: -5 is below 1")]
+    [InlineData("\"coin\": 123456", "\"coin\": -1", "$.GameInfo.coin: -1 is below 0")]
+    [InlineData("\"dia\": 9", "\"dia\": -9", "$.GameInfo.dia: -9 is below 0")]
+    [InlineData("\"bestStage\": 14", "\"bestStage\": 3", "$.GameInfo.bestStage: 3 is below stage 12")]
+    public void Import_refuses_values_the_game_never_writes_naming_the_member_and_leaves_the_files(string find, string replace, string message)
+    {
+        WriteRecords();
+        var before = (File.ReadAllBytes(GameFile), File.ReadAllBytes(TimeFile));
+        var json = SaveJson.Export(GameHost.Played(), null);
+        Assert.Contains(find, json);
+        var file = Path.Combine(root.FullName, "odd.json");
+        File.WriteAllText(file, json.Replace(find, replace));
+
+        var (code, _, err) = Run("import", file);
+
+        Assert.Equal(1, code);
+        Assert.Contains(message, err);
+        Assert.Contains("left as they are", err);
+        Assert.Equal(before.Item1, File.ReadAllBytes(GameFile));
+        Assert.Equal(before.Item2, File.ReadAllBytes(TimeFile));
+    }
+
+    [Fact]
+    public void Check_export_and_import_agree_on_short_arrays_and_on_values_the_game_never_writes()
+    {
+        var shortArrays = GameHost.Played();
+        shortArrays.unitLevel = new[] { 3, 2, 1 };
+        shortArrays.workshopLevel = new[] { 1, 1 };
+        File.WriteAllBytes(GameFile, SaveSerializer.WriteGameInfo(shortArrays));
+
+        var (checkCode, checkOut, _) = Run("check");
+        Assert.Equal(0, checkCode);
+        Assert.Contains("GameInfo.dat: ok", checkOut);
+        var (exportCode, json, _) = Run("export");
+        Assert.Equal(0, exportCode);
+        var file = Path.Combine(root.FullName, "short.json");
+        File.WriteAllText(file, json);
+        var other = Path.Combine(root.FullName, "other");
+        Assert.Equal(0, RunIn(other, "import", file).Code);
+        Assert.Equal(File.ReadAllBytes(GameFile), File.ReadAllBytes(Path.Combine(other, "GameInfo.dat")));
+
+        var odd = GameHost.Played();
+        odd.userLang = 9;
+        File.WriteAllBytes(GameFile, SaveSerializer.WriteGameInfo(odd));
+        var (oddCode, _, oddErr) = Run("check");
+        Assert.Equal(1, oddCode);
+        Assert.Contains("GameInfo.userLang: 9 is outside 0–7", oddErr);
+        var (oddExport, oddJson, oddExportErr) = Run("export");
+        Assert.Equal(0, oddExport); // the backup is still printed, with the warning
+        Assert.Contains("userLang: 9", oddExportErr);
+        File.WriteAllText(file, oddJson);
+        Assert.Equal(1, RunIn(other, "import", file).Code);
+    }
+
+    [Fact]
+    public void Importing_no_time_record_into_a_folder_without_one_says_nothing_was_removed()
+    {
+        var file = Path.Combine(root.FullName, "game-only.json");
+        File.WriteAllText(file, SaveJson.Export(GameHost.Played(), null));
+
+        var (code, output, _) = Run("import", file);
+
+        Assert.Equal(0, code);
+        Assert.Contains("GameInfo.dat written", output);
+        Assert.Contains("no TimeInfo.dat (there was none: nothing removed)", output);
+        Assert.DoesNotContain("removed,", output);
+    }
+
+    [Theory]
+    [InlineData("check")]
+    [InlineData("export")]
+    [InlineData("import")]
+    public void A_data_dir_that_is_a_file_is_named_as_such(string command)
+    {
+        var notAFolder = Path.Combine(root.FullName, "plain-file");
+        File.WriteAllText(notAFolder, "x");
+        var args = command == "import" ? new[] { "import", notAFolder } : new[] { command };
+
+        var (code, _, err) = RunIn(notAFolder, args);
+
+        Assert.Equal(1, code);
+        Assert.Equal($"save {command}: {notAFolder} is a file, not a folder", err.Trim());
+    }
+
+    [Fact]
+    public void Check_finishes_an_interrupted_commit_first()
+    {
+        WriteRecords();
+        var newer = GameHost.Played();
+        newer.stage = 13;
+        var temp = ".GameInfo.dat.999.tmp";
+        File.WriteAllBytes(Path.Combine(data, temp), SaveSerializer.WriteGameInfo(newer));
+        File.WriteAllText(Path.Combine(data, ".commit"), $"replace\t{temp}\tGameInfo.dat\nend\n");
+
+        var (code, output, err) = Run("check");
+
+        Assert.Equal(0, code);
+        Assert.Contains("GameInfo.dat: ok", output);
+        Assert.Contains("interrupted", err);
+        Assert.Equal(13, SaveSerializer.ReadGameInfo(File.ReadAllBytes(GameFile)).stage);
+        Assert.Equal(new[] { "GameInfo.dat", "TimeInfo.dat" }, Directory.GetFiles(data).Select(Path.GetFileName).Order());
     }
 }

@@ -129,6 +129,48 @@ public class ArtTests
         }
     }
 
+    /// <summary>
+    /// Pixel art keeps to a few colours, most of them the palette's own tones (the rest are its tones
+    /// mixed for shading and outlines). A blurred, filtered or channel-swapped picture fails both.
+    /// The hurt and die frames are tinted on purpose and left out.
+    /// </summary>
+    [Fact]
+    public void FightersAreDrawnInAFewColoursMostlyThePalettesOwn()
+    {
+        var palette = PaletteColours();
+        var art = Art.Build();
+        foreach (int r in UnitRows)
+            foreach (string f in Frames.Where(f => f is not ("hurt" or "die")))
+            {
+                Sprite s = art[$"UnitModel/unit{r:00}/{f}"];
+                var colours = new HashSet<(byte, byte, byte)>();
+                int opaque = 0, own = 0;
+                for (int i = 0; i < s.Pixels.Length; i += 4)
+                {
+                    if (s.Pixels[i + 3] != 255) continue;
+                    var c = (s.Pixels[i], s.Pixels[i + 1], s.Pixels[i + 2]);
+                    opaque++;
+                    colours.Add(c);
+                    if (palette.Contains(c)) own++;
+                }
+                Assert.True(colours.Count <= 160, $"unit{r:00}/{f} has {colours.Count} colours");
+                Assert.True(own >= 0.35f * opaque, $"unit{r:00}/{f}: only {own} of {opaque} pixels are palette colours");
+            }
+    }
+
+    /// <summary>Every colour the palette names: its single colours and the four tones of each ramp.</summary>
+    private static HashSet<(byte, byte, byte)> PaletteColours()
+    {
+        var colours = new HashSet<(byte, byte, byte)>();
+        foreach (var field in typeof(Palette).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
+        {
+            if (field.GetValue(null) is Rgba c) colours.Add((c.R, c.G, c.B));
+            else if (field.GetValue(null) is Ramp ramp)
+                foreach (var t in new[] { ramp.Dark, ramp.Mid, ramp.Light, ramp.Hi }) colours.Add((t.R, t.G, t.B));
+        }
+        return colours;
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(6)]

@@ -27,7 +27,7 @@ public static class TableContent
     {
         // no registered stand-ins: every table comes from the library's embedded resources
         Assets.Clear();
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         var gm = host.Build(() => new GameObject("GameManager").AddComponent<GameManager>());
         gm.TableLoad();
         return gm;

@@ -1,4 +1,5 @@
 using System.Text;
+using IdleVanguard.Data;
 using IdleVanguard.Platform;
 using Xunit.Abstractions;
 using static IdleVanguard.Tests.Data.TableContent;
@@ -17,12 +18,7 @@ public class TableContentFontTests
     readonly ITestOutputHelper output;
     public TableContentFontTests(ITestOutputHelper output) => this.output = output;
 
-    static readonly Dictionary<string, string> FontOfLanguage = new()
-    {
-        ["English"] = "Kor", ["Korean"] = "Kor", ["Russian"] = "Kor",
-        ["Chinese"] = "Chi", ["Japanese"] = "Jap",
-        ["Spanish"] = "Arial", ["French"] = "Arial", ["German"] = "Arial",
-    };
+    static readonly Dictionary<string, string> FontOfLanguage = Fonts.Languages.ToDictionary(l => l.Language, l => l.Font.Name!);
 
     // What each face covers for certain, used when its file is not installed.
     static bool LatinPart(int c) => c is >= 0x20 and <= 0x7E or >= 0xA0 and <= 0x17F || c is 0x2013 or 0x2014 or 0x2018 or 0x2019 or 0x201C or 0x201D or 0x2026;
@@ -36,8 +32,10 @@ public class TableContentFontTests
         ["Arial"] = c => LatinPart(c) || Cyrillic(c),
     };
 
+    static IEnumerable<WantedFace> RequiredFaces => Fonts.Faces.Where(f => f.Required);
+
     static readonly Lazy<Dictionary<string, HashSet<int>?>> InstalledGlyphs = new(() =>
-        FontFiles.GameFaces.ToDictionary(f => f.Key, f =>
+        RequiredFaces.ToDictionary(f => f.Font, f =>
         {
             var face = FontFiles.Find(f);
             return face == null ? null : FontFiles.ReadCodePoints(File.ReadAllBytes(face.Path), face.Index);
@@ -47,10 +45,10 @@ public class TableContentFontTests
     public void Every_character_of_every_text_is_in_the_font_of_its_language()
     {
         var glyphs = InstalledGlyphs.Value;
-        foreach (var f in FontFiles.GameFaces)
-            output.WriteLine(glyphs[f.Key] is { } set
-                ? $"{f.Key}: {f.Family} {f.Style}, {set.Count} code points read from the font file"
-                : $"{f.Key}: {f.Family} {f.Style} is not installed (package {f.Package}); its languages are checked against the script ranges it covers only");
+        foreach (var f in RequiredFaces)
+            output.WriteLine(glyphs[f.Font] is { } set
+                ? $"{f.Font}: {f.Family} {f.Style}, {set.Count} code points read from the font file"
+                : $"{f.Font}: {f.Family} {f.Style} is not installed (package {f.Package}); its languages are checked against the script ranges it covers only");
 
         var missing = new SortedDictionary<string, SortedSet<string>>();
         int texts = 0;

@@ -2,7 +2,7 @@ using IdleVanguard.Platform;
 
 namespace IdleVanguard.Tests.Platform;
 
-public class AnimatorTests
+public class AnimatorTests : WorldFixture
 {
     static (HeadlessHost host, Animator anim, List<(string, float)> applied) Make()
     {
@@ -82,7 +82,7 @@ public class AnimatorTests
     }
 }
 
-public class FrameRoundingTests
+public class FrameRoundingTests : WorldFixture
 {
     [Theory]
     [InlineData(30, 0.2f)]
@@ -91,7 +91,7 @@ public class FrameRoundingTests
     [InlineData(60, 2.5f)]
     public void Fades_and_one_shot_states_end_exactly_on_their_last_frame(int fps, float seconds)
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(UIFixture.View);
         host.World.TargetFrameRate = fps;
         int frames = (int)MathF.Round(seconds * fps);
         var ui = new GameObject("Canvas");

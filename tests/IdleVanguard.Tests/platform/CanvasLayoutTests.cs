@@ -3,20 +3,25 @@ using IdleVanguard.Platform;
 
 namespace IdleVanguard.Tests.Platform;
 
-public class CanvasLayoutTests
+public class CanvasLayoutTests : WorldFixture
 {
+    static readonly Vector2 View = new(720, 1280);
+
     [Theory]
-    [InlineData(540, 960, 0, 0, 540, 960)]          // same shape, smaller
-    [InlineData(1000, 1280, 140, 0, 720, 1280)]     // wider: bars left and right
-    [InlineData(720, 2000, 0, 360, 720, 1280)]      // taller: bars above and below
-    [InlineData(1920, 1080, 656.25, 0, 607.5, 1080)]
-    public void Letterbox_centres_the_reference_shape_in_the_window(float w, float h, float x, float y, float vw, float vh)
+    [InlineData(540, 960, 720, 1280, 0, 0, 540, 960, 0.75)]          // same shape, smaller
+    [InlineData(1000, 1280, 720, 1280, 140, 0, 720, 1280, 1)]        // wider: bars left and right
+    [InlineData(720, 2000, 720, 1280, 0, 360, 720, 1280, 1)]         // taller: bars above and below
+    [InlineData(1920, 1080, 720, 1280, 656.25, 0, 607.5, 1080, 0.84375)]
+    [InlineData(1920, 1080, 400, 100, 0, 300, 1920, 480, 4.8)]       // a wide view in a wide window
+    [InlineData(0, 0, 400, 100, 0, 0, 400, 100, 1)]                  // no window yet: the view itself
+    public void Letterbox_centres_the_view_in_the_window(float w, float h, float viewW, float viewH, float x, float y, float vw, float vh, float scale)
     {
-        var v = CanvasLayout.Letterbox(new Vector2(w, h));
+        var v = CanvasLayout.Letterbox(new Vector2(w, h), new Vector2(viewW, viewH));
         Assert.Equal(x, v.X, 3);
         Assert.Equal(y, v.Y, 3);
         Assert.Equal(vw, v.Width, 3);
         Assert.Equal(vh, v.Height, 3);
+        Assert.Equal(scale, v.Scale, 4);
     }
 
     [Theory]
@@ -37,13 +42,13 @@ public class CanvasLayoutTests
     public void Screen_and_canvas_points_convert_both_ways_through_the_letterbox()
     {
         var window = new Vector2(1000, 1280);
-        Assert.Equal(new Vector2(0, 0), CanvasLayout.ScreenToCanvas(window, new Vector2(140, 0)));
-        Assert.Equal(new Vector2(720, 1280), CanvasLayout.ScreenToCanvas(window, new Vector2(860, 1280)));
+        Assert.Equal(new Vector2(0, 0), CanvasLayout.ScreenToCanvas(window, View, new Vector2(140, 0)));
+        Assert.Equal(new Vector2(720, 1280), CanvasLayout.ScreenToCanvas(window, View, new Vector2(860, 1280)));
         var small = new Vector2(540, 960);
         var c = new Vector2(100, 200);
-        Assert.Equal(new Vector2(75, 150), CanvasLayout.CanvasToScreen(small, c));
-        Assert.Equal(c, CanvasLayout.ScreenToCanvas(small, CanvasLayout.CanvasToScreen(small, c)));
-        Assert.Equal(new Vector2(75, 810), CanvasLayout.CanvasToScreenTopDown(small, c));
+        Assert.Equal(new Vector2(75, 150), CanvasLayout.CanvasToScreen(small, View, c));
+        Assert.Equal(c, CanvasLayout.ScreenToCanvas(small, View, CanvasLayout.CanvasToScreen(small, View, c)));
+        Assert.Equal(new Vector2(75, 810), CanvasLayout.CanvasToScreenTopDown(small, View, c));
     }
 
     [Fact]
@@ -77,7 +82,7 @@ public class CanvasLayoutTests
     [Fact]
     public void Camera_converts_between_screen_world_and_canvas()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(View);
         var cam = new GameObject("Main Camera") { Tag = "MainCamera", LocalPosition = new Vector3(2, 3, -10) }.AddComponent<Camera>();
         Assert.Same(cam, Camera.Main);
         // 10 world units over 1280 px

@@ -2,7 +2,7 @@ using IdleVanguard.Platform;
 
 namespace IdleVanguard.Tests.Platform;
 
-public class CrossFadeRestartTests
+public class CrossFadeRestartTests : WorldFixture
 {
     /// <summary>A running fade cut short by setting the alpha (or by a zero-length fade) and started again
     /// keeps its own pace: one frame of frame time per frame, not two.</summary>

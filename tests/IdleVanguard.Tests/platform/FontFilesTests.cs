@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
+using IdleVanguard.Data;
 using IdleVanguard.Platform;
 
 namespace IdleVanguard.Tests.Platform;
@@ -162,7 +163,7 @@ public class FontFilesTests
     {
         public GameFontsFactAttribute()
         {
-            if (FontFiles.GameFaces.Any(f => FontFiles.Find(f) == null))
+            if (Fonts.Faces.Any(f => f.Required && FontFiles.Find(f) == null))
                 Skip = "the game's fonts are not installed (apt-get install fonts-noto-cjk fonts-liberation2)";
         }
     }
@@ -170,14 +171,14 @@ public class FontFilesTests
     [GameFontsFact]
     public void Installed_faces_cover_their_scripts()
     {
-        var kor = FontFiles.Find(FontFiles.GameFace("Kor"))!;
+        var kor = FontFiles.Find(Fonts.Face(Fonts.Kor))!;
         Assert.EndsWith(".ttc", kor.Path);
         byte[] face = FontFiles.LoadFace(kor);
         Assert.Contains("Noto Sans CJK KR", FontFiles.ReadFamilyNames(face));
         var cjk = FontFiles.ReadCodePoints(face);
         foreach (char c in "Aé Я한中カ") Assert.Contains((int)c, cjk);
 
-        var arial = FontFiles.Find(FontFiles.GameFace("Arial"))!;
+        var arial = FontFiles.Find(Fonts.Face(Fonts.Arial))!;
         var latin = FontFiles.ReadCodePoints(FontFiles.LoadFace(arial));
         Assert.Contains('Я', latin.Select(c => (char)c));
         Assert.DoesNotContain((int)'한', latin);
@@ -188,6 +189,6 @@ public class FontFilesTests
 
         // Without fontconfig the same face is found by its file name and family.
         var byName = FontFiles.FindByFileName("NotoSansCJK-Regular.ttc", "Noto Sans CJK SC", "Regular");
-        Assert.Equal(FontFiles.Find(FontFiles.GameFace("Chi"))!.Index, byName!.Index);
+        Assert.Equal(FontFiles.Find(Fonts.Face(Fonts.Chi))!.Index, byName!.Index);
     }
 }

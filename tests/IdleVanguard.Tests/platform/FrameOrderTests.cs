@@ -4,7 +4,7 @@ using IdleVanguard.Platform;
 
 namespace IdleVanguard.Tests.Platform;
 
-public class FrameOrderTests
+public class FrameOrderTests : WorldFixture
 {
     sealed class Phases : Component
     {
@@ -32,7 +32,7 @@ public class FrameOrderTests
     [Fact]
     public void One_frame_runs_its_steps_in_the_documented_order()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(UIFixture.View);
         var log = new List<string>();
         Phases late = null!;
         host.Build(() =>
@@ -72,7 +72,7 @@ public class FrameOrderTests
     [Fact]
     public void A_press_and_release_between_two_frames_still_clicks()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(UIFixture.View);
         int clicks = 0;
         bool sawDown = false, sawUp = false, heldAfter = true;
         host.Build(() =>

@@ -2,7 +2,7 @@ using IdleVanguard.Platform;
 
 namespace IdleVanguard.Tests.Platform;
 
-public class LifecycleTests
+public class LifecycleTests : WorldFixture
 {
     [Fact]
     public void Hooks_run_in_order_start_before_first_update()
@@ -41,7 +41,7 @@ public class LifecycleTests
     }
 }
 
-public class ActivationTests
+public class ActivationTests : WorldFixture
 {
     [Fact]
     public void An_inactive_object_wakes_on_its_first_activation_and_starts_the_frame_after()
@@ -104,7 +104,7 @@ public class ActivationTests
     }
 }
 
-public class DeterminismTests
+public class DeterminismTests : WorldFixture
 {
     sealed class Wanderer : Component
     {

@@ -2,7 +2,7 @@ using IdleVanguard.Platform;
 
 namespace IdleVanguard.Tests.Platform;
 
-public class PressedElementGoneTests
+public class PressedElementGoneTests : WorldFixture
 {
     /// <summary>A slider removed (or hidden) while the pointer holds it: the drag goes on without it.</summary>
     [Theory]

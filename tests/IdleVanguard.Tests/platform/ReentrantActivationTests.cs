@@ -3,7 +3,7 @@ using IdleVanguard.Platform;
 namespace IdleVanguard.Tests.Platform;
 
 /// <summary>Hooks that switch their own object off again while it is being switched on.</summary>
-public class ReentrantActivationTests
+public class ReentrantActivationTests : WorldFixture
 {
     /// <summary>Hides its object from its own OnEnable, the first time only.</summary>
     sealed class HideOnFirstEnable : Component

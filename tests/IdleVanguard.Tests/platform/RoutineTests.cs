@@ -3,14 +3,14 @@ using IdleVanguard.Platform;
 
 namespace IdleVanguard.Tests.Platform;
 
-public class RoutineTests
+public class RoutineTests : WorldFixture
 {
-    sealed class Host : Component { }
+    sealed class Holder : Component { }
 
-    static (HeadlessHost host, Host owner) Make()
+    static (HeadlessHost host, Holder owner) Make()
     {
         var host = new HeadlessHost();
-        var owner = new GameObject("owner").AddComponent<Host>();
+        var owner = new GameObject("owner").AddComponent<Holder>();
         host.Step();
         return (host, owner);
     }
@@ -136,7 +136,7 @@ public class RoutineTests
     public void Stop_all_ends_the_routines_of_that_component_only()
     {
         var (host, owner) = Make();
-        var other = new GameObject("other").AddComponent<Host>();
+        var other = new GameObject("other").AddComponent<Holder>();
         int a = 0, b = 0;
         IEnumerator Count(Action inc) { while (true) { inc(); yield return null; } }
         owner.StartCoroutine(Count(() => a++));
@@ -174,4 +174,38 @@ public class RoutineTests
         host.Step();
         Assert.True(done);
     }
+
+    [Fact]
+    public void A_routine_whose_step_throws_is_stopped_and_reported_once()
+    {
+        var (host, owner) = Make();
+        var reported = new List<(Coroutine, Exception)>();
+        host.World.RoutineFailed = (r, e) => reported.Add((r, e));
+        int steps = 0, after = 0;
+        IEnumerator Failing()
+        {
+            while (true)
+            {
+                yield return null;
+                if (++steps == 2) throw new InvalidOperationException("boom");
+            }
+        }
+        IEnumerator Waiting(Coroutine other) { yield return other; after++; }
+        var failing = owner.StartCoroutine(Failing());
+        owner.StartCoroutine(Waiting(failing));
+        bool badCondition = false;
+        var condition = owner.StartCoroutine(WaitOn(() => badCondition ? throw new ArgumentException("bad") : false));
+        host.Step(2);                                    // the second step throws; the frame goes on
+        badCondition = true;
+        host.Step(5);
+        Assert.Equal(2, steps);
+        Assert.True(failing.IsDone);
+        Assert.IsType<InvalidOperationException>(failing.Error);
+        Assert.Equal(1, after);                          // a routine waiting on it goes on
+        Assert.True(condition.IsDone);
+        Assert.Equal(new Exception?[] { failing.Error, condition.Error }, reported.Select(r => r.Item2));
+        Assert.Equal(new[] { failing, condition }, reported.Select(r => r.Item1));
+    }
+
+    static IEnumerator WaitOn(Func<bool> condition) { yield return new WaitUntil(condition); }
 }

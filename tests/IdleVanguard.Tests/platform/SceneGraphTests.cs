@@ -3,7 +3,7 @@ using IdleVanguard.Platform;
 
 namespace IdleVanguard.Tests.Platform;
 
-public class SceneGraphTests
+public class SceneGraphTests : WorldFixture
 {
     static void AssertNear(Vector3 expected, Vector3 actual, float tol = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
@@ -179,7 +179,7 @@ public class SceneGraphTests
     }
 }
 
-public class TransformCacheTests
+public class TransformCacheTests : WorldFixture
 {
     [Fact]
     public void World_values_follow_every_change_up_the_chain()
@@ -202,7 +202,7 @@ public class TransformCacheTests
     }
 }
 
-public class ComponentRemovalTests
+public class ComponentRemovalTests : WorldFixture
 {
     [Fact]
     public void Destroying_a_component_removes_only_it_at_the_end_of_the_frame()

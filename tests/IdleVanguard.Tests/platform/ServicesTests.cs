@@ -3,7 +3,7 @@ using IdleVanguard.Platform;
 
 namespace IdleVanguard.Tests.Platform;
 
-public class ServicesTests
+public class ServicesTests : WorldFixture
 {
     [Theory]
     [InlineData(0, 10f)]                      // first step: min exactly

@@ -3,7 +3,7 @@ using IdleVanguard.Platform;
 
 namespace IdleVanguard.Tests.Platform;
 
-public class TemplateAndSceneTests
+public class TemplateAndSceneTests : WorldFixture
 {
     sealed class Wired : Component
     {
@@ -113,5 +113,27 @@ public class TemplateAndSceneTests
         Assert.Equal(1, gm.GetComponent<Boot>()!.Starts);
         Assert.Equal(new[] { "Menu:OnDisable", "Menu:OnDestroy", "Menu:Awake", "Menu:OnEnable" }, log);
         Assert.Throws<ArgumentException>(() => host.LoadScene("Nope"));
+    }
+
+    [Fact]
+    public void Clear_asked_for_inside_a_frame_waits_for_the_end_of_the_frame()
+    {
+        var host = new HeadlessHost();
+        host.RegisterScene("Main", () => new GameObject("fresh"));
+        var log = new List<string>();
+        var a = Recorder.On(new GameObject("a"), log);
+        Recorder.On(new GameObject("b"), log);
+        host.World.Draw = _ => log.Add("draw");
+        host.Step();
+        log.Clear();
+        a.OnUpdate = r => { if (Time.FrameCount == 2) { host.LoadScene("Main"); host.World.Clear(); } };
+        host.Step();
+        Assert.Equal(new[] { "a:Update", "b:Update", "a:LateUpdate", "b:LateUpdate", "draw",
+            "a:OnDisable", "a:OnDestroy", "b:OnDisable", "b:OnDestroy" }, log);
+        Assert.Empty(host.World.Roots);                  // the scene asked for before the Clear is dropped
+
+        new GameObject("c").AddComponent<Recorder>().OnUpdate = _ => { host.World.Clear(); host.LoadScene("Main"); };
+        host.Step(2);
+        Assert.Equal(new[] { "fresh" }, host.World.Roots.Select(o => o.Name));   // asked for after it: built on the empty world
     }
 }

@@ -3,7 +3,7 @@ using IdleVanguard.Platform;
 
 namespace IdleVanguard.Tests.Platform;
 
-public class TriggerAndPauseTests
+public class TriggerAndPauseTests : WorldFixture
 {
     [Fact]
     public void One_enter_per_entry_and_leaving_then_returning_gives_another()

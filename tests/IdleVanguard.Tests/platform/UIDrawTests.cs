@@ -3,7 +3,7 @@ using IdleVanguard.Platform;
 
 namespace IdleVanguard.Tests.Platform;
 
-public class UIDrawTests
+public class UIDrawTests : WorldFixture
 {
     [Fact]
     public void Cross_fade_moves_the_drawn_alpha_linearly_over_frame_time()
@@ -121,7 +121,7 @@ public class UIDrawTests
     }
 }
 
-public class SpriteOrderCacheTests
+public class SpriteOrderCacheTests : WorldFixture
 {
     [Fact]
     public void The_draw_order_follows_order_activity_sprite_and_hierarchy_changes()

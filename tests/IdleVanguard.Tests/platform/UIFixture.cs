@@ -6,7 +6,10 @@ namespace IdleVanguard.Tests.Platform;
 /// <summary>A canvas with helpers to add images and buttons at canvas-centre-relative places.</summary>
 public sealed class UIFixture
 {
-    public readonly HeadlessHost Host = new();
+    /// <summary>The view the engine tests lay their canvases out in.</summary>
+    public static readonly Vector2 View = new(720, 1280);
+
+    public readonly HeadlessHost Host = new(View);
     public readonly GameObject Canvas;
     public readonly List<string> Clicks = new();
 

@@ -3,7 +3,7 @@ using IdleVanguard.Platform;
 
 namespace IdleVanguard.Tests.Platform;
 
-public class UIInputTests
+public class UIInputTests : WorldFixture
 {
     [Fact]
     public void The_topmost_raycast_element_takes_the_hit()
@@ -155,7 +155,7 @@ public class UIInputTests
     }
 }
 
-public class PointerOverUITests
+public class PointerOverUITests : WorldFixture
 {
     [Fact]
     public void A_press_on_the_ui_is_told_apart_from_a_press_on_the_world()

@@ -64,12 +64,12 @@ public class LocalizationTests
         {
             var t = UiKit.Label("TestLabel", h.Find("Canvas"), 0, 0, 300, 60, 30, Color.White, stringID: 2);
             t.Value = "scene text";
-            t.Font = FontRef.Jap;
+            t.Font = Fonts.Jap;
             return t;
         });
         h.Step(2);
         Assert.Equal("scene text", label.Value);
-        Assert.Equal(FontRef.Jap, label.Font);
+        Assert.Equal(Fonts.Jap, label.Font);
     }
 
     [Fact]

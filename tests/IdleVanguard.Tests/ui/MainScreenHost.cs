@@ -70,7 +70,7 @@ public sealed class MainScreenHost : IDisposable
 
     public void Dispose()
     {
-        Host.World.Clear();
+        Host.Dispose();
         Assets.Clear();
     }
 }

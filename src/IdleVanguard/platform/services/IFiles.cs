@@ -1,16 +1,30 @@
+using System.Runtime.InteropServices;
+
 namespace IdleVanguard.Platform;
 
-/// <summary>Files in the private persistent data folder. Paths are full paths (PersistentDataPath + "/name").</summary>
+/// <summary>
+/// Files in the private persistent data folder. Paths are full paths (PersistentDataPath + "/name").
+/// The durable steps (<see cref="WriteFlushed"/>, <see cref="Move"/>, <see cref="FlushFolder"/>) are what
+/// <see cref="FileCommit"/> builds its atomic replaces from.
+/// </summary>
 public interface IFiles
 {
     string PersistentDataPath { get; }
+    /// <summary>True when a file (not a folder) has this path.</summary>
     bool Exists(string path);
+    /// <summary>True when a folder has this path.</summary>
+    bool FolderExists(string path);
     Stream Create(string path);
     Stream OpenRead(string path);
     void Delete(string path);
-    /// <summary>Replaces the file's content as one step: a reader sees the old content or the new, never a mix.</summary>
-    void WriteAtomic(string path, ReadOnlySpan<byte> data);
+    /// <summary>Creates or truncates the file, writes the bytes and flushes them to the disk.</summary>
+    void WriteFlushed(string path, ReadOnlySpan<byte> data);
+    /// <summary>Renames a file or folder, replacing a file at the destination.</summary>
     void Move(string source, string destination);
+    /// <summary>Makes the folder's entries (creations, renames, deletions) durable, where the platform allows it.</summary>
+    void FlushFolder(string folder);
+    /// <summary>The names of the files directly in the folder.</summary>
+    IReadOnlyList<string> FileNames(string folder);
 }
 
 /// <summary>Files on disk.</summary>
@@ -26,6 +40,8 @@ public sealed class DiskFiles : IFiles
 
     public bool Exists(string path) => File.Exists(path);
 
+    public bool FolderExists(string path) => Directory.Exists(path);
+
     public Stream Create(string path)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -37,71 +53,195 @@ public sealed class DiskFiles : IFiles
 
     public void Delete(string path) { if (File.Exists(path)) File.Delete(path); }
 
-    /// <summary>Writes a temporary file in the same folder, flushes it to disk, then renames it over the target.</summary>
-    public void WriteAtomic(string path, ReadOnlySpan<byte> data)
+    public void WriteFlushed(string path, ReadOnlySpan<byte> data)
     {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full)!;
-        Directory.CreateDirectory(dir);
-        var temp = Path.Combine(dir, "." + Path.GetFileName(full) + "." + Environment.ProcessId + ".tmp");
-        try
-        {
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(data);
-                fs.Flush(true);
-            }
-            File.Move(temp, full, overwrite: true);
-        }
-        catch
-        {
-            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            throw;
-        }
+        using var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        fs.Write(data);
+        fs.Flush(flushToDisk: true);
     }
 
-    public void Move(string source, string destination) => File.Move(source, destination, overwrite: true);
+    public void Move(string source, string destination)
+    {
+        if (Directory.Exists(source)) Directory.Move(source, destination);
+        else File.Move(source, destination, overwrite: true);
+    }
+
+    /// <summary>
+    /// fsync on the folder itself, so that a rename just made survives a power cut. Windows has no
+    /// such call: its replacing rename is written through by the file system.
+    /// </summary>
+    public void FlushFolder(string folder)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        int fd = open(folder, 0 /* O_RDONLY */);
+        if (fd < 0) throw new IOException($"cannot open the folder {folder} to flush it (error {Marshal.GetLastPInvokeError()})");
+        try
+        {
+            // Some file systems cannot flush a folder (EINVAL); the rename stands, only less surely.
+            if (fsync(fd) != 0 && Marshal.GetLastPInvokeError() is not (22 or 95))
+                throw new IOException($"cannot flush the folder {folder} (error {Marshal.GetLastPInvokeError()})");
+        }
+        finally { close(fd); }
+    }
+
+    public IReadOnlyList<string> FileNames(string folder) =>
+        Directory.Exists(folder) ? Directory.GetFiles(folder).Select(p => Path.GetFileName(p)).ToArray() : Array.Empty<string>();
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int fsync(int fd);
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int close(int fd);
 }
 
-/// <summary>Files in memory for tests. <see cref="FailWrites"/> makes every write throw, to test failures.</summary>
+/// <summary>The step of a <see cref="MemoryFiles"/> run at which a test stops the process.</summary>
+public sealed class ProcessKilledException(int step) : Exception($"killed at file step {step}")
+{
+    public int Step { get; } = step;
+}
+
+/// <summary>
+/// Files in memory for tests. <see cref="FailWrites"/> makes every write throw. Every durable step is
+/// logged (<see cref="Log"/>: "write X", "flush X", "move X Y", "delete X", "flush folder D");
+/// <see cref="KillAtStep"/> throws <see cref="ProcessKilledException"/> in place of that step, and
+/// <see cref="PowerCut"/> drops what was not flushed: file contents since their last flush, and
+/// entries of a folder since its last folder flush.
+/// </summary>
 public sealed class MemoryFiles : IFiles
 {
-    readonly Dictionary<string, byte[]> files = new();
+    /// <summary>A file's content as written and as flushed to the disk.</summary>
+    sealed class Node(byte[] data, byte[] durable)
+    {
+        public byte[] Data = data;
+        public byte[] Durable = durable;
+    }
+
+    readonly Dictionary<string, Node> files = new();
+    Dictionary<string, Node> durableEntries = new();
+    readonly HashSet<string> folders = new();
 
     public string PersistentDataPath { get; }
     public bool FailWrites { get; set; }
+    public List<string> Log { get; } = new();
+    /// <summary>The 1-based step (counted over <see cref="Log"/>) that is not carried out: the process dies there.</summary>
+    public int? KillAtStep { get; set; }
 
     public MemoryFiles(string persistentDataPath = "/data") => PersistentDataPath = persistentDataPath;
 
     static string Key(string path) => Path.GetFullPath(path);
 
+    void Step(string what)
+    {
+        if (KillAtStep is int kill && Log.Count + 1 >= kill)
+        {
+            KillAtStep = null;
+            throw new ProcessKilledException(kill);
+        }
+        Log.Add(what);
+    }
+
+    void FailIfAsked(string path)
+    {
+        if (FailWrites) throw new IOException($"write to {path} failed");
+    }
+
     public bool Exists(string path) => files.ContainsKey(Key(path));
+
+    public bool FolderExists(string path) => folders.Contains(Key(path)) || Key(path) == Key(PersistentDataPath);
+
+    /// <summary>Makes a folder at the path (as a folder left where a file was expected).</summary>
+    public void MakeFolder(string path) => folders.Add(Key(path));
 
     public Stream Create(string path)
     {
-        if (FailWrites) throw new IOException($"write to {path} failed");
+        FailIfAsked(path);
         return new CommitStream(this, Key(path));
     }
 
-    public Stream OpenRead(string path) =>
-        files.TryGetValue(Key(path), out var b) ? new MemoryStream(b, writable: false) : throw new FileNotFoundException(path);
-
-    public void Delete(string path) => files.Remove(Key(path));
-
-    public void WriteAtomic(string path, ReadOnlySpan<byte> data)
+    public Stream OpenRead(string path)
     {
-        if (FailWrites) throw new IOException($"write to {path} failed");
-        files[Key(path)] = data.ToArray();
+        if (folders.Contains(Key(path))) throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");
+        return files.TryGetValue(Key(path), out var n) ? new MemoryStream(n.Data, writable: false) : throw new FileNotFoundException(path);
+    }
+
+    public void Delete(string path)
+    {
+        if (!files.ContainsKey(Key(path))) return;
+        Step("delete " + Key(path));
+        files.Remove(Key(path));
+    }
+
+    public void WriteFlushed(string path, ReadOnlySpan<byte> data)
+    {
+        FailIfAsked(path);
+        var key = Key(path);
+        var bytes = data.ToArray();
+        Step("write " + key);
+        // a file created or truncated: its old content is gone, the new one is not on the disk yet
+        var node = files.TryGetValue(key, out var existing) ? existing : files[key] = new Node(Array.Empty<byte>(), Array.Empty<byte>());
+        node.Data = bytes;
+        node.Durable = Array.Empty<byte>();
+        Step("flush " + key);
+        node.Durable = bytes;
     }
 
     public void Move(string source, string destination)
     {
-        if (!files.Remove(Key(source), out var b)) throw new FileNotFoundException(source);
-        files[Key(destination)] = b;
+        var from = Key(source);
+        var to = Key(destination);
+        if (folders.Remove(from))
+        {
+            Step($"move {from} {to}");
+            folders.Add(to);
+            return;
+        }
+        if (!files.ContainsKey(from)) throw new FileNotFoundException(source);
+        if (folders.Contains(to)) throw new IOException($"{destination} is a folder");
+        Step($"move {from} {to}");
+        files[to] = files[from];
+        files.Remove(from);
     }
 
-    public byte[] ReadAll(string path) => files[Key(path)];
-    public void Put(string path, byte[] data) => files[Key(path)] = data;
+    public void FlushFolder(string folder)
+    {
+        var dir = Key(folder);
+        Step("flush folder " + dir);
+        foreach (var k in durableEntries.Keys.Where(k => Path.GetDirectoryName(k) == dir).ToArray()) durableEntries.Remove(k);
+        foreach (var (k, n) in files)
+            if (Path.GetDirectoryName(k) == dir) durableEntries[k] = n;
+    }
+
+    public IReadOnlyList<string> FileNames(string folder)
+    {
+        var dir = Key(folder);
+        return files.Keys.Where(k => Path.GetDirectoryName(k) == dir).Select(k => Path.GetFileName(k)).Order(StringComparer.Ordinal).ToArray();
+    }
+
+    /// <summary>What a power cut leaves: the folder entries as last flushed, each file with its flushed content.</summary>
+    public void PowerCut()
+    {
+        files.Clear();
+        foreach (var (k, n) in durableEntries)
+        {
+            n.Data = n.Durable;
+            files[k] = n;
+        }
+        durableEntries = new Dictionary<string, Node>(files);
+    }
+
+    public byte[] ReadAll(string path) => files[Key(path)].Data;
+
+    /// <summary>Puts a file in place as if it had long been on the disk (flushed, its entry durable).</summary>
+    public void Put(string path, byte[] data)
+    {
+        var node = new Node(data, data);
+        files[Key(path)] = node;
+        durableEntries[Key(path)] = node;
+    }
+
     public IEnumerable<string> Paths => files.Keys.Order(StringComparer.Ordinal);
 
     sealed class CommitStream(MemoryFiles owner, string key) : MemoryStream
@@ -109,7 +249,7 @@ public sealed class MemoryFiles : IFiles
         bool done;
         protected override void Dispose(bool disposing)
         {
-            if (!done) { done = true; owner.files[key] = ToArray(); }
+            if (!done) { done = true; owner.files[key] = new Node(ToArray(), Array.Empty<byte>()); }
             base.Dispose(disposing);
         }
     }

@@ -13,6 +13,7 @@ public enum CanvasRenderMode { ScreenSpaceOverlay, ScreenSpaceCamera }
 public sealed class Canvas : Component
 {
     internal override bool NeedsRect => true;
+    internal override void Added(World world) => world.UI.Register(this);
 
     public int SortingOrder { get; set; }
     public CanvasRenderMode RenderMode { get; set; }
@@ -25,8 +26,9 @@ public sealed class Canvas : Component
         get
         {
             var scaler = GameObject.GetComponent<CanvasScaler>();
-            var reference = scaler?.ReferenceResolution ?? new Vector2(CanvasLayout.ReferenceWidth, CanvasLayout.ReferenceHeight);
-            var v = CanvasLayout.Letterbox(GameObject.World.ScreenSize);
+            var world = GameObject.World;
+            var reference = scaler is { ReferenceResolution: { X: > 0, Y: > 0 } r } ? r : world.ViewSize;
+            var v = CanvasLayout.Letterbox(world.ScreenSize, world.ViewSize);
             return CanvasLayout.CanvasSize(new Vector2(v.Width, v.Height), reference, scaler?.MatchWidthOrHeight ?? 0f);
         }
     }

@@ -21,30 +21,26 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
     public static Rect FromCenter(Vector2 c, Vector2 size) => new(c.X - size.X / 2f, c.Y - size.Y / 2f, size.X, size.Y);
 }
 
-/// <summary>The part of the window the game's view occupies, in window pixels (origin bottom-left, y up).</summary>
-public readonly record struct Viewport(float X, float Y, float Width, float Height)
-{
-    /// <summary>Pixels per reference canvas unit.</summary>
-    public float Scale => Width / CanvasLayout.ReferenceWidth;
-}
+/// <summary>The part of the window the game's view occupies, in window pixels (origin bottom-left, y up),
+/// and the pixels per canvas unit.</summary>
+public readonly record struct Viewport(float X, float Y, float Width, float Height, float Scale);
 
 /// <summary>
-/// Screen fitting math: the 720 x 1280 reference view letterboxed into the window, the canvas scaler's
-/// match between width and height, and conversions between screen pixels and canvas units.
-/// Canvas units: origin at the bottom-left of the canvas, y up.
+/// Screen fitting math: the view (the picture the game draws, of a size the game gives, in canvas units)
+/// letterboxed into the window, the canvas scaler's match between width and height, and conversions
+/// between screen pixels and canvas units. Canvas units: origin at the bottom-left of the canvas, y up.
 /// </summary>
 public static class CanvasLayout
 {
-    public const int ReferenceWidth = 720;
-    public const int ReferenceHeight = 1280;
-
-    /// <summary>The largest reference-shaped rectangle centred in the window.</summary>
-    public static Viewport Letterbox(Vector2 window)
+    /// <summary>The largest view-shaped rectangle centred in the window; the view itself, one pixel
+    /// per unit, before the window has a size.</summary>
+    public static Viewport Letterbox(Vector2 window, Vector2 view)
     {
-        if (window.X <= 0 || window.Y <= 0) return new Viewport(0, 0, ReferenceWidth, ReferenceHeight);
-        float scale = MathF.Min(window.X / ReferenceWidth, window.Y / ReferenceHeight);
-        float w = ReferenceWidth * scale, h = ReferenceHeight * scale;
-        return new Viewport((window.X - w) / 2f, (window.Y - h) / 2f, w, h);
+        if (view.X <= 0 || view.Y <= 0) throw new ArgumentOutOfRangeException(nameof(view), view, "the view needs a size");
+        if (window.X <= 0 || window.Y <= 0) return new Viewport(0, 0, view.X, view.Y, 1f);
+        float scale = MathF.Min(window.X / view.X, window.Y / view.Y);
+        float w = view.X * scale, h = view.Y * scale;
+        return new Viewport((window.X - w) / 2f, (window.Y - h) / 2f, w, h, scale);
     }
 
     /// <summary>Scale factor of a canvas scaler: screen pixels per canvas unit, blending the width and
@@ -64,23 +60,23 @@ public static class CanvasLayout
         return screen / f;
     }
 
-    /// <summary>Window pixel (y up) to canvas units of the letterboxed reference canvas.</summary>
-    public static Vector2 ScreenToCanvas(Vector2 window, Vector2 screen)
+    /// <summary>Window pixel (y up) to canvas units of the letterboxed view.</summary>
+    public static Vector2 ScreenToCanvas(Vector2 window, Vector2 view, Vector2 screen)
     {
-        var v = Letterbox(window);
+        var v = Letterbox(window, view);
         return new Vector2((screen.X - v.X) / v.Scale, (screen.Y - v.Y) / v.Scale);
     }
 
-    public static Vector2 CanvasToScreen(Vector2 window, Vector2 canvas)
+    public static Vector2 CanvasToScreen(Vector2 window, Vector2 view, Vector2 canvas)
     {
-        var v = Letterbox(window);
+        var v = Letterbox(window, view);
         return new Vector2(v.X + canvas.X * v.Scale, v.Y + canvas.Y * v.Scale);
     }
 
     /// <summary>Window pixels with y down (as most drawing libraries use) from canvas units.</summary>
-    public static Vector2 CanvasToScreenTopDown(Vector2 window, Vector2 canvas)
+    public static Vector2 CanvasToScreenTopDown(Vector2 window, Vector2 view, Vector2 canvas)
     {
-        var p = CanvasToScreen(window, canvas);
+        var p = CanvasToScreen(window, view, canvas);
         return new Vector2(p.X, window.Y - p.Y);
     }
 }

@@ -46,7 +46,7 @@ public abstract class Graphic : Component
         if (!listed)
         {
             listed = true;
-            GameObject.World.fading.Add(this);
+            GameObject.World.UI.fading.Add(this);
         }
     }
 

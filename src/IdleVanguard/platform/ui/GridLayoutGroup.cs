@@ -7,6 +7,7 @@ namespace IdleVanguard.Platform;
 public sealed class GridLayoutGroup : Component
 {
     internal override bool NeedsRect => true;
+    internal override void Added(World world) => world.UI.Register(this);
 
     public Vector2 CellSize { get; set; } = new(100, 100);
     public Vector2 Spacing { get; set; }

@@ -10,6 +10,7 @@ namespace IdleVanguard.Platform;
 public sealed class ScrollRect : Component
 {
     internal override bool NeedsRect => true;
+    internal override void Added(World world) => world.UI.Register(this);
 
     public RectTransform? Content { get; set; }
     public RectTransform? Viewport { get; set; }

@@ -7,6 +7,7 @@ namespace IdleVanguard.Platform;
 public sealed class Slider : Component
 {
     internal override bool NeedsRect => true;
+    internal override void Added(World world) => world.UI.Register(this);
 
     float value;
 

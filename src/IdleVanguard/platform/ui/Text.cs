@@ -1,7 +1,11 @@
 namespace IdleVanguard.Platform;
 
-/// <summary>Which of the game's fonts a label uses.</summary>
-public enum FontRef { Kor, Chi, Jap, Arial }
+/// <summary>A font as the game names it; the host decides which faces draw it. The default handle
+/// (no name) is drawn with the host's first font.</summary>
+public readonly record struct FontHandle(string? Name)
+{
+    public override string ToString() => Name ?? "";
+}
 
 public enum FontStyle { Normal, Bold, Italic, BoldAndItalic }
 
@@ -12,7 +16,7 @@ public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleC
 public sealed class Text : Graphic
 {
     public string Value { get; set; } = "";
-    public FontRef Font { get; set; } = FontRef.Kor;
+    public FontHandle Font { get; set; }
     public int FontSize { get; set; } = 24;
     public bool BestFit { get; set; }
     public int BestFitMaxSize { get; set; } = 40;

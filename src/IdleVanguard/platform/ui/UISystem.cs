@@ -3,7 +3,7 @@ using System.Numerics;
 namespace IdleVanguard.Platform;
 
 /// <summary>
-/// One UI element to draw, in canvas units of the 720 x 1280 reference view (origin bottom-left, y up).
+/// One UI element to draw, in canvas units of the view (origin bottom-left, y up).
 /// Rect is the element's rectangle before rotation; rotate it by Rotation degrees (counter-clockwise) about
 /// PivotPoint. Color already carries the effective opacity (colour alpha x cross-fade x canvas groups) and
 /// the button tint. Clip, when set, is the rectangle drawing is limited to.
@@ -26,6 +26,10 @@ internal sealed class UISystem
     readonly List<UIDrawItem> scratch = new();
     readonly List<Canvas> canvases = new();
     readonly List<(int depth, int order, Component c)> groups = new();
+    /// <summary>Canvases, layout groups, scroll views and sliders, in the order they were added.</summary>
+    readonly List<Component> components = new();
+    /// <summary>Graphics with a cross-fade running (or cut short and not yet dropped).</summary>
+    internal readonly List<Graphic> fading = new();
 
     GameObject? pressed;
     Button? pressButton;
@@ -37,7 +41,20 @@ internal sealed class UISystem
 
     public UISystem(World world) => this.world = world;
 
-    Vector2 ToCanvas(Vector2 screen) => CanvasLayout.ScreenToCanvas(world.ScreenSize, screen);
+    /// <summary>A UI component that needs layout or draw-order work tells the system when it is added.</summary>
+    public void Register(Component c) => components.Add(c);
+
+    /// <summary>Drops removed components; called after the world's removals.</summary>
+    public void Compact() => components.RemoveAll(c => c.IsDestroyed);
+
+    /// <summary>One frame of every running cross-fade.</summary>
+    public void AdvanceFades()
+    {
+        for (int i = fading.Count - 1; i >= 0; i--)
+            if (fading[i].AdvanceFade(world)) fading.RemoveAt(i);
+    }
+
+    Vector2 ToCanvas(Vector2 screen) => CanvasLayout.ScreenToCanvas(world.ScreenSize, world.ViewSize, screen);
 
     // ---- draw order ----
 
@@ -45,7 +62,7 @@ internal sealed class UISystem
     List<Canvas> RootCanvases()
     {
         canvases.Clear();
-        foreach (var c in world.uiComponents)
+        foreach (var c in components)
             if (c is Canvas cv && cv.enabledState && cv.IsRootCanvas) canvases.Add(cv);
         if (canvases.Count > 1)
         {
@@ -79,7 +96,7 @@ internal sealed class UISystem
         into.Clear();
         foreach (var canvas in RootCanvases())
         {
-            float k = CanvasLayout.ReferenceHeight / MathF.Max(1f, canvas.Size.Y);
+            float k = world.ViewSize.Y / MathF.Max(1f, canvas.Size.Y);
             var place = UIPlacement.ForCanvas(canvas);
             Walk(canvas, canvas.GameObject, place, k, 1f, null, true, true, into);
         }
@@ -251,7 +268,7 @@ internal sealed class UISystem
     /// <summary>Fits canvases, rebuilds layout groups (deepest first), places sliders and keeps scroll views in bounds.</summary>
     public void Layout()
     {
-        var list = world.uiComponents;
+        var list = components;
         for (int i = 0; i < list.Count; i++)
             if (list[i] is Canvas c && c.enabledState) c.Fit();
         groups.Clear();

@@ -8,6 +8,7 @@ namespace IdleVanguard.Platform;
 public sealed class VerticalLayoutGroup : Component
 {
     internal override bool NeedsRect => true;
+    internal override void Added(World world) => world.UI.Register(this);
 
     public float Spacing { get; set; }
     public float PaddingTop { get; set; }
