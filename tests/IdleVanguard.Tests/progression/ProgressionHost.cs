@@ -17,7 +17,8 @@ public sealed class ProgressionHost : IDisposable
     public GameManager GM => GameManager.GM;
     public MenuManager Menu => GameHost.Menu!;
 
-    public ProgressionHost(object?[]? relics = null, object?[]? achievements = null, Action<GameManager.GameInfo>? record = null)
+    public ProgressionHost(object?[]? relics = null, object?[]? achievements = null, Action<GameManager.GameInfo>? record = null,
+                           Action<GameHost>? before = null)
     {
         relics ??= Enumerable.Range(0, 36).Select(i => (object?)new { Cost = 100, AddValue = 0.05f, MaxLevel = 10, Sort = i, Icon = "relic00" }).ToArray();
         // The production rates read relic groups up to row 23 and the unit stats up to 83: rows past the test's
@@ -39,6 +40,7 @@ public sealed class ProgressionHost : IDisposable
         saved.gachaFree = 0;
         record?.Invoke(saved);
         Game.PutGame(saved);
+        before?.Invoke(Game);
         Game.Start();
         Host.Step(2);
     }
