@@ -35,18 +35,7 @@ public static class AchievementRows
     {
         var manager = parts.Panel.AddComponent<AchievementManager>();
         manager.achievementSlot = Row;
-        // The content hangs from an anchor at the list's top; the manager sizes it and moves it half its height down.
-        var top = Rect("ListTop", parts.List, 0, PanelLayout.ListHeight / 2, PanelLayout.ListWidth, 0);
-        var content = parts.Content;
-        content.SetParent(top, false);
-        content.LocalPosition = Vector3.Zero;
-        content.RectTransform!.Pivot = new Vector2(0.5f, 0.5f);
-        var stack = content.GetComponent<VerticalLayoutGroup>()!;
-        stack.FitHeight = false;
-        stack.Spacing = RelicRows.CardGap;
-        stack.PaddingTop = RelicSlotManager.ListMargin;
-        stack.PaddingBottom = 0;
-        manager.achievementSlotPlace = content;
+        manager.achievementSlotPlace = RelicRows.HangFromTop(parts.Content, parts.List, PanelLayout.ListHeight);
     }
 
     /// <summary>The reward icon: background, frame and icon by kind, the amount under them; a relic opens its info.</summary>

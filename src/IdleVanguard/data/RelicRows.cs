@@ -69,17 +69,7 @@ public static class RelicRows
         var view = Rect("Viewport", list, 0, ListY - PanelLayout.ListY, PanelLayout.ListWidth, ListHeight);
         view.AddComponent<Mask>();
         list.GetComponent<ScrollRect>()!.Viewport = view.RectTransform;
-        var top = Rect("ListTop", view, 0, ListHeight / 2, PanelLayout.ListWidth, 0);
-        var content = parts.Content;
-        content.SetParent(top, false);
-        content.LocalPosition = Vector3.Zero;
-        content.RectTransform!.Pivot = new Vector2(0.5f, 0.5f);
-        var stack = content.GetComponent<VerticalLayoutGroup>()!;
-        stack.FitHeight = false;
-        stack.Spacing = CardGap;
-        stack.PaddingTop = RelicSlotManager.ListMargin;
-        stack.PaddingBottom = 0;
-        manager.relicList = content;
+        manager.relicList = HangFromTop(parts.Content, view, ListHeight);
 
         // Tabs.
         manager.tabOn = Art(SpriteTabOn);
@@ -99,6 +89,25 @@ public static class RelicRows
         BuildRebirth(panel);
 
         menu.popupRelicGain = RelicGain;
+    }
+
+    /// <summary>
+    /// Hangs a list's content from an anchor at the top of <paramref name="view"/> (of the given height), with
+    /// its pivot in its middle: the list managers size the content themselves (rows of 100 with a gap of 6 and
+    /// a margin of 6) and move it half its height down, which puts its first row at the top.
+    /// </summary>
+    public static GameObject HangFromTop(GameObject content, GameObject view, float viewHeight)
+    {
+        var top = Rect("ListTop", view, 0, viewHeight / 2, PanelLayout.ListWidth, 0);
+        content.SetParent(top, false);
+        content.LocalPosition = Vector3.Zero;
+        content.RectTransform!.Pivot = new Vector2(0.5f, 0.5f);
+        var stack = content.GetComponent<VerticalLayoutGroup>()!;
+        stack.FitHeight = false;
+        stack.Spacing = CardGap;
+        stack.PaddingTop = RelicSlotManager.ListMargin;
+        stack.PaddingBottom = 0;
+        return content;
     }
 
     static Image Tab(GameObject panel, string name, float x, int row, Action select)
