@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
@@ -7,16 +8,28 @@ using Raylib_cs;
 namespace IdleVanguard.Bench;
 
 /// <summary>
-/// Launch to the first drawn frame, as a player starts it: a new process each time, measured until it
-/// has drawn its first frame(s) and exited. The baseline is a bare raylib window started the same way
-/// (this assembly with <c>--bare-window</c>: open a window, draw one frame of text, close). Needs a
-/// display: run under Xvfb. The game is measured twice: as `dotnet build -c Release` makes it, and
-/// published ahead-of-time compiled as scripts/play.sh runs it.
+/// The game started as a player starts it, a new process each time, against a bare raylib window started
+/// the same way (this assembly with <c>--bare-window</c>: open a window, draw, close). Each iteration runs
+/// the bare window and then the game, so the two alternate and a drift of the machine's speed hits both;
+/// the figures to quote are the pairs' ratios, printed and written to results/LaunchRatios-*.txt at the end:
+/// - first frame: wall time until the process has drawn its first frame (the main screen) and exited;
+/// - memory: peak resident memory of a process that draws 300 frames (GNU time's maximum resident set).
+/// The game is measured as three builds: the native ahead-of-time build scripts/play.sh starts, the
+/// ReadyToRun build it falls back to, and a plain `dotnet build -c Release`. Needs a display (run under
+/// xvfb-run), /usr/bin/time and, for the native build, clang.
+/// Run: xvfb-run -a dotnet run -c Release --project bench -- --filter '*LaunchBenchmarks*'
 /// </summary>
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 15)]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 15)]
 public class LaunchBenchmarks
 {
-    string _root = null!, _data = null!, _published = null!;
+    public enum GameBuild { Native, ReadyToRun, Plain }
+
+    [Params(GameBuild.Native, GameBuild.ReadyToRun, GameBuild.Plain)]
+    public GameBuild Build { get; set; }
+
+    string _root = null!, _data = null!, _saves = null!;
+    string[] _game = null!;
+    readonly List<double> _wallRatios = new(), _memoryRatios = new();
 
     static string RepositoryRoot()
     {
@@ -32,60 +45,122 @@ public class LaunchBenchmarks
             throw new InvalidOperationException("the launch benchmark needs a display: run it under xvfb-run");
         _root = RepositoryRoot();
         _data = Directory.CreateTempSubdirectory("idle-vanguard-launch-").FullName;
-        // The same publish as scripts/play.sh, into a folder of this run.
-        _published = Path.Combine(_data, "published");
-        Run("publish", Path.Combine(_root, "src/IdleVanguard.Desktop/IdleVanguard.Desktop.csproj"), "-c", "Release",
-            "--use-current-runtime", "--self-contained", "false", "-p:PublishReadyToRun=true", "-o", _published, "-nologo", "-v", "quiet");
-        Directory.CreateDirectory(Path.Combine(_data, "saves"));
+        _saves = Directory.CreateDirectory(Path.Combine(_data, "saves")).FullName;
+        string project = Path.Combine(_root, "src/IdleVanguard.Desktop/IdleVanguard.Desktop.csproj");
+        string output = Path.Combine(_data, "game");
+        // The same builds as scripts/play.sh (native, else ReadyToRun) and a plain Release build.
+        switch (Build)
+        {
+            case GameBuild.Native:
+                Dotnet("publish", project, "-c", "Release", "--use-current-runtime", "-p:PublishAot=true", "-o", output, "-nologo", "-v", "quiet");
+                _game = [Path.Combine(output, "IdleVanguard.Desktop")];
+                break;
+            case GameBuild.ReadyToRun:
+                Dotnet("publish", project, "-c", "Release", "--use-current-runtime", "--self-contained", "false",
+                    "-p:PublishReadyToRun=true", "-o", output, "-nologo", "-v", "quiet");
+                _game = ["dotnet", Path.Combine(output, "IdleVanguard.Desktop.dll")];
+                break;
+            default:
+                Dotnet("build", project, "-c", "Release", "-o", output, "-nologo", "-v", "quiet");
+                _game = ["dotnet", Path.Combine(output, "IdleVanguard.Desktop.dll")];
+                break;
+        }
     }
 
     [GlobalCleanup]
-    public void Cleanup() => Directory.Delete(_data, recursive: true);
-
-    string Saves => Path.Combine(_data, "saves");
-
-    static void Run(params string[] args)
+    public void Cleanup()
     {
-        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (string a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        p.StandardOutput.ReadToEnd();
-        string err = p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        if (p.ExitCode != 0) throw new InvalidOperationException($"dotnet {string.Join(' ', args)} exited with {p.ExitCode}: {err}");
+        Directory.Delete(_data, recursive: true);
+        var lines = new List<string>();
+        if (_wallRatios.Count > 0) lines.Add($"{Build} build / bare window, wall time to the first frame: {Summary(_wallRatios)}");
+        if (_memoryRatios.Count > 0) lines.Add($"{Build} build / bare window, peak resident memory over 300 frames: {Summary(_memoryRatios)}");
+        foreach (string line in lines) Console.WriteLine("// " + line);
+        string results = Directory.CreateDirectory(Path.Combine(Environment.CurrentDirectory, "BenchmarkDotNet.Artifacts", "results")).FullName;
+        File.AppendAllLines(Path.Combine(results, $"LaunchRatios-{Build}.txt"), lines);
     }
 
-    string Game => Path.Combine(_root, "src/IdleVanguard.Desktop/bin/Release/net10.0/IdleVanguard.Desktop.dll");
+    static string Summary(List<double> ratios)
+    {
+        var sorted = ratios.Order().ToArray();
+        string F(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
+        return $"median {F(sorted[sorted.Length / 2])} (min {F(sorted[0])}, max {F(sorted[^1])}, {sorted.Length} pairs)";
+    }
 
-    [Benchmark(Baseline = true, Description = "bare raylib window, first frame")]
-    public void BareWindow() => Run(Path.Combine(_root, "bench/bin/Release/net10.0/IdleVanguard.Bench.dll"), BareWindowFlag);
+    [Benchmark(Description = "bare window, then the game to its first frame")]
+    public void FirstFrame()
+    {
+        double bare = Timed([Bench, BareWindowFlag, "1"]);
+        double game = Timed([.. _game, "--data-dir", _saves, "--frames", "1"]);
+        _wallRatios.Add(game / bare);
+    }
 
-    [Benchmark(Description = "game (build), gallery scene, first frame")]
-    public void Gallery() => Run(Game, "--data-dir", Saves, "--scene", "gallery", "--frames", "1");
+    [Benchmark(Description = "bare window, then the game, 300 frames each, peak memory")]
+    public void Memory300Frames()
+    {
+        long bare = PeakKiB([Bench, BareWindowFlag, "300"]);
+        long game = PeakKiB([.. _game, "--data-dir", _saves, "--frames", "300"]);
+        _memoryRatios.Add(game / (double)bare);
+    }
 
-    /// <summary>The boot scene loads the tables and the saves on its first frame; the main screen draws in the second.</summary>
-    [Benchmark(Description = "game (build), boot to main screen, first main frame")]
-    public void Main() => Run(Game, "--data-dir", Saves, "--frames", "2");
+    static string Bench => Path.Combine(AppContext.BaseDirectory, "IdleVanguard.Bench.dll");
 
-    [Benchmark(Description = "game (play.sh publish), gallery scene, first frame")]
-    public void PublishedGallery() => Run(Path.Combine(_published, "IdleVanguard.Desktop.dll"), "--data-dir", Saves, "--scene", "gallery", "--frames", "1");
+    static double Timed(string[] command)
+    {
+        var clock = Stopwatch.StartNew();
+        Run(Prefixed(command));
+        return clock.Elapsed.TotalSeconds;
+    }
 
-    [Benchmark(Description = "game (play.sh publish), boot to main screen, first main frame")]
-    public void PublishedMain() => Run(Path.Combine(_published, "IdleVanguard.Desktop.dll"), "--data-dir", Saves, "--frames", "2");
+    /// <summary>Peak resident memory of the command's process in KiB, as GNU time reports it.</summary>
+    static long PeakKiB(string[] command)
+    {
+        string stderr = Run(["/usr/bin/time", "-f", "peak-kib %M", .. Prefixed(command)]);
+        string line = stderr.Split('\n').Last(l => l.StartsWith("peak-kib ", StringComparison.Ordinal));
+        return long.Parse(line["peak-kib ".Length..], CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>A .dll is started through the dotnet host.</summary>
+    static string[] Prefixed(string[] command) => command[0].EndsWith(".dll", StringComparison.Ordinal) ? ["dotnet", .. command] : command;
+
+    static void Dotnet(params string[] args) => Run(["dotnet", .. args]);
+
+    /// <summary>Runs the command to its end; returns what it wrote on stderr; a failure stops the benchmark.</summary>
+    static string Run(string[] command)
+    {
+        var start = new ProcessStartInfo(command[0]) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (string a in command.Skip(1)) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        string err = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        _ = stdout.Result;
+        if (p.ExitCode != 0) throw new InvalidOperationException($"{string.Join(' ', command)} exited with {p.ExitCode}: {err}");
+        return err;
+    }
 
     const string BareWindowFlag = "--bare-window";
 
-    /// <summary>The baseline program: runs before anything else in this assembly when started with the flag.</summary>
+    /// <summary>
+    /// The baseline program: runs before anything else in this assembly when started with the flag.
+    /// Draws the given number of frames (default 1) at the game's 30 per second.
+    /// </summary>
     [ModuleInitializer]
     internal static void BareWindowWhenAsked()
     {
-        if (!Environment.GetCommandLineArgs().Contains(BareWindowFlag)) return;
+        string[] args = Environment.GetCommandLineArgs();
+        int at = Array.IndexOf(args, BareWindowFlag);
+        if (at < 0) return;
+        int frames = at + 1 < args.Length && int.TryParse(args[at + 1], out int n) && n > 0 ? n : 1;
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.InitWindow(540, 960, "Bare window");
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.RayWhite);
-        Raylib.DrawText("Hello, window", 20, 20, 40, Raylib_cs.Color.DarkGray);
-        Raylib.EndDrawing();
+        if (frames > 1) Raylib.SetTargetFPS(30);
+        for (int i = 0; i < frames; i++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.RayWhite);
+            Raylib.DrawText("Hello, window", 20, 20, 40, Raylib_cs.Color.DarkGray);
+            Raylib.EndDrawing();
+        }
         Raylib.CloseWindow();
         Environment.Exit(0);
     }

@@ -47,3 +47,22 @@ ensure_packages() {
     "${sudo[@]}" apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null \
         || { echo "apt-get install ${missing[*]} failed" >&2; exit 1; }
 }
+
+# The native (ahead-of-time compiled) build links with clang and needs zlib's headers. Installs them on
+# Debian/Ubuntu; elsewhere clang must be on PATH already. On failure returns 1 with the reason in
+# NATIVE_WHY (one line); never exits.
+native_toolchain() {
+    NATIVE_WHY=""
+    if command -v dpkg-query >/dev/null 2>&1; then
+        local out
+        # ensure_packages reports on stderr and exits on failure: run it apart and keep its first line.
+        if ! out="$( (ensure_packages clang zlib1g-dev) 3>&2 2>&1 1>&3 3>&- )"; then
+            NATIVE_WHY="clang and zlib1g-dev could not be installed (${out%%$'\n'*})"
+            return 1
+        fi
+    fi
+    if ! command -v clang >/dev/null 2>&1; then
+        NATIVE_WHY="clang, the native build's linker, was not found"
+        return 1
+    fi
+}

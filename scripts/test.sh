@@ -7,6 +7,8 @@ root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 
 need_dotnet
 ensure_packages fonts-noto-cjk fonts-liberation2 xvfb xdotool libgl1-mesa-dri
+# The native build's test needs clang; without it that test says why it is skipped.
+native_toolchain || echo "The native build is not tested here: $NATIVE_WHY." >&2
 
 log="$(mktemp)"
 trap 'rm -f "$log"' EXIT

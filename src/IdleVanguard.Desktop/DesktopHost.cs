@@ -40,9 +40,13 @@ public static class DesktopHost
             return 1;
         }
 
+        // What the first frame needs is read and drawn on worker threads while the window opens.
         var fontsLookup = GameFonts.FindAsync(Data.Fonts.Faces, Data.Fonts.Fallback);
         var art = SceneCatalog.PrepareArtAsync();
-        if (!OpenWindow(options.WindowWidth, options.WindowHeight))
+        IdleVanguard.Core.TablePreload.Start();
+        bool opened = OpenWindow(options.WindowWidth, options.WindowHeight);
+        DisplayCheck.Release();
+        if (!opened)
         {
             Console.Error.WriteLine($"Idle Vanguard could not open its window: no usable display (DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")}).");
             return 1;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using IdleVanguard.Data;
 using IdleVanguard.Platform;
 using Raylib_cs;
 
@@ -23,7 +24,8 @@ public sealed class FrameLoop : IDisposable
     readonly DesktopSystemInfo? _systemInfo;
     readonly RawButtons? _rawButtons;
     readonly GameFonts _fonts;
-    Task<List<Data.FontCharacters>>? _tableCharacters;
+    Task<List<FontCharacters>>? _tableCharacters;
+    string? _tableLanguage;
     Vector2 _lastPointer = new(float.NaN, float.NaN);
     bool _minimized, _backPressed, _rawHeld, _closeRequested;
     readonly List<bool> _backgroundChanges = new();
@@ -35,7 +37,6 @@ public sealed class FrameLoop : IDisposable
         _options = options;
         _audio = audio;
         _fonts = fonts;
-        _tableCharacters = Task.Run(Data.TableCharacters.Collect);
         var services = ServiceSet.CreateReal(dataDir);
         services.Audio = audio;
         _systemInfo = services.SystemInfo as DesktopSystemInfo;
@@ -58,6 +59,7 @@ public sealed class FrameLoop : IDisposable
         }
         UpdateScreenSize();
         _world.LoadScene(scene);
+        if (scene == BootScene.Name) StepBootFrame();
 
         var clock = Stopwatch.StartNew();
         double next = 0, last = 0;
@@ -87,13 +89,7 @@ public sealed class FrameLoop : IDisposable
             UpdateScreenSize();
             _world.Step(delta);
             _frames++;
-            // Once the first screen is up, the tables' characters go into the atlases in the background.
-            if (_frames >= 2 && _tableCharacters is { IsCompleted: true } table)
-            {
-                _tableCharacters = null;
-                if (table.IsCompletedSuccessfully)
-                    foreach (var group in table.Result) _fonts.WantLater(group.Font.Name, group.Bold, group.Characters);
-            }
+            WantTableCharacters();
             if (_screenshotError != null)
             {
                 Console.Error.WriteLine(_screenshotError);
@@ -102,6 +98,42 @@ public sealed class FrameLoop : IDisposable
             if (_options.Frames > 0 && _frames >= _options.Frames) break;
         }
         return 0;
+    }
+
+    /// <summary>
+    /// The boot scene's one frame, undrawn: it loads the tables and the records and hands over to the
+    /// main screen at its end, so the first picture in the window is the main screen.
+    /// </summary>
+    void StepBootFrame()
+    {
+        _world.Draw = null;
+        try
+        {
+            _world.Step(1f / Math.Max(1, _world.TargetFrameRate > 0 ? _world.TargetFrameRate : 30));
+        }
+        finally
+        {
+            _world.Draw = DrawFrame;
+        }
+    }
+
+    /// <summary>
+    /// Once the first screen is up, the characters of the tables' texts in the game's language go into
+    /// the atlases in the background, so opening a panel rarely waits for glyphs; those of another
+    /// language when the game switches to it. Characters on screen are baked when shown in any case.
+    /// </summary>
+    void WantTableCharacters()
+    {
+        if (_tableCharacters is { IsCompleted: true } table)
+        {
+            _tableCharacters = null;
+            if (table.IsCompletedSuccessfully)
+                foreach (var group in table.Result) _fonts.WantLater(group.Font.Name, group.Bold, group.Characters);
+        }
+        string? language = Fonts.Language(IdleVanguard.Core.GameManager.GM?.userLang ?? -1)?.Language;
+        if (_tableCharacters != null || language == null || language == _tableLanguage) return;
+        _tableLanguage = language;
+        _tableCharacters = Task.Run(() => TableCharacters.Collect(language));
     }
 
     void UpdateScreenSize()

@@ -139,6 +139,12 @@ public sealed class FontAtlas : IDisposable
         }
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(pending.Glyphs, &recs, codepoints.Length, BaseSize, Padding, 0);
+        // The glyphs' own pictures are in the atlas now; drawing needs only their metrics.
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(pending.Glyphs[i].Image);
+            pending.Glyphs[i].Image = default;
+        }
         // Mipmaps keep small text smooth when it is drawn well below the atlas size; made here, off the GPU.
         Raylib.ImageMipmaps(&atlas);
         pending.Atlas = atlas;
@@ -226,7 +232,6 @@ public sealed class GameFonts : IDisposable
     readonly Dictionary<WantedFace, Task<FontAtlas.FaceData?>> _reading = new();
     readonly Dictionary<WantedFace, FontAtlas?> _loaded = new();
     readonly Dictionary<(string?, bool), FontChain> _chains = new();
-    readonly Dictionary<string, Lazy<byte[]>> _files = new();
     FontAtlas? _builtIn;
 
     /// <summary>The warning to print once, or null when every required face was found.</summary>
@@ -245,9 +250,11 @@ public sealed class GameFonts : IDisposable
             Warning = $"Idle Vanguard: font not found: {names}. Install the package(s) {packages} " +
                       "(e.g. sudo apt-get install " + packages + "); drawing with a fallback font meanwhile.";
         }
-        // The required faces are read on worker threads right away; the other weights when first needed.
+        // The first fallback font's face (it draws most texts) is read on a worker thread right away; the
+        // other fonts and weights when first needed, as each face holds megabytes.
         foreach (var face in faces)
-            if (face.Required && found[face] is { } f) _reading[face] = Task.Run(() => ReadFace(f));
+            if (face.Required && fallback.Count > 0 && face.Font == fallback[0] && found[face] is { } f)
+                _reading[face] = Task.Run(() => ReadFace(f));
     }
 
     /// <summary>Starts looking the faces up (fc-match runs) on worker threads, so it overlaps opening the window.
@@ -261,22 +268,12 @@ public sealed class GameFonts : IDisposable
         return new GameFonts(faces, fallback, byFace);
     });
 
-    /// <summary>Reads a font file once, however many of its faces are used.</summary>
-    byte[] ReadFile(string path)
-    {
-        Lazy<byte[]> file;
-        lock (_files)
-        {
-            if (!_files.TryGetValue(path, out file!)) _files[path] = file = new Lazy<byte[]>(() => File.ReadAllBytes(path));
-        }
-        return file.Value;
-    }
-
     FontAtlas.FaceData? ReadFace(FontFace face)
     {
         try
         {
-            return FontAtlas.Read(face, ReadFile);
+            // The file is not kept: a face is cut out of its collection, which can be several times its size.
+            return FontAtlas.Read(face, File.ReadAllBytes);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
         {

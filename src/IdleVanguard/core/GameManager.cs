@@ -106,11 +106,11 @@ public partial class GameManager : Component
         TableUIString = LoadTable<Entity_UIString>("Data/UIString", t => t.sheets.Count);
     }
 
-    static T LoadTable<T>(string path, Func<T, int> sheetCount) where T : new()
+    static T LoadTable<[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(TableParser.TableMembers)] T>(string path, Func<T, int> sheetCount) where T : class, new()
     {
         var asset = Assets.Load<TextAsset>(path)
                     ?? throw new TableFormatException(path, null, null, null, "the table is not among the game's assets");
-        var table = TableParser.Parse<T>(path, asset.Text);
+        var table = TablePreload.Take<T>(path, asset.Text) ?? TableParser.Parse<T>(path, asset.Text);
         if (sheetCount(table) == 0)
             throw new TableFormatException(path, null, null, null, "the table has no sheet; its rows are read from sheet 0");
         return table;

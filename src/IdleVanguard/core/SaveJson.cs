@@ -139,7 +139,7 @@ public static class SaveJson
             if (e.ValueKind == JsonValueKind.Null) return null;
             if (e.ValueKind != JsonValueKind.Array) throw Wrong(e, "an array or null", path);
             var elementType = type.GetElementType()!;
-            var array = Array.CreateInstance(elementType, e.GetArrayLength());
+            var array = Array.CreateInstanceFromArrayType(type, e.GetArrayLength());
             int n = 0;
             foreach (var item in e.EnumerateArray())
             {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
@@ -37,7 +38,17 @@ public sealed class TableFormatException : Exception
 /// </summary>
 public static class TableParser
 {
-    public static T Parse<T>(string file, string json) where T : new()
+    /// <summary>
+    /// What the reader reaches by reflection on a table class: its constructor, its field "sheets" and
+    /// its nested classes Sheet and Param (a nested class is kept whole, so their fields and
+    /// constructors come with them). Stated so a trimmed or native build keeps exactly these.
+    /// </summary>
+    public const DynamicallyAccessedMemberTypes TableMembers =
+        DynamicallyAccessedMemberTypes.PublicParameterlessConstructor
+        | DynamicallyAccessedMemberTypes.PublicFields
+        | DynamicallyAccessedMemberTypes.PublicNestedTypes;
+
+    public static T Parse<[DynamicallyAccessedMembers(TableMembers)] T>(string file, string json) where T : new()
     {
         JsonDocument doc;
         try
@@ -92,7 +103,8 @@ public static class TableParser
         }
     }
 
-    static object ParseRow(string file, int sheet, int row, JsonElement jrow, Type paramType, FieldInfo[] columns)
+    static object ParseRow(string file, int sheet, int row, JsonElement jrow,
+        [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] Type paramType, FieldInfo[] columns)
     {
         if (jrow.ValueKind != JsonValueKind.Object)
             throw new TableFormatException(file, sheet, row, null, $"a row must be an object, found {JsonWording.Kind(jrow)}");
@@ -143,8 +155,7 @@ public static class TableParser
             new(file, sheet, row, column.Name, $"expected {expected}, found {JsonWording.Kind(cell)} {JsonWording.Shorten(cell.GetRawText())}");
     }
 
-
-    static FieldInfo Field(Type type, string name) =>
+    static FieldInfo Field([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] Type type, string name) =>
         type.GetField(name, BindingFlags.Public | BindingFlags.Instance)
         ?? throw new InvalidOperationException($"{type} has no field {name}");
 }

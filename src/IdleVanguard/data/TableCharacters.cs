@@ -17,12 +17,14 @@ public static class TableCharacters
 {
     static readonly string[] Tables = ["Data/Unit", "Data/Workshop", "Data/Quest", "Data/Relic", "Data/Achievement", "Data/UIString"];
 
-    public static List<FontCharacters> Collect()
+    /// <summary>The characters of every language, or of the one language named.</summary>
+    public static List<FontCharacters> Collect(string? only = null)
     {
         var groups = new List<FontCharacters>();
         var byLanguage = new Dictionary<string, HashSet<int>>();
         foreach (var language in Fonts.Languages)
         {
+            if (only != null && language.Language != only) continue;
             bool bold = language.Style is FontStyle.Bold or FontStyle.BoldAndItalic;
             var group = groups.FirstOrDefault(g => g.Font == language.Font && g.Bold == bold);
             if (group == null) groups.Add(group = new FontCharacters(language.Font, bold, new HashSet<int>()));

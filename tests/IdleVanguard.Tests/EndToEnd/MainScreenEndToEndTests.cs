@@ -169,7 +169,7 @@ public class MainScreenEndToEndTests
 
     /// <summary>A game record in the save tool's JSON: a first-run game whose tutorial is over.
     /// Arrays left null take the game's freshly sized ones.</summary>
-    static string TutorialOverRecord(long coin, int exp)
+    internal static string TutorialOverRecord(long coin, int exp)
     {
         var game = new JsonObject
         {

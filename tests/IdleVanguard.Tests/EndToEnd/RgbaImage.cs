@@ -69,6 +69,16 @@ public sealed class RgbaImage
         return n;
     }
 
+    /// <summary>Pixels whose colour differs between two images of the same size by more than
+    /// <paramref name="tolerance"/> (sum of channel differences).</summary>
+    public static int CountDiffering(RgbaImage a, RgbaImage b, int tolerance = 0)
+    {
+        int n = 0;
+        for (int i = 0; i < a.Pixels.Length; i += 4)
+            if (Math.Abs(a.Pixels[i] - b.Pixels[i]) + Math.Abs(a.Pixels[i + 1] - b.Pixels[i + 1]) + Math.Abs(a.Pixels[i + 2] - b.Pixels[i + 2]) > tolerance) n++;
+        return n;
+    }
+
     /// <summary>Share of the two inks that overlap (intersection over union) after both are cropped to their ink boxes
     /// and compared on a common grid: 1 = same shapes, near 0 = different shapes.</summary>
     public static double InkSimilarity(RgbaImage a, RgbaImage b, int grid = 48)

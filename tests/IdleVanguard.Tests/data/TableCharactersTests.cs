@@ -24,4 +24,14 @@ public class TableCharactersTests
         Assert.DoesNotContain(Of(Fonts.Arial), c => c is >= 0xAC00 and <= 0xD7A3);
         Assert.All(groups, g => Assert.DoesNotContain(g.Characters, c => c < 32));
     }
+
+    [Fact]
+    public void OneLanguageGivesOnlyItsOwnTextsCharacters()
+    {
+        var english = Assert.Single(TableCharacters.Collect("English"));
+        Assert.Equal(Fonts.Kor, english.Font);
+        Assert.Contains(english.Characters, c => c is 'A' or 'a');
+        // The Korean and Russian texts share the font but not this language.
+        Assert.DoesNotContain(english.Characters, c => c is >= 0xAC00 and <= 0xD7A3 or >= 0x410 and <= 0x44F);
+    }
 }
