@@ -39,6 +39,9 @@ public sealed class FrameLoop : IDisposable
         _fonts = fonts;
         var services = ServiceSet.CreateReal(dataDir);
         services.Audio = audio;
+        // No ad network and no online board here: stand-ins of our own that keep everything on this machine.
+        services.Ads = new LocalAds(IdleVanguard.Data.AdTemplates.Video);
+        services.Leaderboard = new LocalLeaderboard(IdleVanguard.Data.LeaderboardTemplates.OpenBoard);
         _systemInfo = services.SystemInfo as DesktopSystemInfo;
         _world = new World(services).MakeCurrent();
         _renderer = new SceneRenderer(fonts);

@@ -35,9 +35,36 @@ public partial class GameManager
         NotifyMenuRebirth();
     }
 
-    /// <summary>Deletes both save files; the state in memory stays and the next save writes it anew.</summary>
+    /// <summary>The values the boot scene gave the fields that the first-run values leave alone.</summary>
+    (int medal, int dia, int gachaFree, int rewardCoin, int rewardExp, bool isLogin, bool isPowerUp) sceneValues;
+
+    void KeepSceneValues() => sceneValues = (medal, dia, gachaFree, rewardCoin, rewardExp, isLogin, isPowerUp);
+
+    /// <summary>
+    /// Starts the game over: the state in memory becomes that of a first run (levels, relics and
+    /// achievements cleared, the boot scene's starting values, the first-run values, a fresh time record)
+    /// and both save files are deleted, with nothing left waiting to be written. Deleting the files alone
+    /// would be undone by the next save, which writes the state in memory. The caller reloads "Main".
+    /// </summary>
     public void dataReset()
     {
+        workshopLevel = new int[TableWorkshop.sheets[0].list.Count];
+        questLevel = new int[TableQuest.sheets[0].list.Count];
+        relicLevel = new int[TableRelic.sheets[0].list.Count];
+        achievementCounts = new int[TableAchievement.sheets[0].list.Count];
+        achievementLevels = new int[TableAchievement.sheets[0].list.Count];
+        unitLevel = new int[10];
+        (medal, dia, gachaFree, rewardCoin, rewardExp, isLogin, isPowerUp) = sceneValues;
+        workPoint = 0;
+        relicPoint = 0;
+        rewardCount = 0;
+        isWin = false;
+        GameInit();
+        FreshTimeRecord();
+        AchievementCheck();
+        Services.Audio.GlobalVolume = sound;
+
+        // Both files go, and what was waiting to be written with them: the old game cannot come back.
         Saves.DeleteBoth();
     }
 }

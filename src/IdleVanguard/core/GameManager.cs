@@ -74,6 +74,7 @@ public partial class GameManager : Component
     {
         Scene.DontDestroyOnLoad(GameObject);
         Time.TargetFrameRate = 30;
+        KeepSceneValues();
     }
 
     protected internal override void Start()
@@ -201,11 +202,7 @@ public partial class GameManager : Component
         var info = Saves.Read(SaveRecord.Time, SaveSerializer.ReadTimeInfo);
         if (info == null)
         {
-            rwdExpTime = clock.Now.AddSeconds(60);
-            for (int i = 0; i < quests.Count; i++)
-                endTime[i] = clock.Now.AddSeconds(quests[i].Duration);
-            timeNextDay = clock.Today;
-            timeDoublePower = clock.Now;
+            FreshTimeRecord();
             return;
         }
 
@@ -222,6 +219,19 @@ public partial class GameManager : Component
         rwdExpTime = info.rwdExpTime;
         timeNextDay = info.timeNextDay;
         timeDoublePower = info.timeDoublePower;
+    }
+
+    /// <summary>The time record of a first run: quests and the trickle start now, today's allowance is given.</summary>
+    void FreshTimeRecord()
+    {
+        var quests = TableQuest.sheets[0].list;
+        var clock = Services.Clock;
+        endTime = new DateTime[quests.Count];
+        rwdExpTime = clock.Now.AddSeconds(60);
+        for (int i = 0; i < quests.Count; i++)
+            endTime[i] = clock.Now.AddSeconds(quests[i].Duration);
+        timeNextDay = clock.Today;
+        timeDoublePower = clock.Now;
     }
 
     /// <summary>

@@ -12,7 +12,8 @@ public static class BottomMenu
     public const float Height = 100, Y = -MainScene.CanvasHeight / 2 + Height / 2;                  // -590
     public const float ButtonWidth = MainScene.CanvasWidth / 6;
     const float IconY = 14, IconSize = 54;
-    const float CaptionY = -30, CaptionWidth = ButtonWidth - 8, CaptionHeight = 30;
+    /// <summary>The caption keeps 10 units clear on each side, however long the word.</summary>
+    const float CaptionY = -30, CaptionWidth = ButtonWidth - 20, CaptionHeight = 30;
     const int CaptionSize = 19, CaptionMinSize = 11;
     const float LockY = -28, LockSize = 30;
 

@@ -29,6 +29,7 @@ public static class MainScene
         world ??= World.Current;
         GameView.Apply(world);
         world.RegisterScene(Name, Build);
+        GameSounds.Clips = SoundBank.Clip;
         GameTemplates.RegisterAll();
     }
 
@@ -49,19 +50,21 @@ public static class MainScene
         menu.backgrounds.AddRange(backgrounds);
 
         TopBar.Build(canvasObject, menu);
-        var battleView = BattleView.Build(canvasObject);
-        DoublePowerButton.Build(battleView);
+        var view = BattleView.Build(canvasObject);
+        ShellButtons.Build(view, menu);
+        DoublePowerButton.Build(view);
         var area = PanelLayout.BuildArea(canvasObject);
         WorkshopPanel.Build(area, menu);
         QuestPanel.Build(area, menu);
         ArmyPanel.Build(area, menu);
         RelicPanel.Build(area, menu);
         AchievementPanel.Build(area, menu);
-        ShopPanel.Build(area, menu);
+        ShopPanel.Build(area, menu).AddRow(AdTemplates.FreeAdsRow);
         BottomMenu.Build(canvasObject, menu);
         Overlays.BuildReport(canvasObject, menu);
         Overlays.BuildGainPlaces(canvasObject);
         Overlays.BuildFullFade(canvasObject, menu);
         SaveNoticePopup.AddOpener(canvasObject);
+        ShellButtons.BuildMusic();
     }
 }

@@ -15,6 +15,7 @@ public static class UiKit
     public static readonly Color TextDark = Color.FromBytes(0x3a, 0x2a, 0x44);
     public static readonly Color TextMuted = Color.FromBytes(0x6e, 0x5c, 0x78);
     public static readonly Color OutlineInk = Color.FromBytes(0x2b, 0x1d, 0x3a, 0xe0);
+    public static readonly Color OutlineLight = Color.FromBytes(0xff, 0xfb, 0xf0, 0x90);
 
     /// <summary>Pictures several builders share: bars and panels, frames, popup boxes and the green button.</summary>
     public const string SpritePanel = "UI/panel", SpriteFrame = "UI/frame", SpriteBox = "UI/popup", SpriteButton = "UI/btn_green";
@@ -82,7 +83,13 @@ public static class UiKit
         text.Color = colour;
         text.Alignment = alignment;
         text.Style = bold ? FontStyle.Bold : FontStyle.Normal;
-        if (outline) go.AddComponent<Outline>().EffectColor = OutlineInk;
+        if (outline)
+        {
+            go.AddComponent<Outline>().EffectColor = OutlineInk;
+            // A caption on a picture takes the ink that reads on it.
+            var ink = go.AddComponent<CaptionInk>();
+            (ink.lightInk, ink.darkInk, ink.lightRim, ink.darkRim) = (TextLight, TextDark, OutlineLight, OutlineInk);
+        }
         go.AddComponent<FontManager>();
         if (stringID >= 0)
         {
@@ -99,6 +106,7 @@ public static class UiKit
     {
         var image = Picture(name, parent, x, y, width, height, spritePath, slice, raycast: true);
         var button = image.GameObject.AddComponent<Button>();
+        button.OnClick += () => GameSounds.Play(Sfx.Click);
         button.OnClick += onClick;
         return button;
     }

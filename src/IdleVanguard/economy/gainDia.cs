@@ -1,6 +1,7 @@
 using System.Numerics;
 using IdleVanguard.Core;
 using IdleVanguard.Platform;
+using IdleVanguard.UI;
 
 namespace IdleVanguard.Economy;
 
@@ -29,6 +30,7 @@ public class gainDia : Component
     {
         if (!PickupFlight.Step(GameObject, ref timer, targetPosition)) return;
         PickupFlight.Land(GameObject, diaEffect, "DiaGainPlace");
+        GameSounds.Play(Sfx.Coin);
         GameManager.GM.diaAdd(diaValue);
         Scene.Destroy(GameObject);
     }

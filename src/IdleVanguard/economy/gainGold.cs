@@ -1,6 +1,7 @@
 using System.Numerics;
 using IdleVanguard.Core;
 using IdleVanguard.Platform;
+using IdleVanguard.UI;
 
 namespace IdleVanguard.Economy;
 
@@ -29,6 +30,7 @@ public class gainGold : Component
     {
         if (!PickupFlight.Step(GameObject, ref timer, targetPosition)) return;
         PickupFlight.Land(GameObject, goldEffect, "GoldGainPlace");
+        GameSounds.Play(Sfx.Coin);
         GameManager.GM.coinAdd((long)goldValue);
         Scene.Destroy(GameObject);
     }

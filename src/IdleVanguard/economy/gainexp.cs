@@ -1,6 +1,7 @@
 using System.Numerics;
 using IdleVanguard.Core;
 using IdleVanguard.Platform;
+using IdleVanguard.UI;
 
 namespace IdleVanguard.Economy;
 
@@ -29,6 +30,7 @@ public class gainexp : Component
     {
         if (!PickupFlight.Step(GameObject, ref timer, targetPosition)) return;
         PickupFlight.Land(GameObject, expEffect, "ExpGainPlace");
+        GameSounds.Play(Sfx.ExpPickup);
         GameManager.GM.expAdd(expValue);
         Scene.Destroy(GameObject);
     }

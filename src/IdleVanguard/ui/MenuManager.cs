@@ -392,6 +392,8 @@ public class MenuManager : Component
 
     static IEnumerator FadeBackAfterReload(MenuManager oldMenu, float halfDuration)
     {
+        // Not while a video or the leaderboard covers the screen: their events would find the scene gone.
+        yield return new WaitUntil(() => !Services.Ads.IsShowing && !Services.Leaderboard.IsShowing);
         // The load happens at the end of the frame; go on with the new scene's menu.
         Scene.LoadScene("Main");
         MenuManager? menu = null;

@@ -69,6 +69,7 @@ public class Popup : Component
 
     public void Open()
     {
+        GameSounds.Play(Sfx.PopupOpen);
         AddBackground();
     }
 

@@ -250,6 +250,6 @@ public class SaveCommitTests : IDisposable
 
         Assert.Empty(memory.Paths);
         Assert.Contains("write /data/.commit", memory.Log);
-        Assert.Equal(1502, gm.coin); // memory untouched
+        Assert.Equal(1500, gm.coin); // memory back at the first-run values
     }
 }

@@ -299,22 +299,25 @@ public class SaveFilesTests : IDisposable
     }
 
     [Fact]
-    public void Data_reset_deletes_both_files_and_the_next_coin_change_writes_the_current_state()
+    public void Data_reset_deletes_both_files_and_starts_over_so_the_next_save_cannot_bring_the_old_game_back()
     {
         var gm = game.Start();
         gm.coinAdd(500);
         gm.SaveTimeInfo();
         gm.stage = 33;
+        gm.relicLevel[2] = 4;
+        gm.achievementLevels[1] = 2;
+        gm.dia += 70;
+        gm.tutorial = 3;
 
         gm.dataReset();
         Assert.False(game.Files.Exists(GameHost.GameInfoPath));
         Assert.False(game.Files.Exists(GameHost.TimeInfoPath));
-        Assert.Equal(2000, gm.coin); // memory untouched
+        Assert.Equal((1500L, 1, 0, 0, 0), (gm.coin, gm.stage, gm.tutorial, gm.relicLevel[2], gm.achievementLevels[1]));
         gm.dataReset();              // nothing to delete is no error
 
         gm.coinAdd(1);
         var saved = game.SavedGame();
-        Assert.Equal((2001L, 33), (saved.coin, saved.stage));
-        Assert.False(game.Files.Exists(GameHost.TimeInfoPath));
+        Assert.Equal((1501L, 1, 0), (saved.coin, saved.stage, saved.relicLevel![2]));
     }
 }

@@ -1,0 +1,76 @@
+using System.Collections;
+using IdleVanguard.Core;
+using IdleVanguard.Platform;
+
+namespace IdleVanguard.UI;
+
+/// <summary>
+/// Plays the music track, looping, at the volume the music setting gives (1 on, 0 off). The player
+/// ignores the global volume, so the sound setting never mutes the music. One instance at a time: a
+/// new one that finds a living one removes itself.
+/// </summary>
+public class BackgroundMusic : Component
+{
+    public static BackgroundMusic? Instance;
+    public AudioSource m_audioSource = null!;
+    /// <summary>The music track.</summary>
+    public AudioClip? BGM;
+
+    public enum Fade { In = 0, Out = 1 }
+
+    const float FadeTime = 0.3f;
+
+    protected internal override void Awake()
+    {
+        if (Instance != null && !Instance.IsDestroyed && !Instance.GameObject.IsDestroyed && Instance.GameObject.World == GameObject.World)
+        {
+            Scene.Destroy(GameObject);
+            return;
+        }
+        Instance = this;
+        m_audioSource = GameObject.GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
+        m_audioSource.IgnoreListenerVolume = true;
+        var GM = GameManager.GM;
+        m_audioSource.Volume = GM?.BGM ?? 0;
+        m_audioSource.Clip = BGM;
+        m_audioSource.Loop = true;
+        m_audioSource.Play();
+        if (GM?.BGM == 1) FadeIn();
+    }
+
+    /// <summary>Sets the music player's volume at once (the options' switch).</summary>
+    public static void SetVolume(float volume)
+    {
+        if (Instance != null && !Instance.IsDestroyed) Instance.m_audioSource.Volume = volume;
+    }
+
+    /// <summary>As wired, the callers set the setting first, so no fade runs and the volume stays as set.</summary>
+    public void FadeIn()
+    {
+        if (GameManager.GM.BGM == 0) StartCoroutine(FadeAudio(FadeTime, Fade.In));
+    }
+
+    public void FadeOut()
+    {
+        if (GameManager.GM.BGM == 1) StartCoroutine(FadeAudio(FadeTime, Fade.Out));
+    }
+
+    public IEnumerator FadeAudio(float time, Fade fadeType)
+    {
+        float start = fadeType == Fade.In ? 0f : 1f, end = fadeType == Fade.In ? 1f : 0f;
+        float i = 0f, step = 1f / time;
+        while (true)
+        {
+            i += step * Time.DeltaTime;
+            m_audioSource.Volume = start + (end - start) * Math.Clamp(i, 0f, 1f);
+            yield return new WaitForSeconds(step * Time.DeltaTime);
+            if (i > 1f) break;
+        }
+        m_audioSource.Volume = end;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+}

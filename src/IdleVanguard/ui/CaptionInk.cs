@@ -1,0 +1,59 @@
+using IdleVanguard.Platform;
+
+namespace IdleVanguard.UI;
+
+/// <summary>
+/// Keeps an outlined caption readable on whatever picture it sits on: the ink that contrasts more with
+/// the picture under it (light on dark buttons and bars, dark on bright ones), its outline in the other
+/// ink. It follows the picture, so a menu button's caption changes with the button's on and off states.
+/// </summary>
+public class CaptionInk : Component
+{
+    public Color lightInk = Color.White;
+    public Color darkInk = Color.Black;
+    public Color lightRim = Color.White;
+    public Color darkRim = Color.Black;
+    Image? under;
+    Sprite? lastSprite;
+    Color lastTint;
+
+    protected internal override void OnEnable() => Apply(force: true);
+
+    protected internal override void LateUpdate() => Apply(force: false);
+
+    void Apply(bool force)
+    {
+        under ??= GameObject.Parent?.GetComponent<Image>();
+        var label = GameObject.GetComponent<Text>();
+        if (under == null || label == null) return;
+        if (!force && under.Sprite == lastSprite && under.Color == lastTint) return;
+        lastSprite = under.Sprite;
+        lastTint = under.Color;
+        var behind = Middle(under);
+        bool dark = Contrast(darkInk, behind) > Contrast(lightInk, behind);
+        label.Color = dark ? darkInk : lightInk;
+        if (GameObject.GetComponent<Outline>() is { } rim) rim.EffectColor = dark ? lightRim : darkRim;
+    }
+
+    /// <summary>The picture's colour at its middle, tinted.</summary>
+    static Color Middle(Image image)
+    {
+        var s = image.Sprite;
+        if (s == null) return image.Color;
+        int i = ((s.Height / 2) * s.Width + s.Width / 2) * 4;
+        var c = image.Color;
+        return new Color(s.Pixels[i] / 255f * c.R, s.Pixels[i + 1] / 255f * c.G, s.Pixels[i + 2] / 255f * c.B, 1f);
+    }
+
+    public static double Contrast(Color a, Color b)
+    {
+        double la = Luminance(a), lb = Luminance(b);
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
+
+    static double Luminance(Color c)
+    {
+        static double Lin(float x) => x <= 0.03928 ? x / 12.92 : Math.Pow((x + 0.055) / 1.055, 2.4);
+        return 0.2126 * Lin(c.R) + 0.7152 * Lin(c.G) + 0.0722 * Lin(c.B);
+    }
+}

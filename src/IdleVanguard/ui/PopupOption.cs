@@ -1,0 +1,150 @@
+using IdleVanguard.Core;
+using IdleVanguard.Platform;
+
+namespace IdleVanguard.UI;
+
+/// <summary>
+/// The options popup: music and sound switches, the language list (a pick is kept only when
+/// confirmed, which reloads the main scene), and the data reset behind a confirmation.
+/// </summary>
+public class PopupOption : Popup
+{
+    public Text txtLanguage = null!;
+    public GameObject bgmOn = null!, bgmOff = null!;
+    public GameObject soundOn = null!, soundOff = null!;
+    public GameObject optionEnglish = null!, optionKorean = null!, optionChinese = null!, optionJapanese = null!;
+    public GameObject optionSpanish = null!, optionFrench = null!, optionGerman = null!, optionRussian = null!;
+    public GameObject optionLanguage = null!;
+    private int myLang;
+    public GameObject btnClose = null!, btnConfirm = null!;
+    /// <summary>The question asked before the saved game is deleted.</summary>
+    public GameObject resetConfirm = null!;
+    private GameManager GM = null!;
+
+    const int RowLanguageName = 46;
+
+    protected internal override void OnEnable()
+    {
+        GM = GameManager.GM;
+        refresh();
+    }
+
+    public void refresh()
+    {
+        if (GM.userLang >= 0 && GM.userLang <= 7)
+            txtLanguage.Value = GM.TableUIString.sheets[0].list[RowLanguageName].Text(GM.userLang) ?? "";
+        optionLanguage.SetActive(false);
+        resetConfirm.SetActive(false);
+        bgmOn.SetActive(false);
+        bgmOff.SetActive(false);
+        soundOn.SetActive(false);
+        soundOff.SetActive(false);
+        if (GM.BGM == 1) bgmOn.SetActive(true);
+        if (GM.BGM == 0) bgmOff.SetActive(true);
+        if (GM.sound == 1) soundOn.SetActive(true);
+        if (GM.sound == 0) soundOff.SetActive(true);
+    }
+
+    GameObject[] Marks => new[] { optionEnglish, optionKorean, optionChinese, optionJapanese, optionSpanish, optionFrench, optionGerman, optionRussian };
+
+    public void openLanguage()
+    {
+        ShowMark(GM.userLang);
+        myLang = GM.userLang;
+        btnController();
+        optionLanguage.SetActive(true);
+    }
+
+    public void closeLanguage() => optionLanguage.SetActive(false);
+
+    public void langEnglish() => Pick(0);
+    public void langKorean() => Pick(1);
+    public void langChinese() => Pick(2);
+    public void langJapanese() => Pick(3);
+    public void langSpanish() => Pick(4);
+    public void langFrench() => Pick(5);
+    public void langGerman() => Pick(6);
+    public void langRussian() => Pick(7);
+
+    void Pick(int lang)
+    {
+        myLang = lang;
+        ShowMark(lang);
+        btnController();
+    }
+
+    void ShowMark(int lang)
+    {
+        var marks = Marks;
+        for (int i = 0; i < marks.Length; i++) marks[i].SetActive(i == lang);
+    }
+
+    public void btnController()
+    {
+        bool same = myLang == GM.userLang;
+        btnClose.SetActive(same);
+        btnConfirm.SetActive(!same);
+    }
+
+    public void btnConfirmPushed()
+    {
+        if (myLang == GM.userLang) return;
+        GM.userLang = myLang;
+        GM.SaveGameInfo();
+        Scene.Find<MenuManager>("MenuManager")?.sceneRefresh();
+        Close();
+    }
+
+    public void BGMOn()
+    {
+        if (GM.BGM != 0) return;
+        GM.BGM = 1;
+        BackgroundMusic.SetVolume(1f);
+        BackgroundMusic.Instance?.FadeIn();
+        GM.SaveGameInfo();
+        refresh();
+    }
+
+    public void BGMOff()
+    {
+        if (GM.BGM != 1) return;
+        GM.BGM = 0;
+        BackgroundMusic.SetVolume(0f);
+        BackgroundMusic.Instance?.FadeOut();
+        GM.SaveGameInfo();
+        refresh();
+    }
+
+    public void SoundOn()
+    {
+        if (GM.sound != 0) return;
+        GM.sound = 1;
+        Services.Audio.GlobalVolume = 1f;
+        GM.SaveGameInfo();
+        refresh();
+    }
+
+    public void SoundOff()
+    {
+        if (GM.sound != 1) return;
+        GM.sound = 0;
+        Services.Audio.GlobalVolume = 0f;
+        GM.SaveGameInfo();
+        refresh();
+    }
+
+    /// <summary>The data reset button: asks first.</summary>
+    public void DataResetAsk() => resetConfirm.SetActive(true);
+
+    public void DataResetCancel() => resetConfirm.SetActive(false);
+
+    /// <summary>Confirmed: the game starts over from the first-run values with no saved files, and the
+    /// main scene is built again behind the fade.</summary>
+    public void DataReset()
+    {
+        resetConfirm.SetActive(false);
+        GM.dataReset();
+        Scene.Find<MenuManager>("MenuManager")?.sceneRefresh();
+        Close();
+    }
+}

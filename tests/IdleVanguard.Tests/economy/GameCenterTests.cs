@@ -1,0 +1,71 @@
+using IdleVanguard.Data;
+using IdleVanguard.Economy;
+using IdleVanguard.Platform;
+using IdleVanguard.Tests.UI;
+using IdleVanguard.UI;
+
+namespace IdleVanguard.Tests.Economy;
+
+public class GameCenterTests
+{
+    static MainScreenHost Start(ILeaderboard? board = null) => new(before: host =>
+    {
+        host.World.Services.Leaderboard = board ?? new LocalLeaderboard(LeaderboardTemplates.OpenBoard);
+        host.Clock.Now = new DateTime(2024, 7, 9, 10, 0, 0, DateTimeKind.Local);
+    });
+
+    [Fact]
+    public void The_first_tap_signs_in_on_the_next_frame_and_the_second_opens_the_board_with_this_run()
+    {
+        using var h = Start();
+        h.GM.bestStage = 42;
+        h.GM.relicPoint = 1234;
+        h.Host.Click("BtnLeaderboard");
+        Assert.False(h.GM.isLogin);
+        Assert.Null(Scene.FindObjectOfType<PopupLeaderboard>());
+        h.Step(2);
+        Assert.True(h.GM.isLogin);
+        Assert.True(Scene.Find<GameCenter>("BtnLeaderboard")!.loginSuccessful);
+        Assert.Null(Scene.FindObjectOfType<PopupLeaderboard>());
+
+        h.Host.Click("BtnLeaderboard");
+        var board = Scene.FindObjectOfType<PopupLeaderboard>()!;
+        Assert.Equal(("42", "1234", "2024-07-09"), (board.txtBestStage.Value, board.txtRelicPoint.Value, board.txtDate.Value));
+        Assert.True(h.Host.World.Services.Leaderboard.IsShowing);
+        board.Close();
+        h.StepSeconds(0.6f);
+        Assert.False(h.Host.World.Services.Leaderboard.IsShowing);
+    }
+
+    [Fact]
+    public void A_player_signed_in_in_an_earlier_run_sees_the_board_on_the_first_tap()
+    {
+        using var h = Start();
+        h.GM.isLogin = true;
+        h.Host.Click("BtnLeaderboard");
+        Assert.NotNull(Scene.FindObjectOfType<PopupLeaderboard>());
+    }
+
+    [Fact]
+    public void A_failed_sign_in_clears_the_flag_and_shows_nothing()
+    {
+        using var h = Start(new NoLeaderboard());
+        h.GM.isLogin = false;
+        h.Host.Click("BtnLeaderboard");
+        h.Step(2);
+        Assert.False(h.GM.isLogin);
+        Assert.Null(Scene.FindObjectOfType<PopupLeaderboard>());
+    }
+
+    [Fact]
+    public void A_sign_in_that_completes_after_a_reload_finds_no_removed_button()
+    {
+        using var h = Start();
+        var old = Scene.Find<GameCenter>("BtnLeaderboard")!;
+        old.AuthenticateUser();
+        Scene.LoadScene("Main");
+        h.Step(3);
+        Assert.False(old.loginSuccessful);
+        Assert.False(h.GM.isLogin);
+    }
+}

@@ -1,0 +1,144 @@
+using IdleVanguard.Core;
+using IdleVanguard.Data;
+using IdleVanguard.Platform;
+using IdleVanguard.UI;
+
+namespace IdleVanguard.Tests.UI;
+
+/// <summary>The options popup opened from its button in the main scene.</summary>
+public sealed class OptionsTests : IDisposable
+{
+    readonly MainScreenHost h = new();
+
+    public OptionsTests()
+    {
+        h.Host.Click("BtnOption");
+        h.StepSeconds(0.3f);
+    }
+
+    public void Dispose() => h.Dispose();
+
+    PopupOption Popup => Scene.FindObjectOfType<PopupOption>()!;
+    string SavedPath => h.Host.Files.PersistentDataPath + "/GameInfo.dat";
+    GameManager.GameInfo Saved() => SaveSerializer.ReadGameInfo(h.Host.Files.ReadAll(SavedPath));
+
+    [Fact]
+    public void Picking_the_current_language_offers_close_and_confirming_does_nothing()
+    {
+        h.Host.Click("BtnLanguage");
+        h.Host.Click("langKorean");
+        h.Host.Click("langEnglish");
+        Assert.True(Popup.btnClose.ActiveSelf);
+        Assert.False(Popup.btnConfirm.ActiveSelf);
+        Assert.True(Popup.optionEnglish.ActiveSelf);
+        Assert.False(Popup.optionKorean.ActiveSelf);
+        Popup.btnConfirmPushed();
+        Assert.Equal(0, h.GM.userLang);
+    }
+
+    [Fact]
+    public void Closing_the_list_after_another_pick_keeps_the_language()
+    {
+        var menu = h.Menu;
+        h.Host.Click("BtnLanguage");
+        h.Host.Click("langGerman");
+        Assert.True(Popup.btnConfirm.ActiveSelf);
+        h.Host.Click("BtnListClose");
+        Assert.False(Popup.optionLanguage.ActiveSelf);
+        h.StepSeconds(3);
+        Assert.Equal(0, h.GM.userLang);
+        Assert.Same(menu, h.Menu);
+    }
+
+    [Fact]
+    public void A_confirmed_language_is_saved_and_after_the_reload_no_label_shows_the_old_one()
+    {
+        h.Host.Click("BtnLanguage");
+        h.Host.Click("langRussian");
+        h.Host.Click("btnConfirm");
+        Assert.Equal(7, h.GM.userLang);
+        Assert.Equal(7, Saved().userLang);
+        var menu = h.Menu;
+        Assert.True(h.Host.StepUntil(() => Scene.Find<MenuManager>("MenuManager") is { } m && m != menu, 120));
+        h.Step(2);
+        var rows = h.GM.TableUIString.sheets[0].list;
+        foreach (var label in Scene.FindObjectsOfType<UIString>())
+            Assert.Equal(rows[label.stringID].Russian, label.GameObject.GetComponent<Text>()!.Value);
+    }
+
+    [Fact]
+    public void Switching_music_off_twice_writes_once_and_leaves_the_effects_playing()
+    {
+        var music = BackgroundMusic.Instance!;
+        Assert.Equal(1f, music.m_audioSource.Volume);
+        h.Host.Files.Delete(SavedPath);
+        h.Host.Click("bgmOn");                 // shown while music is on; flips it off
+        Assert.Equal((0, 0f), (h.GM.BGM, music.m_audioSource.Volume));
+        Assert.True(Popup.bgmOff.ActiveSelf);
+        Assert.Equal(0, Saved().BGM);
+        h.Host.Files.Delete(SavedPath);
+        Popup.BGMOff();
+        Assert.False(h.Host.Files.Exists(SavedPath));
+
+        h.Host.Audio.OneShots.Clear();
+        GameSounds.Play(Sfx.Coin);
+        Assert.Equal(1f, h.Host.Audio.OneShots.Single().volume);
+    }
+
+    [Fact]
+    public void Switching_sound_off_silences_the_effects_and_leaves_the_music_and_survives_a_restart()
+    {
+        var music = BackgroundMusic.Instance!;
+        h.Host.Click("soundOn");
+        Assert.Equal((0, 0f), (h.GM.sound, h.Host.Audio.GlobalVolume));
+        h.Host.Audio.OneShots.Clear();
+        GameSounds.Play(Sfx.Hit);
+        Assert.Equal(0f, h.Host.Audio.OneShots.Single().volume);
+        Assert.Equal(1f, music.m_audioSource.EffectiveVolume);
+        Assert.Contains(music.m_audioSource, h.Host.Audio.Playing);
+        h.Host.Click("bgmOn");
+        var saved = Saved();
+        Assert.Equal((0, 0), (saved.BGM, saved.sound));
+    }
+
+    [Fact]
+    public void With_music_off_the_new_scene_plays_the_track_at_volume_zero_and_switching_on_sets_one_at_once()
+    {
+        Popup.BGMOff();
+        Scene.LoadScene("Main");
+        h.Step(2);
+        var music = BackgroundMusic.Instance!;
+        Assert.Contains(music.m_audioSource, h.Host.Audio.Playing);
+        Assert.Equal((0f, true), (music.m_audioSource.Volume, music.m_audioSource.Loop));
+        Assert.Same(GameMusic.Track, music.m_audioSource.Clip);
+        h.Host.Click("BtnOption");
+        h.StepSeconds(0.3f);
+        Popup.BGMOn();
+        Assert.Equal(1f, music.m_audioSource.Volume);
+    }
+
+    [Fact]
+    public void The_data_reset_asks_first_then_starts_over_and_nothing_of_the_old_game_is_written_again()
+    {
+        h.GM.coinAdd(12345);
+        h.GM.stage = 40;
+        h.GM.relicLevel[0] = 3;
+        h.GM.SaveGameInfo();
+        h.GM.SaveTimeInfo();
+        h.Host.Click("BtnDataReset");
+        Assert.True(Popup.resetConfirm.ActiveSelf);
+        h.Host.Click("BtnResetCancel");
+        Assert.True(h.Host.Files.Exists(SavedPath));
+
+        h.Host.Click("BtnDataReset");
+        var menu = h.Menu;
+        h.Host.Click("BtnResetConfirm");
+        Assert.False(h.Host.Files.Exists(SavedPath));
+        Assert.False(h.Host.Files.Exists(h.Host.Files.PersistentDataPath + "/TimeInfo.dat"));
+        Assert.True(h.Host.StepUntil(() => Scene.Find<MenuManager>("MenuManager") is { } m && m != menu, 120));
+        h.StepSeconds(2);
+        h.GM.SaveGameInfo();
+        var saved = Saved();
+        Assert.Equal((1, 1500L, 0, 0), (saved.stage, saved.coin, saved.relicLevel![0], saved.tutorial));
+    }
+}
