@@ -4,6 +4,8 @@ using System.Text.Json;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Jobs;
 using IdleVanguard.Core;
+using IdleVanguard.Data;
+using IdleVanguard.Economy;
 using IdleVanguard.Platform;
 
 namespace IdleVanguard.Bench;
@@ -39,7 +41,7 @@ public class SaveBenchmarks
         Register<Entity_Quest>("Data/Quest", 16, ("Duration", 30f), ("CoinBase", 5));
         Register<Entity_Relic>("Data/Relic", 84, ("Cost", 3));
         Register<Entity_Achievement>("Data/Achievement", 24);
-        Register<Entity_UIString>("Data/UIString", 60);
+        Register<Entity_UIString>("Data/UIString", 120);
 
         host.RegisterScene("Main", BuildMain);
         host.Build(() => new GameObject("GameManager").AddComponent<GameManager>());
@@ -99,7 +101,7 @@ public class SaveBenchmarks
         host.Step();
     }
 
-    /// <summary>The main scene as far as coin changes reach: the top bar, 16 workshop and 16 quest rows, and the held button.</summary>
+    /// <summary>The main scene as far as coin changes reach: the top bar, 16 workshop and 16 quest rows (the game's own), and the held button.</summary>
     static void BuildMain()
     {
         var menu = new GameObject("MenuManager").AddComponent<MenuManager>();
@@ -108,23 +110,16 @@ public class SaveBenchmarks
         menu.txtExp = Label("txtExp");
         menu.txtMedal = Label("txtMedal");
         menu.txtDia = Label("txtDia");
-        for (int i = 0; i < 16; i++)
-        {
-            Slot<WorkSlot>("Workshop", $"Work{i}").workCost = 1000 + i;
-            Slot<QuestSlot>("QuestSlot", $"Quest{i}").questCost = 2000 + i;
-        }
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var list = new GameObject("List", canvas);
+        var rows = new PanelParts(list, list, list, null);
+        EconomyRows.AddRows<WorkSlot>(rows, EconomyRows.Workshop, 16, (slot, i) => slot.workID = i);
+        EconomyRows.AddRows<QuestSlot>(rows, EconomyRows.Quest, 16, (slot, i) => slot.QuestID = i);
         new GameObject("HeldButton").AddComponent<HeldUpgradeButton>();
     }
 
     static Text Label(string name) => new GameObject(name).AddComponent<Text>();
-
-    static T Slot<T>(string tag, string name) where T : Component, new()
-    {
-        var obj = new GameObject(name) { Tag = tag };
-        var slot = obj.AddComponent<T>();
-        typeof(T).GetField("btnCover")!.SetValue(slot, new GameObject(name + "Cover"));
-        return slot;
-    }
 
     static void Register<T>(string path, int rows, params (string Column, object Value)[] values)
     {
@@ -170,9 +165,7 @@ public sealed class HeldUpgradeButton : Component
     }
 }
 
-// The rows and the menu as the coin operation reaches them (by class and member name).
-public sealed class WorkSlot : Component { public GameObject btnCover = null!; public long workCost; }
-public sealed class QuestSlot : Component { public GameObject btnCover = null!; public long questCost; }
+// The menu as the coin operation reaches it.
 public sealed class MenuManager : Component
 {
     public Text txtWorkPoint = null!, txtCoin = null!, txtExp = null!, txtMedal = null!, txtDia = null!;

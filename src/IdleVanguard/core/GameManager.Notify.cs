@@ -1,3 +1,4 @@
+using IdleVanguard.Economy;
 using IdleVanguard.Platform;
 using IdleVanguard.Progression;
 using IdleVanguard.UI;
@@ -18,26 +19,16 @@ public partial class GameManager
         NotifyQuestCovers();
     }
 
-    void NotifyWorkshopCovers()
-    {
-        foreach (var slot in SceneHooks.WithTag("Workshop", "WorkSlot"))
-            SceneHooks.SetActive(slot, "btnCover", coin < SceneHooks.GetNumber(slot, "workCost"));
-    }
+    void NotifyWorkshopCovers() => Scene.ForEachWithTag<WorkSlot>("Workshop", slot => slot.btnCover.SetActive(coin < slot.workCost));
 
-    void NotifyQuestCovers()
-    {
-        foreach (var slot in SceneHooks.WithTag("QuestSlot", "QuestSlot"))
-            SceneHooks.SetActive(slot, "btnCover", coin < SceneHooks.GetNumber(slot, "questCost"));
-    }
+    void NotifyQuestCovers() => Scene.ForEachWithTag<QuestSlot>("QuestSlot", slot => slot.btnCover.SetActive(coin < slot.questCost));
 
     /// <summary>Covers each unit row, and the unit panel, whose price is above the experience held.</summary>
     void NotifyExpCovers()
     {
-        foreach (var slot in SceneHooks.WithTag("UnitSlot", "UnitSlot"))
-            SceneHooks.SetActive(slot, "btnCover", exp < SceneHooks.GetNumber(slot, "unitCost"));
-        var unitInfo = SceneHooks.On(Scene.Find("UnitInfo"), "UnitInfo");
-        if (unitInfo != null)
-            SceneHooks.SetActive(unitInfo, "btnCover", exp < SceneHooks.GetNumber(unitInfo, "unitCost"));
+        Scene.ForEachWithTag<UnitSlot>("UnitSlot", slot => slot.btnCover.SetActive(exp < slot.unitCost));
+        var unitInfo = Scene.Find<UnitInfo>("UnitInfo");
+        unitInfo?.btnCover.SetActive(exp < unitInfo.unitCost);
     }
 
     /// <summary>The relic list redraws its covers after a change of medals.</summary>
@@ -77,18 +68,14 @@ public partial class GameManager
         }
     }
 
-    static void NotifyQuestSlotsRefresh()
-    {
-        foreach (var slot in SceneHooks.WithTag("QuestSlot", "QuestSlot"))
-            SceneHooks.Call(slot, "refresh");
-    }
+    static void NotifyQuestSlotsRefresh() => Scene.ForEachWithTag<QuestSlot>("QuestSlot", slot => slot.refresh());
 
     // ---------------------------------------------------------------- buttons priced in diamonds
 
     static void NotifyGachaRefresh() => Scene.Find<GachaRelic>("RelicGacha")?.gachaRefresh();
     static void NotifyDoublePowerRefresh() => Scene.Find<DoublePower>("DoublePower")?.btnRefresh();
-    static void NotifyShopGoldRefresh() => SceneHooks.Call(SceneHooks.On(Scene.Find("ShopSlotGold"), "ShopGoldSlot"), "btnRefresh");
-    static void NotifyShopExpRefresh() => SceneHooks.Call(SceneHooks.On(Scene.Find("ShopSlotExp"), "ShopExpSlot"), "btnRefresh");
+    static void NotifyShopGoldRefresh() => Scene.Find<ShopGoldSlot>("ShopSlotGold")?.btnRefresh();
+    static void NotifyShopExpRefresh() => Scene.Find<ShopExpSlot>("ShopSlotExp")?.btnRefresh();
 
     // ---------------------------------------------------------------- production rates
 
@@ -114,26 +101,15 @@ public partial class GameManager
     static Component? PlayManager() => SceneHooks.On(Scene.Find("PlayManager"), "PlayManager");
 
     /// <summary>Every quest row redraws itself and restarts its timer.</summary>
-    static void NotifyQuestSlotsReset()
+    static void NotifyQuestSlotsReset() => Scene.ForEachWithTag<QuestSlot>("QuestSlot", slot =>
     {
-        foreach (var slot in SceneHooks.WithTag("QuestSlot", "QuestSlot"))
-        {
-            SceneHooks.Call(slot, "refresh");
-            SceneHooks.Call(slot, "timerReset");
-        }
-    }
+        slot.refresh();
+        slot.timerReset();
+    });
 
-    static void NotifyUnitSlotsRefresh()
-    {
-        foreach (var slot in SceneHooks.WithTag("UnitSlot", "UnitSlot"))
-            SceneHooks.Call(slot, "refresh");
-    }
+    static void NotifyUnitSlotsRefresh() => Scene.ForEachWithTag<UnitSlot>("UnitSlot", slot => slot.refresh());
 
-    static void NotifyWorkSlotsRefresh()
-    {
-        foreach (var slot in SceneHooks.WithTag("Workshop", "WorkSlot"))
-            SceneHooks.Call(slot, "refresh");
-    }
+    static void NotifyWorkSlotsRefresh() => Scene.ForEachWithTag<WorkSlot>("Workshop", slot => slot.refresh());
 
     /// <summary>The menu drops the pending report and redraws the whole screen behind its fade.</summary>
     static void NotifyMenuRebirth()

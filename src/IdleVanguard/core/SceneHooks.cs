@@ -11,13 +11,9 @@ namespace IdleVanguard.Core;
 /// Each of these is replaced by a typed call when its component is added, and this class goes with the last.
 /// The entries that remain:
 /// <list type="bullet">
-/// <item>`WorkSlot` (tag "Workshop"): `btnCover` against `workCost`, `refresh` (game state).</item>
-/// <item>`QuestSlot` (tag "QuestSlot"): `btnCover` against `questCost`, `refresh`, `timerReset` (game state);
-/// `refresh` when the quest panel opens (menu).</item>
-/// <item>`UnitSlot` (tag "UnitSlot"): `btnCover` against `unitCost`, `refresh`; `UnitInfo` on "UnitInfo": `btnCover` against `unitCost`.</item>
 /// <item>`RelicSlotManager` on or under "PanelRelic": `refreshBtnCover`.</item>
-/// <item>`GachaRelic` on "RelicGacha": `gachaRefresh`; `DoublePower` on "DoublePower", `ShopGoldSlot` on
-/// "ShopSlotGold" and `ShopExpSlot` on "ShopSlotExp": `btnRefresh`.</item>
+/// <item>`GachaRelic` on "RelicGacha": `gachaRefresh`; `DoublePower` on "DoublePower": `btnRefresh`.</item>
+/// <item>`AllySpawn` on "PanelUnitList": `coverOn` (workshop cycles), `refresh` and `sizeControl` (unit purchases and locks).</item>
 /// <item>`AchievementSlot` (tag "AchievementSlot"): `refresh` of the rows with a given `achievementID`.</item>
 /// <item>`PlayManager` on "PlayManager": `PlayStop`, `RunFade`.</item>
 /// </list>

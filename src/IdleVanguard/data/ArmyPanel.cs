@@ -1,3 +1,5 @@
+using IdleVanguard.Core;
+using IdleVanguard.Economy;
 using IdleVanguard.Platform;
 using IdleVanguard.UI;
 
@@ -13,6 +15,9 @@ public static class ArmyPanel
         var parts = PanelLayout.Build(area, Description);
         menu.panelArmy = parts.Panel;
         menu.tutorialTexts.Add(parts.Hint!);
+        var rows = EconomyRows.AddRows<UnitSlot>(parts, EconomyRows.Unit, EconomyRows.AllyUnits, (slot, i) => slot.unitID = i);
+        menu.tutorialUnitSlots.AddRange(rows);
+        if (rows.Count > 1) menu.tutorialArrows.Add(EconomyRows.TutorialArrow(rows[1]));
         return parts;
     }
 }

@@ -10,5 +10,5 @@ namespace IdleVanguard.Data;
 public static class EffectTemplates
 {
     /// <summary>The family by path.</summary>
-    public static readonly (string Path, Template Template)[] All = [];
+    public static readonly (string Path, Template Template)[] All = [(EconomyRows.LevelUpPath, EconomyRows.LevelUp)];
 }

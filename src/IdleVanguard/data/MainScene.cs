@@ -52,6 +52,7 @@ public static class MainScene
         TopBar.Build(canvasObject, menu);
         var view = BattleView.Build(canvasObject);
         ShellButtons.Build(view, menu);
+        EconomyRows.InfoButton(view);
         DoublePowerButton.Build(view);
         var area = PanelLayout.BuildArea(canvasObject);
         WorkshopPanel.Build(area, menu);
@@ -61,6 +62,7 @@ public static class MainScene
         AchievementPanel.Build(area, menu);
         ShopPanel.Build(area, menu).AddRow(AdTemplates.FreeAdsRow);
         BottomMenu.Build(canvasObject, menu);
+        EconomyRows.UnitInfoPanel(canvasObject, menu.tutorialUnitSlots);
         Overlays.BuildReport(canvasObject, menu);
         Overlays.BuildGainPlaces(canvasObject);
         Overlays.BuildFullFade(canvasObject, menu);

@@ -11,13 +11,13 @@ public static class Overlays
     const float Width = MainScene.CanvasWidth, Height = MainScene.CanvasHeight;
 
     /// <summary>The report box over the dimmed screen: title, text, the coin and experience rows, the button.</summary>
-    const float BoxY = 40, BoxWidth = 580, BoxHeight = 470;
+    public const float BoxY = 40, BoxWidth = 580, BoxHeight = 470;
     const float TitleY = 180, TitleHeight = 60, TextY = 110, TextHeight = 40, TextWidth = 500;
     const int TitleSize = 38, TextSize = 22;
     const float GoldRowY = 40, ExpRowY = -50, RowWidth = 420, RowHeight = 76;
     const float RowIconX = -160, RowIconSize = 64, AmountX = 30, AmountWidth = 300, AmountHeight = 64;
     const int AmountSize = 40;
-    const float CollectY = -160, CollectWidth = 260, CollectHeight = 84;
+    public const float CollectY = -160, CollectWidth = 260, CollectHeight = 84;
     const int CollectSize = 32;
     const int RowReportTitle = 53, RowReportText = 55, RowReportButton = 56;
 

@@ -45,7 +45,7 @@ public static class PanelLayout
 
     /// <summary>The scroll list, relative to the panel's centre.</summary>
     public const float ListWidth = 684, ListHeight = 496, ListY = -58;
-    const float RowSpacing = 8, ListPadding = 8;
+    public const float RowSpacing = 8, ListPadding = 8;
 
     /// <summary>The tutorial hint bar: as wide as the list, just above the list's bottom rim, the pointer at its left.</summary>
     public const float HintHeight = 44, HintInset = 4, HintY = ListY - ListHeight / 2 + HintInset + HintHeight / 2;

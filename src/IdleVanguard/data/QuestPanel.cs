@@ -1,3 +1,5 @@
+using IdleVanguard.Core;
+using IdleVanguard.Economy;
 using IdleVanguard.Platform;
 using IdleVanguard.UI;
 
@@ -14,6 +16,9 @@ public static class QuestPanel
         var parts = PanelLayout.Build(area, Description);
         menu.panelQuest = parts.Panel;
         menu.tutorialTexts.Add(parts.Hint!);
+        var rows = EconomyRows.AddRows<QuestSlot>(parts, EconomyRows.Quest, GameManager.GM.TableQuest.sheets[0].list.Count, (slot, i) => slot.QuestID = i);
+        menu.tutorialQuestSlots.AddRange(rows);
+        if (rows.Count > 1) menu.tutorialArrows.Add(EconomyRows.TutorialArrow(rows[1]));
         return parts;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using IdleVanguard.Economy;
 using IdleVanguard.Platform;
 using IdleVanguard.Progression;
 using IdleVanguard.UI;
@@ -151,7 +152,7 @@ public static class RelicRows
         // The upgrade button: held to repeat. Below the maximum it shows its caption and the medal price,
         // at the maximum "MAX"; its cover greys it out at the maximum or while the medals are short.
         var button = Picture("BtnUpgrade", root, ButtonX, 0, ButtonWidth, ButtonHeight, SpriteButton, SliceSmall, raycast: true).GameObject;
-        button.AddComponent<Button>().OnClick += slot.relicUpgrade;
+        button.AddComponent<Button>();
         slot.maxOff = Rect("maxOff", button, 0, 0, ButtonWidth, ButtonHeight);
         Label("Caption", slot.maxOff, 0, 18, ButtonWidth - 16, 30, 24, TextLight, stringID: RowUpgrade, bold: true, outline: true);
         var cost = Picture("CostPlate", slot.maxOff, 0, -17, ButtonWidth - 22, 34, SpriteFrame, 10);
@@ -162,6 +163,7 @@ public static class RelicRows
         Picture("Star", slot.maxOn, -ButtonWidth / 2 + 30, CaptionLift, 30, 30, "UI/star");
         Label("Caption", slot.maxOn, 12, CaptionLift, ButtonWidth - 60, ButtonHeight - 24, 34, TextLight, stringID: RowMax, bold: true, outline: true);
         slot.btnCover = Picture("btnCover", button, 0, 0, ButtonWidth, ButtonHeight, SpriteCover, 10).GameObject;
+        slot.longPress = button.AddComponent<LongPress>();
         return root;
     });
 

@@ -12,6 +12,8 @@ public static class ShopPanel
     {
         var parts = PanelLayout.Build(area, Description);
         menu.panelShop = parts.Panel;
+        parts.AddRow(EconomyRows.ShopGold);
+        parts.AddRow(EconomyRows.ShopExp);
         return parts;
     }
 }

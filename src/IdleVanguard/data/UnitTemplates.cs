@@ -15,5 +15,5 @@ public static class UnitTemplates
     public static string ModelPath(string nameInside) => ModelFolder + nameInside;
 
     /// <summary>The family by path.</summary>
-    public static readonly (string Path, Template Template)[] All = [];
+    public static readonly (string Path, Template Template)[] All = [.. EconomyRows.UnitModels];
 }

@@ -1,3 +1,5 @@
+using IdleVanguard.Core;
+using IdleVanguard.Economy;
 using IdleVanguard.Platform;
 using IdleVanguard.UI;
 
@@ -14,6 +16,9 @@ public static class WorkshopPanel
         var parts = PanelLayout.Build(area, Description);
         menu.panelWorkshop = parts.Panel;
         menu.tutorialTexts.Add(parts.Hint!);
+        var rows = EconomyRows.AddRows<WorkSlot>(parts, EconomyRows.Workshop, GameManager.GM.TableWorkshop.sheets[0].list.Count, (slot, i) => slot.workID = i);
+        menu.tutorialWorkSlots.AddRange(rows);
+        if (rows.Count > 1) menu.tutorialArrows.Add(EconomyRows.TutorialArrow(rows[1]));
         return parts;
     }
 }

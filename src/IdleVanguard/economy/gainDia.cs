@@ -20,6 +20,7 @@ public class gainDia : Component
     public Template? diaEffect;
     /// <summary>Flight target in the parent's local space.</summary>
     public Vector2 targetPosition;
+    bool paid;
 
     protected internal override void Start()
     {
@@ -31,7 +32,17 @@ public class gainDia : Component
         if (!PickupFlight.Step(GameObject, ref timer, targetPosition)) return;
         PickupFlight.Land(GameObject, diaEffect, "DiaGainPlace");
         GameSounds.Play(Sfx.Coin);
-        GameManager.GM.diaAdd(diaValue);
+        Pay();
         Scene.Destroy(GameObject);
+    }
+
+    /// <summary>A pickup removed before it lands (scene reload, rebirth, closing) pays its amount then.</summary>
+    protected internal override void OnDestroy() => Pay();
+
+    void Pay()
+    {
+        if (paid) return;
+        paid = true;
+        GameManager.GM.diaAdd(diaValue);
     }
 }

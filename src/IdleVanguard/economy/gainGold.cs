@@ -20,6 +20,7 @@ public class gainGold : Component
     public Template? goldEffect;
     /// <summary>Flight target in the parent's local space.</summary>
     public Vector2 targetPosition;
+    bool paid;
 
     protected internal override void Start()
     {
@@ -31,7 +32,17 @@ public class gainGold : Component
         if (!PickupFlight.Step(GameObject, ref timer, targetPosition)) return;
         PickupFlight.Land(GameObject, goldEffect, "GoldGainPlace");
         GameSounds.Play(Sfx.Coin);
-        GameManager.GM.coinAdd((long)goldValue);
+        Pay();
         Scene.Destroy(GameObject);
+    }
+
+    /// <summary>A pickup removed before it lands (scene reload, rebirth, closing) pays its amount then.</summary>
+    protected internal override void OnDestroy() => Pay();
+
+    void Pay()
+    {
+        if (paid) return;
+        paid = true;
+        GameManager.GM.coinAdd((long)goldValue);
     }
 }

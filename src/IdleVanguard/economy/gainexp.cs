@@ -20,6 +20,7 @@ public class gainexp : Component
     public Template? expEffect;
     /// <summary>Flight target in the parent's local space.</summary>
     public Vector2 targetPosition;
+    bool paid;
 
     protected internal override void Start()
     {
@@ -31,7 +32,17 @@ public class gainexp : Component
         if (!PickupFlight.Step(GameObject, ref timer, targetPosition)) return;
         PickupFlight.Land(GameObject, expEffect, "ExpGainPlace");
         GameSounds.Play(Sfx.ExpPickup);
-        GameManager.GM.expAdd(expValue);
+        Pay();
         Scene.Destroy(GameObject);
+    }
+
+    /// <summary>A pickup removed before it lands (scene reload, rebirth, closing) pays its amount then.</summary>
+    protected internal override void OnDestroy() => Pay();
+
+    void Pay()
+    {
+        if (paid) return;
+        paid = true;
+        GameManager.GM.expAdd(expValue);
     }
 }

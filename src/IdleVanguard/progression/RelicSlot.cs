@@ -1,5 +1,6 @@
 using System.Globalization;
 using IdleVanguard.Core;
+using IdleVanguard.Economy;
 using IdleVanguard.Platform;
 
 namespace IdleVanguard.Progression;
@@ -31,12 +32,19 @@ public class RelicSlot : Component
     public Color outline;
     public Template? effectLevelup;
     public GameObject? effectPlace;
+    /// <summary>The upgrade button's hold-to-repeat (press, release and the repeat while held).</summary>
+    public LongPress longPress = null!;
     GameManager GM = null!;
 
     /// <summary>Title size in Korean.</summary>
     public const int KoreanTitleSize = 22;
 
     Entity_Relic.Param Row => GM.TableRelic.sheets[0].list[relicID];
+
+    protected internal override void Awake()
+    {
+        if (longPress != null) longPress.upgrade = relicUpgrade;
+    }
 
     protected internal override void Start()
     {

@@ -23,6 +23,8 @@ public class MenuManager : Component
     public List<GameObject> tutorialWorkSlots = new();
     public List<GameObject> tutorialQuestSlots = new();
     public List<GameObject> tutorialUnitSlots = new();
+    /// <summary>Arrows at the buy buttons of workshop 1, quest 1 and unit 1, shown with the hints.</summary>
+    public List<GameObject> tutorialArrows = new();
     /// <summary>Battle backgrounds for stages 1–100, 101–200 and above 200.</summary>
     public List<GameObject> backgrounds = new();
     /// <summary>The leaderboard button; carries the leaderboard component.</summary>
@@ -298,12 +300,15 @@ public class MenuManager : Component
             SetHint(1, template.Replace("{$0}", QuestTitle(1)));
             SetHint(2, template.Replace("{$0}", UnitName(1)));
         }
-        switch (GM.tutorial)
+        foreach (var hints in new[] { tutorialTexts, tutorialArrows })
         {
-            case 0: SetRange(tutorialTexts, 0, 3, true); break;
-            case 1: SetRange(tutorialTexts, 0, 1, false); SetRange(tutorialTexts, 1, 3, true); break;
-            case 2: SetRange(tutorialTexts, 0, 2, false); SetRange(tutorialTexts, 2, 3, true); break;
-            case 3: SetRange(tutorialTexts, 0, 3, false); break;
+            switch (GM.tutorial)
+            {
+                case 0: SetRange(hints, 0, 3, true); break;
+                case 1: SetRange(hints, 0, 1, false); SetRange(hints, 1, 3, true); break;
+                case 2: SetRange(hints, 0, 2, false); SetRange(hints, 2, 3, true); break;
+                case 3: SetRange(hints, 0, 3, false); break;
+            }
         }
     }
 
@@ -312,6 +317,7 @@ public class MenuManager : Component
     {
         SetRange(images, 0, 5, false);
         SetRange(tutorialTexts, 0, 3, false);
+        SetRange(tutorialArrows, 0, 3, false);
     }
 
     public void tutorialWorkshopOff() => SetRange(tutorialWorkSlots, 2, tutorialWorkSlots.Count, false);
@@ -325,10 +331,13 @@ public class MenuManager : Component
 
     // ---- reward report and fades -----------------------------------------------------------
 
-    /// <summary>Waits until every quest slot has reported its time away, then shows the pending amounts.</summary>
+    /// <summary>
+    /// Waits until every active quest slot has reported its time away, then shows the pending amounts.
+    /// Slots the tutorial has switched off do not report, so only the active ones are waited for.
+    /// </summary>
     public IEnumerator RewardReport()
     {
-        yield return new WaitUntil(() => GM.rewardCount >= GM.TableQuest.sheets[0].list.Count);
+        yield return new WaitUntil(() => GM.rewardCount >= ActiveQuestSlots());
         if (GM.rewardCoin >= 1 && GM.rewardExp >= 1)
         {
             goReward.SetActive(true);
@@ -462,10 +471,13 @@ public class MenuManager : Component
         if (label != null) label.Value = text;
     }
 
-    void RefreshQuestSlots()
+    void RefreshQuestSlots() => Scene.ForEachWithTag<QuestSlot>("QuestSlot", slot => slot.refresh());
+
+    static int ActiveQuestSlots()
     {
-        foreach (var slot in SceneHooks.WithTag("QuestSlot", "QuestSlot"))
-            SceneHooks.Call(slot, "refresh");
+        int n = 0;
+        Scene.ForEachWithTag<QuestSlot>("QuestSlot", _ => n++);
+        return n;
     }
 
     string WorkshopTitle(int row) => GM.TableWorkshop.sheets[0].list[row].Title(GM.userLang) ?? "";

@@ -16,8 +16,10 @@ public class ShellEndToEndTests
     static (float X, float Y) OptionsButton => EndToEndHarness.FromCentre(-(MainScene.CanvasWidth / 2 - ShellButtons.Size / 2 - ShellButtons.Inset),
         BattleView.Y + BattleView.Height / 2 - ShellButtons.Size / 2 - ShellButtons.Inset);
     /// <summary>The watch button of the free-diamonds row, the first row of the shop's list.</summary>
+    /// <summary>The free-diamonds row comes after the coin and the experience pack.</summary>
     static (float X, float Y) WatchButton => EndToEndHarness.FromCentre(AdTemplates.RowWidth / 2 - 88 - 12,
-        PanelLayout.Y + PanelLayout.ListY + PanelLayout.ListHeight / 2 - 8 - AdTemplates.RowHeight / 2);
+        PanelLayout.Y + PanelLayout.ListY + PanelLayout.ListHeight / 2 - PanelLayout.ListPadding - AdTemplates.RowHeight / 2
+        - 2 * (EconomyRows.RowHeight + PanelLayout.RowSpacing));
 
     static void Import(EndToEndHarness h, int lang = 0, int stage = 1, long coin = 1500)
     {

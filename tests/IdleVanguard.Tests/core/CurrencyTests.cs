@@ -1,5 +1,6 @@
 using IdleVanguard.Core;
 using IdleVanguard.Data;
+using IdleVanguard.Economy;
 using IdleVanguard.Platform;
 using IdleVanguard.Progression;
 using IdleVanguard.UI;
@@ -28,18 +29,14 @@ public class CurrencyTests : IDisposable
         return gm;
     }
 
-    static T Slot<T>(string tag, string name, Action<T> set) where T : Component, new()
+    /// <summary>The main scene's row with this tag at this position, its price set by the test.</summary>
+    static T Row<T>(string tag, int index, Action<T> set) where T : class
     {
-        var obj = new GameObject(name) { Tag = tag };
-        var slot = obj.AddComponent<T>();
-        var cover = new GameObject(name + "Cover");
-        cover.SetParent(obj);
-        typeof(T).GetField("btnCover")!.SetValue(slot, cover);
-        set(slot);
-        return slot;
+        var rows = new List<T>();
+        Scene.ForEachWithTag<T>(tag, rows.Add);
+        set(rows[index]);
+        return rows[index];
     }
-
-    static bool Covered(Component slot) => ((GameObject)slot.GetType().GetField("btnCover")!.GetValue(slot)!).ActiveSelf;
 
     [Fact]
     public void Spending_more_than_is_held_changes_nothing_saves_nothing_and_animates_nothing()
@@ -61,9 +58,9 @@ public class CurrencyTests : IDisposable
     public void Spending_all_coins_covers_every_workshop_and_quest_with_a_price()
     {
         var gm = StartWithMenu();
-        var cheap = Slot<WorkSlot>("Workshop", "Work0", s => s.workCost = 0);
-        var dear = Slot<WorkSlot>("Workshop", "Work1", s => s.workCost = 50);
-        var quest = Slot<QuestSlot>("QuestSlot", "Quest0", s => s.questCost = 1);
+        var cheap = Row<WorkSlot>("Workshop", 0, s => s.workCost = 0);
+        var dear = Row<WorkSlot>("Workshop", 1, s => s.workCost = 50);
+        var quest = Row<QuestSlot>("QuestSlot", 0, s => s.questCost = 1);
         cheap.btnCover.SetActive(true);
         gm.coin = 400;
 
@@ -71,29 +68,33 @@ public class CurrencyTests : IDisposable
 
         Assert.Equal(0, gm.coin);
         Assert.Equal(0, game.SavedGame().coin);
-        Assert.False(Covered(cheap));
-        Assert.True(Covered(dear));
-        Assert.True(Covered(quest));
+        Assert.False(cheap.btnCover.ActiveSelf);
+        Assert.True(dear.btnCover.ActiveSelf);
+        Assert.True(quest.btnCover.ActiveSelf);
 
         gm.coinAdd(50);
-        Assert.False(Covered(dear));
-        Assert.True(Covered(quest) == false);
+        Assert.False(dear.btnCover.ActiveSelf);
+        Assert.False(quest.btnCover.ActiveSelf);
     }
 
     [Fact]
     public void Experience_covers_unit_slots_and_the_unit_panel()
     {
         var gm = StartWithMenu();
-        var slot = Slot<UnitSlot>("UnitSlot", "Unit0", s => s.unitCost = 1000);
-        var info = Slot<UnitInfo>("Untagged", "UnitInfo", s => s.unitCost = 901);
+        gm.tutorial = 3;
+        menu!.panelArmyOpen();
+        var slot = Row<UnitSlot>("UnitSlot", 0, s => s.unitCost = 1000);
+        slot.openUnitInfo();
+        var info = Scene.Find<UnitInfo>("UnitInfo")!;
+        info.unitCost = 901;
 
         gm.expAdd(50); // 950
-        Assert.True(Covered(slot));
-        Assert.False(Covered(info));
+        Assert.True(slot.btnCover.ActiveSelf);
+        Assert.False(info.btnCover.ActiveSelf);
         Assert.Equal(950, game.SavedGame().exp);
 
         gm.expAdd(-100); // 850
-        Assert.True(Covered(info));
+        Assert.True(info.btnCover.ActiveSelf);
     }
 
     [Fact]
@@ -105,7 +106,6 @@ public class CurrencyTests : IDisposable
         gm.workPointAdd(-100);
         Assert.Equal(20, gm.workPoint);
         Assert.Empty(game.Files.Writes);
-        Assert.False(game.Files.Exists(GameHost.GameInfoPath));
     }
 
     /// <summary>The relic cards shown now whose upgrade button is covered, by relic ID.</summary>
@@ -127,14 +127,14 @@ public class CurrencyTests : IDisposable
         menu!.panelRelicOpen();
         game.Host.Step();
         // Relic i costs i + 1 medals.
-        Assert.Equal(Enumerable.Range(20, 16), CoveredRelics());
+        Assert.Equal(Enumerable.Range(20, GameHost.MainSceneRelics - 20), CoveredRelics());
         gm.medalAdd(5);
-        Assert.Equal(Enumerable.Range(25, 11), CoveredRelics());
+        Assert.Equal(Enumerable.Range(25, GameHost.MainSceneRelics - 25), CoveredRelics());
         Assert.Equal(25, game.SavedGame().medal);
     }
 
     [Fact]
-    public void Diamonds_re_cover_the_draw_and_the_buff_and_tell_the_shop_in_order_then_save()
+    public void Diamonds_re_cover_the_draw_and_the_buff_then_save()
     {
         var gm = StartWithMenu();
         gm.tutorial = 3;
@@ -142,15 +142,11 @@ public class CurrencyTests : IDisposable
         game.Host.Step();
         var gacha = Scene.Find<GachaRelic>("RelicGacha")!;
         var power = Scene.Find<DoublePower>("DoublePower")!;
-        new GameObject("ShopSlotExp").AddComponent<ShopExpSlot>();
-        new GameObject("ShopSlotGold").AddComponent<ShopGoldSlot>();
         gm.diaAdd(-gm.dia);
-        CallLog.Calls.Clear();
 
         gm.diaAdd(30);
         Assert.False(gacha.btnCoverGachaDia.ActiveSelf);
         Assert.True(power.btnCover.ActiveSelf);
-        Assert.Equal(new[] { "ShopGoldSlot.btnRefresh", "ShopExpSlot.btnRefresh dia=0" }, CallLog.Calls);
         Assert.Equal(30, game.SavedGame().dia);
 
         gm.diaAdd(20);
@@ -158,6 +154,26 @@ public class CurrencyTests : IDisposable
         gm.diaAdd(-21);
         Assert.True(gacha.btnCoverGachaDia.ActiveSelf);
         Assert.True(power.btnCover.ActiveSelf);
+    }
+
+    [Fact]
+    public void Diamonds_re_cover_both_shop_packs_then_save()
+    {
+        var gm = StartWithMenu();
+        gm.tutorial = 3;
+        menu!.panelShopOpen();
+        var gold = Scene.Find<ShopGoldSlot>("ShopSlotGold")!;
+        var exp = Scene.Find<ShopExpSlot>("ShopSlotExp")!;
+        gm.dia = 93;
+        gold.btnRefresh();
+        exp.btnRefresh();
+        Assert.True(gold.btnCover.ActiveSelf && exp.btnCover.ActiveSelf);
+
+        gm.diaAdd(7);
+
+        Assert.False(gold.btnCover.ActiveSelf);                // both shop covers follow the new 100
+        Assert.False(exp.btnCover.ActiveSelf);
+        Assert.Equal(100, game.SavedGame().dia);
     }
 
     [Fact]

@@ -38,10 +38,14 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>Makes "Main" the game's own main scene, with its art and the shipped UI texts.</summary>
+    public const int MainSceneRelics = 84;
+
     public void UseMainScene()
     {
         Art.RegisterAll();
         UseShippedTexts();
+        // The unit rows read six relics per ally unit from row 24 on.
+        Register<Entity_Relic>("Data/Relic", Enumerable.Range(0, MainSceneRelics).Select(i => (object?)new { Cost = i + 1, AddValue = 0.05f, MaxLevel = 10 }).ToArray());
         BuildsMainScene = true;
     }
 

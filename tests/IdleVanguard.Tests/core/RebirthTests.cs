@@ -1,4 +1,5 @@
 using IdleVanguard.Core;
+using IdleVanguard.Economy;
 using IdleVanguard.Platform;
 using IdleVanguard.UI;
 
@@ -13,22 +14,7 @@ public class RebirthTests : IDisposable
     {
         CallLog.Calls.Clear();
         game.UseMainScene();
-        game.BuildMain = () =>
-        {
-            new GameObject("PlayManager").AddComponent<PlayManager>();
-            foreach (var (tag, name) in new[] { ("Workshop", "Work0"), ("QuestSlot", "Quest0"), ("UnitSlot", "Unit0"), ("QuestSlot", "Quest1") })
-            {
-                var o = new GameObject(name) { Tag = tag };
-                var cover = new GameObject(name + "Cover");
-                cover.SetParent(o);
-                switch (tag)
-                {
-                    case "Workshop": o.AddComponent<WorkSlot>().btnCover = cover; break;
-                    case "QuestSlot": o.AddComponent<QuestSlot>().btnCover = cover; break;
-                    default: o.AddComponent<UnitSlot>().btnCover = cover; break;
-                }
-            }
-        };
+        game.BuildMain = () => new GameObject("PlayManager").AddComponent<PlayManager>();
     }
 
     public void Dispose() => game.Dispose();
@@ -96,21 +82,31 @@ public class RebirthTests : IDisposable
     }
 
     [Fact]
-    public void The_battle_stops_first_and_the_slots_fade_and_menu_follow_in_order()
+    public void The_battle_stops_first_and_the_rows_fade_and_menu_follow_in_order()
     {
         var gm = Played(80);
         menu!.goReward.SetActive(true);
+        game.Host.AdvanceClock(TimeSpan.FromSeconds(7));
 
         gm.Rebirth();
 
         Assert.Equal(new[]
         {
             "PlayManager.PlayStop stage=80",
-            "Quest0.refresh", "Quest0.timerReset", "Quest1.refresh", "Quest1.timerReset",
-            "Unit0.refresh",
-            "Work0.refresh",
             "PlayManager.RunFade stage=1 menuFade=off",
         }, CallLog.Calls);
+        // Every row shows the fresh start; the quest rows count their cycles from now.
+        var works = new List<WorkSlot>();
+        Scene.ForEachWithTag<WorkSlot>("Workshop", works.Add);
+        Assert.Equal(new[] { 1, 0, 0 }, works.Select(w => w.workLevel));
+        var quests = new List<QuestSlot>();
+        Scene.ForEachWithTag<QuestSlot>("QuestSlot", quests.Add);
+        Assert.All(quests, q => Assert.Equal(game.Host.Clock.Now.AddSeconds(q.duration), q.EndTime));
+        Assert.Equal(new[] { 1, 0, 0 }, quests.Select(q => q.questLevel));
+        var units = new List<UnitSlot>();
+        Scene.ForEachWithTag<UnitSlot>("UnitSlot", units.Add);
+        Assert.Equal(1, units[0].unitLevel);
+        Assert.All(units.Skip(1), u => Assert.Equal(0, u.unitLevel));
         Assert.False(menu.goReward.ActiveSelf);
         Assert.True(menu.FullFade.ActiveSelf); // the menu's fade started after the battle's
 

@@ -12,44 +12,6 @@ public static class CallLog
     public static readonly List<string> Calls = new();
 }
 
-public class WorkSlot : Component
-{
-    public GameObject btnCover = null!;
-    public long workCost;
-    public void refresh() => CallLog.Calls.Add($"{Name}.refresh");
-}
-
-public class QuestSlot : Component
-{
-    public GameObject btnCover = null!;
-    public long questCost;
-    public void refresh() => CallLog.Calls.Add($"{Name}.refresh");
-    public void timerReset() => CallLog.Calls.Add($"{Name}.timerReset");
-}
-
-public class UnitSlot : Component
-{
-    public GameObject btnCover = null!;
-    public int unitCost;
-    public void refresh() => CallLog.Calls.Add($"{Name}.refresh");
-}
-
-public class UnitInfo : Component
-{
-    public GameObject btnCover = null!;
-    public int unitCost;
-}
-
-public class ShopGoldSlot : Component
-{
-    public void btnRefresh() => CallLog.Calls.Add("ShopGoldSlot.btnRefresh");
-}
-
-public class ShopExpSlot : Component
-{
-    public void btnRefresh() => CallLog.Calls.Add($"ShopExpSlot.btnRefresh dia={GameHostState.SavedDia()}");
-}
-
 public class PlayManager : Component
 {
     public void PlayStop() => CallLog.Calls.Add($"PlayManager.PlayStop stage={GameHostState.Stage()}");

@@ -104,6 +104,33 @@ public class PickupTests
         Assert.Equal("10.0K", h.Menu.txtCoin.Value);
     }
 
+    [Theory]
+    [InlineData("reload")]
+    [InlineData("close")]
+    public void APickupRemovedInFlightPaysItsAmountOnceAndItIsSaved(string how)
+    {
+        using var h = new MainScreenHost();
+        long coin = h.GM.coin;
+        var pickup = Launch(PickupTemplates.Gold, "GoldGainPlace", new Vector2(-300, -900));
+        SetAmount(pickup, 2_000);
+        h.Step(3);
+        Assert.Equal(coin, h.GM.coin);                     // still flying
+
+        if (how == "reload")
+        {
+            Scene.LoadScene("Main");
+            h.Step(3);
+        }
+        else
+        {
+            h.Host.World.Clear();                           // the window closes
+        }
+        Assert.True(pickup.IsDestroyed);
+        Assert.Equal(coin + 2_000, h.GM.coin);
+        var saved = IdleVanguard.Core.SaveSerializer.ReadGameInfo(h.Host.Files.ReadAll(h.Host.Files.PersistentDataPath + "/GameInfo.dat"));
+        Assert.Equal(coin + 2_000, saved.coin);
+    }
+
     static void SetAmount(GameObject pickup, int amount)
     {
         if (pickup.GetComponent<gainGold>() is { } g) g.goldValue = amount;

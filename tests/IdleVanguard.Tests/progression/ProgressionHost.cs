@@ -38,11 +38,15 @@ public sealed class ProgressionHost : IDisposable
         saved.achievementLevels = new int[achievements.Length];
         saved.isPowerUp = false;
         saved.gachaFree = 0;
+        saved.rewardCoin = 0;
+        saved.rewardExp = 0;
         record?.Invoke(saved);
         Game.PutGame(saved);
         before?.Invoke(Game);
         Game.Start();
         Host.Step(2);
+        // The report of the time away would lie over the panels; these tests leave it aside.
+        Menu.goReward.SetActive(false);
     }
 
     public const int Filled = 84, FillerCost = 1_000_000_000;
@@ -72,6 +76,9 @@ public sealed class ProgressionHost : IDisposable
 
     public List<RelicSlot> Cards() => Shown<RelicSlot>(Find<RelicSlotManager>("PanelRelic").relicList);
     public RelicSlot Card(int relicID) => Cards().Single(c => c.relicID == relicID);
+    public IdleVanguard.Economy.WorkSlot WorkSlot(int workID) =>
+        Scene.FindGameObjectsWithTag("Workshop").Select(o => o.GetComponent<IdleVanguard.Economy.WorkSlot>()!).Single(w => w.workID == workID);
+
     public List<AchievementSlot> Rows() => Shown<AchievementSlot>(Find<AchievementManager>("PanelAchievement").achievementSlotPlace);
     public AchievementSlot Row(int id) => Rows().Single(r => r.achievementID == id);
 

@@ -1,4 +1,5 @@
 using IdleVanguard.Core;
+using IdleVanguard.Economy;
 using IdleVanguard.Platform;
 using IdleVanguard.Progression;
 using IdleVanguard.Tests.Core;
@@ -16,21 +17,40 @@ public class RelicGainTests
     }).ToArray();
 
     [Fact]
-    public void Medals_for_three_levels_buy_three_then_the_button_is_covered_and_presses_change_nothing()
+    public void Holding_the_button_with_medals_for_three_levels_buys_three_then_covers_it_and_buys_nothing_more()
     {
         using var p = new ProgressionHost(Groups(), record: g => g.medal = 300);
         p.OpenRelics();
         var card = p.Card(0);
-        for (int press = 0; press < 5; press++)
+        var button = p.Host.CanvasPointOf(card.longPress.GameObject);
+        p.Host.PressAt(button);
+        var covered = new List<(int level, bool cover)>();
+        for (int i = 0; i < 40; i++)
         {
-            card.relicUpgrade();
-            p.Host.Step();
-            Assert.Equal(press >= 2, card.btnCover.ActiveSelf);
+            p.Host.StepFrame(0.125f);
+            covered.Add((p.GM.relicLevel[0], card.btnCover.ActiveSelf));
         }
+        Assert.True(card.longPress.isPressed);
         Assert.Equal((3, 0, 300), (p.GM.relicLevel[0], p.GM.medal, p.GM.relicPoint));
+        // The cover comes with the level that spends the last medals, not later.
+        Assert.All(covered, c => Assert.Equal(c.level == 3, c.cover));
         Assert.Equal("3/10", card.txtRelicLevel.Value);
+        p.Host.ReleaseAt(button);
+        p.Host.Step();
+        Assert.Equal(3, p.GM.relicLevel[0]);
         Assert.Equal(3, p.Game.SavedGame().relicLevel![0]);
         Assert.Equal(0, p.Game.SavedGame().medal);
+    }
+
+    [Fact]
+    public void A_short_click_on_the_button_buys_one_level()
+    {
+        using var p = new ProgressionHost(Groups());
+        p.OpenRelics();
+        var card = p.Card(0);
+        p.Host.Click(card.longPress.GameObject);
+        p.Host.Step(3);
+        Assert.Equal((1, 4900), (p.GM.relicLevel[0], p.GM.medal));
     }
 
     [Fact]
@@ -58,11 +78,10 @@ public class RelicGainTests
             ? new { BaseCount = 0, AddCount = 1, MaxLevel = 3, Reward = "Relic", RewardID = 9 }
             : new { BaseCount = 10, AddCount = 5, MaxLevel = 3, Reward = "", RewardID = 0 })).ToArray();
         using var p = new ProgressionHost(Groups(), achievements, g => g.workshopLevel = new[] { 2, 0, 0 });
-        var work = new GameObject("Work0") { Tag = "Workshop" }.AddComponent<WorkSlot>();
-        work.btnCover = new GameObject("Work0Cover");
+        var work = p.WorkSlot(0);
         p.OpenRelics();
         int before = p.GM.achievementCounts[12];
-        CallLog.Calls.Clear();
+        Assert.Equal(11, work.workPoint);                      // 1.1 × 10
 
         switch (path)
         {
@@ -84,8 +103,8 @@ public class RelicGainTests
 
         Assert.Equal(1, p.GM.relicLevel[9]);
         Assert.Equal(100, p.GM.relicPoint);
-        Assert.Contains("Work0.refresh", CallLog.Calls);
-        Assert.Equal((int)(1.5f * 11f / 4f), p.GM.achievementCounts[12]);   // F = 1.5: 1.5 × (1.1 × 10) ÷ 4
+        Assert.Equal((int)(1.5f * (1.1f * 10f)), work.workPoint);   // the row redrawn with F = 1.5
+        Assert.Equal((int)(1.5f * (1.1f * 10f) / 4f), p.GM.achievementCounts[12]);   // F = 1.5: 1.5 × (1.1 × 10) ÷ 4
         Assert.NotEqual(before, p.GM.achievementCounts[12]);
         Assert.Equal("1/10", p.Card(9).txtRelicLevel.Value);
     }
@@ -93,16 +112,15 @@ public class RelicGainTests
     [Fact]
     public void A_workshop_price_relic_re_covers_the_workshop_rows_at_once()
     {
-        var relics = Enumerable.Range(0, 24).Select(i => (object?)new { Type = i >= 18 && i <= 20 ? 6 : 9, Sort = i, Cost = 100, MaxLevel = 10, AddValue = 0.01f, Icon = "relic00" }).ToArray();
-        using var p = new ProgressionHost(relics, record: g => g.coin = 10);
-        var work = new GameObject("Work0") { Tag = "Workshop" }.AddComponent<WorkSlot>();
-        work.btnCover = new GameObject("Work0Cover");
-        work.workCost = 50;
-        work.btnCover.SetActive(false);
+        var relics = Enumerable.Range(0, 24).Select(i => (object?)new { Type = i >= 18 && i <= 20 ? 6 : 9, Sort = i, Cost = 100, MaxLevel = 10, AddValue = 0.05f, Icon = "relic00" }).ToArray();
+        using var p = new ProgressionHost(relics, record: g => { g.workshopLevel = new[] { 2, 0, 0 }; g.coin = 59; });
+        var work = p.WorkSlot(0);
+        Assert.Equal(60, work.workCost);                       // 1.2 × 50
+        Assert.True(work.btnCover.ActiveSelf);
         p.OpenRelics();
         p.Card(18).relicUpgrade();
-        Assert.True(work.btnCover.ActiveSelf);
-        Assert.Contains("Work0.refresh", CallLog.Calls);
+        Assert.Equal(57, work.workCost);                       // × 0.95
+        Assert.False(work.btnCover.ActiveSelf);
     }
 
     [Fact]

@@ -51,13 +51,14 @@ public class MenuManagerTests
     {
         using var h = new MainScreenHost();
         h.GM.tutorial = 1;
-        foreach (var name in new[] { "Quest0", "Quest1" })
-            new GameObject(name) { Tag = "QuestSlot" }.AddComponent<IdleVanguard.Tests.Core.QuestSlot>();
-        IdleVanguard.Tests.Core.CallLog.Calls.Clear();
+        var quests = new List<IdleVanguard.Economy.QuestSlot>();
+        Scene.ForEachWithTag<IdleVanguard.Economy.QuestSlot>("QuestSlot", quests.Add);
+        h.GM.questLevel[1] = 4;   // changed behind the rows' backs
 
         h.Host.Click("BtnQuest");
 
-        Assert.Equal(new[] { "Quest0.refresh", "Quest1.refresh" }, IdleVanguard.Tests.Core.CallLog.Calls);
+        Assert.Equal("Lv.4", quests[1].txtLevel.Value);
+        Assert.All(quests, q => Assert.Equal(h.GM.questLevel[q.QuestID], q.questLevel));
     }
 
     [Fact]
@@ -183,6 +184,48 @@ public class MenuManagerTests
         h.GM.tutorial = step;
         h.Menu.tutorialSetting();
         Assert.Equal(shown, new string(h.Menu.tutorialTexts.Select(o => o.ActiveSelf ? '+' : '-').ToArray()));
+        Assert.Equal(shown, new string(h.Menu.tutorialArrows.Select(o => o.ActiveSelf ? '+' : '-').ToArray()));
+    }
+
+    [Fact]
+    public void ANewPlayerIsLedThroughTheThreePurchasesByClicksOnTheRowsTheArrowsPointAt()
+    {
+        using var h = new MainScreenHost();
+        var m = h.Menu;
+        string Shown(List<GameObject> rows) => new(rows.Select(o => o.ActiveSelf ? '+' : '-').ToArray());
+        GameObject ArrowedButton(int hint)
+        {
+            var arrow = m.tutorialArrows[hint];
+            Assert.True(arrow.ActiveInHierarchy, $"arrow {hint} is not shown");
+            return arrow.Parent!.FindChild("BtnUpgrade")!;
+        }
+
+        // Step 0: two workshops to see, the arrow at the second one's button.
+        Assert.Equal("++----", Shown(m.tutorialWorkSlots));
+        Assert.Equal("WorkSlot1", ArrowedButton(0).Parent!.Name);
+        h.Host.Click(ArrowedButton(0));
+        Assert.Equal(1, h.GM.tutorial);
+        Assert.Equal("++++++", Shown(m.tutorialWorkSlots));
+        Assert.False(m.tutorialArrows[0].ActiveSelf);
+
+        h.Host.Click("BtnQuest");
+        Assert.Equal("PanelQuest", h.OpenPanel());
+        Assert.Equal("++---", Shown(m.tutorialQuestSlots));
+        h.Host.Click(ArrowedButton(1));
+        Assert.Equal(2, h.GM.tutorial);
+        Assert.Equal("+++++", Shown(m.tutorialQuestSlots));
+
+        h.Host.Click("BtnArmy");
+        Assert.Equal("PanelArmy", h.OpenPanel());
+        Assert.Equal("++--------", Shown(m.tutorialUnitSlots));
+        h.Host.Click(ArrowedButton(2));
+        Assert.Equal(3, h.GM.tutorial);
+        Assert.Equal("++++++++++", Shown(m.tutorialUnitSlots));
+        Assert.All(m.tutorialArrows.Concat(m.tutorialTexts), o => Assert.False(o.ActiveSelf));
+
+        Assert.Equal((1, 1, 1), (h.GM.workshopLevel[1], h.GM.questLevel[1], h.GM.unitLevel[1]));
+        h.Host.Click("BtnShop");
+        Assert.Equal("PanelShop", h.OpenPanel());
     }
 
     [Theory]

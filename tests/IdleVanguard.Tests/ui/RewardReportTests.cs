@@ -11,29 +11,33 @@ public class RewardReportTests
     static bool Saved(MainScreenHost h) => h.Host.Files.Exists(System.IO.Path.Combine(h.Host.Files.PersistentDataPath, GameRecord))
                                            || h.Host.Files.Exists("/" + GameRecord) || h.Host.Files.Exists(GameRecord);
 
-    /// <summary>A menu whose first report has run (every quest slot reported, nothing pending).</summary>
+    /// <summary>A menu whose first report has run: every quest slot reported at the start, nothing was pending.</summary>
     static MainScreenHost Started()
     {
         var h = new MainScreenHost();
-        h.GM.rewardCount = h.QuestRows;
         h.Step(2);
         Assert.Equal(0, h.GM.rewardCount);
+        Assert.False(h.Menu.goReward.ActiveSelf);
         return h;
     }
 
+    static int ActiveQuestSlots() => Scene.FindGameObjectsWithTag("QuestSlot").Length;
+
     [Fact]
-    public void TheReportWaitsForEveryQuestSlotThenShowsBothAmounts()
+    public void TheReportWaitsForEveryActiveQuestSlotThenShowsBothAmounts()
     {
-        using var h = new MainScreenHost();
+        using var h = Started();
         h.GM.rewardCoin = 12_345;
         h.GM.rewardExp = 678;
 
-        h.GM.rewardCount = h.QuestRows - 1;
+        // Back from the background, one slot short of all having reported.
+        h.Host.GoToBackground();
+        h.Host.ComeBack();
+        h.GM.rewardCount = ActiveQuestSlots() - 1;
         h.Step(5);
         Assert.False(h.Menu.goReward.ActiveSelf);
-        Assert.Equal(h.QuestRows - 1, h.GM.rewardCount);
 
-        h.GM.rewardCount = h.QuestRows;
+        h.GM.rewardCount = ActiveQuestSlots();
         h.Step(2);
         Assert.True(h.Menu.goReward.ActiveSelf);
         Assert.Equal("12.3K", h.Menu.txtGoldReward.Value);
@@ -42,39 +46,39 @@ public class RewardReportTests
         Assert.Equal(12_345, h.GM.rewardCoin);   // paid only when the box is closed
     }
 
-    [Theory]
-    [InlineData(500, 0)]
-    [InlineData(0, 40)]
-    [InlineData(0, 0)]
-    public void TheBoxStaysHiddenWhileEitherAmountIsZero(int coins, int exp)
-    {
-        using var h = new MainScreenHost();
-        h.GM.rewardCoin = coins;
-        h.GM.rewardExp = exp;
-        h.GM.rewardCount = h.QuestRows;
-        h.Step(3);
-        Assert.False(h.Menu.goReward.ActiveSelf);
-        Assert.Equal(coins, h.GM.rewardCoin);
-        Assert.Equal(exp, h.GM.rewardExp);
-        Assert.Equal(0, h.GM.rewardCount);
-        Assert.True(Saved(h));
-    }
-
     [Fact]
-    public void ComingBackFromTheBackgroundStartsANewReport()
+    public void QuestSlotsSwitchedOffByTheTutorialDoNotHoldBackTheReport()
     {
         using var h = Started();
+        Assert.Equal(0, h.GM.tutorial);
+        Assert.True(ActiveQuestSlots() < h.QuestRows);   // the tutorial shows only the first two
         h.GM.rewardCoin = 90;
         h.GM.rewardExp = 30;
-        h.GM.rewardCount = h.QuestRows;
-        h.Step(3);
-        Assert.False(h.Menu.goReward.ActiveSelf);   // no report is waiting
 
         h.Host.GoToBackground();
         h.Host.ComeBack();
         h.Step(2);
         Assert.True(h.Menu.goReward.ActiveSelf);
         Assert.Equal("90", h.Menu.txtGoldReward.Value);
+    }
+
+    [Theory]
+    [InlineData(500, 0)]
+    [InlineData(0, 40)]
+    [InlineData(0, 0)]
+    public void TheBoxStaysHiddenWhileEitherAmountIsZero(int coins, int exp)
+    {
+        using var h = Started();
+        h.GM.rewardCoin = coins;
+        h.GM.rewardExp = exp;
+        h.Host.GoToBackground();
+        h.Host.ComeBack();
+        h.Step(3);
+        Assert.False(h.Menu.goReward.ActiveSelf);
+        Assert.Equal(coins, h.GM.rewardCoin);
+        Assert.Equal(exp, h.GM.rewardExp);
+        Assert.Equal(0, h.GM.rewardCount);
+        Assert.True(Saved(h));
     }
 
     [Fact]
@@ -85,7 +89,6 @@ public class RewardReportTests
         h.GM.rewardExp = 300;
         h.Host.GoToBackground();
         h.Host.ComeBack();
-        h.GM.rewardCount = h.QuestRows;
         h.Step(2);
         Assert.True(h.Menu.goReward.ActiveSelf);
         long coin = h.GM.coin;

@@ -1,0 +1,179 @@
+using System.Globalization;
+using System.Numerics;
+using IdleVanguard.Core;
+using IdleVanguard.Platform;
+
+namespace IdleVanguard.Economy;
+
+/// <summary>
+/// One row of the workshop panel. While a battle runs, an owned workshop counts its cycle down with the
+/// frame clock and pays its work points at the end of each cycle; between battles and in the background it
+/// stands still. Coins buy the first level and every further one.
+/// </summary>
+public class WorkSlot : Component
+{
+    /// <summary>Row of the workshop table and of <c>workshopLevel</c>.</summary>
+    public int workID;
+    /// <summary>True while a battle runs; written by the stage flow.</summary>
+    public bool isPlaying;
+    public float duration;
+    /// <summary>Elapsed time of the running cycle; the stage flow resets it.</summary>
+    public float timer;
+    public int workPoint;
+    public int workPointNext;
+    public int workPointAdd;
+    public int workLevel;
+    public Image iconWork = null!;
+    /// <summary>Coin price of the next level (of the first while not owned).</summary>
+    public int workCost;
+    public Text txtWorkPoint = null!;
+    public Text txtWorkTitle = null!;
+    public Text txtWorkTime = null!;
+    public Text txtWorkAddValue = null!;
+    public Text txtWorkCost = null!;
+    public Text txtLevel = null!;
+    public GameObject timeGauge = null!;
+    /// <summary>Carries the ally spawn bar.</summary>
+    public GameObject? unitList;
+    public GameObject effectPlace = null!;
+    public GameObject frmCover = null!;
+    public GameObject btnCover = null!;
+    public Template? effectLevelup;
+    /// <summary>The upgrade button's hold-to-repeat.</summary>
+    public LongPress longPress = null!;
+    public GameManager GM = null!;
+
+    /// <summary>Label size of Korean titles.</summary>
+    public const int KoreanTitleSize = 22;
+
+    Entity_Workshop.Param Row => GM.TableWorkshop.sheets[0].list[workID];
+
+    protected internal override void Awake()
+    {
+        if (longPress != null) longPress.upgrade = upgradeWork;
+    }
+
+    protected internal override void OnEnable()
+    {
+        GM = GameManager.GM;
+        duration = Row.Duration;
+        WorkshopTitle();
+        iconWork.Sprite = Assets.Load<Sprite>("IconWork/" + Row.Icon);
+        refresh();
+        btnCover.SetActive(GM.coin < workCost);
+        // Between battles the clock stands; the row still shows where its cycle stands.
+        if (workLevel > 0) txtWorkTime.Value = Seconds(duration - timer);
+    }
+
+    protected internal override void OnApplicationPause(bool paused)
+    {
+        if (!paused) refresh();
+    }
+
+    public void WorkshopTitle()
+    {
+        if (GM.userLang < 0 || GM.userLang > 7) return;
+        txtWorkTitle.Value = Row.Title(GM.userLang) ?? "";
+        if (GM.userLang == 1)
+        {
+            txtWorkTitle.FontSize = KoreanTitleSize;
+            txtWorkTitle.BestFitMaxSize = KoreanTitleSize;
+        }
+    }
+
+    public void refresh()
+    {
+        var row = Row;
+        // 1.
+        workLevel = GM.workshopLevel[workID];
+        // 2.–3.
+        float f = GM.RelicFactor(9, 10, 11);
+        workPoint = (int)(f * (MathF.Pow(row.WPAddValue, (float)(workLevel - 1)) * (float)row.WPBase));
+        workPointNext = (int)(f * (MathF.Pow(row.WPAddValue, (float)workLevel) * (float)row.WPBase));
+        workPointAdd = workPointNext - workPoint;
+        // 4.
+        float d = GM.RelicDiscount(18, 19, 20);
+        if (workLevel <= 0)
+        {
+            // 5. Not owned: the level-1 yield and the purchase price.
+            txtLevel.Value = "";
+            workCost = (int)(d * (float)row.PurchaseCost);
+            txtWorkCost.Value = GM.NumConvert(workCost);
+            txtWorkTime.Value = Seconds(duration);
+            txtWorkAddValue.Value = "";
+            txtWorkPoint.Value = GM.NumConvert(workPointNext);
+            frmCover.SetActive(true);
+        }
+        else
+        {
+            // 6. Owned; the time label is the frame clock's.
+            txtLevel.Value = "Lv." + workLevel.ToString(CultureInfo.InvariantCulture);
+            workCost = (int)(d * (MathF.Pow(row.CostAddValue, (float)(workLevel - 1)) * (float)row.CostBase));
+            txtWorkCost.Value = GM.NumConvert(workCost);
+            txtWorkAddValue.Value = "(+" + GM.NumConvertSmall(workPointAdd) + ")";
+            txtWorkPoint.Value = GM.NumConvert(workPoint);
+            frmCover.SetActive(false);
+        }
+    }
+
+    protected internal override void Update()
+    {
+        // The cycle clock: only in battle, only when owned, on frame time.
+        if (!isPlaying || workLevel <= 0) return;
+        if (timer > duration)
+        {
+            GM.workPointAdd(workPoint);
+            unitList ??= Scene.Find("PanelUnitList");
+            SceneHooks.Call(SceneHooks.On(unitList, "AllySpawn"), "coverOn");
+            timer = 0f;
+        }
+        else
+        {
+            timer += Time.DeltaTime;
+        }
+        SetGauge(1f - timer / duration);
+        txtWorkTime.Value = Seconds(duration - timer);
+    }
+
+    public void upgradeWork()
+    {
+        // 1.
+        if (GM.coin < workCost)
+        {
+            btnCover.SetActive(true);
+            return;
+        }
+        // 2.
+        if (workID == 1 && GM.tutorial == 0)
+        {
+            GM.tutorial = 1;
+            Scene.Find<UI.MenuManager>("MenuManager")?.tutorialSetting();
+        }
+        // 3.–4.
+        GM.workshopLevel[workID]++;
+        GM.coinAdd(-(long)workCost);
+        // 5.
+        LevelUpEffect(effectLevelup, effectPlace, GameObject);
+        // 6.–7.
+        GM.FoodProduction();
+        refresh();
+    }
+
+    /// <summary>Called by the stage flow on a stage clear: a fresh cycle with a full gauge.</summary>
+    public void SetGauge(float value)
+    {
+        var slider = timeGauge.GetComponent<Slider>();
+        if (slider != null) slider.Value = value;
+    }
+
+    /// <summary>The level-up effect of a purchase, under its place at local zero.</summary>
+    internal static void LevelUpEffect(Template? effect, GameObject? place, GameObject slot)
+    {
+        if (effect == null) return;
+        var clone = Scene.Instantiate(effect, slot.Position, slot.Rotation, place);
+        clone.LocalPosition = Vector3.Zero;
+    }
+
+    /// <summary>A time in seconds with one decimal, "2.0 sec".</summary>
+    internal static string Seconds(float seconds) => seconds.ToString("F1", CultureInfo.CurrentCulture) + " sec";
+}
