@@ -6,7 +6,8 @@ namespace IdleVanguard.Desktop;
 /// <summary>
 /// GPU textures for the game's sprites, made on first draw and updated when a sprite's pixels change
 /// (its Version). Pixel art is sampled nearest-neighbour, smooth sprites bilinear. Textures of sprites
-/// not drawn for a while are released, so sprites made on the fly do not pile up.
+/// not drawn for a while are released, so sprites made on the fly do not pile up. A sprite that can draw
+/// its pixels again lets go of them once they are on the GPU.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
@@ -55,6 +56,8 @@ public sealed class TextureCache : IDisposable
         }
         var texture = Upload(sprite);
         _textures[sprite] = new Entry { Texture = texture, Version = sprite.Version, LastUsed = _frame };
+        // The texture holds the picture now; a drawn sprite draws it again if it is wanted once more.
+        sprite.ReleasePixels();
         return texture;
     }
 

@@ -232,19 +232,25 @@ public class ArtTests
     }
 
     [Fact]
-    public void DrawingTheFightersAgainGivesTheSamePictures()
+    public void PicturesAreDrawnOnFirstUseAndTheSameWhenDrawnAgain()
     {
-        // fighters and relics are drawn in parallel; the result must not depend on the order of the work
-        var a = new ArtSet();
-        var idleA = UnitArt.Build(a);
-        RelicArt.Build(a, idleA);
-        var b = new ArtSet();
-        var idleB = UnitArt.Build(b);
-        RelicArt.Build(b, idleB);
-        Assert.Equal(a.Sprites.Keys, b.Sprites.Keys);
-        foreach (var (path, s) in a.Sprites) Assert.Equal(s.Pixels, b.Sprites[path].Pixels);
-        Assert.All(Art.Build().Where(kv => kv.Key.StartsWith("UnitModel/") || kv.Key.StartsWith("IconRelic/")),
-            kv => Assert.Equal(kv.Value.Pixels, a.Sprites[kv.Key].Pixels));
+        var set = new ArtSet();
+        Art.AddAll(set);
+        Assert.Equal(Art.Build().Keys, set.Sprites.Keys);
+        Assert.All(set.Sprites.Values, s => Assert.False(s.HasPixels));
+
+        Assert.Equal(32, set.Sprites["IconRelic/relic30"].Width);
+        Assert.Equal(set.Sprites.Keys.Where(p => p == "IconRelic/relic30"), set.Sprites.Where(kv => kv.Value.HasPixels).Select(kv => kv.Key));
+
+        // what a renderer does once a picture is on the GPU, then wants it again
+        foreach (var (path, s) in set.Sprites)
+        {
+            byte[] first = s.Pixels;
+            s.ReleasePixels();
+            Assert.False(s.HasPixels, path);
+            Assert.Equal(first, s.Pixels);
+            Assert.Equal(first, Art.Build()[path].Pixels);
+        }
     }
 
     private static float Coverage(Sprite s)

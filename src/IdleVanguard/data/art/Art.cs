@@ -4,15 +4,16 @@ using IdleVanguard.Platform;
 namespace IdleVanguard.Data;
 
 /// <summary>
-/// Every picture of the game, drawn by code at start-up. <see cref="Build"/> draws the set once and
-/// keeps it; <see cref="RegisterAll"/> hands each sprite to the asset store under its path.
+/// Every picture of the game, drawn by code. <see cref="Build"/> lists the set once and keeps it; each
+/// picture is drawn the first time it is shown (or its pixels read), so the pictures of screens not open
+/// take no memory. <see cref="RegisterAll"/> hands each sprite to the asset store under its path.
 /// </summary>
 public static class Art
 {
     private static IReadOnlyDictionary<string, Sprite>? _cache;
     private static readonly object Gate = new();
 
-    /// <summary>How long the last drawing of the set took.</summary>
+    /// <summary>How long the last listing of the set took.</summary>
     public static TimeSpan LastBuildTime { get; private set; }
 
     public static IReadOnlyDictionary<string, Sprite> Build()
@@ -21,23 +22,33 @@ public static class Art
         {
             if (_cache != null) return _cache;
             var watch = Stopwatch.StartNew();
-            // The families share nothing but the ally figures the relic badges show, so they are
-            // drawn side by side and put together in a fixed order.
-            static Task<ArtSet> Family(Action<ArtSet> build) => Task.Run(() => { var s = new ArtSet(); build(s); return s; });
-            var ui = Family(UiArt.Build);
-            var effects = Family(EffectArt.Build);
-            var backgrounds = Family(BackgroundArt.Build);
-            var icons = Family(IconArt.Build);
-            var units = new ArtSet();
-            var allyIdle = UnitArt.Build(units);
-            var relics = new ArtSet();
-            RelicArt.Build(relics, allyIdle);
             var set = new ArtSet();
-            foreach (var part in new[] { ui.Result, units, effects.Result, backgrounds.Result, icons.Result, relics }) set.AddRange(part);
+            AddAll(set);
             _cache = set.Sprites;
             LastBuildTime = watch.Elapsed;
             return _cache;
         }
+    }
+
+    /// <summary>Adds every picture, undrawn, to a set of its own (the families in a fixed order).</summary>
+    public static void AddAll(ArtSet set)
+    {
+        UiArt.Build(set);
+        UnitArt.Build(set);
+        EffectArt.Build(set);
+        BackgroundArt.Build(set);
+        IconArt.Build(set);
+        RelicArt.Build(set);
+    }
+
+    /// <summary>Draws the pictures at these paths now, side by side (those already drawn are skipped).</summary>
+    public static void Draw(IEnumerable<string> paths)
+    {
+        var art = Build();
+        Parallel.ForEach(paths, path =>
+        {
+            if (art.TryGetValue(path, out var sprite)) _ = sprite.Pixels;
+        });
     }
 
     /// <summary>Registers every sprite with the asset store under its path.</summary>

@@ -10,10 +10,23 @@ public sealed class ArtSet
 
     public IReadOnlyDictionary<string, Sprite> Sprites => _sprites;
 
-    /// <summary>Adds a picture. Pivot (0,0) is bottom-left, (1,1) top-right.</summary>
+    /// <summary>Adds a picture drawn already. Pivot (0,0) is bottom-left, (1,1) top-right.</summary>
     public Sprite Add(string path, PixelCanvas c, float pivotX = 0.5f, float pivotY = 0.5f, float pixelsPerUnit = 100f, bool smooth = false)
     {
         var s = new Sprite(path, c.Width, c.Height, c.ToBytes())
+        {
+            Pivot = new Vector2(pivotX, pivotY),
+            PixelsPerUnit = pixelsPerUnit,
+            Smooth = smooth,
+        };
+        _sprites[path] = s;
+        return s;
+    }
+
+    /// <summary>Adds a picture drawn on first use (and again if its pixels were let go).</summary>
+    public Sprite Add(string path, Func<PixelCanvas> draw, float pivotX = 0.5f, float pivotY = 0.5f, float pixelsPerUnit = 100f, bool smooth = false)
+    {
+        var s = new Sprite(path, () => { PixelCanvas c = draw(); return (c.Width, c.Height, c.ToBytes()); })
         {
             Pivot = new Vector2(pivotX, pivotY),
             PixelsPerUnit = pixelsPerUnit,

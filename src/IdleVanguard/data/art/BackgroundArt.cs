@@ -35,10 +35,11 @@ public static class BackgroundArt
 
     public static void Build(ArtSet set)
     {
-        for (int b = 0; b < Bands.Length; b++)
+        // each picture is drawn when first shown: the loop variable is one per picture
+        foreach (int b in Enumerable.Range(0, Bands.Length))
         {
-            set.Add($"BG/band{b}", Band(Bands[b]), 0.5f, 0.5f, PixelsPerUnit, smooth: true);
-            set.Add($"BG/ground{b}", Ground(b), 0.5f, 1f, 32f);
+            set.Add($"BG/band{b}", () => Band(Bands[b]), 0.5f, 0.5f, PixelsPerUnit, smooth: true);
+            set.Add($"BG/ground{b}", () => Ground(b), 0.5f, 1f, 32f);
         }
         set.Alias("BG/ground", "BG/ground0");
     }

@@ -7,24 +7,24 @@ public static class EffectArt
 
     public static void Build(ArtSet set)
     {
-        set.Add("Effect/hit", Hit(Palette.Gold, Palette.White), pixelsPerUnit: PixelsPerUnit);
-        set.Add("Effect/darkbolt", Hit(Palette.Toxic, Palette.Toxic.Hi), pixelsPerUnit: PixelsPerUnit);
-        set.Add("Effect/heal", Heal(), pixelsPerUnit: PixelsPerUnit);
-        set.Add("Effect/flame", Flame(0), 0.5f, 0.1f, PixelsPerUnit);
-        set.Add("Effect/flame1", Flame(1), 0.5f, 0.1f, PixelsPerUnit);
-        set.Add("Effect/lightning", Lightning(), 0.5f, 0f, PixelsPerUnit);
-        for (int k = 0; k < 4; k++) set.Add($"Effect/smoke{k}", Smoke(k), pixelsPerUnit: PixelsPerUnit);
-        set.Add("Effect/levelup", LevelUp(), pixelsPerUnit: PixelsPerUnit);
-        set.Add("Effect/fire", Fire(0), 0.5f, 0.05f, PixelsPerUnit);
-        set.Add("Effect/fire1", Fire(1), 0.5f, 0.05f, PixelsPerUnit);
-        set.Add("Effect/coin", Pickup(c => UiArt.Coin(c, 8, 8, 6.5f)), pixelsPerUnit: PixelsPerUnit);
-        set.Add("Effect/exp", Pickup(Orb), pixelsPerUnit: PixelsPerUnit);
-        set.Add("Effect/dia", Pickup(c => UiArt.Diamond(c, 8, 8, 6.5f)), pixelsPerUnit: PixelsPerUnit);
-        set.Add("Effect/spawn", Spawn(), 0.5f, 0.1f, PixelsPerUnit);
-        set.Add("Effect/cast", Cast(), pixelsPerUnit: PixelsPerUnit);
-        set.Add("Effect/slash", Slash(), pixelsPerUnit: PixelsPerUnit);
-        set.Add("Effect/sparkle", Sparkle(), pixelsPerUnit: PixelsPerUnit);
-        set.Add("Effect/shadow", Shadow(), pixelsPerUnit: PixelsPerUnit);
+        set.Add("Effect/hit", () => Hit(Palette.Gold, Palette.White), pixelsPerUnit: PixelsPerUnit);
+        set.Add("Effect/darkbolt", () => Hit(Palette.Toxic, Palette.Toxic.Hi), pixelsPerUnit: PixelsPerUnit);
+        set.Add("Effect/heal", () => Heal(), pixelsPerUnit: PixelsPerUnit);
+        set.Add("Effect/flame", () => Flame(0), 0.5f, 0.1f, PixelsPerUnit);
+        set.Add("Effect/flame1", () => Flame(1), 0.5f, 0.1f, PixelsPerUnit);
+        set.Add("Effect/lightning", () => Lightning(), 0.5f, 0f, PixelsPerUnit);
+        foreach (int k in Enumerable.Range(0, 4)) set.Add($"Effect/smoke{k}", () => Smoke(k), pixelsPerUnit: PixelsPerUnit);
+        set.Add("Effect/levelup", () => LevelUp(), pixelsPerUnit: PixelsPerUnit);
+        set.Add("Effect/fire", () => Fire(0), 0.5f, 0.05f, PixelsPerUnit);
+        set.Add("Effect/fire1", () => Fire(1), 0.5f, 0.05f, PixelsPerUnit);
+        set.Add("Effect/coin", () => Pickup(c => UiArt.Coin(c, 8, 8, 6.5f)), pixelsPerUnit: PixelsPerUnit);
+        set.Add("Effect/exp", () => Pickup(Orb), pixelsPerUnit: PixelsPerUnit);
+        set.Add("Effect/dia", () => Pickup(c => UiArt.Diamond(c, 8, 8, 6.5f)), pixelsPerUnit: PixelsPerUnit);
+        set.Add("Effect/spawn", () => Spawn(), 0.5f, 0.1f, PixelsPerUnit);
+        set.Add("Effect/cast", () => Cast(), pixelsPerUnit: PixelsPerUnit);
+        set.Add("Effect/slash", () => Slash(), pixelsPerUnit: PixelsPerUnit);
+        set.Add("Effect/sparkle", () => Sparkle(), pixelsPerUnit: PixelsPerUnit);
+        set.Add("Effect/shadow", () => Shadow(), pixelsPerUnit: PixelsPerUnit);
     }
 
     private static PixelCanvas Hit(Ramp col, Rgba core)

@@ -18,8 +18,8 @@ public static class IconArt
 
     public static void Build(ArtSet set)
     {
-        for (int i = 0; i < Workshops.Length; i++) set.Add($"IconWork/work{i:00}", Tile(Palette.Orange, Workshops[i]));
-        for (int i = 0; i < Quests.Length; i++) set.Add($"IconQuest/quest{i:00}", Tile(Palette.Teal, Quests[i]));
+        foreach (int i in Enumerable.Range(0, Workshops.Length)) set.Add($"IconWork/work{i:00}", () => Tile(Palette.Orange, Workshops[i]));
+        foreach (int i in Enumerable.Range(0, Quests.Length)) set.Add($"IconQuest/quest{i:00}", () => Tile(Palette.Teal, Quests[i]));
     }
 
     /// <summary>An icon on a rounded tile of the family's colour.</summary>

@@ -11,11 +11,10 @@ public static class RelicArt
     public const int FixedRelics = 24;
     public const int Count = FixedRelics + 6 * 10;
 
-    public static void Build(ArtSet set, IReadOnlyDictionary<int, PixelCanvas> unitIdle)
+    /// <summary>Adds every relic icon, each drawn when first shown.</summary>
+    public static void Build(ArtSet set)
     {
-        var icons = new PixelCanvas[Count];
-        Parallel.For(0, Count, id => icons[id] = Relic(id, unitIdle));
-        for (int id = 0; id < Count; id++) set.Add($"IconRelic/relic{id:00}", icons[id]);
+        foreach (int id in Enumerable.Range(0, Count)) set.Add($"IconRelic/relic{id:00}", () => Relic(id));
     }
 
     /// <summary>The 24 fixed relics, by row: three per bonus group.</summary>
@@ -37,7 +36,7 @@ public static class RelicArt
         VitalityCharm, GuardianPlate, TitanHeart, Whetstone, BattleRune, DragonFang,
     ];
 
-    public static PixelCanvas Relic(int id, IReadOnlyDictionary<int, PixelCanvas> unitIdle)
+    public static PixelCanvas Relic(int id)
     {
         int tier = id < FixedRelics ? id % 3 : (id - FixedRelics) % 3;
         var art = new PixelCanvas(32, 32);
@@ -53,7 +52,7 @@ public static class RelicArt
             UnitKinds[(id - FixedRelics) % 6](art);
             if (tier == 2) Gleam(art);
             art.Outline(Palette.Ink);
-            if (unitIdle.TryGetValue((id - FixedRelics) / 6, out var idle)) Badge(art, idle);
+            if (UnitArt.AllyIdle((id - FixedRelics) / 6) is { } idle) Badge(art, idle);
         }
         return art;
     }

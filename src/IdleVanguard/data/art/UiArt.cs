@@ -17,80 +17,80 @@ public static class UiArt
     public static void Build(ArtSet set)
     {
         // currencies
-        set.Add("UI/workpoint", Icon(24, WorkPoint));
-        set.Add("UI/coin", Icon(24, c => Coin(c, 12, 12, 10)));
-        set.Add("UI/exp", Icon(24, c => Exp(c, 12, 12, 10)));
-        set.Add("UI/medal", Icon(24, Medal));
-        set.Add("UI/dia", Icon(24, c => Diamond(c, 12, 12, 10)));
+        set.Add("UI/workpoint", () => Icon(24, WorkPoint));
+        set.Add("UI/coin", () => Icon(24, c => Coin(c, 12, 12, 10)));
+        set.Add("UI/exp", () => Icon(24, c => Exp(c, 12, 12, 10)));
+        set.Add("UI/medal", () => Icon(24, Medal));
+        set.Add("UI/dia", () => Icon(24, c => Diamond(c, 12, 12, 10)));
 
         // bottom menu
-        set.Add("UI/menu_workshop", Icon(32, MenuWorkshop));
-        set.Add("UI/menu_quest", Icon(32, MenuQuest));
-        set.Add("UI/menu_army", Icon(32, MenuArmy));
-        set.Add("UI/menu_relic", Icon(32, MenuRelic));
-        set.Add("UI/menu_achievement", Icon(32, MenuAchievement));
-        set.Add("UI/menu_shop", Icon(32, MenuShop));
+        set.Add("UI/menu_workshop", () => Icon(32, MenuWorkshop));
+        set.Add("UI/menu_quest", () => Icon(32, MenuQuest));
+        set.Add("UI/menu_army", () => Icon(32, MenuArmy));
+        set.Add("UI/menu_relic", () => Icon(32, MenuRelic));
+        set.Add("UI/menu_achievement", () => Icon(32, MenuAchievement));
+        set.Add("UI/menu_shop", () => Icon(32, MenuShop));
 
         // small marks
-        set.Add("UI/lock", Icon(24, c => Padlock(c, false, Palette.Gold)));
-        set.Add("UI/lockOn", Icon(24, c => Padlock(c, false, Palette.Red)));
-        set.Add("UI/lockOff", Icon(24, c => Padlock(c, true, Palette.Green)));
-        set.Add("UI/close", Icon(24, Close));
-        set.Add("UI/arrow_up", Icon(16, ArrowUp));
-        set.Add("UI/hp", Icon(16, Heart));
-        set.Add("UI/atk", Icon(16, SwordMark));
-        set.Add("UI/speed", Icon(16, Boot));
-        set.Add("UI/range", Icon(16, Target));
-        set.Add("UI/time", Icon(16, Clock));
-        set.Add("UI/star", Icon(16, c => Star(c, 8, 8.5f, 7.5f, 3.2f, Palette.Gold)));
-        set.Add("UI/check", Icon(16, Check));
-        set.Add("UI/pointer", Icon(24, Pointer));
-        set.Add("UI/white", Solid(8, 8, Palette.White));
+        set.Add("UI/lock", () => Icon(24, c => Padlock(c, false, Palette.Gold)));
+        set.Add("UI/lockOn", () => Icon(24, c => Padlock(c, false, Palette.Red)));
+        set.Add("UI/lockOff", () => Icon(24, c => Padlock(c, true, Palette.Green)));
+        set.Add("UI/close", () => Icon(24, Close));
+        set.Add("UI/arrow_up", () => Icon(16, ArrowUp));
+        set.Add("UI/hp", () => Icon(16, Heart));
+        set.Add("UI/atk", () => Icon(16, SwordMark));
+        set.Add("UI/speed", () => Icon(16, Boot));
+        set.Add("UI/range", () => Icon(16, Target));
+        set.Add("UI/time", () => Icon(16, Clock));
+        set.Add("UI/star", () => Icon(16, c => Star(c, 8, 8.5f, 7.5f, 3.2f, Palette.Gold)));
+        set.Add("UI/check", () => Icon(16, Check));
+        set.Add("UI/pointer", () => Icon(24, Pointer));
+        set.Add("UI/white", () => Solid(8, 8, Palette.White));
 
         // battle and feature buttons
-        set.Add("UI/lightning", Icon(32, LightningButton));
-        set.Add("UI/auto", Icon(32, Auto));
-        set.Add("UI/options", Icon(32, Options));
-        set.Add("UI/power", Icon(32, Power));
-        set.Add("UI/ad", Icon(32, Ad));
-        set.Add("UI/leaderboard", Icon(32, Leaderboard));
-        set.Add("UI/gacha", Icon(32, Gacha));
-        set.Add("UI/rebirth", Icon(32, Rebirth));
+        set.Add("UI/lightning", () => Icon(32, LightningButton));
+        set.Add("UI/auto", () => Icon(32, Auto));
+        set.Add("UI/options", () => Icon(32, Options));
+        set.Add("UI/power", () => Icon(32, Power));
+        set.Add("UI/ad", () => Icon(32, Ad));
+        set.Add("UI/leaderboard", () => Icon(32, Leaderboard));
+        set.Add("UI/gacha", () => Icon(32, Gacha));
+        set.Add("UI/rebirth", () => Icon(32, Rebirth));
 
         // chrome (smooth)
-        set.Add("UI/panel", Panel(128, 128, 22, Palette.Cream.Mid, Palette.Cream.Light, Palette.Brown.Mid, Palette.Brown.Dark, 6), smooth: true);
-        set.Add("UI/frame", Panel(192, 56, 12, Rgba.Hex("#fffaf0"), Rgba.Hex("#f1e2c2"), Palette.Tan.Mid, Palette.Brown.Mid, 4), smooth: true);
-        set.Add("UI/popup", Popup(), smooth: true);
-        set.Add("UI/btn_green", Button(96, 44, Palette.Green, Palette.Lime), smooth: true);
-        set.Add("UI/btn_blue", Button(96, 44, Palette.Blue, Palette.Sky), smooth: true);
-        set.Add("UI/btn_grey", Button(96, 44, Palette.Stone, Palette.Steel), smooth: true);
-        set.Add("UI/buttonOn", MenuButton(true), smooth: true);
-        set.Add("UI/buttonOff", MenuButton(false), smooth: true);
-        set.Add("UI/tabOn", Tab(true), smooth: true);
-        set.Add("UI/tabOff", Tab(false), smooth: true);
-        set.Add("UI/cover", Cover(), smooth: true);
+        set.Add("UI/panel", () => Panel(128, 128, 22, Palette.Cream.Mid, Palette.Cream.Light, Palette.Brown.Mid, Palette.Brown.Dark, 6), smooth: true);
+        set.Add("UI/frame", () => Panel(192, 56, 12, Rgba.Hex("#fffaf0"), Rgba.Hex("#f1e2c2"), Palette.Tan.Mid, Palette.Brown.Mid, 4), smooth: true);
+        set.Add("UI/popup", () => Popup(), smooth: true);
+        set.Add("UI/btn_green", () => Button(96, 44, Palette.Green, Palette.Lime), smooth: true);
+        set.Add("UI/btn_blue", () => Button(96, 44, Palette.Blue, Palette.Sky), smooth: true);
+        set.Add("UI/btn_grey", () => Button(96, 44, Palette.Stone, Palette.Steel), smooth: true);
+        set.Add("UI/buttonOn", () => MenuButton(true), smooth: true);
+        set.Add("UI/buttonOff", () => MenuButton(false), smooth: true);
+        set.Add("UI/tabOn", () => Tab(true), smooth: true);
+        set.Add("UI/tabOff", () => Tab(false), smooth: true);
+        set.Add("UI/cover", () => Cover(), smooth: true);
 
         // gauges (pixel, stretched sideways)
-        set.Add("UI/bar_bg", Bar(Palette.Ink, Rgba.Hex("#3a2e4e"), Rgba.Hex("#4a3c60")));
-        set.Add("UI/bar_hp_ally", Bar(Palette.Green.Dark, Palette.Green.Light, Palette.Green.Hi));
-        set.Add("UI/bar_hp_enemy", Bar(Palette.Red.Dark, Palette.Red.Mid, Palette.Red.Hi));
-        set.Add("UI/bar_gauge", Bar(Palette.Gold.Dark, Palette.Gold.Light, Palette.Gold.Hi));
-        set.Add("UI/bar_exp", Bar(Palette.Sky.Dark, Palette.Sky.Mid, Palette.Sky.Hi));
+        set.Add("UI/bar_bg", () => Bar(Palette.Ink, Rgba.Hex("#3a2e4e"), Rgba.Hex("#4a3c60")));
+        set.Add("UI/bar_hp_ally", () => Bar(Palette.Green.Dark, Palette.Green.Light, Palette.Green.Hi));
+        set.Add("UI/bar_hp_enemy", () => Bar(Palette.Red.Dark, Palette.Red.Mid, Palette.Red.Hi));
+        set.Add("UI/bar_gauge", () => Bar(Palette.Gold.Dark, Palette.Gold.Light, Palette.Gold.Hi));
+        set.Add("UI/bar_exp", () => Bar(Palette.Sky.Dark, Palette.Sky.Mid, Palette.Sky.Hi));
 
         // minimap
-        set.Add("UI/dot_ally", Dot(Palette.Sky));
-        set.Add("UI/dot_enemy", Dot(Palette.Red));
-        set.Add("UI/dot_allybase", Icon(10, c => MapBase(c, Palette.Sky)));
-        set.Add("UI/dot_enemybase", Icon(10, c => MapBase(c, Palette.Red)));
-        set.Add("UI/minimap_view", MinimapView());
-        set.Add("UI/minimap_bg", MinimapBg(), smooth: true);
+        set.Add("UI/dot_ally", () => Dot(Palette.Sky));
+        set.Add("UI/dot_enemy", () => Dot(Palette.Red));
+        set.Add("UI/dot_allybase", () => Icon(10, c => MapBase(c, Palette.Sky)));
+        set.Add("UI/dot_enemybase", () => Icon(10, c => MapBase(c, Palette.Red)));
+        set.Add("UI/minimap_view", () => MinimapView());
+        set.Add("UI/minimap_bg", () => MinimapBg(), smooth: true);
 
         // grade frames and backgrounds: 0-2 relic grades, 3 diamonds, 4 experience, 5 coins, 6 medals
         Ramp[] grades = [Palette.Steel, Palette.Sky, Palette.Orange, Palette.Teal, Palette.Lime, Palette.Gold, Palette.Red];
-        for (int g = 0; g < grades.Length; g++)
+        foreach (int g in Enumerable.Range(0, grades.Length))
         {
-            set.Add($"UI/rwd_frame{g}", GradeFrame(grades[g], g == 2));
-            set.Add($"UI/rwd_bg{g}", GradeBg(grades[g]), smooth: true);
+            set.Add($"UI/rwd_frame{g}", () => GradeFrame(grades[g], g == 2));
+            set.Add($"UI/rwd_bg{g}", () => GradeBg(grades[g]), smooth: true);
         }
         for (int g = 0; g < 3; g++)
         {

@@ -11,41 +11,30 @@ public static class UnitArt
 
     public static IEnumerable<UnitDesign> Designs => AllyArt.Designs.Concat(EnemyArt.Designs).Concat(BaseArt.Designs);
 
-    /// <summary>Draws every fighter; returns the idle frame of each ally by row, for badges on other pictures.</summary>
-    public static IReadOnlyDictionary<int, PixelCanvas> Build(ArtSet set)
+    /// <summary>Adds every fighter's frames and portrait, each drawn when first shown.</summary>
+    public static void Build(ArtSet set)
     {
-        // the fighters are independent of each other: draw them side by side, add them in order
-        UnitDesign[] designs = Designs.ToArray();
-        var parts = new (ArtSet Set, PixelCanvas Idle)[designs.Length];
-        Parallel.For(0, designs.Length, i => parts[i] = BuildOne(designs[i]));
-        var allyIdle = new Dictionary<int, PixelCanvas>();
-        for (int i = 0; i < designs.Length; i++)
-        {
-            set.AddRange(parts[i].Set);
-            if (designs[i].Row < 10) allyIdle[designs[i].Row] = parts[i].Idle;
-        }
-        return allyIdle;
-    }
-
-    private static (ArtSet, PixelCanvas) BuildOne(UnitDesign d)
-    {
-        var set = new ArtSet();
+        foreach (UnitDesign d in Designs)
         {
             string id = $"unit{d.Row:00}";
             float pivotX = (d.IsAlly ? d.FeetX + 0.5f : d.Width - d.FeetX - 0.5f) / d.Width;
             float pivotY = (d.Height - (d.Ground + 1)) / d.Height;
-            PixelCanvas? idle = null;
             foreach (FighterFrame frame in FighterPose.All)
-            {
-                PixelCanvas c = Frame(d, frame);
-                if (!d.IsAlly) c = c.FlippedX();
-                if (frame == FighterFrame.Idle) idle = c;
-                set.Add($"UnitModel/{id}/{FighterPose.Suffix(frame)}", c, pivotX, pivotY, PixelsPerUnit);
-            }
+                set.Add($"UnitModel/{id}/{FighterPose.Suffix(frame)}", () => Facing(d, frame), pivotX, pivotY, PixelsPerUnit);
             set.Alias($"UnitModel/{id}", $"UnitModel/{id}/idle");
-            set.Add($"IconUnit/{id}", Portrait(idle!, d));
-            return (set, idle!);
+            set.Add($"IconUnit/{id}", () => Portrait(Facing(d, FighterFrame.Idle), d));
         }
+    }
+
+    /// <summary>The idle frame of the ally in <paramref name="row"/>, or null when there is none.</summary>
+    public static PixelCanvas? AllyIdle(int row) =>
+        AllyArt.Designs.FirstOrDefault(d => d.Row == row) is { } d ? Facing(d, FighterFrame.Idle) : null;
+
+    /// <summary>A frame as the fighter is shown: allies face right, enemies left.</summary>
+    private static PixelCanvas Facing(UnitDesign d, FighterFrame frame)
+    {
+        PixelCanvas c = Frame(d, frame);
+        return d.IsAlly ? c : c.FlippedX();
     }
 
     /// <summary>One frame of a design, facing right, outlined.</summary>
