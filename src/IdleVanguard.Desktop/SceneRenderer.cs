@@ -189,7 +189,7 @@ public sealed class SceneRenderer : IDisposable
         var texture = sprite != null ? _textures.Get(sprite) : _textures.White;
         int tw = sprite?.Width ?? 1, th = sprite?.Height ?? 1;
         if (sprite != null && image.PreserveAspect && image.Type != ImageType.Sliced)
-            rect = FitAspect(rect, tw / (float)th);
+            rect = Image.FitAspect(rect, item.Scale, tw / (float)th);
         var tint = ToRaylib(color);
         switch (image.Type)
         {
@@ -206,18 +206,6 @@ public sealed class SceneRenderer : IDisposable
                 DrawPart(texture, tw, th, rect, 0, 0, 1, 1, item.FlipX, item.FlipY, tint);
                 break;
         }
-    }
-
-    static Rect FitAspect(Rect r, float aspect)
-    {
-        if (r.Width <= 0 || r.Height <= 0) return r;
-        if (r.Width / r.Height > aspect)
-        {
-            float w = r.Height * aspect;
-            return new Rect(r.X + (r.Width - w) / 2, r.Y, w, r.Height);
-        }
-        float h = r.Width / aspect;
-        return new Rect(r.X, r.Y + (r.Height - h) / 2, r.Width, h);
     }
 
     /// <summary>Draws the part (u0..u1, v0..v1 of the picture, v up) of the texture over the same part of the rectangle.</summary>

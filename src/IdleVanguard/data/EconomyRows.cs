@@ -39,7 +39,7 @@ public static class EconomyRows
 
     /// <summary>Colour of the panel that stands behind a unit's model.</summary>
     static readonly Color ModelBackdrop = Color.FromBytes(0xa8, 0xd8, 0xf0);
-    static readonly Color GainGreen = Color.FromBytes(0x2f, 0x8a, 0x40);
+    static readonly Color GainGreen = Color.FromBytes(0x1f, 0x6e, 0x30);
 
     // ---- level-up effect ----
 
@@ -112,7 +112,6 @@ public static class EconomyRows
         // The cover of a row not owned yet: dims the figures, says so, and turns the caption into "Buy".
         p.FrmCover = Rect("frmCover", p.Root, 0, 0, RowWidth, RowHeight);
         var dim = Picture("Dim", p.FrmCover, -ButtonWidth / 2 - 6, 0, RowWidth - ButtonWidth - 20, RowHeight - 10, SpriteCover, 10);
-        dim.Color = new Color(1, 1, 1, 0.8f);
         Label("txtNotOwned", dim.GameObject, 60, 36, 300, 34, 24, TextLight, TextAnchor.MiddleRight, stringID: RowNotOwned, bold: true, outline: true);
         var buy = Picture("BuyPlate", p.FrmCover, ButtonX, 22, ButtonWidth - 20, 38, SpriteButton, 14);
         buy.Color = Color.FromBytes(0xff, 0xd8, 0x70);

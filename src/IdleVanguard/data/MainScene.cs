@@ -30,6 +30,7 @@ public static class MainScene
         GameView.Apply(world);
         world.RegisterScene(Name, Build);
         GameSounds.Clips = SoundBank.Clip;
+        _ = GameMusic.Rendering; // under way while the game starts; the music player picks it up when done
         GameTemplates.RegisterAll();
     }
 

@@ -32,6 +32,6 @@ public static class ShellButtons
     {
         var obj = new GameObject("BackgroundMusic");
         obj.AddComponent<AudioSource>();
-        obj.AddComponent<BackgroundMusic>().BGM = GameMusic.Track;
+        obj.AddComponent<BackgroundMusic>().BGMRendering = GameMusic.Rendering;
     }
 }

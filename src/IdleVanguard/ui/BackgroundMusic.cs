@@ -7,7 +7,8 @@ namespace IdleVanguard.UI;
 /// <summary>
 /// Plays the music track, looping, at the volume the music setting gives (1 on, 0 off). The player
 /// ignores the global volume, so the sound setting never mutes the music. One instance at a time: a
-/// new one that finds a living one removes itself.
+/// new one that finds a living one removes itself. A track still being rendered starts playing in the
+/// first frame after it is ready.
 /// </summary>
 public class BackgroundMusic : Component
 {
@@ -15,6 +16,8 @@ public class BackgroundMusic : Component
     public AudioSource m_audioSource = null!;
     /// <summary>The music track.</summary>
     public AudioClip? BGM;
+    /// <summary>The track while it is rendered elsewhere, when <see cref="BGM"/> is not there yet.</summary>
+    public Task<AudioClip>? BGMRendering;
 
     public enum Fade { In = 0, Out = 1 }
 
@@ -32,10 +35,26 @@ public class BackgroundMusic : Component
         m_audioSource.IgnoreListenerVolume = true;
         var GM = GameManager.GM;
         m_audioSource.Volume = GM?.BGM ?? 0;
-        m_audioSource.Clip = BGM;
         m_audioSource.Loop = true;
-        m_audioSource.Play();
+        if (BGM == null && BGMRendering is { IsCompletedSuccessfully: true } done) BGM = done.Result;
+        if (BGM != null || BGMRendering == null) StartTrack();
         if (GM?.BGM == 1) FadeIn();
+    }
+
+    protected internal override void Update()
+    {
+        if (Instance != this || BGM != null || BGMRendering is not { IsCompleted: true } rendered) return;
+        BGMRendering = null;
+        // A track that failed to render leaves the game silent, as without a sound device.
+        if (!rendered.IsCompletedSuccessfully) return;
+        BGM = rendered.Result;
+        StartTrack();
+    }
+
+    void StartTrack()
+    {
+        m_audioSource.Clip = BGM;
+        m_audioSource.Play();
     }
 
     /// <summary>Sets the music player's volume at once (the options' switch).</summary>

@@ -281,6 +281,14 @@ public sealed class EndToEndHarness : IDisposable
 
     public void Key(string key) => Xdotool("key", "--window", WindowId.ToString(), key);
 
+    /// <summary>Resizes the window as a window manager does when the player drags its border, its top-left
+    /// corner at the screen's (the window must stay on the screen for its pixels to be read).</summary>
+    public void Resize(int width, int height)
+    {
+        Xdotool("windowmove", WindowId.ToString(), "0", "0");
+        Xdotool("windowsize", WindowId.ToString(), width.ToString(), height.ToString());
+    }
+
     /// <summary>The window's current picture, optionally written as PNG.</summary>
     public RgbaImage Screenshot(string? savePng = null)
     {
@@ -333,6 +341,15 @@ public sealed class EndToEndHarness : IDisposable
 public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
+    {
+        if (EndToEndHarness.UnavailableReason is { } reason && Environment.GetEnvironmentVariable("CI") != "true") Skip = reason;
+    }
+}
+
+/// <summary>A theory that needs the real window, skipped like <see cref="WindowFactAttribute"/>.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
     {
         if (EndToEndHarness.UnavailableReason is { } reason && Environment.GetEnvironmentVariable("CI") != "true") Skip = reason;
     }

@@ -93,6 +93,29 @@ public class UIDrawTests : WorldFixture
         Assert.Equal(new Rect(260, 575, 200, 70), Scene.Find("r2")!.RectTransform!.CanvasRect);
     }
 
+    [Theory]
+    // square picture in a square element squeezed sideways: narrower, as tall as before
+    [InlineData(1f, 0.3f, 1f, 39f, 130f)]
+    [InlineData(1f, -0.5f, 1f, 65f, 130f)]
+    [InlineData(1f, 1f, 0.5f, 130f, 65f)]
+    // a wide picture in the square element keeps its shape, then takes the squeeze
+    [InlineData(2f, 1f, 1f, 130f, 65f)]
+    [InlineData(2f, 0.5f, 1f, 65f, 65f)]
+    public void A_picture_keeping_its_shape_fits_the_element_before_the_element_is_scaled(float aspect, float sx, float sy, float width, float height)
+    {
+        var ui = new UIFixture();
+        var img = ui.Box("pic", 0, 0, 130, 130);
+        img.PreserveAspect = true;
+        img.GameObject.LocalScale = new Vector3(sx, sy, 1);
+        var item = ui.Host.UI().Single(i => i.Object.Name == "pic");
+        Assert.Equal(new Vector2(sx, sy), item.Scale);
+        var fit = Image.FitAspect(item.Rect, item.Scale, aspect);
+        Assert.Equal(width, fit.Width, 3);
+        Assert.Equal(height, fit.Height, 3);
+        Assert.Equal(item.Rect.Center.X, fit.Center.X, 3);
+        Assert.Equal(item.Rect.Center.Y, fit.Center.Y, 3);
+    }
+
     [Fact]
     public void Sprites_draw_by_sorting_order_keeping_scene_order_for_ties()
     {

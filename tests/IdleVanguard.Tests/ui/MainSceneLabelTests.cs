@@ -69,21 +69,23 @@ public class MainSceneLabelTests
         GameTemplates.All.Where(t => t.Path.StartsWith("Popup/", StringComparison.Ordinal))
             .Concat(new[] { ("Options", OptionsTemplates.Popup), ("Leaderboard", LeaderboardTemplates.Board), ("Video", AdTemplates.Video) });
 
-    [Fact(Skip = "open: the blue header bars and the blue and grey buttons are gradients on which neither the light nor the dark ink reaches 4.5:1 at every point; the button art needs a flatter, darker or lighter body")]
+    [Fact]
     public void Every_label_of_the_main_scene_stands_out_from_what_is_behind_it()
     {
         var failures = new StringBuilder();
         int checkedLabels = 0;
+        (double Contrast, string What) lowest = (double.MaxValue, "");
         foreach (var tutorial in new[] { 1, 3 })
             foreach (var screen in Walk(0, tutorial))
                 foreach (var seen in screen.Labels)
                 {
                     if (seen.Label.Value.Trim().Length == 0) continue;
                     checkedLabels++;
+                    if (seen.Contrast < lowest.Contrast) lowest = (seen.Contrast, $"{screen.Name}: {seen.Path}");
                     if (seen.Contrast < MinContrast)
                         failures.AppendLine($"{screen.Name}: {seen.Path} \"{seen.Label.Value}\" {seen.Contrast:F2}:1 (ink {seen.Ink}, behind {seen.Behind})");
                 }
-        output.WriteLine($"{checkedLabels} labels checked");
+        output.WriteLine($"{checkedLabels} labels checked, the lowest {lowest.Contrast:F2}:1 ({lowest.What})");
         Assert.True(checkedLabels > 100, $"only {checkedLabels} labels were seen");
         Assert.True(failures.Length == 0, "labels below 4.5:1\n" + failures);
     }

@@ -85,10 +85,18 @@ public sealed class OptionsTests : IDisposable
         Assert.Equal(1f, h.Host.Audio.OneShots.Single().volume);
     }
 
+    /// <summary>Waits for the track's rendering, then lets the music player start it.</summary>
+    void TrackReady()
+    {
+        Assert.True(GameMusic.Rendering.Wait(TimeSpan.FromSeconds(60)), "the music track was not rendered in a minute");
+        h.Step();
+    }
+
     [Fact]
     public void Switching_sound_off_silences_the_effects_and_leaves_the_music_and_survives_a_restart()
     {
         var music = BackgroundMusic.Instance!;
+        TrackReady();
         h.Host.Click("soundOn");
         Assert.Equal((0, 0f), (h.GM.sound, h.Host.Audio.GlobalVolume));
         h.Host.Audio.OneShots.Clear();
@@ -108,6 +116,7 @@ public sealed class OptionsTests : IDisposable
         Scene.LoadScene("Main");
         h.Step(2);
         var music = BackgroundMusic.Instance!;
+        TrackReady();
         Assert.Contains(music.m_audioSource, h.Host.Audio.Playing);
         Assert.Equal((0f, true), (music.m_audioSource.Volume, music.m_audioSource.Loop));
         Assert.Same(GameMusic.Track, music.m_audioSource.Clip);
@@ -115,6 +124,33 @@ public sealed class OptionsTests : IDisposable
         h.StepSeconds(0.3f);
         Popup.BGMOn();
         Assert.Equal(1f, music.m_audioSource.Volume);
+    }
+
+    [Theory]
+    [InlineData(1, 1f)]
+    [InlineData(0, 0f)]
+    public void A_track_still_being_rendered_starts_in_the_frame_after_it_is_ready_at_the_setting_volume(int bgm, float volume)
+    {
+        Scene.Destroy(BackgroundMusic.Instance!.GameObject);
+        h.Step();
+        h.GM.BGM = bgm;
+        var rendering = new TaskCompletionSource<AudioClip>();
+        var music = h.Host.Build(() =>
+        {
+            var obj = new GameObject("BackgroundMusic");
+            obj.AddComponent<AudioSource>();
+            var m = obj.AddComponent<BackgroundMusic>();
+            m.BGMRendering = rendering.Task;
+            return m;
+        });
+        h.Step(3);
+        Assert.DoesNotContain(music.m_audioSource, h.Host.Audio.Playing);
+        var track = new AudioClip("track", 8000, new float[8000]);
+        rendering.SetResult(track);
+        h.Step();
+        Assert.Contains(music.m_audioSource, h.Host.Audio.Playing);
+        Assert.Same(track, music.m_audioSource.Clip);
+        Assert.Equal((volume, true), (music.m_audioSource.Volume, music.m_audioSource.Loop));
     }
 
     [Fact]

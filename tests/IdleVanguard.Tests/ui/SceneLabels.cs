@@ -67,7 +67,7 @@ public static class SceneLabels
             if (p.X < r.X || p.Y < r.Y || p.X > r.X + r.Width || p.Y > r.Y + r.Height) continue;
             if (it.Clip is { } c && (p.X < c.X || p.Y < c.Y || p.X > c.X + c.Width || p.Y > c.Y + c.Height)) continue;
             if (image.Type == ImageType.Filled && image.FillAmount < 1f) continue;
-            var px = Sample(image, r, p);
+            var px = Sample(image, r, it.Scale, p);
             var tinted = new Color(px.R * it.Color.R, px.G * it.Color.G, px.B * it.Color.B, px.A * it.Color.A * it.Opacity * image.DrawnAlpha);
             colour = Over(tinted, colour);
         }
@@ -75,7 +75,7 @@ public static class SceneLabels
     }
 
     /// <summary>The sprite's pixel under the point; sliced pictures keep their corners and stretch their middle.</summary>
-    static Color Sample(Image image, Rect r, Vector2 p)
+    static Color Sample(Image image, Rect r, Vector2 scale, Vector2 p)
     {
         var s = image.Sprite;
         if (s == null) return Color.White;
@@ -88,10 +88,9 @@ public static class SceneLabels
         }
         else if (image.PreserveAspect)
         {
-            float scale = MathF.Min(r.Width / s.Width, r.Height / s.Height);
-            float w = s.Width * scale, h = s.Height * scale;
-            u = (p.X - (r.X + (r.Width - w) / 2)) / w;
-            v = (p.Y - (r.Y + (r.Height - h) / 2)) / h;
+            var fit = Image.FitAspect(r, scale, s.Width / (float)s.Height);
+            u = (p.X - fit.X) / fit.Width;
+            v = (p.Y - fit.Y) / fit.Height;
             if (u < 0 || v < 0 || u > 1 || v > 1) return new Color(0, 0, 0, 0);
         }
         else { u = (p.X - r.X) / r.Width; v = (p.Y - r.Y) / r.Height; }

@@ -61,9 +61,11 @@ public static class UiArt
         set.Add("UI/panel", () => Panel(128, 128, 22, Palette.Cream.Mid, Palette.Cream.Light, Palette.Brown.Mid, Palette.Brown.Dark, 6), smooth: true);
         set.Add("UI/frame", () => Panel(192, 56, 12, Rgba.Hex("#fffaf0"), Rgba.Hex("#f1e2c2"), Palette.Tan.Mid, Palette.Brown.Mid, 4), smooth: true);
         set.Add("UI/popup", () => Popup(), smooth: true);
-        set.Add("UI/btn_green", () => Button(96, 44, Palette.Green, Palette.Lime), smooth: true);
-        set.Add("UI/btn_blue", () => Button(96, 44, Palette.Blue, Palette.Sky), smooth: true);
-        set.Add("UI/btn_grey", () => Button(96, 44, Palette.Stone, Palette.Steel), smooth: true);
+        // Button bodies keep to shades their caption ink reads on: dark ink on the bright green and the
+        // light grey, light ink on the deep blue; only the thin gloss along the top is brighter.
+        set.Add("UI/btn_green", () => Button(96, 44, Palette.Lime.Light.Mix(Palette.Green.Light, 0.3f), Palette.Green.Light.Mix(Palette.Green.Mid, 0.3f), Palette.Green.Dark), smooth: true);
+        set.Add("UI/btn_blue", () => Button(96, 44, Palette.Blue.Mid.Mix(Palette.Blue.Light, 0.1f), Palette.Blue.Mid.Mix(Palette.Blue.Dark, 0.45f), Palette.Blue.Dark), smooth: true);
+        set.Add("UI/btn_grey", () => Button(96, 44, Palette.Steel.Hi, Palette.Stone.Light.Mix(Palette.Steel.Light, 0.2f), Palette.Stone.Dark), smooth: true);
         set.Add("UI/buttonOn", () => MenuButton(true), smooth: true);
         set.Add("UI/buttonOff", () => MenuButton(false), smooth: true);
         set.Add("UI/tabOn", () => Tab(true), smooth: true);
@@ -74,8 +76,9 @@ public static class UiArt
         set.Add("UI/bar_bg", () => Bar(Palette.Ink, Rgba.Hex("#3a2e4e"), Rgba.Hex("#4a3c60")));
         set.Add("UI/bar_hp_ally", () => Bar(Palette.Green.Dark, Palette.Green.Light, Palette.Green.Hi));
         set.Add("UI/bar_hp_enemy", () => Bar(Palette.Red.Dark, Palette.Red.Mid, Palette.Red.Hi));
-        set.Add("UI/bar_gauge", () => Bar(Palette.Gold.Dark, Palette.Gold.Light, Palette.Gold.Hi));
-        set.Add("UI/bar_exp", () => Bar(Palette.Sky.Dark, Palette.Sky.Mid, Palette.Sky.Hi));
+        // The row gauges carry their time in light ink over the dark track and the fill alike: deep fills.
+        set.Add("UI/bar_gauge", () => Bar(Palette.Brown.Dark, Palette.Orange.Dark.Mix(Palette.Gold.Dark, 0.3f), Palette.Gold.Mid));
+        set.Add("UI/bar_exp", () => Bar(Palette.Blue.Dark, Palette.Sky.Dark, Palette.Sky.Mid));
 
         // minimap
         set.Add("UI/dot_ally", () => Dot(Palette.Sky));
@@ -471,12 +474,12 @@ public static class UiArt
         return c;
     }
 
-    private static PixelCanvas Button(int w, int h, Ramp body, Ramp shine)
+    private static PixelCanvas Button(int w, int h, Rgba top, Rgba bottom, Rgba rim)
     {
         var c = new PixelCanvas(w, h);
-        SmoothShapes.RoundRect(c, 0, 0, w, h, 12, body.Dark.Darker(0.25f));
-        SmoothShapes.RoundRect(c, 1.5f, 1.5f, w - 3, h - 6, 10.5f, t => shine.Light.Mix(body.Mid, MathF.Min(1, t * 1.4f)));
-        SmoothShapes.RoundRect(c, 6, 4, w - 12, (h - 6) * 0.38f, 7, Palette.White.WithAlpha(70));
+        SmoothShapes.RoundRect(c, 0, 0, w, h, 12, rim.Darker(0.25f));
+        SmoothShapes.RoundRect(c, 1.5f, 1.5f, w - 3, h - 6, 10.5f, t => top.Mix(bottom, t));
+        SmoothShapes.RoundRect(c, 6, 3, w - 12, 6, 3, Palette.White.WithAlpha(80));
         return c;
     }
 

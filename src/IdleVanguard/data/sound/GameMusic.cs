@@ -2,17 +2,21 @@ using IdleVanguard.Platform;
 
 namespace IdleVanguard.Data;
 
-/// <summary>Renders <see cref="MusicScore"/> into the looping music track, once per run.</summary>
+/// <summary>Renders <see cref="MusicScore"/> into the looping music track, once per run, on a worker
+/// thread: rendering takes longer than a second, which the first frame must not wait for.</summary>
 public static class GameMusic
 {
     public const int SampleRate = 22050;
     /// <summary>Loudest sample of the mix; headroom so nothing clips.</summary>
     public const float Peak = 0.7f;
 
-    static readonly Lazy<AudioClip> track = new(Render);
+    static readonly Lazy<Task<AudioClip>> rendering = new(() => Task.Run(Render));
 
-    /// <summary>The music track (rendered on first use).</summary>
-    public static AudioClip Track => track.Value;
+    /// <summary>The music track being rendered; the first use starts the work.</summary>
+    public static Task<AudioClip> Rendering => rendering.Value;
+
+    /// <summary>The music track, waiting for the rendering to end.</summary>
+    public static AudioClip Track => Rendering.GetAwaiter().GetResult();
 
     public static float BeatLength => 60f / MusicScore.Tempo;
 
@@ -25,7 +29,8 @@ public static class GameMusic
     static readonly Synth.Voice Snare = new(Wave.Noise, 0.002f, 0.12f, 0f, 0.03f) { Cutoff = 5000 };
     static readonly Synth.Voice Hat = new(Wave.Noise, 0.001f, 0.035f, 0f, 0.01f) { Cutoff = 9000 };
 
-    static AudioClip Render()
+    /// <summary>Renders the whole track from the score (a few seconds of work; <see cref="Track"/> keeps one).</summary>
+    public static AudioClip Render()
     {
         float beat = BeatLength;
         float sectionBeats = MusicScore.BeatsPerBar * MusicScore.BarsPerSection;

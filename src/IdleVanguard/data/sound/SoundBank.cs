@@ -13,7 +13,7 @@ public static class SoundBank
 
     public static AudioClip Clip(Sfx sfx) => clips.Value[sfx];
 
-    static AudioClip Render(Sfx sfx)
+    public static AudioClip Render(Sfx sfx)
     {
         var (length, build) = Recipe(sfx);
         var synth = new Synth(SampleRate, (int)(length * SampleRate));

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace IdleVanguard.Platform;
 
 public enum ImageType { Simple, Filled, Sliced }
@@ -19,4 +21,22 @@ public sealed class Image : Graphic
     public bool PreserveAspect { get; set; }
     /// <summary>Corner size in sprite pixels for Sliced images.</summary>
     public float SliceBorder { get; set; }
+
+    /// <summary>
+    /// Where a picture of the given width-to-height <paramref name="aspect"/> is drawn inside the element's
+    /// scaled rectangle <paramref name="drawn"/> when it keeps its shape: it fits the element's own
+    /// (unscaled) rectangle, centred, and the element's <paramref name="scale"/> then stretches it, so an
+    /// element squeezed sideways shows its picture narrower, not smaller.
+    /// </summary>
+    public static Rect FitAspect(Rect drawn, Vector2 scale, float aspect)
+    {
+        float sx = MathF.Abs(scale.X), sy = MathF.Abs(scale.Y);
+        if (drawn.Width <= 0 || drawn.Height <= 0 || sx <= 0 || sy <= 0 || aspect <= 0) return drawn;
+        float w = drawn.Width / sx, h = drawn.Height / sy;
+        if (w / h > aspect) w = h * aspect;
+        else h = w / aspect;
+        w *= sx;
+        h *= sy;
+        return new Rect(drawn.X + (drawn.Width - w) / 2, drawn.Y + (drawn.Height - h) / 2, w, h);
+    }
 }

@@ -6,11 +6,12 @@ namespace IdleVanguard.Platform;
 /// One UI element to draw, in canvas units of the view (origin bottom-left, y up).
 /// Rect is the element's rectangle before rotation; rotate it by Rotation degrees (counter-clockwise) about
 /// PivotPoint. Color already carries the effective opacity (colour alpha x cross-fade x canvas groups) and
-/// the button tint. Clip, when set, is the rectangle drawing is limited to.
+/// the button tint. Clip, when set, is the rectangle drawing is limited to. Scale is the element's scale
+/// relative to the canvas (already applied to Rect; negative where mirrored).
 /// </summary>
 public readonly record struct UIDrawItem(
     GameObject Object, Graphic Graphic, Canvas Canvas, Rect Rect, Vector2 PivotPoint, float Rotation,
-    bool FlipX, bool FlipY, Color Color, float Opacity, Rect? Clip, bool BlocksRaycasts, bool Interactable)
+    bool FlipX, bool FlipY, Color Color, float Opacity, Rect? Clip, bool BlocksRaycasts, bool Interactable, Vector2 Scale)
 {
     public Image? Image => Graphic as Image;
     public Text? Text => Graphic as Text;
@@ -126,7 +127,7 @@ internal sealed class UISystem
             float opacity = Math.Clamp(color.A * g.DrawnAlpha * alpha, 0f, 1f);
             color = color.WithAlpha(opacity);
             into.Add(new UIDrawItem(obj, g, canvas, rect, pivot, place.Rotation, place.Scale.X < 0, place.Scale.Y < 0,
-                color, opacity, clip, blocks, interactable));
+                color, opacity, clip, blocks, interactable, place.Scale));
         }
         var mask = obj.GetComponent<Mask>();
         if (mask != null && mask.Enabled) clip = clip is Rect c ? c.Intersect(rect) : rect;
