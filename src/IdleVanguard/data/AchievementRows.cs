@@ -28,6 +28,7 @@ public static class AchievementRows
     static readonly string[] RewardFrames = Enumerable.Range(0, 7).Select(i => $"UI/rwd_frame{i}").ToArray();
     static readonly string[] RewardBackgrounds = Enumerable.Range(0, 7).Select(i => $"UI/rwd_bg{i}").ToArray();
     static readonly string[] RewardIcons = { CurrencyIcons[Dia], CurrencyIcons[Exp], CurrencyIcons[Coin], CurrencyIcons[Medal] };
+    static readonly Color CountPlate = Color.FromBytes(0x2b, 0x1d, 0x3a, 0xe8);
     static readonly Color Finished = new(1, 1, 1, 0.7f);
 
     /// <summary>Fills the achievement panel.</summary>
@@ -47,8 +48,11 @@ public static class AchievementRows
         rwd.rwdBG = Picture("rwdBG", root, 0, 0, RewardBox, RewardBox, RewardBackgrounds[3], raycast: true);
         rwd.rwdIcon = Picture("rwdIcon", root, 0, 6, 56, 56, RewardIcons[0]);
         rwd.rwdFrame = Picture("rwdFrame", root, 0, 0, RewardBox, RewardBox, RewardFrames[3]);
-        // The amount across the icon's foot, outlined so it reads on every background; a relic shows none.
-        rwd.txtCount = Label("txtCount", root, 0, -RewardBox / 2 + 13, RewardBox - 8, 24, 20, TextLight, bold: true, outline: true);
+        // The amount on a dark plate across the icon's foot; a relic shows none.
+        var plate = Picture("CountPlate", root, 0, -RewardBox / 2 + 12, RewardBox - 8, 24, SpriteFrame, 8);
+        plate.Color = CountPlate;
+        rwd.countPlate = plate.GameObject;
+        rwd.txtCount = Label("txtCount", plate.GameObject, 0, 0, RewardBox - 12, 22, 18, TextLight, bold: true, outline: true);
         root.AddComponent<Button>().OnClick += rwd.relicInfoOpen;
         return root;
     });

@@ -51,7 +51,7 @@ public static class RelicRows
     public static readonly string[] GradeFrames = { "UI/relic_frame0", "UI/relic_frame1", "UI/relic_frame2" };
     public static readonly string[] GradeBackgrounds = { "UI/relic_bg0", "UI/relic_bg1", "UI/relic_bg2" };
     static readonly Color LevelPlate = Color.FromBytes(0x3a, 0x2a, 0x44, 0xd8);
-    static readonly Color CostPlate = Color.FromBytes(0x1f, 0x5e, 0x3a, 0xd0);
+    static readonly Color CostPlate = Color.FromBytes(0x17, 0x48, 0x2c, 0xe8);
     static readonly Color NotOwned = new(1, 1, 1, 0.72f);
 
     static Sprite?[] Sprites(string[] paths) => paths.Select(p => UiKit.Art(p)).ToArray();
@@ -153,13 +153,14 @@ public static class RelicRows
         // at the maximum "MAX"; its cover greys it out at the maximum or while the medals are short.
         var button = Picture("BtnUpgrade", root, ButtonX, 0, ButtonWidth, ButtonHeight, SpriteButton, SliceSmall, raycast: true).GameObject;
         button.AddComponent<Button>();
-        slot.maxOff = Rect("maxOff", button, 0, 0, ButtonWidth, ButtonHeight);
+        // Two faces of the button: green with caption and price below the maximum, blue with "MAX" at it.
+        slot.maxOff = Picture("maxOff", button, 0, 0, ButtonWidth, ButtonHeight, SpriteButton, SliceSmall).GameObject;
         Label("Caption", slot.maxOff, 0, 18, ButtonWidth - 16, 30, 24, TextLight, stringID: RowUpgrade, bold: true, outline: true);
         var cost = Picture("CostPlate", slot.maxOff, 0, -17, ButtonWidth - 22, 34, SpriteFrame, 10);
         cost.Color = CostPlate;
         Picture("CostIcon", cost.GameObject, -ButtonWidth / 2 + 32, 0, 26, 26, CurrencyIcons[Medal]);
         slot.txtCost = Label("txtCost", cost.GameObject, 14, 0, ButtonWidth - 70, 30, 22, TextLight, bold: true, outline: true);
-        slot.maxOn = Rect("maxOn", button, 0, 0, ButtonWidth, ButtonHeight);
+        slot.maxOn = Picture("maxOn", button, 0, 0, ButtonWidth, ButtonHeight, SpriteBlue, SliceSmall).GameObject;
         Picture("Star", slot.maxOn, -ButtonWidth / 2 + 30, CaptionLift, 30, 30, "UI/star");
         Label("Caption", slot.maxOn, 12, CaptionLift, ButtonWidth - 60, ButtonHeight - 24, 34, TextLight, stringID: RowMax, bold: true, outline: true);
         slot.btnCover = Picture("btnCover", button, 0, 0, ButtonWidth, ButtonHeight, SpriteCover, 10).GameObject;
@@ -238,19 +239,19 @@ public static class RelicRows
 
     static void BuildRebirth(GameObject panel)
     {
-        var area = Rect("Rebirth", panel, RebirthX, FootY, FootButtonWidth, FootHeight);
+        // The green face the two forms share, under their price tags, with the icon and caption over them.
+        var area = Picture("Rebirth", panel, RebirthX, FootY, FootButtonWidth, FootHeight, SpriteButton, SliceSmall).GameObject;
         var rebirth = area.AddComponent<Rebirth>();
         rebirth.popupRebirth = PopupRebirthConfirm;
         rebirth.popupRebirthNotice = PopupRebirthNotice;
 
-        // The two forms of the button share the icon and the caption laid over them.
-        var free = Button("btnFreeRebirth", area, 0, 0, FootButtonWidth, FootHeight, SpriteButton, SliceSmall, rebirth.popupRebirthOpen).GameObject;
+        var free = FormOf(area, "btnFreeRebirth", rebirth.popupRebirthOpen);
         var freeTag = Picture("FreeTag", free, FootButtonWidth / 2 - 56, CaptionLift, 92, 38, SpriteFrame, 10);
         freeTag.Color = CostPlate;
         Label("Caption", freeTag.GameObject, 0, 0, 84, 32, 22, TextLight, stringID: RowFree, bold: true, outline: true);
         rebirth.btnFreeRebirth = free;
 
-        var paid = Button("btnDiaRebirth", area, 0, 0, FootButtonWidth, FootHeight, SpriteButton, SliceSmall, rebirth.popupRebirthOpen).GameObject;
+        var paid = FormOf(area, "btnDiaRebirth", rebirth.popupRebirthOpen);
         var price = Picture("PriceTag", paid, FootButtonWidth / 2 - 56, CaptionLift, 92, 38, SpriteFrame, 10);
         price.Color = CostPlate;
         Picture("Icon", price.GameObject, -28, 0, 26, 26, CurrencyIcons[Dia]);
@@ -259,6 +260,14 @@ public static class RelicRows
         rebirth.btnDiaRebirth = paid;
         Picture("Icon", area, -FootButtonWidth / 2 + 36, CaptionLift, 48, 48, "UI/rebirth");
         Label("Caption", area, -10, CaptionLift, 150, FootHeight - 14, 28, TextLight, stringID: RowRebirth, bold: true, outline: true);
+    }
+
+    /// <summary>A form of the rebirth button: a clear hit area over the shared face.</summary>
+    static GameObject FormOf(GameObject face, string name, Action open)
+    {
+        var form = Solid(name, face, 0, 0, FootButtonWidth, FootHeight, Color.Clear, raycast: true).GameObject;
+        form.AddComponent<Button>().OnClick += open;
+        return form;
     }
 
     // ---- popups ----

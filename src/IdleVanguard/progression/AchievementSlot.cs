@@ -143,7 +143,7 @@ public class AchievementSlot : Component
         rwd.rwdIcon.Sprite = icon;
         rwd.txtCount.Value = count;
         // A relic reward has no amount: its label stays out of sight rather than showing empty.
-        rwd.txtCount.GameObject.SetActive(count.Length > 0);
+        (rwd.countPlate ?? rwd.txtCount.GameObject).SetActive(count.Length > 0);
     }
 
     static int RewardAmount(Entity_Achievement.Param row, int n) => row.RewardBaseCount + row.RewardAddCount * n;

@@ -10,6 +10,8 @@ public class RwdAchievement : Component
     public Image rwdIcon = null!;
     public Image rwdBG = null!;
     public Text txtCount = null!;
+    /// <summary>The plate behind the amount, hidden with it when there is none.</summary>
+    public GameObject? countPlate;
     public bool isRelic;
     public int relicID;
     Canvas? canvas;
