@@ -1,3 +1,4 @@
+using IdleVanguard.Battle;
 using IdleVanguard.Economy;
 using IdleVanguard.Platform;
 using IdleVanguard.Progression;
@@ -6,8 +7,7 @@ using IdleVanguard.UI;
 namespace IdleVanguard.Core;
 
 // Everything the game state tells the panels and the battle, one notification each. A component
-// that is not in the scene at that moment is simply not told. The components that are not built
-// yet are reached through SceneHooks by their class and member names until they are.
+// that is not in the scene at that moment is simply not told.
 public partial class GameManager
 {
     // ---------------------------------------------------------------- covers of the priced rows
@@ -46,7 +46,7 @@ public partial class GameManager
         switch (type)
         {
             case RelicTypeLightning:
-                SceneHooks.Call(SceneHooks.On(Scene.Find("RelicLightning"), "Lightning"), "refresh");
+                Scene.Find<Lightning>("RelicLightning")?.refresh();
                 break;
             case RelicTypeQuest:
                 NotifyQuestSlotsRefresh();
@@ -55,7 +55,7 @@ public partial class GameManager
                 NotifyWorkSlotsRefresh();
                 break;
             case RelicTypeSpawn:
-                SceneHooks.Call(SceneHooks.On(Scene.Find("PanelUnitList"), "AllySpawn"), "refresh");
+                Scene.Find<AllySpawn>("PanelUnitList")?.refresh();
                 break;
             case RelicTypeWorkshopCost:
                 NotifyWorkSlotsRefresh();
@@ -93,12 +93,16 @@ public partial class GameManager
     // ---------------------------------------------------------------- rebirth
 
     /// <summary>The battle stops before the state starts over.</summary>
-    static void NotifyPlayStop() => SceneHooks.Call(PlayManager(), "PlayStop");
+    static void NotifyPlayStop() => PlayManager()?.PlayStop();
 
     /// <summary>The battle fades to its new first stage; the fade runs as a routine of the stage flow.</summary>
-    static void NotifyRunFade() => SceneHooks.Call(PlayManager(), "RunFade");
+    static void NotifyRunFade()
+    {
+        var play = PlayManager();
+        play?.StartCoroutine(play.RunFade());
+    }
 
-    static Component? PlayManager() => SceneHooks.On(Scene.Find("PlayManager"), "PlayManager");
+    static Battle.PlayManager? PlayManager() => Scene.Find<Battle.PlayManager>("PlayManager");
 
     /// <summary>Every quest row redraws itself and restarts its timer.</summary>
     static void NotifyQuestSlotsReset() => Scene.ForEachWithTag<QuestSlot>("QuestSlot", slot =>

@@ -1,3 +1,4 @@
+using IdleVanguard.Battle;
 using IdleVanguard.Core;
 using IdleVanguard.Platform;
 
@@ -110,11 +111,10 @@ public class DoublePower : Component
         goDoublePower.SetActive(false);
     }
 
-    /// <summary>Doubles the attack of every ally on the battlefield.</summary>
-    public void powerUp()
-    {
-        // The fighters of the battle come with the battle view; until then there is no ally to double.
-    }
+    /// <summary>Doubles the attack of every ally on the battlefield (the ally base included), in 64 bits and
+    /// stopping at the largest attack a fighter holds rather than wrapping round to a negative one.</summary>
+    public void powerUp() =>
+        Scene.ForEachWithTag<Unit>("Ally", unit => unit.atk = Stat.TruncDoubled(unit.atk));
 
     /// <summary>The time left as hh:mm:ss (a span's text, first eight characters).</summary>
     void ShowLeft()

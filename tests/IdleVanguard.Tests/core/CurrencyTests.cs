@@ -14,7 +14,6 @@ public class CurrencyTests : IDisposable
 
     public CurrencyTests()
     {
-        CallLog.Calls.Clear();
         game.UseMainScene();
     }
 
@@ -23,6 +22,9 @@ public class CurrencyTests : IDisposable
     GameManager StartWithMenu()
     {
         var gm = game.Start();
+        // the battle of the main scene starts with no work points and sends nothing by itself
+        gm.achievementCounts[12] = 0;
+        gm.isAutoOn = false;
         game.Host.StepFrame(0.1f); // frames of 0.1 s from here on
         menu = GameHost.Menu;
         game.Files.Writes.Clear();

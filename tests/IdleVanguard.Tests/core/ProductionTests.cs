@@ -12,7 +12,6 @@ public class ProductionTests : IDisposable
 
     public ProductionTests()
     {
-        CallLog.Calls.Clear();
         game.BuildMain = () =>
         {
             perSecond = new GameObject("txtWorkPointPer").AddComponent<Text>();

@@ -1,3 +1,5 @@
+using IdleVanguard.Battle;
+using IdleVanguard.Platform;
 using IdleVanguard.Progression;
 
 namespace IdleVanguard.Tests.Progression;
@@ -31,6 +33,28 @@ public class DoublePowerTests
         p.Host.Step();
         Assert.False(p.GM.isPowerUp);
         Assert.False(power.goDoublePower.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(120f, 240f)]
+    [InlineData(1_500_000_000f, 2147483647f)]   // doubled in 64 bits, stopping at the largest 32-bit attack
+    public void The_allies_on_the_field_double_their_attack_and_keep_it_after_the_end(float atk, float doubled)
+    {
+        using var p = new ProgressionHost(record: g => g.dia = 50);
+        // A fighter standing still: its own steps are switched off, it only carries its attack.
+        var ally = new GameObject("Ally0") { Tag = Unit.AllyTag }.AddComponent<Unit>();
+        ally.Enabled = false;
+        ally.atk = atk;
+        var enemy = new GameObject("Enemy0") { Tag = Unit.EnemyTag }.AddComponent<Unit>();
+        enemy.Enabled = false;
+        enemy.atk = atk;
+
+        p.Find<DoublePower>("DoublePower").DoublePowerOn();
+        Assert.Equal((doubled, atk), (ally.atk, enemy.atk));
+        p.Host.AdvanceClock(TimeSpan.FromHours(3));
+        p.Host.Step();
+        Assert.False(p.GM.isPowerUp);
+        Assert.Equal(doubled, ally.atk);
     }
 
     [Theory]
