@@ -30,6 +30,8 @@ public static class CommandLine
     public const string Usage = """
         Usage: IdleVanguard.Desktop [options]
                IdleVanguard.Desktop save export|import|check ...   (save file tool, see `save --help`)
+               IdleVanguard.Desktop simulate --seconds N [--data-dir DIR] [--save-to DIR]
+                                   (play N game seconds without a window, see `simulate --help`)
                IdleVanguard.Desktop art-sheets DIR                 (every picture as PNG sheets, see `art-sheets --help`)
 
         Options:
@@ -42,8 +44,9 @@ public static class CommandLine
               --frames N      run N game frames (30 per second), then exit
               --screenshot F  with --frames: write the window's picture after the last frame to F (PNG)
 
-        Controls: left mouse button = tap, mouse wheel = scroll lists, Esc = close the top popup,
-        F11 = full screen.
+        Controls: left mouse button = tap, mouse wheel = scroll lists (over the battle: pan the camera),
+        1-9 and 0 = the spawn bar's buttons in order, A = automatic sending on/off,
+        Space = lightning (when charged), Esc = close the top popup, F11 = full screen.
         """;
 
     public static (Options? Options, string? Error) Parse(IReadOnlyList<string> args)

@@ -29,6 +29,7 @@ public sealed class FrameLoop : IDisposable
     Vector2 _lastPointer = new(float.NaN, float.NaN);
     bool _minimized, _backPressed, _rawHeld, _closeRequested;
     readonly List<bool> _backgroundChanges = new();
+    readonly List<KeyboardKey> _battleKeys = new();
     int _frames;
     string? _screenshotError;
 
@@ -260,6 +261,8 @@ public sealed class FrameLoop : IDisposable
         {
             if (key == KeyboardKey.Escape) _backPressed = true;
             else if (key == KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
+            else if (key is (>= KeyboardKey.Zero and <= KeyboardKey.Nine) or (>= KeyboardKey.Kp0 and <= KeyboardKey.Kp9)
+                     or KeyboardKey.A or KeyboardKey.Space) _battleKeys.Add(key);
         }
     }
 
@@ -273,6 +276,22 @@ public sealed class FrameLoop : IDisposable
         }
         foreach (bool away in _backgroundChanges) _world.Pause(away); // going to, or coming back from, the background
         _backgroundChanges.Clear();
+        foreach (var key in _battleKeys) BattleKey(key);
+        _battleKeys.Clear();
+    }
+
+    /// <summary>1–9 and 0 press the spawn bar's buttons in order, A switches the automatic mode, Space casts the lightning.</summary>
+    static void BattleKey(KeyboardKey key)
+    {
+        int digit = key switch
+        {
+            >= KeyboardKey.Zero and <= KeyboardKey.Nine => key - KeyboardKey.Zero,
+            >= KeyboardKey.Kp0 and <= KeyboardKey.Kp9 => key - KeyboardKey.Kp0,
+            _ => -1,
+        };
+        if (digit >= 0) IdleVanguard.Battle.BattleKeys.SpawnButton(digit == 0 ? 9 : digit - 1);
+        else if (key == KeyboardKey.A) IdleVanguard.Battle.BattleKeys.ToggleAuto();
+        else if (key == KeyboardKey.Space) IdleVanguard.Battle.BattleKeys.CastLightning();
     }
 
     public void Dispose()

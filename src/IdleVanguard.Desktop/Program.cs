@@ -12,6 +12,10 @@ public static class Program
         if (args.Length > 0 && args[0] == "art-sheets")
             return IdleVanguard.Data.ArtSheets.Run(args[1..], Console.Out, Console.Error);
 
+        // Headless play: IdleVanguard.Desktop simulate --seconds N [--data-dir DIR] [--save-to DIR]
+        if (args.Length > 0 && args[0] == "simulate")
+            return Simulate.Run(args[1..], CommandLine.DataDirectory(new Options()), Console.Out, Console.Error);
+
         var (options, error) = CommandLine.Parse(args);
         if (options == null)
         {

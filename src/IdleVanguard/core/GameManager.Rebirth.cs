@@ -12,6 +12,8 @@ public partial class GameManager
         NotifyPlayStop();
 
         stage = 1;
+        // a fall the stop cut short must not pay a win to the new first stage
+        isWin = false;
         isFreeRebirth = false;
         coin = 0;
         exp = 0;

@@ -100,6 +100,8 @@ public partial class GameManager : Component
     public void TableLoad()
     {
         TableUnit = LoadTable<Entity_Unit>("Data/Unit", t => t.sheets.Count);
+        if (Battle.EnemySpawn.CheckTable(TableUnit) is { } problem)
+            throw new TableFormatException("Data/Unit", 0, null, "OpenStage", problem);
         TableWorkshop = LoadTable<Entity_Workshop>("Data/Workshop", t => t.sheets.Count);
         TableQuest = LoadTable<Entity_Quest>("Data/Quest", t => t.sheets.Count);
         TableRelic = LoadTable<Entity_Relic>("Data/Relic", t => t.sheets.Count);

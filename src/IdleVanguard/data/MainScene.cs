@@ -52,8 +52,10 @@ public static class MainScene
 
         TopBar.Build(canvasObject, menu);
         var view = BattleView.Build(canvasObject);
+        var play = BattleObjects.Build(view, camera);
         ShellButtons.Build(view, menu);
-        EconomyRows.InfoButton(view);
+        play.Information = EconomyRows.InfoButton(view).GameObject;
+        DoublePowerButton.Build(view);
         var area = PanelLayout.BuildArea(canvasObject);
         WorkshopPanel.Build(area, menu);
         QuestPanel.Build(area, menu);

@@ -154,7 +154,7 @@ public class UnitInfo : Component
         GM.unitLock[unID] = !GM.unitLock[unID];
         iconLock.Sprite = GM.unitLock[unID] ? lockOn : lockOff;
         // 2.
-        SceneHooks.Call(SceneHooks.On(Scene.Find("PanelUnitList"), "AllySpawn"), "refresh");
+        Scene.Find<Battle.AllySpawn>("PanelUnitList")?.refresh();
         // 3.
         Scene.ForEachWithTag<UnitSlot>("UnitSlot", slot =>
         {

@@ -41,11 +41,11 @@ public readonly record struct UnitStats(int HpCurrent, int HpNext, int AtkCurren
         }
         gm.unitLevel[unitID]++;
         gm.expAdd(-cost);
-        var spawnBar = SceneHooks.On(Scene.Find("PanelUnitList"), "AllySpawn");
-        SceneHooks.Call(spawnBar, "refresh");
+        var spawnBar = Scene.Find<Battle.AllySpawn>("PanelUnitList");
+        spawnBar?.refresh();
         if (firstLevel)
         {
-            SceneHooks.Call(spawnBar, "sizeControl");
+            spawnBar?.sizeControl();
             int owned = 0;
             for (int i = 0; i < 10; i++)
                 if (gm.unitLevel[i] > 0) owned++;

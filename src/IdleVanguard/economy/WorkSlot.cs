@@ -124,7 +124,7 @@ public class WorkSlot : Component
         {
             GM.workPointAdd(workPoint);
             unitList ??= Scene.Find("PanelUnitList");
-            SceneHooks.Call(SceneHooks.On(unitList, "AllySpawn"), "coverOn");
+            unitList?.GetComponent<Battle.AllySpawn>()?.coverOn();
             timer = 0f;
         }
         else

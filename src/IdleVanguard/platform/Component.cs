@@ -37,6 +37,10 @@ public abstract class Component
     /// <summary>UI components get a RectTransform on their object when added.</summary>
     internal virtual bool NeedsRect => false;
 
+    /// <summary>Whether the frame calls Update and LateUpdate at all: the engine's own parts that only hold
+    /// state (pictures, areas, rectangles, groups) say no, so a crowd of them costs the frame nothing.</summary>
+    internal virtual bool Steps => true;
+
     /// <summary>Called once as the component is added, before any hook: a component that a system of the
     /// world (contacts, UI layout) must know of registers itself there.</summary>
     internal virtual void Added(World world) { }

@@ -22,6 +22,8 @@ public sealed class GameObject
     internal bool indexed;
     /// <summary>Place in scene order, numbered by the index when it sorts.</summary>
     internal int sceneOrder;
+    /// <summary>Where the object stands in the index's list of its tag and of its name.</summary>
+    internal int tagSlot, nameSlot;
     string name;
     string tag = "Untagged";
 
@@ -127,7 +129,7 @@ public sealed class GameObject
         Vector3 pos = default, scale = default;
         Quaternion rot = default;
         if (worldPositionStays) { pos = Position; rot = Rotation; scale = LossyScale; }
-        SiblingList.Remove(this);
+        RemoveFromSiblings();
         parent = newParent;
         SiblingList.Add(this);
         World.Index.OrderChanged();
@@ -141,6 +143,15 @@ public sealed class GameObject
         worldDirty = false;
         MarkDirty();
         World.RefreshActivation(this);
+    }
+
+    /// <summary>Leaves its sibling list; searched from the end, where a newly made object stands, so
+    /// building a child among thousands of root objects does not walk them all.</summary>
+    internal void RemoveFromSiblings()
+    {
+        var list = SiblingList;
+        int i = list.LastIndexOf(this);
+        if (i >= 0) list.RemoveAt(i);
     }
 
     static float Div(float a, float b) => b == 0 ? a : a / b;

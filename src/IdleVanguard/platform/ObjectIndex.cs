@@ -35,30 +35,30 @@ internal sealed class ObjectIndex
     {
         if (o.indexed) return;
         o.indexed = true;
-        Join(byTag, o.Tag, o);
-        Join(byName, o.Name, o);
+        Join(byTag, o.Tag, o, tag: true);
+        Join(byName, o.Name, o, tag: false);
     }
 
     public void Remove(GameObject o)
     {
         if (!o.indexed) return;
         o.indexed = false;
-        Leave(byTag, o.Tag, o);
-        Leave(byName, o.Name, o);
+        Leave(byTag, o.Tag, o, tag: true);
+        Leave(byName, o.Name, o, tag: false);
     }
 
     public void Retagged(GameObject o, string oldTag)
     {
         if (!o.indexed) return;
-        Leave(byTag, oldTag, o);
-        Join(byTag, o.Tag, o);
+        Leave(byTag, oldTag, o, tag: true);
+        Join(byTag, o.Tag, o, tag: true);
     }
 
     public void Renamed(GameObject o, string oldName)
     {
         if (!o.indexed) return;
-        Leave(byName, oldName, o);
-        Join(byName, o.Name, o);
+        Leave(byName, oldName, o, tag: false);
+        Join(byName, o.Name, o, tag: false);
     }
 
     /// <summary>Active objects with the tag in scene order, or null when there are none. Read only; do not keep.</summary>
@@ -67,19 +67,38 @@ internal sealed class ObjectIndex
     /// <summary>Active objects with the name in scene order, or null when there are none. Read only; do not keep.</summary>
     public List<GameObject>? Named(string name) => Sorted(byName, name);
 
-    static void Join(Dictionary<string, Entry> map, string key, GameObject o)
+    static void Join(Dictionary<string, Entry> map, string key, GameObject o, bool tag)
     {
         if (!map.TryGetValue(key, out var e)) map[key] = e = new Entry();
+        SetSlot(o, tag, e.Objects.Count);
         e.Objects.Add(o);
         e.SortedAt = -1;
     }
 
-    static void Leave(Dictionary<string, Entry> map, string key, GameObject o)
+    static void SetSlot(GameObject o, bool tag, int slot)
+    {
+        if (tag) o.tagSlot = slot;
+        else o.nameSlot = slot;
+    }
+
+    static void Leave(Dictionary<string, Entry> map, string key, GameObject o, bool tag)
     {
         if (!map.TryGetValue(key, out var e)) return;
-        // removing keeps the others in order: a sorted list stays sorted
-        e.Objects.Remove(o);
-        if (e.Objects.Count == 0) map.Remove(key);
+        // the last one takes the leaver's place, so leaving costs the same in a list of thousands
+        // ("Untagged", a name every fighter's part shares); the list is sorted again when next read
+        var list = e.Objects;
+        int i = tag ? o.tagSlot : o.nameSlot;
+        if (i < 0 || i >= list.Count || list[i] != o) i = list.IndexOf(o);
+        if (i < 0) return;
+        int last = list.Count - 1;
+        if (i != last)
+        {
+            list[i] = list[last];
+            SetSlot(list[i], tag, i);
+            e.SortedAt = -1;
+        }
+        list.RemoveAt(last);
+        if (list.Count == 0) map.Remove(key);
     }
 
     List<GameObject>? Sorted(Dictionary<string, Entry> map, string key)
@@ -88,7 +107,13 @@ internal sealed class ObjectIndex
         if (e.SortedAt != orderVersion)
         {
             if (numberedAt != orderVersion) Renumber();
-            if (e.Objects.Count > 1) e.Objects.Sort(BySceneOrder);
+            var list = e.Objects;
+            if (list.Count > 1)
+            {
+                list.Sort(BySceneOrder);
+                bool tag = ReferenceEquals(map, byTag);
+                for (int i = 0; i < list.Count; i++) SetSlot(list[i], tag, i);
+            }
             e.SortedAt = orderVersion;
         }
         return e.Objects;

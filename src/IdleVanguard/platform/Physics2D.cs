@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace IdleVanguard.Platform;
 
 /// <summary>Trigger contacts: once per frame, finds overlapping pairs and sends enter events for new pairs
@@ -17,6 +19,12 @@ internal sealed class Physics2D
     public void Add(Collider2D c) => colliders.Add(c);
     public void Compact() => colliders.RemoveAll(c => c.IsDestroyed);
 
+    // sweep along x: colliders by the left edge of their bounds; the ones still open on the sweep line
+    (Collider2D c, Vector2 min, Vector2 max)[] boxes = Array.Empty<(Collider2D, Vector2, Vector2)>();
+    List<Collider2D> sorted = new(), sortedNext = new();
+    int sweepStamp;
+    readonly List<int> openTriggers = new(), openSolids = new();
+
     public void Step()
     {
         live.Clear();
@@ -24,26 +32,11 @@ internal sealed class Physics2D
         next.Clear();
         entered.Clear();
         exited.Clear();
-        for (int i = 0; i < live.Count; i++)
-        {
-            var a = live[i];
-            var (amin, amax) = a.Bounds;
-            for (int j = i + 1; j < live.Count; j++)
-            {
-                var b = live[j];
-                if (!a.IsTrigger && !b.IsTrigger) continue;
-                if (a.GameObject == b.GameObject) continue;
-                var (bmin, bmax) = b.Bounds;
-                if (amin.X > bmax.X || bmin.X > amax.X || amin.Y > bmax.Y || bmin.Y > amax.Y) continue;
-                if (!a.Overlaps(b)) continue;
-                var pair = a.Id < b.Id ? (a, b) : (b, a);
-                next.Add(pair);
-                if (!touching.Contains(pair)) entered.Add(pair);
-            }
-        }
+        FindPairs();
         foreach (var p in touching) if (!next.Contains(p)) exited.Add(p);
         (touching, next) = (next, touching);
-        exited.Sort((x, y) => x.Item1.Id != y.Item1.Id ? x.Item1.Id.CompareTo(y.Item1.Id) : x.Item2.Id.CompareTo(y.Item2.Id));
+        exited.Sort(ById);
+        entered.Sort(ById);
 
         foreach (var (a, b) in exited)
         {
@@ -55,6 +48,82 @@ internal sealed class Physics2D
             Send(a, b, enter: true);
             Send(b, a, enter: true);
         }
+    }
+
+    static int ById((Collider2D, Collider2D) x, (Collider2D, Collider2D) y) =>
+        x.Item1.Id != y.Item1.Id ? x.Item1.Id.CompareTo(y.Item1.Id) : x.Item2.Id.CompareTo(y.Item2.Id);
+
+    /// <summary>Every overlapping pair with at least one trigger, found by sweeping along x: a collider is
+    /// only tested against those whose bounds are still open where its own begin, and two non-triggers
+    /// are never tested at all, so a crowd of plain areas costs little more than sorting them.</summary>
+    void FindPairs()
+    {
+        // The order along x of the last step is kept: from one frame to the next things move a little,
+        // so an insertion sort has little to do. Newcomers go to the end and are sorted in.
+        int stamp = ++sweepStamp;
+        foreach (var c in live) c.liveStamp = stamp;
+        sortedNext.Clear();
+        foreach (var c in sorted)
+            if (c.liveStamp == stamp && c.placedStamp != stamp) { c.placedStamp = stamp; sortedNext.Add(c); }
+        int kept = sortedNext.Count;
+        foreach (var c in live)
+            if (c.placedStamp != stamp) { c.placedStamp = stamp; sortedNext.Add(c); }
+        (sorted, sortedNext) = (sortedNext, sorted);
+
+        int n = sorted.Count;
+        if (boxes.Length < n) boxes = new (Collider2D, Vector2, Vector2)[n * 2];
+        for (int i = 0; i < n; i++)
+        {
+            var (min, max) = sorted[i].Bounds;
+            boxes[i] = (sorted[i], min, max);
+        }
+        if (n - kept > 64) Array.Sort(boxes, 0, n, ByLeft.Instance);
+        else
+            for (int i = 1; i < n; i++)
+            {
+                var item = boxes[i];
+                int j = i - 1;
+                while (j >= 0 && boxes[j].min.X > item.min.X) { boxes[j + 1] = boxes[j]; j--; }
+                boxes[j + 1] = item;
+            }
+        for (int i = 0; i < n; i++) sorted[i] = boxes[i].c;
+
+        openTriggers.Clear();
+        openSolids.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            var (c, min, max) = boxes[i];
+            TestOpen(openTriggers, i, min, max);
+            if (c.IsTrigger) TestOpen(openSolids, i, min, max);
+            (c.IsTrigger ? openTriggers : openSolids).Add(i);
+        }
+    }
+
+    sealed class ByLeft : IComparer<(Collider2D c, Vector2 min, Vector2 max)>
+    {
+        public static readonly ByLeft Instance = new();
+        public int Compare((Collider2D c, Vector2 min, Vector2 max) a, (Collider2D c, Vector2 min, Vector2 max) b) => a.min.X.CompareTo(b.min.X);
+    }
+
+    /// <summary>Drops the open boxes that ended before x = min.X and tests the rest against box i.</summary>
+    void TestOpen(List<int> open, int i, Vector2 min, Vector2 max)
+    {
+        var a = boxes[i].c;
+        int kept = 0;
+        for (int j = 0; j < open.Count; j++)
+        {
+            int o = open[j];
+            var (b, bmin, bmax) = boxes[o];
+            if (bmax.X < min.X) continue;
+            open[kept++] = o;
+            if (a.GameObject == b.GameObject) continue;
+            if (min.Y > bmax.Y || bmin.Y > max.Y) continue;
+            if (!a.Overlaps(b)) continue;
+            var pair = a.Id < b.Id ? (a, b) : (b, a);
+            next.Add(pair);
+            if (!touching.Contains(pair)) entered.Add(pair);
+        }
+        open.RemoveRange(kept, open.Count - kept);
     }
 
     static void Send(Collider2D to, Collider2D other, bool enter)

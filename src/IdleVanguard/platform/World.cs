@@ -25,6 +25,8 @@ public sealed class World : IDisposable
 
     internal readonly List<GameObject> roots = new();
     internal readonly List<Component> components = new();
+    /// <summary>The components the frame steps (Update, LateUpdate), in the order they were added.</summary>
+    internal readonly List<Component> steppers = new();
     readonly List<Component> pendingStart = new();
     readonly List<Component> startBatch = new();
     readonly List<(GameObject obj, double at)> removals = new();
@@ -198,10 +200,10 @@ public sealed class World : IDisposable
 
     void RunUpdates(bool late)
     {
-        int n = components.Count;
+        int n = steppers.Count;
         for (int i = 0; i < n; i++)
         {
-            var c = components[i];
+            var c = steppers[i];
             if (!c.started || !c.enabledState) continue;
             if (late) c.LateUpdate(); else c.Update();
         }
@@ -232,6 +234,7 @@ public sealed class World : IDisposable
     internal void ComponentAdded(Component c)
     {
         components.Add(c);
+        if (c.Steps) steppers.Add(c);
         c.Added(this);
         var obj = c.GameObject;
         if (obj.building || !obj.activeInHierarchy) return;
@@ -355,17 +358,22 @@ public sealed class World : IDisposable
             componentRemovals.RemoveAt(i--);
             RemoveComponentNow(c);
         }
-        for (int i = 0; i < removals.Count; i++)
+        // the ones whose time has come leave the list in one pass (many effects wait here at once)
+        int kept = 0, count = removals.Count;
+        for (int i = 0; i < count; i++)
         {
             var (obj, at) = removals[i];
-            if (Clock < at - 1e-6 && !obj.IsDestroyed) continue;
-            removals.RemoveAt(i--);
+            if (Clock < at - 1e-6 && !obj.IsDestroyed) { removals[kept++] = removals[i]; continue; }
             RemoveNow(obj);
         }
+        // removals queued by OnDestroy during the pass stand after the ones walked
+        for (int i = count; i < removals.Count; i++) removals[kept++] = removals[i];
+        removals.RemoveRange(kept, removals.Count - kept);
         if (anyDestroyed)
         {
             anyDestroyed = false;
             components.RemoveAll(c => c.IsDestroyed);
+            steppers.RemoveAll(c => c.IsDestroyed);
             pendingStart.RemoveAll(c => c.IsDestroyed);
             UI.Compact();
             Physics.Compact();

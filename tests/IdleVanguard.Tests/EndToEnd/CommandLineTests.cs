@@ -70,4 +70,43 @@ public class CommandLineTests
         string line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("display", line);
     }
+
+    [Theory]
+    [InlineData("simulate")]
+    [InlineData("simulate", "--seconds")]
+    [InlineData("simulate", "--seconds", "-3")]
+    [InlineData("simulate", "--seconds", "soon")]
+    [InlineData("simulate", "--seconds", "5", "--save-to")]
+    [InlineData("simulate", "--seconds", "5", "--fast")]
+    public void Simulate_with_bad_arguments_says_why_in_one_line_and_exits_2(params string[] args)
+    {
+        var (code, stdout, stderr) = EndToEndHarness.RunGame(args, NoDisplay);
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        Assert.StartsWith("simulate: ", Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    [Fact]
+    public void Simulate_plays_without_a_display_leaves_the_save_alone_and_writes_what_it_ends_with_where_asked()
+    {
+        string data = Directory.CreateTempSubdirectory("iv-sim-").FullName;
+        string record = Path.Combine(data, "record.json");
+        File.WriteAllText(record, """{"GameInfo":{"tutorial":3,"userLang":0,"stage":1,"coin":1500,"exp":900,"medal":0,"dia":50,"rewardCoin":0,"rewardExp":0,"gachaFree":3,"isAutoOn":true,"isFreeRebirth":true,"isPowerUp":false,"adsCount":5,"bestStage":1,"isLogin":false,"BGM":1,"sound":1,"workshopLevel":[30,0,0,0,0,0,0,0],"unitLevel":[25,20,0,0,0,0,0,0,0,0],"unitLock":null,"questLevel":null,"relicLevel":null,"achievementCounts":null,"achievementLevels":null},"TimeInfo":null}""");
+        Assert.Equal(0, EndToEndHarness.RunGame(["save", "import", record, "--data-dir", data], NoDisplay).ExitCode);
+        byte[] saved = File.ReadAllBytes(Path.Combine(data, "GameInfo.dat"));
+        string outDir = Path.Combine(data, "after");
+
+        var (code, stdout, stderr) = EndToEndHarness.RunGame(["simulate", "--seconds", "120", "--data-dir", data, "--save-to", outDir], NoDisplay);
+
+        Assert.True(code == 0, stderr);
+        var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains(lines, l => l.StartsWith("stage 1 won in ", StringComparison.Ordinal));
+        Assert.StartsWith("summary: 120 game seconds", lines[^1]);
+        Assert.Equal(saved, File.ReadAllBytes(Path.Combine(data, "GameInfo.dat")));
+        var export = EndToEndHarness.RunGame(["save", "export", "--data-dir", outDir], NoDisplay);
+        Assert.Equal(0, export.ExitCode);
+        var game = System.Text.Json.Nodes.JsonNode.Parse(export.Stdout)!["GameInfo"]!;
+        Assert.True((int)game["stage"]! >= 2);
+        Assert.True((int)game["medal"]! >= 20);
+    }
 }

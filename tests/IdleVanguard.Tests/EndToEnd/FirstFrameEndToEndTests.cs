@@ -13,11 +13,19 @@ public class FirstFrameEndToEndTests
         var thirty = h.Run(["--data-dir", Path.Combine(h.WorkDir, "b"), "--frames", "30", "--screenshot", settled]);
         Assert.True(thirty.ExitCode == 0, thirty.Stderr);
 
-        // A second later only a few highlights have moved; a boot frame would differ everywhere.
+        // A second later only a little has moved; a boot frame would differ everywhere. The battle view is
+        // left out: its battle is set up on the first frame and is under way a second later. Around it the
+        // battle moves a little too: the work point counter rolls up, the workshop rows' cycle gauges run.
         var a = RgbaImage.LoadPng(first);
         var b = RgbaImage.LoadPng(settled);
         Assert.True(b.InkCount() > 1000, "the main screen drew an empty window");
-        int differing = RgbaImage.CountDiffering(a, b, tolerance: 60);
-        Assert.True(differing < a.Width * a.Height / 200, $"frame 1 differs from frame 30 in {differing} pixels");
+        float scale = a.Height / EndToEndHarness.CanvasHeight;
+        int viewTop = (int)((EndToEndHarness.CanvasHeight / 2 - IdleVanguard.Data.BattleView.Top) * scale);
+        int viewBottom = (int)MathF.Ceiling((EndToEndHarness.CanvasHeight / 2 - IdleVanguard.Data.BattleView.Bottom) * scale);
+        var above = new PixelRect(0, 0, a.Width, viewTop);
+        var below = new PixelRect(0, viewBottom, a.Width, a.Height - viewBottom);
+        int differing = RgbaImage.CountDiffering(a.Crop(above), b.Crop(above), tolerance: 60)
+                      + RgbaImage.CountDiffering(a.Crop(below), b.Crop(below), tolerance: 60);
+        Assert.True(differing < a.Width * a.Height / 50, $"frame 1 differs from frame 30 in {differing} pixels");
     }
 }

@@ -12,9 +12,7 @@ public class RebirthTests : IDisposable
 
     public RebirthTests()
     {
-        CallLog.Calls.Clear();
         game.UseMainScene();
-        game.BuildMain = () => new GameObject("PlayManager").AddComponent<PlayManager>();
     }
 
     public void Dispose() => game.Dispose();
@@ -31,7 +29,6 @@ public class RebirthTests : IDisposable
         var gm = game.Start();
         menu = GameHost.Menu;
         game.Files.Writes.Clear();
-        CallLog.Calls.Clear();
         return gm;
     }
 
@@ -42,7 +39,6 @@ public class RebirthTests : IDisposable
         gm.Rebirth();
         Assert.Equal((49, 9_999_999L, true), (gm.stage, gm.coin, gm.isFreeRebirth));
         Assert.Empty(game.Files.Writes);
-        Assert.Empty(CallLog.Calls);
     }
 
     [Fact]
@@ -87,14 +83,14 @@ public class RebirthTests : IDisposable
         var gm = Played(80);
         menu!.goReward.SetActive(true);
         game.Host.AdvanceClock(TimeSpan.FromSeconds(7));
+        var play = Scene.Find<IdleVanguard.Battle.PlayManager>("PlayManager")!;
+        var pan = Scene.Find<IdleVanguard.Battle.CameraPan>("CamManager")!;
+        pan.isPlaying = true;                   // as in a running stage
 
         gm.Rebirth();
 
-        Assert.Equal(new[]
-        {
-            "PlayManager.PlayStop stage=80",
-            "PlayManager.RunFade stage=1 menuFade=off",
-        }, CallLog.Calls);
+        Assert.False(pan.isPlaying);            // the battle stopped
+        Assert.True(play.IsFading);             // and fades to its new first stage
         // Every row shows the fresh start; the quest rows count their cycles from now.
         var works = new List<WorkSlot>();
         Scene.ForEachWithTag<WorkSlot>("Workshop", works.Add);
@@ -111,7 +107,7 @@ public class RebirthTests : IDisposable
         Assert.True(menu.FullFade.ActiveSelf); // the menu's fade started after the battle's
 
         game.Host.Step(); // the fade is a routine of the stage flow and goes on there
-        Assert.Equal("PlayManager.RunFade resumed", CallLog.Calls[^1]);
+        Assert.True(play.fadeScreen.ActiveSelf);
 
         int loads = game.MainLoads;
         game.Host.StepSeconds(1.5f); // the menu's fade reaches black and reloads the main scene

@@ -20,7 +20,9 @@ public class MenuManagerTests
         Assert.Equal("900", m.txtExp.Value);
         Assert.Equal(GameManager.NumConvert(BootScene.StartMedal), m.txtMedal.Value);
         Assert.Equal(GameManager.NumConvert(BootScene.StartDia), m.txtDia.Value);
-        Assert.Equal("0", m.txtWorkPoint.Value);
+        h.StepSeconds(1f);   // the battle starts with five seconds of the workshops' output, rolled up
+        Assert.True(h.GM.workPoint > 0);
+        Assert.Equal(GameManager.NumConvert(h.GM.workPoint), m.txtWorkPoint.Value);
     }
 
     // Each button against each tutorial step: it opens from its step on; below it the press does nothing.

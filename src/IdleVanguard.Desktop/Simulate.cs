@@ -1,0 +1,183 @@
+using System.Diagnostics;
+using System.Globalization;
+using IdleVanguard.Battle;
+using IdleVanguard.Core;
+using IdleVanguard.Data;
+using IdleVanguard.Platform;
+
+namespace IdleVanguard.Desktop;
+
+/// <summary>
+/// <c>simulate --seconds N [--data-dir DIR] [--save-to DIR]</c>: plays the game without a window on
+/// fixed 1/30 s frames, the frame clock and the wall clock both moved on by each frame. It starts from the
+/// records of the data folder (a new game when there are none) and works on a copy in memory, so the
+/// player's own save is never written; <c>--save-to</c> writes the records it ends with. One line per
+/// finished attempt and a summary on stdout; a progress line on stderr every few seconds when stderr is a terminal.
+/// </summary>
+public static class Simulate
+{
+    public const string Usage = """
+        Usage: IdleVanguard.Desktop simulate --seconds N [--data-dir DIR] [--save-to DIR]
+
+        Plays N seconds of game time without a window (30 frames per second, as fast as it goes),
+        starting from the save files in DIR (default: the game's data folder; a new game when there are
+        none). The save files there are only read. --save-to DIR writes the records the run ends with
+        into DIR, readable by `save export --data-dir DIR`.
+        Prints one line per finished stage attempt and a summary line.
+        """;
+
+    const float Frame = 1f / 30f;
+    static readonly TimeSpan FrameSpan = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 30);
+
+    public static int Run(string[] args, string defaultDataDir, TextWriter stdout, TextWriter stderr)
+    {
+        double? seconds = null;
+        string dataDir = defaultDataDir;
+        string? saveTo = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string arg = args[i];
+            string? Value() => i + 1 < args.Length ? args[++i] : null;
+            switch (arg)
+            {
+                case "-h" or "--help":
+                    stdout.WriteLine(Usage);
+                    return 0;
+                case "--seconds":
+                {
+                    string? v = Value();
+                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !(s > 0) || s > 1e7)
+                        return Wrong(stderr, $"--seconds needs a number of seconds above 0 (at most 10000000), not '{v}'");
+                    seconds = s;
+                    break;
+                }
+                case "--data-dir":
+                {
+                    string? v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Wrong(stderr, "--data-dir needs a folder");
+                    dataDir = v;
+                    break;
+                }
+                case "--save-to":
+                {
+                    string? v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Wrong(stderr, "--save-to needs a folder");
+                    saveTo = v;
+                    break;
+                }
+                default:
+                    return Wrong(stderr, $"unknown argument '{arg}'");
+            }
+        }
+        if (seconds == null) return Wrong(stderr, "--seconds N is needed");
+        return Play(seconds.Value, Path.GetFullPath(dataDir), saveTo == null ? null : Path.GetFullPath(saveTo), stdout, stderr);
+    }
+
+    static int Wrong(TextWriter stderr, string reason)
+    {
+        stderr.WriteLine($"simulate: {reason}");
+        return 2;
+    }
+
+    static int Play(double seconds, string dataDir, string? saveTo, TextWriter stdout, TextWriter stderr)
+    {
+        // the records of the data folder, copied; the run writes only to this copy
+        var files = new MemoryFiles(dataDir);
+        foreach (var name in new[] { "GameInfo.dat", "TimeInfo.dat" })
+        {
+            string path = Path.Combine(dataDir, name);
+            try
+            {
+                if (File.Exists(path)) files.Put(dataDir + "/" + name, File.ReadAllBytes(path));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"simulate: cannot read {path}: {e.Message}");
+                return 1;
+            }
+        }
+        var clock = new FakeClock { Now = DateTime.Now };
+        var services = new ServiceSet
+        {
+            Clock = clock,
+            Random = new SystemRandom(),
+            Files = files,
+            SystemInfo = new DesktopSystemInfo(),
+            Audio = new SilentAudio(),
+            Ads = new NoAds(),
+            Leaderboard = new NoLeaderboard(),
+        };
+        var world = new World(services).MakeCurrent();
+        Art.RegisterAll();
+        BootScene.Register(world);
+        MainScene.Register(world);
+
+        int attempts = 0, wins = 0;
+        void Ended(int stage, bool won, float length)
+        {
+            attempts++;
+            if (won) wins++;
+            var gm = GameManager.GM;
+            stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"stage {stage} {(won ? "won" : "lost")} in {length:F1} s: coins {gm.coin}, exp {gm.exp}, medals {gm.medal}"));
+        }
+        PlayManager.AttemptEnded += Ended;
+        var wall = Stopwatch.StartNew();
+        bool progress = !Console.IsErrorRedirected;
+        double nextProgress = 3;
+        long frames = (long)Math.Ceiling(seconds * 30 - 1e-6);
+        try
+        {
+            world.LoadScene(BootScene.Name);
+            for (long f = 0; f < frames; f++)
+            {
+                world.Step(Frame);
+                clock.Advance(FrameSpan);
+                if (progress && wall.Elapsed.TotalSeconds >= nextProgress)
+                {
+                    nextProgress += 3;
+                    var gm = GameManager.GM;
+                    stderr.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"simulate: {f / 30.0:F0} of {seconds:F0} game seconds, stage {gm?.stage}, {attempts} attempts"));
+                }
+            }
+        }
+        catch (TableFormatException e)
+        {
+            stderr.WriteLine($"simulate: {e.Message}");
+            return 1;
+        }
+        finally
+        {
+            PlayManager.AttemptEnded -= Ended;
+        }
+
+        var end = GameManager.GM;
+        end.SaveGameInfo();
+        end.SaveTimeInfo();
+        stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"summary: {seconds:F0} game seconds in {wall.Elapsed.TotalSeconds:F1} s, {attempts} attempts, {wins} won, {attempts - wins} lost; " +
+            $"stage {end.stage}, best stage {end.bestStage}, coins {end.coin}, exp {end.exp}, medals {end.medal}"));
+
+        if (saveTo != null)
+        {
+            try
+            {
+                var disk = new DiskFiles(saveTo);
+                Directory.CreateDirectory(saveTo);
+                foreach (var name in new[] { "GameInfo.dat", "TimeInfo.dat" })
+                {
+                    string key = dataDir + "/" + name;
+                    if (files.Exists(key)) disk.WriteAtomic(saveTo + "/" + name, files.ReadAll(key));
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"simulate: cannot write the records to {saveTo}: {e.Message}");
+                return 1;
+            }
+        }
+        world.Clear();
+        return 0;
+    }
+}

@@ -1,0 +1,186 @@
+using System.Runtime.CompilerServices;
+using IdleVanguard.Platform;
+
+namespace IdleVanguard.Battle;
+
+/// <summary>
+/// The fighters of one world by side, kept so that a target search does not walk every foe. The field is
+/// one-dimensional (x from about -9 to 9, y only in a narrow band), so each side is kept in buckets along x,
+/// and the nearest foe is found by walking the buckets outward from the searcher until no nearer one can
+/// be left. The healers' patient, the most damaged fighter of a side, comes from a set ordered by
+/// hp / maxHp. Both give exactly what a walk over every fighter in scene order gives: ties go to the
+/// fighter listed first (the one that joined first).
+/// </summary>
+public sealed class Battlefield
+{
+    static readonly ConditionalWeakTable<World, Battlefield> PerWorld = new();
+
+    public static Battlefield Of(World world) => PerWorld.GetValue(world, _ => new Battlefield());
+
+    /// <summary>Bucket width along x, in world units.</summary>
+    public const float BucketWidth = 0.5f;
+    /// <summary>Buckets cover x in [-Span, Span); the two end buckets also hold everything beyond.</summary>
+    public const float Span = 32f;
+    const int BucketCount = (int)(2 * Span / BucketWidth);
+    const float Slack = 1e-3f;
+
+    public readonly Side Allies = new(), Enemies = new();
+    int nextOrder;
+    int syncedFrame = -1;
+    World? world;
+
+    public Side Of(string tag) => tag == "Ally" ? Allies : Enemies;
+
+    internal void Join(Unit u, World w)
+    {
+        world = w;
+        var side = u.GameObject.Tag == "Ally" ? Allies : u.GameObject.Tag == "Enemy" ? Enemies : null;
+        if (side == null) return;
+        u.order = nextOrder++;
+        u.side = side;
+        side.Add(u);
+    }
+
+    internal static void Leave(Unit u)
+    {
+        u.side?.Remove(u);
+        u.side = null;
+    }
+
+    /// <summary>Once a frame, fighters moved by anything other than their own steps go to their bucket.</summary>
+    internal void SyncFrame()
+    {
+        int frame = world?.FrameCount ?? 0;
+        if (frame == syncedFrame) return;
+        syncedFrame = frame;
+        Allies.Resync();
+        Enemies.Resync();
+    }
+
+    static int BucketOf(float x)
+    {
+        float f = MathF.Floor((x + Span) / BucketWidth);
+        if (!(f >= 0)) return 0;              // also NaN
+        if (f >= BucketCount) return BucketCount - 1;
+        return (int)f;
+    }
+
+    /// <summary>Lower bound of |x − x'| for every x' in bucket b.</summary>
+    static float Gap(int b, float x)
+    {
+        float lo = b == 0 ? float.NegativeInfinity : -Span + b * BucketWidth;
+        float hi = b == BucketCount - 1 ? float.PositiveInfinity : -Span + (b + 1) * BucketWidth;
+        // a hair less, so that rounding at a bucket's edge can never hide a fighter
+        if (x < lo) return MathF.Max(0f, lo - x - Slack);
+        if (x >= hi) return MathF.Max(0f, x - hi - Slack);
+        return 0f;
+    }
+
+    /// <summary>One side's fighters.</summary>
+    public sealed class Side
+    {
+        readonly List<Unit>[] buckets = Enumerable.Range(0, BucketCount).Select(_ => new List<Unit>()).ToArray();
+        readonly List<Unit> members = new();
+        readonly SortedSet<Unit> damaged = new(DamageOrder.Instance);
+
+        public int Count => members.Count;
+        public IReadOnlyList<Unit> Members => members;
+
+        internal void Add(Unit u)
+        {
+            members.Add(u);
+            u.bucketX = u.GameObject.Position.X;
+            u.bucket = BucketOf(u.bucketX);
+            buckets[u.bucket].Add(u);
+            Rate(u);
+        }
+
+        internal void Remove(Unit u)
+        {
+            members.Remove(u);
+            buckets[u.bucket].Remove(u);
+            if (u.rated) { damaged.Remove(u); u.rated = false; }
+        }
+
+        /// <summary>The fighter's x changed: move it to its bucket.</summary>
+        internal void Moved(Unit u, float x)
+        {
+            u.bucketX = x;
+            int b = BucketOf(x);
+            if (b == u.bucket) return;
+            buckets[u.bucket].Remove(u);
+            u.bucket = b;
+            buckets[b].Add(u);
+        }
+
+        internal void Resync()
+        {
+            foreach (var u in members)
+            {
+                float x = u.GameObject.Position.X;
+                if (x != u.bucketX) Moved(u, x);
+            }
+        }
+
+        /// <summary>hp, maxHp or isAlive changed: the fighter's place among the damaged.</summary>
+        internal void Rate(Unit u)
+        {
+            if (u.rated) { damaged.Remove(u); u.rated = false; }
+            float ratio = u.hp / u.maxHp;
+            if (u.isAlive && ratio < 1f)
+            {
+                u.ratedRatio = ratio;
+                u.rated = true;
+                damaged.Add(u);
+            }
+        }
+
+        /// <summary>The living fighter with the smallest hp / maxHp below 1; the first listed on a tie.</summary>
+        public Unit? MostDamaged() => damaged.Count == 0 ? null : damaged.Min;
+
+        /// <summary>The living fighter nearest to <paramref name="from"/> with a squared distance below
+        /// <paramref name="scope"/>; the first listed on a tie.</summary>
+        public Unit? Nearest(System.Numerics.Vector3 from, float scope)
+        {
+            Unit? best = null;
+            float bestS = float.PositiveInfinity;
+            int start = BucketOf(from.X);
+            int left = start, right = start + 1;
+            while (true)
+            {
+                float gl = left >= 0 ? Gap(left, from.X) : float.PositiveInfinity;
+                float gr = right < BucketCount ? Gap(right, from.X) : float.PositiveInfinity;
+                bool takeLeft = gl <= gr;
+                float g = takeLeft ? gl : gr;
+                if (float.IsPositiveInfinity(g)) break;
+                float g2 = g * g;
+                // every fighter further out is at least g away: none of them can be found or win a tie
+                if (g2 >= scope || g2 > bestS) break;
+                var list = buckets[takeLeft ? left-- : right++];
+                for (int i = 0; i < list.Count; i++)
+                {
+                    var u = list[i];
+                    if (!u.isAlive) continue;
+                    float s = System.Numerics.Vector3.DistanceSquared(u.GameObject.Position, from);
+                    if (!(s < scope)) continue;
+                    if (s < bestS || (s == bestS && u.order < best!.order))
+                    {
+                        best = u;
+                        bestS = s;
+                    }
+                }
+            }
+            return best;
+        }
+    }
+
+    sealed class DamageOrder : IComparer<Unit>
+    {
+        public static readonly DamageOrder Instance = new();
+        public int Compare(Unit? a, Unit? b)
+        {
+            int c = a!.ratedRatio.CompareTo(b!.ratedRatio);
+            return c != 0 ? c : a.order.CompareTo(b.order);
+        }
+    }
+}

@@ -1,0 +1,11 @@
+using IdleVanguard.Platform;
+
+namespace IdleVanguard.Battle;
+
+/// <summary>Removes its object a fixed time after the object's first frame (short-lived effects).</summary>
+public class RemoveAfterTime : Component
+{
+    public float removeAfterTime = 0.25f;
+
+    protected internal override void Start() => Scene.Destroy(GameObject, removeAfterTime);
+}

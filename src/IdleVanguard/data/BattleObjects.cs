@@ -1,0 +1,176 @@
+using System.Numerics;
+using IdleVanguard.Battle;
+using IdleVanguard.Platform;
+using IdleVanguard.UI;
+using static IdleVanguard.Data.UiKit;
+
+namespace IdleVanguard.Data;
+
+/// <summary>
+/// The battle's own objects: the stage flow, the camera controller and the enemy spawner as scene
+/// objects, and in the battle view's places the ally spawn bar, the minimap and the lightning button;
+/// over the view the pan area (under everything), the stage title (under the minimap) and the auto button
+/// (under the leaderboard button), the
+/// lightning flash and the fade between attempts (over everything but the reward popup).
+/// </summary>
+public static class BattleObjects
+{
+    public const float Width = MainScene.CanvasWidth, Height = BattleView.Height;
+    public const float BarHeight = BattleView.SpawnBarHeight;
+    public const float SlotCell = 118, SlotSpacing = 2;
+    public const float ButtonSize = 84;
+    /// <summary>The minimap draws the field at (10·x, 40·y − 120); stretched to fill its place.</summary>
+    public const float MapScaleX = 2f, MapScaleY = 0.7f;
+    const int RowAuto = 62, RowWarning = 63;
+
+    /// <summary>Builds the battle into the view; returns the stage flow.</summary>
+    public static PlayManager Build(GameObject view, Camera camera)
+    {
+        var playObject = new GameObject("PlayManager");
+        var play = playObject.AddComponent<PlayManager>();
+        var camManager = new GameObject("CamManager");
+        var pan = camManager.AddComponent<CameraPan>();
+        pan.cam = camera;
+        var enemyController = new GameObject("EnemyController");
+        var enemySpawn = enemyController.AddComponent<EnemySpawn>();
+        enemySpawn.enemies = UnitTemplates.Enemies.ToArray();
+
+        // the pan area lies under everything else of the battle view
+        var panArea = Solid("PanArea", view, 0, 0, Width, Height, Color.Clear, raycast: true).GameObject;
+        panArea.SetAsFirstSibling();
+        panArea.AddComponent<PointerEvents>().OnPointerDown += pan.camMoveOn;
+        pan.panArea = panArea;
+
+        // the stage title hangs under the minimap; the corners above belong to the options and leaderboard buttons
+        var title = Picture("StageTitle", view, 0, BattleView.MinimapY - BattleView.MinimapHeight / 2 - 26, 170, 36, "UI/btn_blue", 14).GameObject;
+        var txtStage = Label("txtStage", title, 0, 1, 156, 30, 24, TextLight, bold: true, outline: true);
+
+        var miniMap = BuildMiniMap(view.FindChild("MinimapPlace")!, camera);
+        var spawn = BuildSpawnBar(view.FindChild("SpawnBarPlace")!, view);
+        var lightning = BuildLightning(view.FindChild("LightningPlace")!, view);
+
+        var fade = Solid("FadeScreen", view, 0, 0, Width, Height, Color.Black, raycast: true).GameObject;
+        fade.SetActive(false);
+        // the stage reward shows over the black of the fade
+        var popupPlace = view.FindChild("PopupPlace")!;
+        popupPlace.SetAsLastSibling();
+
+        play.allyBase = UnitTemplates.AllyBase;
+        play.enemyBase = UnitTemplates.EnemyBase;
+        play.txtStage = txtStage;
+        play.camManager = camManager;
+        play.allyController = spawn.GameObject;
+        play.enemyController = enemyController;
+        play.popupReward = PopupTemplates.StageReward;
+        play.popupPlace = popupPlace;
+        play.fadeScreen = fade;
+        play.Lightning = lightning.GameObject;
+        _ = miniMap;
+        return play;
+    }
+
+    static MiniMapManager BuildMiniMap(GameObject place, Camera camera)
+    {
+        var size = place.RectTransform!.SizeDelta;
+        var frame = Picture("MiniMapFrame", place, 0, 0, size.X + 16, size.Y + 12, "UI/minimap_bg", 8).GameObject;
+        var map = Rect("MiniMap", frame, 0, 0, size.X / MapScaleX, size.Y / MapScaleY);
+        map.LocalScale = new Vector3(MapScaleX, MapScaleY, 1f);
+        var view = Picture("camView", map, 0, 0, 2 * 10 * camera.HalfExtents.X, (size.Y - 4) / MapScaleY, "UI/minimap_view", 0);
+        view.PreserveAspect = false;
+        view.Type = ImageType.Sliced;
+        view.SliceBorder = 3;
+        var m = map.AddComponent<MiniMapManager>();
+        m.allyDot = EffectTemplates.AllyDot;
+        m.enemyDot = EffectTemplates.EnemyDot;
+        m.allyBase = EffectTemplates.AllyBaseDot;
+        m.enemyBase = EffectTemplates.EnemyBaseDot;
+        m.camView = view.GameObject;
+        m.cam = camera;
+        return m;
+    }
+
+    static AllySpawn BuildSpawnBar(GameObject place, GameObject battleView)
+    {
+        var bar = Picture("PanelUnitList", place, 0, 0, Width, BarHeight, "UI/panel", 24, raycast: true).GameObject;
+        bar.AddComponent<Mask>();
+        var scroll = bar.AddComponent<ScrollRect>();
+        scroll.Vertical = false;
+        scroll.Horizontal = true;
+        var content = Rect("unitScroll", bar, 0, 8, AllySpawn.BarWidth, BarHeight - 8);
+        var grid = content.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(SlotCell, BarHeight - 16);
+        grid.Spacing = new Vector2(SlotSpacing, 0);
+        grid.PaddingLeft = SlotSpacing / 2;
+        grid.PaddingTop = 4;
+        scroll.Content = content.RectTransform;
+
+        var spawn = bar.AddComponent<AllySpawn>();
+        spawn.allies = UnitTemplates.Allies.ToArray();
+        spawn.unitScroll = content;
+        Action[] handlers =
+        {
+            spawn.unit00Spawn, spawn.unit01Spawn, spawn.unit02Spawn, spawn.unit03Spawn, spawn.unit04Spawn,
+            spawn.unit05Spawn, spawn.unit06Spawn, spawn.unit07Spawn, spawn.unit08Spawn, spawn.unit09Spawn,
+        };
+        float h = BarHeight - 16;
+        for (int i = 0; i < AllySpawn.Slots; i++)
+        {
+            var button = Button($"btnUnit{i}", content, 0, 0, SlotCell, h, "UI/btn_blue", 14, handlers[i]).GameObject;
+            Picture("Icon", button, 0, 14, 64, 64, $"IconUnit/unit{i:00}");
+            var info = Rect("WPInfo", button, 0, -33, SlotCell - 8, 30);
+            Picture("Icon", info, -34, 0, 24, 24, "UI/workpoint");
+            var price = Label("txtWorkPoint", info, 12, 0, 72, 28, 22, TextLight, bold: true, outline: true);
+            var gauge = Rect("gauge", button, 0, -33, SlotCell - 20, 14);
+            Picture("Back", gauge, 0, 0, SlotCell - 20, 14, "UI/bar_bg").PreserveAspect = false;
+            var fill = Picture("Fill", gauge, 0, 0, SlotCell - 24, 10, "UI/bar_gauge");
+            fill.PreserveAspect = false;
+            var slider = gauge.AddComponent<Slider>();
+            slider.FillRect = fill.GameObject.RectTransform;
+            gauge.SetActive(false);
+            var cover = Picture("cover", button, 0, 0, SlotCell, h, "UI/cover", 10).GameObject;
+            spawn.unitSlots[i] = button;
+            spawn.WPInfo[i] = info;
+            spawn.txtWorkPoint[i] = price;
+            spawn.gauges[i] = gauge;
+            spawn.covers[i] = cover;
+        }
+        var warning = Label("txtWarning", bar, 0, 4, Width - 60, 60, 24, TextDark, stringID: RowWarning, bold: true);
+        // shown at first, so that its text follows the language; the bar's first frame hides it when units can be sent
+        spawn.txtWarning = warning.GameObject;
+
+        var auto = Button("BtnAuto", battleView, Width / 2 - ShellButtons.Inset - ShellButtons.Size / 2, Height / 2 - ShellButtons.Inset - ShellButtons.Size - 10 - ButtonSize / 2,
+                          ButtonSize, ButtonSize, "UI/btn_green", 14, spawn.btnAuto).GameObject;
+        Picture("Icon", auto, 0, 8, 52, 52, "UI/auto");
+        Label("Caption", auto, 0, -28, ButtonSize - 6, 26, 20, TextLight, stringID: RowAuto, bold: true, outline: true);
+        spawn.coverAuto = Picture("coverAuto", auto, 0, 0, ButtonSize, ButtonSize, "UI/cover", 10).GameObject;
+        return spawn;
+    }
+
+    static Lightning BuildLightning(GameObject place, GameObject battleView)
+    {
+        float size = place.RectTransform!.SizeDelta.X;
+        var button = Picture("RelicLightning", place, 0, 0, size, size, "UI/btn_blue", 14, raycast: true).GameObject;
+        var lightning = button.AddComponent<Lightning>();
+        button.AddComponent<Button>().OnClick += lightning.CallLightning;
+        Picture("Icon", button, 0, 4, size * 0.7f, size * 0.7f, "UI/lightning");
+        var dial = Picture("cover", button, 0, 0, size - 8, size - 8, "UI/white");
+        dial.Color = new Color(0.08f, 0.06f, 0.14f, 0.6f);
+        dial.PreserveAspect = false;
+        dial.Type = ImageType.Filled;
+        dial.FillMethod = FillMethod.Radial360;
+        dial.FillAmount = 1f;
+        var blocker = Solid("cover1", button, 0, 0, size, size, Color.Clear, raycast: true).GameObject;
+        var panel = Picture("panelLightningPower", place, 0, -size / 2 - 18, size + 16, 32, "UI/frame", 14).GameObject;
+        panel.GetComponent<Image>()!.Color = Color.FromBytes(0x4e, 0x3e, 0x66);
+        var power = Label("txtLightningPower", panel, 0, 0, size + 4, 28, 22, TextLight, bold: true, outline: true);
+        var flash = Solid("LightningFade", battleView, 0, 0, Width, Height, new Color(1f, 0.97f, 0.8f, 0.55f), raycast: false).GameObject;
+        flash.SetActive(false);
+        lightning.VFXLightning = EffectTemplates.Lightning;
+        lightning.lightningFade = flash;
+        lightning.txtLightningPower = power;
+        lightning.panelLightningPower = panel;
+        lightning.cover = dial;
+        lightning.cover1 = blocker;
+        return lightning;
+    }
+}

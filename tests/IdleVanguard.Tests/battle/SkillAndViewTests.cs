@@ -1,0 +1,184 @@
+using System.Numerics;
+using IdleVanguard.Battle;
+using IdleVanguard.Core;
+using IdleVanguard.Data;
+using IdleVanguard.Platform;
+
+namespace IdleVanguard.Tests.Battle;
+
+/// <summary>The lightning skill, the camera and minimap, drawing order by height, timed removal.</summary>
+public class SkillAndViewTests
+{
+    static Lightning Bolt => Scene.Find<Lightning>("RelicLightning")!;
+    static CameraPan Pan => Scene.Find<CameraPan>("CamManager")!;
+
+    static BattleHost Game(Action<GameManager>? setup = null) => new(rows =>
+    {
+        foreach (var r in rows) r.MoveSpeed = 0;
+    }, gm => { gm.isAutoOn = false; gm.achievementCounts[12] = 0; setup?.Invoke(gm); }, mainScene: true);
+
+    [Theory]
+    [InlineData(1, 0, 300)]
+    [InlineData(11, 0, 403)]    // trunc(1.03^10 × 300)
+    [InlineData(1, 2, 360)]     // relic factor 1.2
+    public void The_lightning_power_grows_with_the_stage_and_the_relics(int stage, int relic, int power)
+    {
+        using var b = Game(gm => { gm.stage = stage; gm.relicLevel[1] = relic; });
+        b.Step();
+        Assert.Equal(power, Bolt.lightningPower);
+        Assert.Equal(GameManager.NumConvert(power), Bolt.txtLightningPower.Value);
+    }
+
+    [Fact]
+    public void A_charged_strike_hits_every_living_enemy_unit_spares_the_base_and_recharges()
+    {
+        using var b = Game(gm => gm.stage = 1);
+        b.Step();
+        var goblin = b.SpawnAlive(30, 3);
+        var tough = b.SpawnAlive(32, 4);
+        tough.hp = tough.maxHp = 1000;
+        var spawning = b.Spawn(30, 5);
+        var fortress = Scene.Find<Unit>(Unit.EnemyBaseName)!;
+        float baseHp = fortress.hp;
+
+        Bolt.CallLightning();                                   // not charged yet: nothing
+        Assert.Equal(1000f, tough.hp);
+        b.StepSeconds(30.1f);
+        Assert.True(Bolt.isSkillOn);
+        Assert.False(Bolt.cover1.ActiveSelf);
+        int exp = b.GM.exp;
+        spawning = b.Spawn(30, 5);
+        b.Step();
+        Bolt.CallLightning();
+        Assert.True(Bolt.lightningFade.ActiveSelf);
+        Assert.Equal(700f, tough.hp);
+        Assert.False(goblin.isAlive);
+        Assert.Equal(spawning.maxHp, spawning.hp);              // still in its spawn delay
+        Assert.Equal(baseHp, fortress.hp);
+        Assert.False(Bolt.isSkillOn);
+        Assert.True(Bolt.cover1.ActiveSelf);
+        b.StepSeconds(0.3f);
+        Assert.False(Bolt.lightningFade.ActiveSelf);
+        Assert.True(b.Host.StepUntil(() => b.GM.exp > exp, 200), "the kill paid its experience");
+    }
+
+    [Fact]
+    public void Hidden_and_shown_again_the_skill_keeps_its_recharge()
+    {
+        using var b = Game();
+        b.StepSeconds(15f);
+        Bolt.GameObject.SetActive(false);
+        b.StepSeconds(5f);
+        var bolt = b.Host.World.Roots.SelectMany(r => r.GetComponentsInChildren<Lightning>(true)).Single();
+        bolt.GameObject.SetActive(true);
+        Assert.Equal(0.5f, bolt.cover.FillAmount, 1);
+    }
+
+    [Fact]
+    public void The_camera_follows_the_foremost_ally_and_stays_within_its_band()
+    {
+        using var b = Game();
+        b.Step();
+        var cam = Pan.cam.GameObject;
+        b.StepSeconds(2f);
+        Assert.Equal(-6f, cam.Position.X);                      // only the castle: the clamp holds it
+        var archer = b.SpawnAlive(0, -1);
+        b.StepSeconds(1.2f);
+        float x = cam.Position.X;
+        Assert.True(x > -6f && x < -1f);
+        b.StepSeconds(3f);
+        Assert.Equal(-1f, cam.Position.X, 3);
+        archer.GameObject.Position = new Vector3(9, 3, 0);
+        b.StepSeconds(10f);
+        Assert.Equal(6f, cam.Position.X);
+    }
+
+    [Fact]
+    public void A_drag_on_the_battle_moves_the_camera_until_two_seconds_after_the_release_and_the_wheel_pans_too()
+    {
+        using var b = Game();
+        b.Step();
+        var cam = Pan.cam.GameObject;
+        cam.Position = new Vector3(0, cam.Position.Y, cam.Position.Z);
+        var at = new Vector2(360, 960);                          // the middle of the battle view (canvas origin bottom-left)
+        b.Host.Drag(at, at + new Vector2(-200, 0), steps: 4);   // 200 canvas units = 2 world units to the left
+        Assert.Equal(2f, cam.Position.X, 2);
+        Assert.True(Pan.isCamMove);
+        b.StepSeconds(1.9f);
+        Assert.True(Pan.isCamMove);
+        b.StepSeconds(0.2f);
+        Assert.False(Pan.isCamMove);
+
+        b.Host.Drag(at, at + new Vector2(-900, 0), steps: 3);   // far past the band
+        Assert.Equal(6f, cam.Position.X);
+
+        cam.Position = new Vector3(0, cam.Position.Y, cam.Position.Z);
+        b.Host.Scroll(at, -2);
+        Assert.Equal(2 * CameraPan.WheelStep, cam.Position.X, 3);
+        Assert.True(Pan.isCamMove);
+        float x = cam.Position.X;
+        b.Host.Scroll(new Vector2(360, 796), 3);                // over the spawn bar: the bar scrolls, not the camera
+        Assert.Equal(x, cam.Position.X, 3);
+    }
+
+    [Theory]
+    [InlineData(8f, 3f, 80f, 0f)]
+    [InlineData(-8.5f, 2.2f, -85f, -32f)]
+    public void A_fighter_is_marked_on_the_minimap_at_ten_times_x_and_forty_times_y_less_120(float x, float y, float mx, float my)
+    {
+        var p = MiniMapManager.MapPoint(new Vector3(x, y, 0));
+        Assert.Equal(mx, p.X, 4);
+        Assert.Equal(my, p.Y, 4);
+        Assert.Equal(-5f, p.Z);
+    }
+
+    [Fact]
+    public void The_minimap_redraws_a_dot_per_fighter_and_the_camera_frame_every_two_seconds()
+    {
+        using var b = Game();
+        b.Step();
+        b.SpawnAlive(0, -3);
+        b.SpawnAlive(30, 2);
+        var map = Scene.Find<MiniMapManager>("MiniMap")!;
+        b.Host.StepUntil(() => Scene.FindGameObjectsWithTag(MiniMapManager.DotTag).Length > 0, 90);
+        var dots = Scene.FindGameObjectsWithTag(MiniMapManager.DotTag);
+        Assert.Equal(4, dots.Length);                            // two bases, two units
+        Assert.Contains(dots, d => d.LocalPosition == new Vector3(-30, 0, -5));
+        Assert.Equal(10f * Pan.cam.GameObject.Position.X, map.camView.LocalPosition.X, 3);
+        Pan.cam.GameObject.Position += new Vector3(1, 0, 0);
+        float frameX = map.camView.LocalPosition.X;
+        b.Step(5);
+        Assert.Equal(frameX, map.camView.LocalPosition.X);      // only at rebuilds
+    }
+
+    [Theory]
+    [InlineData(2.2f, 2780)]
+    [InlineData(4f, 2600)]
+    public void The_lower_fighter_is_drawn_in_front_and_its_sprites_keep_their_order(float y, int baseOrder)
+    {
+        using var b = new BattleHost(rows => rows[1].MoveSpeed = 0);
+        var u = b.SpawnAlive(1, 0, y);
+        var sorting = u.GetComponent<SortingGroupParent>()!;
+        b.Step();
+        var bar = u.gauge!.GetComponentsInChildren<SpriteRenderer>(true);
+        Assert.Contains(sorting._spriteInfos, s => s.Sprite.GameObject.Name == "Model");
+        Assert.DoesNotContain(sorting._spriteInfos, s => bar.Contains(s.Sprite));   // hidden on the first frame
+        Assert.All(sorting._spriteInfos, s => Assert.Equal(baseOrder + s.OriginalOrderInLayer, s.Sprite.SortingOrder));
+        Assert.Equal(baseOrder, u.GetComponent<SortingGroup>()!.sortingOrder);   // drawn as one unit at that order
+        u.RefreshGauge();
+        b.Step();
+        Assert.All(u.gauge!.GetComponentsInChildren<SpriteRenderer>(), s => Assert.True(s.SortingOrder >= UnitTemplates.BarOrder));
+    }
+
+    [Fact]
+    public void An_effect_with_the_default_delay_is_removed_a_quarter_second_after_its_first_frame()
+    {
+        using var b = new BattleHost();
+        var o = b.Host.Build(() => { var g = new GameObject("fx"); g.AddComponent<RemoveAfterTime>(); return g; });
+        b.Step();                                               // first frame
+        b.StepSeconds(0.2f);
+        Assert.False(o.IsDestroyed);
+        b.StepSeconds(0.1f);
+        Assert.True(o.IsDestroyed);
+    }
+}
