@@ -95,11 +95,12 @@ public class ShellEndToEndTests
         Assert.Equal(50, (int)h.SavedGame()!["dia"]!);
         var paid = h.WaitForSavedGame(r => (int?)r?["dia"] == 60, Deadline, "the video never paid its ten diamonds")!;
         Assert.Equal(4, (int)paid["adsCount"]!);
-        // The gain popup follows, its OK button at its foot.
+        // The gain popup follows in the middle of the screen, its OK button at its foot (the battle
+        // goes on around it).
         var (okX, okY) = EndToEndHarness.FromCentre(0, -140);
         var ok = h.CanvasRect(okX - 80, okY - 25, 160, 50);
         h.WaitUntil(img => Green(img.Crop(ok)) > 0.3, Deadline, "the diamond popup never showed");
-        h.WaitUntilSteady(img => [img.Crop(PopupBox(h))], Deadline, "the diamond popup never stopped moving")
+        h.WaitUntilSteady(img => [img.Crop(h.CanvasRect(110, 450, 500, 370))], Deadline, "the diamond popup never stopped moving")
             .SavePng(Path.Combine(ShotDir, "video-paid.png"));
         Assert.Equal(0, h.Close());
     }
