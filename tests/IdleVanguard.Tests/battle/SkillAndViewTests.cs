@@ -75,6 +75,28 @@ public class SkillAndViewTests
     }
 
     [Fact]
+    public void With_the_camera_over_either_base_its_HP_bar_lies_in_the_view_clear_of_the_minimap()
+    {
+        using var b = Game();
+        b.Step(2);
+        var map = Scene.Find("MiniMapFrame")!.RectTransform!.CanvasRect;
+        var view = Scene.Find("BattleView")!.RectTransform!.CanvasRect;
+        foreach (var (name, x) in new[] { (Unit.EnemyBaseName, Pan.maxDistance), (Unit.AllyBaseName, -Pan.maxDistance) })
+        {
+            Pan.cam.GameObject.Position = Pan.cam.GameObject.Position with { X = x };
+            var gauge = Scene.Find<Unit>(name)!.gauge!;
+            gauge.SetActive(true);
+            var back = gauge.FindChild("Back")!.GetComponent<SpriteRenderer>()!;
+            var half = new Vector3(back.Sprite!.Width * back.GameObject.LossyScale.X, back.Sprite.Height * back.GameObject.LossyScale.Y, 0) / back.Sprite.PixelsPerUnit / 2;
+            var low = Pan.cam.WorldToCanvasPoint(back.GameObject.Position - half);
+            var high = Pan.cam.WorldToCanvasPoint(back.GameObject.Position + half);
+            var bar = new Rect(low.X, low.Y, high.X - low.X, high.Y - low.Y);
+            Assert.True(bar.Intersect(map).Width <= 0 || bar.Intersect(map).Height <= 0, $"{name}'s bar {bar} meets the minimap {map}");
+            Assert.Equal(bar, bar.Intersect(view));               // and the top bar does not hide it either
+        }
+    }
+
+    [Fact]
     public void The_camera_follows_the_foremost_ally_and_stays_within_its_band()
     {
         using var b = Game();
