@@ -75,11 +75,10 @@ public class SkillAndViewTests
     }
 
     [Fact]
-    public void With_the_camera_over_either_base_its_HP_bar_lies_in_the_view_clear_of_the_minimap()
+    public void With_the_camera_over_either_base_its_HP_bar_lies_in_the_view_clear_of_the_minimap_and_the_buttons()
     {
         using var b = Game();
         b.Step(2);
-        var map = Scene.Find("MiniMapFrame")!.RectTransform!.CanvasRect;
         var view = Scene.Find("BattleView")!.RectTransform!.CanvasRect;
         foreach (var (name, x) in new[] { (Unit.EnemyBaseName, Pan.maxDistance), (Unit.AllyBaseName, -Pan.maxDistance) })
         {
@@ -91,8 +90,13 @@ public class SkillAndViewTests
             var low = Pan.cam.WorldToCanvasPoint(back.GameObject.Position - half);
             var high = Pan.cam.WorldToCanvasPoint(back.GameObject.Position + half);
             var bar = new Rect(low.X, low.Y, high.X - low.X, high.Y - low.Y);
-            Assert.True(bar.Intersect(map).Width <= 0 || bar.Intersect(map).Height <= 0, $"{name}'s bar {bar} meets the minimap {map}");
-            Assert.Equal(bar, bar.Intersect(view));               // and the top bar does not hide it either
+            Assert.Equal(bar, bar.Intersect(view));               // the top bar does not hide it
+            // nothing the view shows over the field (minimap, stage title, buttons) covers any of it
+            var drawn = new List<UIDrawItem>();
+            DrawList.CollectUI(b.Host.World, drawn);
+            var over = drawn.Where(d => d.Color.A * d.Opacity > 0 && d.Rect != view && d.Rect.Intersect(bar) is { Width: > 0, Height: > 0 })
+                            .Select(d => d.Object.Name);
+            Assert.Empty(over);
         }
     }
 
