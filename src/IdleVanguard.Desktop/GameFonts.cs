@@ -6,7 +6,8 @@ namespace IdleVanguard.Desktop;
 /// <summary>
 /// One face loaded from the system, with a glyph atlas holding the characters drawn so far.
 /// The atlas grows: characters asked for are collected during a frame and added in one rebuild
-/// before that frame draws.
+/// before that frame draws. The face's file is not kept in memory between builds (a face of the
+/// CJK collection is about 16 MB): each build after the first reads it again from disk.
 /// </summary>
 public sealed class FontAtlas : IDisposable
 {
@@ -14,8 +15,10 @@ public sealed class FontAtlas : IDisposable
     public const int BaseSize = 64;
 
     public string Name { get; }
-    readonly byte[]? _data;
-    readonly string _fileType;
+    readonly FontFace? _face;
+    NativeFace? _firstData;
+    bool _ownsFont;
+    bool _readFailed;
     readonly HashSet<int> _covered;
     readonly HashSet<int> _inAtlas = new();
     readonly HashSet<int> _wanted = new();
@@ -31,41 +34,48 @@ public sealed class FontAtlas : IDisposable
     /// <summary>Distance between baselines of two lines, in em.</summary>
     public float LineEm { get; }
     public Font Font { get; private set; }
-    public bool IsFallback => _data == null;
+    public bool IsFallback => _face == null;
     /// <summary>How many times the atlas was built (first build included).</summary>
     public int Builds { get; private set; }
 
-    FontAtlas(string name, byte[]? data, string fileType, HashSet<int> covered, float ascenderEm, float heightEm, float lineEm)
+    FontAtlas(string name, FontFace? face, NativeFace? firstData, HashSet<int> covered, float ascenderEm, float heightEm, float lineEm)
     {
-        Name = name; _data = data; _fileType = fileType; _covered = covered;
+        Name = name; _face = face; _firstData = firstData; _covered = covered;
         AscenderEm = ascenderEm; HeightEm = heightEm; LineEm = lineEm;
         for (int c = 32; c < 127; c++) Want(c);
     }
 
     /// <summary>What a face needs before its atlas can be made, read off the main thread.</summary>
-    public sealed record FaceData(string Name, byte[] Data, HashSet<int> Covered, float Ascender, float Descender, float LineGap);
+    /// <summary>What a face needs before its atlas can be made, read off the main thread; the face's
+    /// bytes serve the first build only.</summary>
+    public sealed record FaceData(FontFace Face, NativeFace Data, HashSet<int> Covered, float Ascender, float Descender, float LineGap);
 
     /// <summary>Cuts the face out of its file and reads its character map and metrics (any thread).</summary>
-    public static FaceData Read(FontFace face, Func<string, byte[]> readFile)
+    public static FaceData Read(FontFace face)
     {
-        byte[] data = FontFiles.ExtractFace(readFile(face.Path), face.Index);
-        var (ascender, descender, gap) = FontFiles.ReadLineMetrics(data);
-        return new FaceData($"{face.Family} {face.Style}", data, FontFiles.ReadCodePoints(data), ascender, descender, gap);
+        var data = NativeFace.Read(face);
+        try
+        {
+            var (ascender, descender, gap) = FontFiles.ReadLineMetrics(data.Span);
+            return new FaceData(face, data, FontFiles.ReadCodePoints(data.Span), ascender, descender, gap);
+        }
+        catch
+        {
+            data.Dispose();
+            throw;
+        }
     }
 
-    public static FontAtlas FromData(FaceData d)
-    {
-        byte[] data = d.Data;
-        string type = data.Length >= 4 && data[0] == 'O' && data[1] == 'T' && data[2] == 'T' && data[3] == 'O' ? ".otf" : ".ttf";
-        return new FontAtlas(d.Name, data, type, d.Covered, d.Ascender, d.Ascender + d.Descender, d.Ascender + d.Descender + d.LineGap);
-    }
+    public static FontAtlas FromData(FaceData d) =>
+        new($"{d.Face.Family} {d.Face.Style}", d.Face, d.Data, d.Covered, d.Ascender, d.Ascender + d.Descender,
+            d.Ascender + d.Descender + d.LineGap);
 
     /// <summary>raylib's built-in pixel font: ASCII only, used when no system font was found.</summary>
     public static FontAtlas BuiltIn()
     {
         var covered = new HashSet<int>();
         for (int c = 32; c < 127; c++) covered.Add(c);
-        return new FontAtlas("raylib default", null, "", covered, 0.8f, 1f, 1.2f);
+        return new FontAtlas("raylib default", null, null, covered, 0.8f, 1f, 1.2f);
     }
 
     public bool Covers(int codepoint) => _covered.Contains(codepoint);
@@ -97,7 +107,7 @@ public sealed class FontAtlas : IDisposable
     /// <summary>Starts a background build of everything asked for, now or later, unless one is running.</summary>
     public void StartBackgroundBuild()
     {
-        if (_data == null || _background != null || _later.Count == 0) return;
+        if (_face == null || _background != null || _later.Count == 0) return;
         var set = new HashSet<int>(_inAtlas);
         set.UnionWith(_wanted);
         set.UnionWith(_later);
@@ -127,15 +137,28 @@ public sealed class FontAtlas : IDisposable
     }
 
     /// <summary>The first half of a rebuild, on any thread: rasterises every character asked for so far
-    /// and packs the glyphs into an atlas picture. Null for the built-in font.</summary>
+    /// and packs the glyphs into an atlas picture. Null for the built-in font, or when the face can no
+    /// longer be read (the atlas then stays as it is).</summary>
     public unsafe PendingAtlas? Rasterise(int[] codepoints)
     {
-        if (_data == null) return null;
+        if (_face == null) return null;
         var pending = new PendingAtlas { Count = codepoints.Length };
-        fixed (byte* data = _data)
+        NativeFace face;
+        try
+        {
+            face = Interlocked.Exchange(ref _firstData, null) ?? NativeFace.Read(_face);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
+        {
+            if (!_readFailed) Console.Error.WriteLine($"Idle Vanguard: cannot read the font {_face.Path} again: {e.Message}");
+            _readFailed = true;
+            return null;
+        }
+        // The face goes as soon as the glyphs are out: no copy lingers between builds.
+        using (face)
         fixed (int* cps = codepoints)
         {
-            pending.Glyphs = Raylib.LoadFontData(data, _data.Length, BaseSize, cps, codepoints.Length, FontType.Default);
+            pending.Glyphs = Raylib.LoadFontData(face.Pointer, face.Length, BaseSize, cps, codepoints.Length, FontType.Default);
         }
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(pending.Glyphs, &recs, codepoints.Length, BaseSize, Padding, 0);
@@ -181,11 +204,13 @@ public sealed class FontAtlas : IDisposable
         Builds++;
         if (pending == null)
         {
-            Font = Raylib.GetFontDefault();
+            // The built-in font, or a face whose file went away: keep the atlas there is, if any.
+            if (!_ownsFont) Font = Raylib.GetFontDefault();
         }
         else
         {
-            if (Builds > 1) Raylib.UnloadFont(Font);
+            if (_ownsFont) Raylib.UnloadFont(Font);
+            _ownsFont = true;
             var texture = Raylib.LoadTextureFromImage(pending.Atlas);
             Raylib.UnloadImage(pending.Atlas);
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
@@ -208,7 +233,9 @@ public sealed class FontAtlas : IDisposable
 
     public unsafe void Dispose()
     {
-        if (_data != null && Builds > 0) Raylib.UnloadFont(Font);
+        if (_ownsFont) Raylib.UnloadFont(Font);
+        _ownsFont = false;
+        Interlocked.Exchange(ref _firstData, null)?.Dispose();
         if (_background != null && _background.GetAwaiter().GetResult() is { } pending)
         {
             Raylib.UnloadImage(pending.Atlas);
@@ -272,8 +299,8 @@ public sealed class GameFonts : IDisposable
     {
         try
         {
-            // The file is not kept: a face is cut out of its collection, which can be several times its size.
-            return FontAtlas.Read(face, File.ReadAllBytes);
+            // Only the face's own tables are read: a collection can be several times the face's size.
+            return FontAtlas.Read(face);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
         {
@@ -287,7 +314,8 @@ public sealed class GameFonts : IDisposable
     {
         if (_loaded.TryGetValue(key, out var atlas)) return atlas;
         FontAtlas.FaceData? data = null;
-        if (_reading.TryGetValue(key, out var reading)) data = reading.GetAwaiter().GetResult();
+        // The read is forgotten once taken: it holds the face's bytes until the first build.
+        if (_reading.Remove(key, out var reading)) data = reading.GetAwaiter().GetResult();
         else if (_found.TryGetValue(key, out var face) && face != null) data = ReadFace(face);
         atlas = data == null ? null : FontAtlas.FromData(data);
         _loaded[key] = atlas;
@@ -365,6 +393,8 @@ public sealed class GameFonts : IDisposable
     {
         foreach (var atlas in _loaded.Values) atlas?.Dispose();
         _loaded.Clear();
+        foreach (var reading in _reading.Values) reading.GetAwaiter().GetResult()?.Data.Dispose();
+        _reading.Clear();
     }
 }
 

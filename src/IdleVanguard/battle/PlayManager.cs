@@ -4,6 +4,7 @@ using System.Numerics;
 using IdleVanguard.Core;
 using IdleVanguard.Economy;
 using IdleVanguard.Platform;
+using IdleVanguard.Progression;
 using IdleVanguard.UI;
 
 namespace IdleVanguard.Battle;
@@ -135,8 +136,7 @@ public class PlayManager : Component
             GM.stage += 1;
             if (GM.bestStage < GM.stage) GM.bestStage = GM.stage;
             GM.achievementCounts[11] = GM.bestStage - 1;
-            foreach (var slot in SceneHooks.WithTag("AchievementSlot", "AchievementSlot"))
-                if (SceneHooks.GetNumber(slot, "achievementID") == 11) SceneHooks.Call(slot, "refresh");
+            Scene.ForEachWithTag<AchievementSlot>("AchievementSlot", slot => { if (slot.achievementID == 11) slot.refresh(); });
             if (popupReward != null && popupPlace != null)
             {
                 var popup = Scene.Instantiate(popupReward, GameObject.Position, GameObject.Rotation, popupPlace);

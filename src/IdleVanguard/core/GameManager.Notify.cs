@@ -1,12 +1,13 @@
+using IdleVanguard.Battle;
 using IdleVanguard.Economy;
 using IdleVanguard.Platform;
+using IdleVanguard.Progression;
 using IdleVanguard.UI;
 
 namespace IdleVanguard.Core;
 
 // Everything the game state tells the panels and the battle, one notification each. A component
-// that is not in the scene at that moment is simply not told. The components that are not built
-// yet are reached through SceneHooks by their class and member names until they are.
+// that is not in the scene at that moment is simply not told.
 public partial class GameManager
 {
     // ---------------------------------------------------------------- covers of the priced rows
@@ -14,9 +15,13 @@ public partial class GameManager
     /// <summary>Covers each workshop and quest row whose price is above the coins held, uncovers the others.</summary>
     void NotifyCoinCovers()
     {
-        Scene.ForEachWithTag<WorkSlot>("Workshop", slot => slot.btnCover.SetActive(coin < slot.workCost));
-        Scene.ForEachWithTag<QuestSlot>("QuestSlot", slot => slot.btnCover.SetActive(coin < slot.questCost));
+        NotifyWorkshopCovers();
+        NotifyQuestCovers();
     }
+
+    void NotifyWorkshopCovers() => Scene.ForEachWithTag<WorkSlot>("Workshop", slot => slot.btnCover.SetActive(coin < slot.workCost));
+
+    void NotifyQuestCovers() => Scene.ForEachWithTag<QuestSlot>("QuestSlot", slot => slot.btnCover.SetActive(coin < slot.questCost));
 
     /// <summary>Covers each unit row, and the unit panel, whose price is above the experience held.</summary>
     void NotifyExpCovers()
@@ -27,25 +32,56 @@ public partial class GameManager
     }
 
     /// <summary>The relic list redraws its covers after a change of medals.</summary>
-    static void NotifyRelicCovers() =>
-        SceneHooks.Call(SceneHooks.OnOrUnder(Scene.Find("PanelRelic"), "RelicSlotManager"), "refreshBtnCover");
+    static void NotifyRelicCovers() => Scene.Find<RelicSlotManager>("PanelRelic")?.refreshBtnCover();
+
+    // ---------------------------------------------------------------- relic levels
+
+    /// <summary>The cards of one relic redraw themselves.</summary>
+    static void NotifyRelicSlots(int relicID) =>
+        Scene.ForEachWithTag<RelicSlot>("RelicSlot", slot => { if (slot.relicID == relicID) slot.refresh(); });
+
+    /// <summary>The displays that a relic of this <c>Type</c> changes redraw themselves.</summary>
+    void NotifyRelicType(int type)
+    {
+        switch (type)
+        {
+            case RelicTypeLightning:
+                Scene.Find<Lightning>("RelicLightning")?.refresh();
+                break;
+            case RelicTypeQuest:
+                NotifyQuestSlotsRefresh();
+                break;
+            case RelicTypeWorkshop:
+                NotifyWorkSlotsRefresh();
+                break;
+            case RelicTypeSpawn:
+                Scene.Find<AllySpawn>("PanelUnitList")?.refresh();
+                break;
+            case RelicTypeWorkshopCost:
+                NotifyWorkSlotsRefresh();
+                NotifyWorkshopCovers();
+                break;
+            case RelicTypeQuestCost:
+                NotifyQuestSlotsRefresh();
+                NotifyQuestCovers();
+                break;
+        }
+    }
+
+    static void NotifyQuestSlotsRefresh() => Scene.ForEachWithTag<QuestSlot>("QuestSlot", slot => slot.refresh());
 
     // ---------------------------------------------------------------- buttons priced in diamonds
 
-    static void NotifyGachaRefresh() => SceneHooks.Call(SceneHooks.On(Scene.Find("RelicGacha"), "GachaRelic"), "gachaRefresh");
-    static void NotifyDoublePowerRefresh() => SceneHooks.Call(SceneHooks.On(Scene.Find("DoublePower"), "DoublePower"), "btnRefresh");
+    static void NotifyGachaRefresh() => Scene.Find<GachaRelic>("RelicGacha")?.gachaRefresh();
+    static void NotifyDoublePowerRefresh() => Scene.Find<DoublePower>("DoublePower")?.btnRefresh();
     static void NotifyShopGoldRefresh() => Scene.Find<ShopGoldSlot>("ShopSlotGold")?.btnRefresh();
     static void NotifyShopExpRefresh() => Scene.Find<ShopExpSlot>("ShopSlotExp")?.btnRefresh();
 
     // ---------------------------------------------------------------- production rates
 
     /// <summary>The achievement rows of the given achievement redraw themselves.</summary>
-    static void NotifyAchievementSlot(int achievementID)
-    {
-        foreach (var slot in SceneHooks.WithTag("AchievementSlot", "AchievementSlot"))
-            if (SceneHooks.GetNumber(slot, "achievementID") == achievementID)
-                SceneHooks.Call(slot, "refresh");
-    }
+    static void NotifyAchievementSlot(int achievementID) =>
+        Scene.ForEachWithTag<AchievementSlot>("AchievementSlot", slot => { if (slot.achievementID == achievementID) slot.refresh(); });
 
     /// <summary>Writes a rate label of the workshop or quest panel, when it is shown.</summary>
     static void ShowRate(string labelName, string text)

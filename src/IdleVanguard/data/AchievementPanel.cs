@@ -12,6 +12,7 @@ public static class AchievementPanel
     {
         var parts = PanelLayout.Build(area, Description);
         menu.panelAchievement = parts.Panel;
+        AchievementRows.Build(parts);
         return parts;
     }
 }

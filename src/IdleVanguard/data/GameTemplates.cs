@@ -8,7 +8,8 @@ public static class GameTemplates
 {
     public static IEnumerable<(string Path, Template Template)> All =>
         UnitTemplates.All.Concat(EffectTemplates.All).Concat(SlotTemplates.All)
-            .Concat(PopupTemplates.All).Concat(PickupTemplates.All);
+            .Concat(PopupTemplates.All).Concat(PickupTemplates.All)
+            .Concat(RelicRows.All).Concat(AchievementRows.All);
 
     public static void RegisterAll()
     {

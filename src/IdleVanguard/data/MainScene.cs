@@ -56,6 +56,7 @@ public static class MainScene
         var play = BattleObjects.Build(view, camera);
         ShellButtons.Build(view, menu);
         play.Information = EconomyRows.InfoButton(view).GameObject;
+        DoublePowerButton.Build(view);
         var area = PanelLayout.BuildArea(canvasObject);
         WorkshopPanel.Build(area, menu);
         QuestPanel.Build(area, menu);

@@ -12,6 +12,7 @@ public static class RelicPanel
     {
         var parts = PanelLayout.Build(area, Description);
         menu.panelRelic = parts.Panel;
+        RelicRows.Build(parts, menu);
         return parts;
     }
 }

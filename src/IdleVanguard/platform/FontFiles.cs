@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 
 namespace IdleVanguard.Platform;
 
@@ -111,7 +112,7 @@ public static class FontFiles
     }
 
     /// <summary>The face as a standalone font file, ready for a font loader that does not read collections.</summary>
-    public static byte[] LoadFace(FontFace face) => ExtractFace(File.ReadAllBytes(face.Path), face.Index);
+    public static byte[] LoadFace(FontFace face) => ReadFace(face.Path, face.Index);
 
     static uint U32(ReadOnlySpan<byte> b, int at) => BinaryPrimitives.ReadUInt32BigEndian(b.Slice(at, 4));
     static ushort U16(ReadOnlySpan<byte> b, int at) => BinaryPrimitives.ReadUInt16BigEndian(b.Slice(at, 2));
@@ -128,49 +129,99 @@ public static class FontFiles
         return checked((int)U32(file, 8));
     }
 
-    /// <summary>Where the face's table directory starts in the file.</summary>
-    static int FaceOffset(ReadOnlySpan<byte> file, int faceIndex)
+    /// <summary>A font file's bytes, read a piece at a time: from memory, or from the file on disk.</summary>
+    interface IFontBytes
     {
-        if (!IsCollection(file))
+        long Length { get; }
+        /// <summary>Fills <paramref name="into"/> with the file's bytes from <paramref name="offset"/> on.</summary>
+        void Read(long offset, scoped Span<byte> into);
+    }
+
+    readonly ref struct InMemory : IFontBytes
+    {
+        readonly ReadOnlySpan<byte> _file;
+        public InMemory(ReadOnlySpan<byte> file) => _file = file;
+        public long Length => _file.Length;
+        public void Read(long offset, scoped Span<byte> into) => _file.Slice(checked((int)offset), into.Length).CopyTo(into);
+    }
+
+    readonly struct OnDisk : IFontBytes
+    {
+        readonly SafeFileHandle _handle;
+        public OnDisk(SafeFileHandle handle) { _handle = handle; Length = RandomAccess.GetLength(handle); }
+        public long Length { get; }
+
+        public void Read(long offset, scoped Span<byte> into)
+        {
+            while (into.Length > 0)
+            {
+                int n = RandomAccess.Read(_handle, into, offset);
+                if (n <= 0) throw new InvalidDataException("the font file ended early");
+                into = into[n..];
+                offset += n;
+            }
+        }
+    }
+
+    /// <summary>Where the face's table directory starts in the file.</summary>
+    static long FaceOffset<TFile>(in TFile file, int faceIndex) where TFile : IFontBytes, allows ref struct
+    {
+        long fileLength = file.Length;
+        Span<byte> header = stackalloc byte[12];
+        if (fileLength < 12) throw new InvalidDataException("the font file is cut short");
+        file.Read(0, header);
+        if (U32(header, 0) != CollectionTag)
         {
             if (faceIndex != 0) throw new ArgumentOutOfRangeException(nameof(faceIndex), "a plain font file has one face");
             return 0;
         }
-        int count = FaceCount(file);
+        uint count = U32(header, 8);
         if (faceIndex < 0 || faceIndex >= count)
             throw new ArgumentOutOfRangeException(nameof(faceIndex), $"the collection has {count} faces");
-        return checked((int)U32(file, 12 + 4 * faceIndex));
+        long at = 12 + 4L * faceIndex;
+        if (at + 4 > fileLength) throw new InvalidDataException("the collection's face list lies outside the file");
+        Span<byte> offset = stackalloc byte[4];
+        file.Read(at, offset);
+        return U32(offset, 0);
     }
 
     readonly record struct TableRecord(uint Tag, uint Checksum, int Offset, int Length);
 
-    static TableRecord[] ReadTableDirectory(ReadOnlySpan<byte> file, int faceOffset)
+    /// <summary>The face's table directory: its first 12 bytes, then its table records, checked against the file's length.</summary>
+    static (byte[] Header, TableRecord[] Tables) ReadTableDirectory<TFile>(in TFile file, long faceOffset)
+        where TFile : IFontBytes, allows ref struct
     {
-        if (faceOffset + 12 > file.Length) throw new InvalidDataException("font table directory lies outside the file");
-        int count = U16(file, faceOffset + 4);
-        if (faceOffset + 12 + 16 * count > file.Length) throw new InvalidDataException("font table directory lies outside the file");
+        long fileLength = file.Length;
+        if (faceOffset + 12 > fileLength) throw new InvalidDataException("font table directory lies outside the file");
+        var header = new byte[12];
+        file.Read(faceOffset, header);
+        int count = U16(header, 4);
+        if (faceOffset + 12 + 16L * count > fileLength) throw new InvalidDataException("font table directory lies outside the file");
+        var records = new byte[16 * count];
+        file.Read(faceOffset + 12, records);
         var tables = new TableRecord[count];
         for (int i = 0; i < count; i++)
         {
-            int at = faceOffset + 12 + 16 * i;
-            var t = new TableRecord(U32(file, at), U32(file, at + 4), checked((int)U32(file, at + 8)), checked((int)U32(file, at + 12)));
-            if (t.Offset < 0 || t.Length < 0 || (long)t.Offset + t.Length > file.Length)
-                throw new InvalidDataException($"font table {TagName(t.Tag)} lies outside the file");
-            tables[i] = t;
+            int at = 16 * i;
+            uint offset = U32(records, at + 8), length = U32(records, at + 12);
+            if ((long)offset + length > fileLength || offset > int.MaxValue || length > int.MaxValue)
+                throw new InvalidDataException($"font table {TagName(U32(records, at))} lies outside the file");
+            tables[i] = new TableRecord(U32(records, at), U32(records, at + 4), (int)offset, (int)length);
         }
-        return tables;
+        return (header, tables);
     }
 
     static string TagName(uint tag) =>
         new([(char)(tag >> 24), (char)((tag >> 16) & 0xFF), (char)((tag >> 8) & 0xFF), (char)(tag & 0xFF)]);
 
     static uint Tag(string name) => (uint)(name[0] << 24 | name[1] << 16 | name[2] << 8 | name[3]);
-
     /// <summary>The bytes of one table of the face, or an empty span when the face has none.</summary>
     static ReadOnlySpan<byte> FindTable(ReadOnlySpan<byte> file, int faceIndex, string tag)
     {
         uint wanted = Tag(tag);
-        foreach (var t in ReadTableDirectory(file, FaceOffset(file, faceIndex)))
+        var bytes = new InMemory(file);
+        var (_, tables) = ReadTableDirectory(bytes, FaceOffset(bytes, faceIndex));
+        foreach (var t in tables)
             if (t.Tag == wanted) return file.Slice(t.Offset, t.Length);
         return [];
     }
@@ -182,42 +233,78 @@ public static class FontFiles
     /// </summary>
     public static byte[] ExtractFace(byte[] file, int faceIndex)
     {
+        var bytes = new InMemory(file);
         if (!IsCollection(file))
         {
-            FaceOffset(file, faceIndex); // checks the index
+            FaceOffset(bytes, faceIndex); // checks the index
             return file;
         }
-        int faceOffset = FaceOffset(file, faceIndex);
-        var tables = ReadTableDirectory(file, faceOffset);
+        byte[]? face = null;
+        CutFace(bytes, faceIndex, length => face = new byte[length]);
+        return face!;
+    }
+
+    /// <summary>
+    /// The same face as <see cref="ExtractFace"/> gives, read from the file: only the face's table directory
+    /// and its tables are read, never the rest of a collection (the other faces' tables).
+    /// </summary>
+    public static byte[] ReadFace(string path, int faceIndex)
+    {
+        byte[]? face = null;
+        ReadFace(path, faceIndex, length => face = new byte[length]);
+        return face!;
+    }
+
+    /// <summary>Gives the memory a face of that many bytes is read into.</summary>
+    public delegate Span<byte> FaceBuffer(int length);
+
+    /// <summary><see cref="ReadFace(string, int)"/> into memory the caller gives (for example outside the managed heap).</summary>
+    public static void ReadFace(string path, int faceIndex, FaceBuffer buffer)
+    {
+        using SafeFileHandle handle = File.OpenHandle(path);
+        var file = new OnDisk(handle);
+        if (FaceOffset(file, faceIndex) == 0)
+        {
+            // A plain font file is the face itself (a collection's faces never start at 0).
+            file.Read(0, buffer(checked((int)file.Length)));
+            return;
+        }
+        CutFace(file, faceIndex, buffer);
+    }
+
+    static void CutFace<TFile>(in TFile file, int faceIndex, FaceBuffer buffer) where TFile : IFontBytes, allows ref struct
+    {
+        var (header, tables) = ReadTableDirectory(file, FaceOffset(file, faceIndex));
         int headerLength = 12 + 16 * tables.Length;
         long total = headerLength;
         foreach (var t in tables) total += Align4(t.Length);
-        var output = new byte[checked((int)total)];
+        Span<byte> output = buffer(checked((int)total));
 
-        file.AsSpan(faceOffset, 12).CopyTo(output); // sfnt version, table count, search fields
+        header.CopyTo(output); // sfnt version, table count, search fields
         int write = headerLength;
         int headAt = -1;
         for (int i = 0; i < tables.Length; i++)
         {
             var t = tables[i];
             int record = 12 + 16 * i;
-            BinaryPrimitives.WriteUInt32BigEndian(output.AsSpan(record), t.Tag);
-            BinaryPrimitives.WriteUInt32BigEndian(output.AsSpan(record + 4), t.Checksum);
-            BinaryPrimitives.WriteUInt32BigEndian(output.AsSpan(record + 8), (uint)write);
-            BinaryPrimitives.WriteUInt32BigEndian(output.AsSpan(record + 12), (uint)t.Length);
-            file.AsSpan(t.Offset, t.Length).CopyTo(output.AsSpan(write));
+            BinaryPrimitives.WriteUInt32BigEndian(output[record..], t.Tag);
+            BinaryPrimitives.WriteUInt32BigEndian(output[(record + 4)..], t.Checksum);
+            BinaryPrimitives.WriteUInt32BigEndian(output[(record + 8)..], (uint)write);
+            BinaryPrimitives.WriteUInt32BigEndian(output[(record + 12)..], (uint)t.Length);
+            // The gap that aligns the next table is zero, whatever memory the buffer came from.
+            output.Slice(write + t.Length, Align4(t.Length) - t.Length).Clear();
+            file.Read(t.Offset, output.Slice(write, t.Length));
             if (t.Tag == Tag("head") && t.Length >= 12) headAt = write;
             write += Align4(t.Length);
         }
         if (headAt >= 0)
         {
             // checkSumAdjustment makes the whole file sum to 0xB1B0AFBA.
-            BinaryPrimitives.WriteUInt32BigEndian(output.AsSpan(headAt + 8), 0);
+            BinaryPrimitives.WriteUInt32BigEndian(output[(headAt + 8)..], 0);
             uint sum = 0;
             for (int i = 0; i + 4 <= output.Length; i += 4) sum += U32(output, i);
-            BinaryPrimitives.WriteUInt32BigEndian(output.AsSpan(headAt + 8), 0xB1B0AFBA - sum);
+            BinaryPrimitives.WriteUInt32BigEndian(output[(headAt + 8)..], 0xB1B0AFBA - sum);
         }
-        return output;
     }
 
     static int Align4(int n) => (n + 3) & ~3;

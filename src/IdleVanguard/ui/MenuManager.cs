@@ -3,6 +3,7 @@ using System.Numerics;
 using IdleVanguard.Core;
 using IdleVanguard.Economy;
 using IdleVanguard.Platform;
+using IdleVanguard.Progression;
 
 namespace IdleVanguard.UI;
 
@@ -178,6 +179,45 @@ public class MenuManager : Component
         closeMenu();
         panelShop.SetActive(true);
         btnShop.Sprite = ButtonOn;
+    }
+
+    // ---- relic gains ------------------------------------------------------------------------
+
+    /// <summary>UI text row of the refund message of a relic drawn at its maximum.</summary>
+    public const int RowRelicRefund = 8;
+
+    /// <summary>
+    /// Relic <paramref name="result"/> gains a level, or refunds its price in medals at its maximum, and the
+    /// gain popup shows it. Both draws of the gacha and the relic rewards of achievements end here.
+    /// </summary>
+    public void RelicPickResult(int result)
+    {
+        var r = GM.TableRelic.sheets[0].list[result];
+        if (GM.relicLevel[result] < r.MaxLevel)
+        {
+            GM.RelicLevelUp(result);
+            var popup = OpenRelicGain(result);
+            if (popup != null) popup.txtRelicMaxLevel.Value = "";
+        }
+        else
+        {
+            GM.medalAdd(r.Cost);
+            var popup = OpenRelicGain(result);
+            if (popup != null)
+            {
+                string? message = GM.TableUIString.sheets[0].list[RowRelicRefund].Text(GM.userLang);
+                popup.txtRelicMaxLevel.Value = message == null ? "" : message.Replace("{$0}", r.Cost.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+        }
+        GM.SaveGameInfo();
+    }
+
+    PopupRelicGain? OpenRelicGain(int relicID)
+    {
+        if (popupRelicGain == null) return null;
+        var popup = Popup.OpenPopup<PopupRelicGain>(popupRelicGain);
+        popup.popupRelicGain(relicID);
+        return popup;
     }
 
     // ---- other operations ------------------------------------------------------------------

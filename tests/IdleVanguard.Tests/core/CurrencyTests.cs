@@ -2,6 +2,7 @@ using IdleVanguard.Core;
 using IdleVanguard.Data;
 using IdleVanguard.Economy;
 using IdleVanguard.Platform;
+using IdleVanguard.Progression;
 using IdleVanguard.UI;
 
 namespace IdleVanguard.Tests.Core;
@@ -13,7 +14,6 @@ public class CurrencyTests : IDisposable
 
     public CurrencyTests()
     {
-        CallLog.Calls.Clear();
         game.UseMainScene();
     }
 
@@ -110,29 +110,58 @@ public class CurrencyTests : IDisposable
         Assert.Empty(game.Files.Writes);
     }
 
+    /// <summary>The relic cards shown now whose upgrade button is covered, by relic ID.</summary>
+    static int[] CoveredRelics()
+    {
+        var covered = new List<int>();
+        Scene.ForEachWithTag<RelicSlot>("RelicSlot", s => { if (s.btnCover.ActiveSelf) covered.Add(s.relicID); });
+        return covered.ToArray();
+    }
+
     [Fact]
-    public void Medals_refresh_the_relic_list_before_the_save_and_save_without_it()
+    public void Medals_re_cover_the_relic_cards_and_are_saved_with_the_relic_panel_closed_too()
     {
         var gm = StartWithMenu();
-        gm.medalAdd(20); // no object "PanelRelic": the medals change and are saved
+        gm.medalAdd(20); // no relic panel: the medals change and are saved
         Assert.Equal(20, game.SavedGame().medal);
-        Assert.Empty(CallLog.Calls);
 
-        var panel = new GameObject("PanelRelic");
-        var list = new GameObject("RelicList");
-        list.SetParent(panel);
-        list.AddComponent<RelicSlotManager>();
+        gm.tutorial = 3;
+        menu!.panelRelicOpen();
+        game.Host.Step();
+        // Relic i costs i + 1 medals.
+        Assert.Equal(Enumerable.Range(20, GameHost.MainSceneRelics - 20), CoveredRelics());
         gm.medalAdd(5);
-        Assert.Equal(new[] { "RelicSlotManager.refreshBtnCover medal=20" }, CallLog.Calls);
+        Assert.Equal(Enumerable.Range(25, GameHost.MainSceneRelics - 25), CoveredRelics());
         Assert.Equal(25, game.SavedGame().medal);
     }
 
     [Fact]
-    public void Diamonds_refresh_gacha_buff_and_shop_in_order_then_save()
+    public void Diamonds_re_cover_the_draw_and_the_buff_then_save()
     {
         var gm = StartWithMenu();
-        new GameObject("DoublePower").AddComponent<DoublePower>();
-        new GameObject("RelicGacha").AddComponent<GachaRelic>();
+        gm.tutorial = 3;
+        menu!.panelRelicOpen();
+        game.Host.Step();
+        var gacha = Scene.Find<GachaRelic>("RelicGacha")!;
+        var power = Scene.Find<DoublePower>("DoublePower")!;
+        gm.diaAdd(-gm.dia);
+
+        gm.diaAdd(30);
+        Assert.False(gacha.btnCoverGachaDia.ActiveSelf);
+        Assert.True(power.btnCover.ActiveSelf);
+        Assert.Equal(30, game.SavedGame().dia);
+
+        gm.diaAdd(20);
+        Assert.False(power.btnCover.ActiveSelf);
+        gm.diaAdd(-21);
+        Assert.True(gacha.btnCoverGachaDia.ActiveSelf);
+        Assert.True(power.btnCover.ActiveSelf);
+    }
+
+    [Fact]
+    public void Diamonds_re_cover_both_shop_packs_then_save()
+    {
+        var gm = StartWithMenu();
         gm.tutorial = 3;
         menu!.panelShopOpen();
         var gold = Scene.Find<ShopGoldSlot>("ShopSlotGold")!;
@@ -144,8 +173,6 @@ public class CurrencyTests : IDisposable
 
         gm.diaAdd(7);
 
-        // Told before the save: they still see the record's diamonds from the start.
-        Assert.Equal(new[] { "GachaRelic.gachaRefresh dia=0", "DoublePower.btnRefresh" }, CallLog.Calls);
         Assert.False(gold.btnCover.ActiveSelf);                // both shop covers follow the new 100
         Assert.False(exp.btnCover.ActiveSelf);
         Assert.Equal(100, game.SavedGame().dia);

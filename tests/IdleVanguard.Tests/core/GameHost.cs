@@ -43,11 +43,17 @@ public sealed class GameHost : IDisposable
     public void UseMainScene()
     {
         Art.RegisterAll();
-        using var shipped = typeof(Assets).Assembly.GetManifestResourceStream("Data/UIString")!;
-        Assets.Register("Data/UIString", new TextAsset(new StreamReader(shipped).ReadToEnd()));
+        UseShippedTexts();
         // The unit rows read six relics per ally unit from row 24 on.
         Register<Entity_Relic>("Data/Relic", Enumerable.Range(0, MainSceneRelics).Select(i => (object?)new { Cost = i + 1, AddValue = 0.05f, MaxLevel = 10 }).ToArray());
         BuildsMainScene = true;
+    }
+
+    /// <summary>The shipped UI texts in place of the two fixture rows, for the game's own templates.</summary>
+    public static void UseShippedTexts()
+    {
+        using var shipped = typeof(Assets).Assembly.GetManifestResourceStream("Data/UIString")!;
+        Assets.Register("Data/UIString", new TextAsset(new StreamReader(shipped).ReadToEnd()));
     }
 
     /// <summary>The menu of the main scene now shown, if any.</summary>

@@ -1,5 +1,7 @@
 using IdleVanguard.Core;
+using IdleVanguard.Data;
 using IdleVanguard.Platform;
+using IdleVanguard.Progression;
 
 namespace IdleVanguard.Tests.Core;
 
@@ -10,7 +12,6 @@ public class ProductionTests : IDisposable
 
     public ProductionTests()
     {
-        CallLog.Calls.Clear();
         game.BuildMain = () =>
         {
             perSecond = new GameObject("txtWorkPointPer").AddComponent<Text>();
@@ -72,18 +73,31 @@ public class ProductionTests : IDisposable
     [Fact]
     public void The_rate_rows_of_the_achievement_list_are_redrawn()
     {
+        GameHost.UseShippedTexts();
         var gm = game.Start();
+        var rows = new Dictionary<int, List<AchievementSlot>>();
         foreach (var id in new[] { 5, 12, 13, 12 })
-            new GameObject($"Achievement{id}") { Tag = "AchievementSlot" }.AddComponent<AchievementSlot>().achievementID = id;
+        {
+            var slot = Scene.Instantiate(AchievementRows.Row).GetComponent<AchievementSlot>()!;
+            slot.achievementID = id;
+            (rows.TryGetValue(id, out var l) ? l : rows[id] = new()).Add(slot);
+        }
+        game.Host.Step();
+        gm.workshopLevel[0] = 3;
+        gm.questLevel[0] = 4;
 
         gm.FoodProduction();
         gm.QuestReward();
 
-        Assert.Equal(new[] { "AchievementSlot12.refresh", "AchievementSlot12.refresh", "AchievementSlot13.refresh" }, CallLog.Calls);
+        Assert.All(rows[12], r => Assert.Equal($"{gm.achievementCounts[12]}/10", r.txtAchievementCount.Value));
+        Assert.All(rows[13], r => Assert.Equal($"{gm.achievementCounts[13]}/10", r.txtAchievementCount.Value));
+        Assert.Equal("0/10", rows[5][0].txtAchievementCount.Value);
+        Assert.NotEqual(0, gm.achievementCounts[12]);
+        Assert.NotEqual(0, gm.achievementCounts[13]);
     }
 
     [Fact]
-    public void A_relic_upgrade_leaves_the_rates_until_the_next_recount()
+    public void A_relic_level_written_directly_leaves_the_rates_until_the_next_recount()
     {
         var gm = game.Start();
         gm.FoodProduction();   // the label exists once Main is loaded

@@ -12,7 +12,6 @@ public class RebirthTests : IDisposable
 
     public RebirthTests()
     {
-        CallLog.Calls.Clear();
         game.UseMainScene();
     }
 
@@ -30,7 +29,6 @@ public class RebirthTests : IDisposable
         var gm = game.Start();
         menu = GameHost.Menu;
         game.Files.Writes.Clear();
-        CallLog.Calls.Clear();
         return gm;
     }
 
@@ -41,7 +39,6 @@ public class RebirthTests : IDisposable
         gm.Rebirth();
         Assert.Equal((49, 9_999_999L, true), (gm.stage, gm.coin, gm.isFreeRebirth));
         Assert.Empty(game.Files.Writes);
-        Assert.Empty(CallLog.Calls);
     }
 
     [Fact]

@@ -120,6 +120,23 @@ public class FontFilesTests
     }
 
     [Fact]
+    public void Face_read_from_the_file_equals_the_face_cut_from_the_whole_file()
+    {
+        string path = Path.GetTempFileName();
+        try
+        {
+            byte[] ttc = Collection(out _);
+            File.WriteAllBytes(path, ttc);
+            for (int i = 0; i < 2; i++) Assert.Equal(FontFiles.ExtractFace(ttc, i), FontFiles.ReadFace(path, i));
+            Assert.Throws<ArgumentOutOfRangeException>(() => FontFiles.ReadFace(path, 2));
+            // A collection cut short: the face's tables lie past the end of the file.
+            File.WriteAllBytes(path, ttc[..(ttc.Length - 8)]);
+            Assert.Throws<InvalidDataException>(() => FontFiles.ReadFace(path, 1));
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Fact]
     public void Code_points_come_from_format_4_and_12_and_skip_the_missing_glyph()
     {
         var covered = FontFiles.ReadCodePoints(Collection(out _), 0);
@@ -186,6 +203,13 @@ public class FontFilesTests
         var (ascender, descender, _) = FontFiles.ReadLineMetrics(face);
         Assert.InRange(ascender, 0.8f, 1.3f);
         Assert.InRange(descender, 0.1f, 0.4f);
+
+        // Every face the game uses reads the same from the file as cut from the whole file.
+        foreach (var wanted in Fonts.Faces)
+        {
+            if (FontFiles.Find(wanted) is not { } f) continue;
+            Assert.Equal(FontFiles.ExtractFace(File.ReadAllBytes(f.Path), f.Index), FontFiles.ReadFace(f.Path, f.Index));
+        }
 
         // Without fontconfig the same face is found by its file name and family.
         var byName = FontFiles.FindByFileName("NotoSansCJK-Regular.ttc", "Noto Sans CJK SC", "Regular");

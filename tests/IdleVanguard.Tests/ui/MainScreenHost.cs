@@ -34,16 +34,20 @@ public sealed class MainScreenHost : IDisposable
         Host.Step(2);
     }
 
-    public const int Workshops = 6, Quests = 5, Relics = 84, Achievements = 16;
+    public const int Workshops = 6, Quests = 5;
 
-    /// <summary>Small game tables; the UI texts are the shipped ones.</summary>
+    /// <summary>Small game tables; the UI texts, the relics and the achievements are the shipped ones, so
+    /// their rows show real texts in every language.</summary>
     static void RegisterTables()
     {
         Register<Entity_Unit>(Enumerable.Range(0, 42).Select(i => (object?)new { Name_English = $"Unit {i}", Name_Korean = $"유닛 {i}", Name_Chinese = $"单位 {i}", Name_Japanese = $"ユニット {i}", Name_Spanish = $"Unidad {i}", Name_French = $"Unité {i}", Name_German = $"Einheit {i}", Name_Russian = $"Юнит {i}", Icon = $"unit{i:00}", NameInside = $"unit{i:00}", isAlly = i < 10 || i == 40 }));
         Register<Entity_Workshop>(Enumerable.Range(0, Workshops).Select(i => (object?)new { Title_English = $"Workshop {i}", Title_Korean = $"작업장 {i}", Title_Chinese = $"作坊 {i}", Title_Japanese = $"工房 {i}", Title_Spanish = $"Taller {i}", Title_French = $"Atelier {i}", Title_German = $"Werkstatt {i}", Title_Russian = $"Мастерская {i}", Icon = $"work{i:00}", Duration = 4f, WPBase = 10, WPAddValue = 1.1f, PurchaseCost = 100, CostBase = 50, CostAddValue = 1.2f }));
         Register<Entity_Quest>(Enumerable.Range(0, Quests).Select(i => (object?)new { Title_English = $"Quest {i}", Title_Korean = $"퀘스트 {i}", Title_Chinese = $"任务 {i}", Title_Japanese = $"依頼 {i}", Title_Spanish = $"Misión {i}", Title_French = $"Quête {i}", Title_German = $"Auftrag {i}", Title_Russian = $"Задание {i}", Icon = $"quest{i:00}", Duration = 30f + i, CoinBase = 5, CoinAddValue = 1.1f }));
-        Register<Entity_Relic>(Enumerable.Range(0, Relics).Select(i => (object?)new { Cost = i + 1, AddValue = 0.05f, MaxLevel = 10 }));
-        Register<Entity_Achievement>(Enumerable.Range(0, Achievements).Select(i => (object?)new { BaseCount = 10, AddCount = 5, MaxLevel = 3 }));
+        foreach (var shipped in new[] { "Data/Relic", "Data/Achievement" })
+        {
+            using var stream = typeof(Assets).Assembly.GetManifestResourceStream(shipped)!;
+            Assets.Register(shipped, new TextAsset(new StreamReader(stream).ReadToEnd()));
+        }
     }
 
     static void Register<T>(IEnumerable<object?> rows) =>

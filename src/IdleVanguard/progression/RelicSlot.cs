@@ -1,0 +1,117 @@
+using System.Globalization;
+using IdleVanguard.Core;
+using IdleVanguard.Economy;
+using IdleVanguard.Platform;
+
+namespace IdleVanguard.Progression;
+
+/// <summary>
+/// One relic card of the relic list: icon in its grade's frame, title, description with the present bonus,
+/// level against the maximum, the medal price and the upgrade button.
+/// </summary>
+public class RelicSlot : Component
+{
+    /// <summary>Row of the relic table; the list sets it right after cloning.</summary>
+    public int relicID;
+    public int relicLevel;
+    public Text txtRelicTitle = null!;
+    public Text txtRelicDesc = null!;
+    public Text txtRelicLevel = null!;
+    public Text txtCost = null!;
+    public Image iconRelic = null!;
+    /// <summary>Laid over the card while the relic is not owned.</summary>
+    public GameObject coverFrm = null!;
+    public Image frmRelic = null!;
+    public Image bgRelic = null!;
+    /// <summary>Blocks the upgrade button at the maximum or while the medals are short.</summary>
+    public GameObject btnCover = null!;
+    public GameObject maxOff = null!;
+    public GameObject maxOn = null!;
+    public Sprite?[] frmRelicSprite = Array.Empty<Sprite?>();
+    public Sprite?[] bgRelicSprite = Array.Empty<Sprite?>();
+    public Color outline;
+    public Template? effectLevelup;
+    public GameObject? effectPlace;
+    /// <summary>The upgrade button's hold-to-repeat (press, release and the repeat while held).</summary>
+    public LongPress longPress = null!;
+    GameManager GM = null!;
+
+    /// <summary>Title size in Korean.</summary>
+    public const int KoreanTitleSize = 22;
+
+    Entity_Relic.Param Row => GM.TableRelic.sheets[0].list[relicID];
+
+    protected internal override void Awake()
+    {
+        if (longPress != null) longPress.upgrade = relicUpgrade;
+    }
+
+    protected internal override void Start()
+    {
+        GM = GameManager.GM;
+        refresh();
+    }
+
+    public void refresh()
+    {
+        GM = GameManager.GM;
+        var r = Row;
+        int L = GM.relicLevel[relicID];
+        // 1.
+        txtCost.Value = r.Cost.ToString(CultureInfo.InvariantCulture);
+        // 2.
+        string T = r.Title(GM.userLang) ?? "";
+        string D = r.Desc(GM.userLang) ?? "";
+        // 3. What one more level adds, while the relic can still grow.
+        bool below = L < r.MaxLevel;
+        if (below) D += " (+" + RelicText.General(r.AddValue * 100f) + "%)";
+        maxOff.SetActive(below);
+        maxOn.SetActive(!below);
+        // 4. The present bonus.
+        float v = r.AddValue * (float)L * 100f;
+        (txtRelicTitle.Value, txtRelicDesc.Value) = RelicText.Fill(GM, r, T, D, v);
+        // 5.
+        if (GM.userLang == 1)
+        {
+            txtRelicTitle.FontSize = KoreanTitleSize;
+            txtRelicTitle.BestFitMaxSize = KoreanTitleSize;
+        }
+        // 6.
+        if (RelicText.Outline(r.Grade) is Color c) outline = c;
+        var effect = txtRelicTitle.GameObject.GetComponent<Outline>();
+        if (effect != null) effect.EffectColor = outline;
+        // 7.
+        txtRelicLevel.Value = L.ToString(CultureInfo.InvariantCulture) + "/" + r.MaxLevel.ToString(CultureInfo.InvariantCulture);
+        // 8.
+        frmRelic.Sprite = RelicText.At(frmRelicSprite, r.Grade);
+        bgRelic.Sprite = RelicText.At(bgRelicSprite, r.Grade);
+        iconRelic.Sprite = RelicText.Icon(r);
+        // 9.–10.
+        coverFrm.SetActive(L < 1);
+        refreshBtnCover();
+    }
+
+    public void refreshBtnCover()
+    {
+        GM = GameManager.GM;
+        var r = Row;
+        btnCover.SetActive(GM.relicLevel[relicID] >= r.MaxLevel || GM.medal < r.Cost);
+    }
+
+    /// <summary>Buys one level for medals; nothing at the maximum or while the medals are short.</summary>
+    public void relicUpgrade()
+    {
+        GM = GameManager.GM;
+        var r = Row;
+        if (GM.relicLevel[relicID] >= r.MaxLevel) return;
+        if (GM.medal < r.Cost) return;
+        GM.medalAdd(-r.Cost);
+        // Level, relic points and save; the displays of the relic's Type and this card redraw.
+        GM.RelicLevelUp(relicID);
+        if (effectLevelup != null && effectPlace != null)
+        {
+            var effect = Scene.Instantiate(effectLevelup, effectPlace);
+            effect.LocalPosition = System.Numerics.Vector3.Zero;
+        }
+    }
+}
