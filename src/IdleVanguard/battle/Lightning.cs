@@ -1,6 +1,7 @@
 using System.Collections;
 using IdleVanguard.Core;
 using IdleVanguard.Platform;
+using IdleVanguard.UI;
 
 namespace IdleVanguard.Battle;
 
@@ -63,6 +64,7 @@ public class Lightning : Component
     public IEnumerator CastLightning()
     {
         lightningFade.SetActive(true);
+        GameSounds.Play(Sfx.Lightning);
         LightningAttack();
         yield return new WaitForSeconds(FlashTime);
         lightningFade.SetActive(false);

@@ -3,6 +3,7 @@ using System.Numerics;
 using IdleVanguard.Core;
 using IdleVanguard.Economy;
 using IdleVanguard.Platform;
+using IdleVanguard.UI;
 
 namespace IdleVanguard.Battle;
 
@@ -333,6 +334,7 @@ public class Unit : Component
     {
         if (!TargetAlive) return;
         var victim = targetUnit!;
+        GameSounds.Play(Sfx.Hit);
         if (victim.TakeDamage(atk, hitEffect, victim.effectPlaceFront)) return;
         if (victim.IsBase) return;
         var p = victim.GameObject.Position;
@@ -345,6 +347,7 @@ public class Unit : Component
         yield return new WaitForSeconds(hitDelay);
         if (!TargetAlive) yield break;
         var patient = targetUnit!;
+        GameSounds.Play(Sfx.Cast);
         if (patient.maxHp <= patient.hp + atk) patient.hp = patient.maxHp;
         else patient.hp += atk;
         if (effectPlaceCast != null) CloneAt(castEffect, GameObject, effectPlaceCast);
@@ -357,6 +360,7 @@ public class Unit : Component
         yield return new WaitForSeconds(hitDelay);
         if (!TargetAlive) yield break;
         var victim = targetUnit!;
+        GameSounds.Play(Sfx.Cast);
         if (!isAlly) victim.TakeDamage(atk, hitEffect, victim.effectPlaceCenter);
         else if (hitEffect != null)
         {
@@ -427,6 +431,7 @@ public class Unit : Component
     {
         yield return new WaitForSeconds(1f);
         if (smoke != null) CloneAt(smoke, GameObject, effectPlaceDie);
+        GameSounds.Play(Sfx.DeathPuff);
         bounce.SetActive(false);
         if (!isAlly)
         {
@@ -454,6 +459,7 @@ public class Unit : Component
         var playManager = Scene.Find<PlayManager>("PlayManager");
         bool decides = playManager != null && playManager.ClaimFall();
         if (decides) Cheer(win ? AllyTag : EnemyTag);
+        GameSounds.Play(Sfx.BaseFall);
         yield return new WaitForSeconds(0.5f);
         foreach (var anchor in effectPlaceDies)
         {

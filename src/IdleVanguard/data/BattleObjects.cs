@@ -10,8 +10,8 @@ namespace IdleVanguard.Data;
 /// The battle's own objects: the stage flow, the camera controller and the enemy spawner as scene
 /// objects, and in the battle view's places the ally spawn bar, the minimap and the lightning button;
 /// over the view the pan area (under everything), the stage title (under the minimap) and the auto button
-/// (under the leaderboard button), the
-/// lightning flash and the fade between attempts (over everything but the reward popup).
+/// (under the leaderboard button) and the lightning flash; over the whole screen the fade between attempts,
+/// with the reward popup's place over its black (<see cref="BuildFade"/>).
 /// </summary>
 public static class BattleObjects
 {
@@ -21,6 +21,8 @@ public static class BattleObjects
     public const float ButtonSize = 84;
     /// <summary>The minimap draws the field at (10·x, 40·y − 120); stretched to fill its place.</summary>
     public const float MapScaleX = 2f, MapScaleY = 0.7f;
+    /// <summary>The stage reward popup appears over the middle of the black screen.</summary>
+    public const float PopupPlaceY = 0;
     const int RowAuto = 62, RowWarning = 63;
 
     /// <summary>Builds the battle into the view; returns the stage flow.</summary>
@@ -49,12 +51,6 @@ public static class BattleObjects
         var spawn = BuildSpawnBar(view.FindChild("SpawnBarPlace")!, view);
         var lightning = BuildLightning(view.FindChild("LightningPlace")!, view);
 
-        var fade = Solid("FadeScreen", view, 0, 0, Width, Height, Color.Black, raycast: true).GameObject;
-        fade.SetActive(false);
-        // the stage reward shows over the black of the fade
-        var popupPlace = view.FindChild("PopupPlace")!;
-        popupPlace.SetAsLastSibling();
-
         play.allyBase = UnitTemplates.AllyBase;
         play.enemyBase = UnitTemplates.EnemyBase;
         play.txtStage = txtStage;
@@ -62,11 +58,21 @@ public static class BattleObjects
         play.allyController = spawn.GameObject;
         play.enemyController = enemyController;
         play.popupReward = PopupTemplates.StageReward;
-        play.popupPlace = popupPlace;
-        play.fadeScreen = fade;
         play.Lightning = lightning.GameObject;
         _ = miniMap;
         return play;
+    }
+
+    /// <summary>The black of the fade between attempts, over the whole screen and hidden until a base falls,
+    /// and above it the place of the stage reward popup, which shows while the screen is black. Built after
+    /// the panels and the bottom menu so that it covers them.</summary>
+    public static void BuildFade(GameObject canvas, PlayManager play)
+    {
+        var fade = Solid("FadeScreen", canvas, 0, 0, MainScene.CanvasWidth, MainScene.CanvasHeight, Color.Black, raycast: true).GameObject;
+        fade.AddComponent<PanelScaler>();
+        fade.SetActive(false);
+        play.fadeScreen = fade;
+        play.popupPlace = Rect("PopupPlace", canvas, 0, PopupPlaceY, 0, 0);
     }
 
     static MiniMapManager BuildMiniMap(GameObject place, Camera camera)

@@ -7,7 +7,7 @@ namespace IdleVanguard.Data;
 /// <summary>
 /// The battle: its camera and backgrounds in the world, and the view between the top bar and the
 /// panels on the canvas, through which the world shows. The view holds the places of what the battle
-/// puts on screen (the reward popup, the ally spawn bar, the minimap, the lightning button); the battle's
+/// puts on screen (the ally spawn bar, the minimap, the lightning button); the battle's
 /// own builders fill them. The fighters and the two bases are world objects that the stage flow places
 /// at the game state's march points, so they need no place here.
 /// </summary>
@@ -28,9 +28,7 @@ public static class BattleView
     public static readonly string[] Backgrounds = { "BG/band0", "BG/band1", "BG/band2" };
     const int BackgroundOrder = -1000;
 
-    /// <summary>Places in the view, relative to its centre. The reward popup appears over the middle.</summary>
-    public const float PopupPlaceY = 30;
-    /// <summary>The ally spawn bar runs along the bottom of the view.</summary>
+    /// <summary>Places in the view, relative to its centre. The ally spawn bar runs along the bottom of the view.</summary>
     public const float SpawnBarHeight = 112, SpawnBarY = -Height / 2 + SpawnBarHeight / 2;
     /// <summary>The minimap runs along the top of the view.</summary>
     public const float MinimapWidth = 360, MinimapHeight = 60, MinimapY = Height / 2 - MinimapHeight / 2 - 8;
@@ -73,7 +71,6 @@ public static class BattleView
     public static GameObject Build(GameObject canvas)
     {
         var view = Rect("BattleView", canvas, 0, Y, MainScene.CanvasWidth, Height);
-        Rect("PopupPlace", view, 0, PopupPlaceY, 0, 0);
         Rect("SpawnBarPlace", view, 0, SpawnBarY, MainScene.CanvasWidth, SpawnBarHeight);
         Rect("MinimapPlace", view, 0, MinimapY, MinimapWidth, MinimapHeight);
         Rect("LightningPlace", view, LightningX, LightningY, LightningSize, LightningSize);

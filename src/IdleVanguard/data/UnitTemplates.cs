@@ -30,6 +30,9 @@ public static class UnitTemplates
     public const int ShadowOrder = 0, ModelOrder = 2;
     /// <summary>HP bars are drawn above every fighter; they are hidden on the first frame, so the sort by height leaves them alone.</summary>
     public const int BarOrder = 3900;
+    /// <summary>A base reaches the top of the view: its bar sits on its upper storey, this far above its foot,
+    /// clear of the minimap and the top bar, and short enough to pass between the corner buttons.</summary>
+    public const float BaseBarY = 1.45f;
 
     /// <summary>Animation lengths: attacks at most 0.7 s, "die" held from 1 s on.</summary>
     public const float IdleTime = 1.2f, WalkTime = 0.5f, AttackTime = 0.6f, HurtTime = 0.25f, DieTime = 1f, VictoryTime = 0.9f;
@@ -105,8 +108,8 @@ public static class UnitTemplates
 
         // the HP bar: its fill spans x ∈ [−1, 1] in the fill's own space, grown from the left end
         var gauge = new GameObject("gauge", root);
-        gauge.LocalPosition = new Vector3(0f, height + 0.12f, 0f);
-        float barWidth = isBase ? 1.6f : 0.8f;
+        gauge.LocalPosition = new Vector3(0f, isBase ? BaseBarY : height + 0.12f, 0f);
+        float barWidth = isBase ? 1.3f : 0.8f;
         gauge.LocalScale = new Vector3(barWidth / 2f, barWidth / 2f, 1f);
         Bar(gauge, "Back", "UI/bar_bg", BarOrder);
         var gaugeBar = new GameObject("gaugeBar", gauge);

@@ -166,9 +166,10 @@ public class WorkSlot : Component
         if (slider != null) slider.Value = value;
     }
 
-    /// <summary>The level-up effect of a purchase, under its place at local zero.</summary>
+    /// <summary>The level-up sound and effect of a purchase, the effect under its place at local zero.</summary>
     internal static void LevelUpEffect(Template? effect, GameObject? place, GameObject slot)
     {
+        UI.GameSounds.Play(UI.Sfx.LevelUp);
         if (effect == null) return;
         var clone = Scene.Instantiate(effect, slot.Position, slot.Rotation, place);
         clone.LocalPosition = Vector3.Zero;

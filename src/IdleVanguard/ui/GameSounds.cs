@@ -8,7 +8,8 @@ public enum Sfx { Hit, Cast, DeathPuff, BaseFall, Coin, ExpPickup, LevelUp, Ligh
 /// <summary>
 /// Plays the game's sound effects through one effects player that survives scene loads. The player
 /// follows the global volume, so the sound setting silences the effects and leaves the music alone.
-/// The clips come from <see cref="Clips"/>, which the data side sets at start-up.
+/// The clips come from <see cref="Clips"/>, which the data side sets at start-up. An effect starts at
+/// most once a frame: a volley of hits landing together sounds as one knock, not as a burst of noise.
 /// </summary>
 public class GameSounds : Component
 {
@@ -18,6 +19,7 @@ public class GameSounds : Component
     public static Func<Sfx, AudioClip>? Clips { get; set; }
 
     private AudioSource? m_audioSource;
+    readonly int[] startedInFrame = Enumerable.Repeat(-1, Enum.GetValues<Sfx>().Length).ToArray();
 
     AudioSource Player => m_audioSource ??= GameObject.GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
 
@@ -33,6 +35,8 @@ public class GameSounds : Component
             Scene.DontDestroyOnLoad(obj);
             player = obj.AddComponent<GameSounds>();
         }
+        if (player.startedInFrame[(int)sfx] == Time.FrameCount) return;
+        player.startedInFrame[(int)sfx] = Time.FrameCount;
         player.Player.PlayOneShot(clips(sfx));
     }
 }

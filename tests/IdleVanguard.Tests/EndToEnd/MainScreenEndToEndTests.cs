@@ -27,14 +27,15 @@ public class MainScreenEndToEndTests
         return h.CanvasRect(cx - w / 2, cy - hgt / 2, w, hgt);
     }
 
-    /// <summary>The panel area between the battle view and the bottom menu.</summary>
-    static PixelRect PanelArea(EndToEndHarness h) =>
-        h.CanvasRect(0, EndToEndHarness.CanvasHeight / 2 - PanelLayout.Top, EndToEndHarness.CanvasWidth, PanelLayout.Height);
-
     static (float X, float Y) MenuButton(int i) =>
         (EndToEndHarness.CanvasWidth / 12 * (2 * i + 1), EndToEndHarness.CanvasHeight - BottomMenu.Height / 2);
 
     /// <summary>A menu button's rectangle in window pixels.</summary>
+    /// <summary>The panel's title row and subtitle: the part of a panel that stays still while a battle runs
+    /// (the rows below have moving gauges) and that differs from one panel to the next.</summary>
+    static PixelRect PanelHeading(EndToEndHarness h) =>
+        h.CanvasRect(0, EndToEndHarness.CanvasHeight / 2 - PanelLayout.Top, EndToEndHarness.CanvasWidth, 120);
+
     static PixelRect MenuButtonRect(EndToEndHarness h, int i)
     {
         var (x, y) = MenuButton(i);
@@ -101,10 +102,10 @@ public class MainScreenEndToEndTests
         Assert.True(RgbaImage.InkSimilarity(coinFresh, expFresh, TextGrid) < 0.6, "the coin and experience counters show the same text");
 
         // The quest button is locked at step 0: the workshop panel stays.
-        var panelBefore = fresh.Crop(PanelArea(h));
+        var panelBefore = fresh.Crop(PanelHeading(h));
         var afterQuest = Click(h, 1);
         afterQuest.SavePng(Path.Combine(ShotDir, "new-game-quest-pressed.png"));
-        Assert.True(Changed(panelBefore, afterQuest.Crop(PanelArea(h))) < 0.01, "the locked quest button changed the panel");
+        Assert.True(Changed(panelBefore, afterQuest.Crop(PanelHeading(h))) < 0.01, "the locked quest button changed the panel");
         Assert.Equal(0, h.Close());
 
         h.Dispose();
@@ -139,7 +140,7 @@ public class MainScreenEndToEndTests
         {
             var shot = Click(h, i);
             shot.SavePng(Path.Combine(ShotDir, "panel-" + names[i] + ".png"));
-            panels.Add(shot.Crop(PanelArea(h)));
+            panels.Add(shot.Crop(PanelHeading(h)));
         }
         for (int i = 0; i < panels.Count; i++)
             for (int j = i + 1; j < panels.Count; j++)

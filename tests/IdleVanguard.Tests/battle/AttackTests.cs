@@ -1,8 +1,10 @@
 using System.Numerics;
 using IdleVanguard.Battle;
 using IdleVanguard.Core;
+using IdleVanguard.Data;
 using IdleVanguard.Economy;
 using IdleVanguard.Platform;
+using IdleVanguard.UI;
 
 namespace IdleVanguard.Tests.Battle;
 
@@ -38,6 +40,27 @@ public class AttackTests
         Assert.True(goblin.gauge!.ActiveSelf);
         Assert.Equal(Unit.Hurt, goblin.Anim.CurrentStateName());
         Assert.Equal(new Vector3(20f / 30f, 1, 0), goblin.gaugeBar.LocalScale);
+    }
+
+    [Fact]
+    public void A_landing_hit_plays_the_hit_sound_and_a_killed_unit_the_puff_when_its_smoke_rises()
+    {
+        using var b = Archery(rows => rows[30].HpBase = 10);
+        GameSounds.Clips = SoundBank.Clip;
+        var archer = b.SpawnAlive(0, 0);
+        var goblin = b.SpawnAlive(30, 2);
+        b.Host.Audio.OneShots.Clear();
+        string[] Played() => b.Host.Audio.OneShots.Select(s => s.clip.Name).ToArray();
+        UntilAttack(b, archer);
+        b.StepSeconds(0.3f);
+        Assert.Empty(Played());                                // swung, not landed yet
+        Assert.True(b.Host.StepUntil(() => !goblin.isAlive, 4));
+        Assert.Equal(new[] { "Sfx/Hit" }, Played());
+        Assert.Equal(1f, b.Host.Audio.OneShots[0].volume);
+        b.StepSeconds(0.9f);
+        Assert.DoesNotContain("Sfx/DeathPuff", Played());
+        b.StepSeconds(0.2f);                                   // the smoke a second after the fall
+        Assert.Equal(new[] { "Sfx/Hit", "Sfx/DeathPuff" }, Played().Take(2));
     }
 
     [Fact]

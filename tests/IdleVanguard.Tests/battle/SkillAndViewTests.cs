@@ -75,6 +75,32 @@ public class SkillAndViewTests
     }
 
     [Fact]
+    public void With_the_camera_over_either_base_its_HP_bar_lies_in_the_view_clear_of_the_minimap_and_the_buttons()
+    {
+        using var b = Game();
+        b.Step(2);
+        var view = Scene.Find("BattleView")!.RectTransform!.CanvasRect;
+        foreach (var (name, x) in new[] { (Unit.EnemyBaseName, Pan.maxDistance), (Unit.AllyBaseName, -Pan.maxDistance) })
+        {
+            Pan.cam.GameObject.Position = Pan.cam.GameObject.Position with { X = x };
+            var gauge = Scene.Find<Unit>(name)!.gauge!;
+            gauge.SetActive(true);
+            var back = gauge.FindChild("Back")!.GetComponent<SpriteRenderer>()!;
+            var half = new Vector3(back.Sprite!.Width * back.GameObject.LossyScale.X, back.Sprite.Height * back.GameObject.LossyScale.Y, 0) / back.Sprite.PixelsPerUnit / 2;
+            var low = Pan.cam.WorldToCanvasPoint(back.GameObject.Position - half);
+            var high = Pan.cam.WorldToCanvasPoint(back.GameObject.Position + half);
+            var bar = new Rect(low.X, low.Y, high.X - low.X, high.Y - low.Y);
+            Assert.Equal(bar, bar.Intersect(view));               // the top bar does not hide it
+            // nothing the view shows over the field (minimap, stage title, buttons) covers any of it
+            var drawn = new List<UIDrawItem>();
+            DrawList.CollectUI(b.Host.World, drawn);
+            var over = drawn.Where(d => d.Color.A * d.Opacity > 0 && d.Rect != view && d.Rect.Intersect(bar) is { Width: > 0, Height: > 0 })
+                            .Select(d => d.Object.Name);
+            Assert.Empty(over);
+        }
+    }
+
+    [Fact]
     public void The_camera_follows_the_foremost_ally_and_stays_within_its_band()
     {
         using var b = Game();

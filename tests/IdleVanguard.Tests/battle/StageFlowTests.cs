@@ -1,3 +1,4 @@
+using System.Numerics;
 using IdleVanguard.Battle;
 using IdleVanguard.Core;
 using IdleVanguard.Platform;
@@ -33,6 +34,14 @@ public class StageFlowTests
         Assert.Equal(medal + medals, b.GM.medal);
         Assert.Equal(enemyFalls, Scene.FindObjectOfType<PopupStageReward>() != null);
         Assert.Empty(Scene.FindGameObjectsWithTag(Unit.AllyTag));
+        // the black covers the whole screen, top bar, panels and bottom menu included; the reward shows over it
+        foreach (var y in new[] { 40f, 300f, 900f, 1250f })  // canvas points, from the top down
+            Assert.Same(Play.fadeScreen, DrawList.HitTest(b.Host.World, new Vector2(360, y))?.Object);
+        var drawn = new List<UIDrawItem>();
+        DrawList.CollectUI(b.Host.World, drawn);
+        int black = drawn.FindIndex(d => d.Object == Play.fadeScreen);
+        Assert.Equal(1f, drawn[black].Color.A * drawn[black].Opacity);
+        Assert.Equal(enemyFalls, drawn.Skip(black + 1).Any(d => d.Object.GetComponentInParent<PopupStageReward>() != null));
 
         b.StepSeconds(2.6f);                                   // the hold, then the next attempt
         var castle = Base(Unit.AllyBaseName);
