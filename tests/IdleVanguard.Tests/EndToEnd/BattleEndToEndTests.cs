@@ -94,6 +94,8 @@ public class BattleEndToEndTests
         Assert.Equal(20, (int)game["medal"]!);
     }
 
+    static readonly TimeSpan Settle = TimeSpan.FromSeconds(15);
+
     [WindowFact]
     public void A_click_on_the_first_spawn_button_sends_one_unit_for_its_price_and_a_second_within_the_cooldown_sends_nothing()
     {
@@ -104,25 +106,30 @@ public class BattleEndToEndTests
         Import(h, Record(auto: false, units: [0, 0, 0, 0, 0, 0, 0, 0, 0, 1], workshops: [0, 0, 0, 0, 0, 0, 0, 1], coin: 18000 - 171));
         // at the canvas's own size every label is drawn to the same pixels, so equal numbers give equal crops
         h.Start("--window", "720x1280");
-        var before = h.WaitUntil(img => img.Crop(Counter(h, 0)).InkCount() > 30, TimeSpan.FromSeconds(30), "the work point counter never showed");
-        Thread.Sleep(800);
-        before = h.Screenshot(Path.Combine(ShotDir, "before-click.png"));
+        h.WaitUntil(img => img.Crop(Counter(h, 0)).InkCount() > 30, TimeSpan.FromSeconds(30), "the work point counter never showed");
+        RgbaImage[] Counters(RgbaImage img) => [img.Crop(Counter(h, 0)), img.Crop(Counter(h, 1))];
+        var before = h.WaitUntilSteady(Counters, Settle, "the counters never settled after the start");
+        before.SavePng(Path.Combine(ShotDir, "before-click.png"));
         var coins = before.Crop(Counter(h, 1));
         double differ = RgbaImage.InkSimilarity(before.Crop(Counter(h, 0)), coins, 16);
         Assert.True(differ < 0.8, $"18.0K should not read like 17.8K: similarity {differ:F2}");
 
         var (bx, by) = EndToEndHarness.FromCentre(-EndToEndHarness.CanvasWidth / 2 + BattleObjects.SlotCell / 2 + 2, BattleView.Y + BattleView.SpawnBarY + 8);
         h.ClickCanvas(bx, by, holdMs: 100);
-        Thread.Sleep(800);
-        var after = h.Screenshot(Path.Combine(ShotDir, "after-click.png"));
+        // the work point counter rolls for half a second after the payment: wait until it stands still
+        h.WaitUntil(img => RgbaImage.InkSimilarity(img.Crop(Counter(h, 0)), before.Crop(Counter(h, 0)), 16) < 0.95, Settle,
+            "the work point counter did not move after the click");
+        var after = h.WaitUntilSteady(Counters, Settle, "the work point counter never settled after the click");
+        after.SavePng(Path.Combine(ShotDir, "after-click.png"));
         after.Crop(Counter(h, 0)).SavePng(Path.Combine(ShotDir, "crop-workpoints.png"));
         after.Crop(Counter(h, 1)).SavePng(Path.Combine(ShotDir, "crop-coins.png"));
         double same = RgbaImage.InkSimilarity(after.Crop(Counter(h, 0)), after.Crop(Counter(h, 1)), 16);
         Assert.True(same > 0.95, $"after one archmage the work points do not read as the coins (17.8K): similarity {same:F2}");
 
         h.ClickCanvas(bx, by, holdMs: 100);
-        Thread.Sleep(800);
-        var again = h.Screenshot(Path.Combine(ShotDir, "second-click.png"));
+        // a second payment would start a half-second roll at once; steady for a third of a second past it means none came
+        var again = h.WaitUntilSteady(Counters, Settle, "the work point counter never settled after the second click");
+        again.SavePng(Path.Combine(ShotDir, "second-click.png"));
         Assert.True(RgbaImage.InkSimilarity(again.Crop(Counter(h, 0)), after.Crop(Counter(h, 0)), 16) > 0.95,
             "the second click within the cooldown changed the work points");
         Assert.Equal(0, h.Close());
