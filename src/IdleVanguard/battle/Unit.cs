@@ -466,7 +466,8 @@ public class Unit : Component
             if (smokeSmall != null) CloneAt(smokeSmall, GameObject, anchor);
             yield return new WaitForSeconds(0.1f);
         }
-        if (!decides || playManager == null || playManager.IsDestroyed) yield break;
+        // a rebirth confirmed during the chain has already ended this attempt: nothing of it is paid
+        if (!decides || playManager == null || playManager.IsDestroyed || playManager.IsStopped) yield break;
         playManager.PlayStop();
         if (win) GM.isWin = true;
         playManager.resetPlay();

@@ -111,6 +111,27 @@ public class StageFlowTests
     }
 
     [Theory]
+    [InlineData(0.05f)]
+    [InlineData(0.57f)]
+    [InlineData(0.8f)]
+    [InlineData(1.1f)]
+    public void A_rebirth_confirmed_while_the_enemy_base_smokes_pays_nothing_of_that_attempt(float after)
+    {
+        using var b = Game(gm => { gm.stage = 60; gm.bestStage = 60; });
+        b.Step();
+        int medal = b.GM.medal;
+        var fortress = Base(Unit.EnemyBaseName);
+        fortress.TakeDamage(fortress.hp, null, null);
+        b.StepSeconds(after);
+        b.GM.Rebirth();
+        b.StepSeconds(4f);
+        Assert.Equal(1, b.GM.stage);
+        Assert.Equal(medal, b.GM.medal);
+        Assert.Null(Scene.FindObjectOfType<PopupStageReward>());
+        Assert.False(b.GM.isWin);
+    }
+
+    [Theory]
     [InlineData(12, 60, 3)]
     [InlineData(0, 0, 60)]
     public void Each_attempt_starts_with_five_seconds_of_the_workshops_output(int perSecond, int start, int leftOver)
