@@ -132,6 +132,29 @@ public class StageFlowTests
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void An_attempt_left_alone_ends_in_a_loss_within_a_few_minutes(int stage)
+    {
+        using var b = Game(gm =>
+        {
+            gm.stage = stage;
+            Array.Clear(gm.unitLevel);        // nothing to send
+            Array.Clear(gm.workshopLevel);
+            gm.isAutoOn = true;
+        });
+        bool lost = false;
+        void Ended(int fought, bool won, float length) => lost |= !won;
+        PlayManager.AttemptEnded += Ended;
+        try
+        {
+            Assert.True(b.Host.StepUntil(() => lost, 30 * 240), "four minutes went by and the castle stood");
+            Assert.Equal(stage, b.GM.stage);
+        }
+        finally { PlayManager.AttemptEnded -= Ended; }
+    }
+
+    [Theory]
     [InlineData(12, 60, 3)]
     [InlineData(0, 0, 60)]
     public void Each_attempt_starts_with_five_seconds_of_the_workshops_output(int perSecond, int start, int leftOver)
