@@ -1,2 +1,5 @@
 using BenchmarkDotNet.Running;
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+
+if (args is ["board-load", .. var rest]) return await IdleVanguard.Bench.BoardLoad.RunAsync(rest);
+BenchmarkSwitcher.FromAssembly(typeof(IdleVanguard.Bench.BoardLoad).Assembly).Run(args);
+return 0;
