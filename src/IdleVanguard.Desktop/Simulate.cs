@@ -66,20 +66,7 @@ public static class Simulate
             }
         }
         var clock = new FakeClock { Now = DateTime.Now };
-        var services = new ServiceSet
-        {
-            Clock = clock,
-            Random = new SystemRandom(),
-            Files = files,
-            SystemInfo = new DesktopSystemInfo(),
-            Audio = new SilentAudio(),
-            Ads = new NoAds(),
-            Leaderboard = new NoLeaderboard(),
-        };
-        var world = new World(services).MakeCurrent();
-        Art.RegisterAll();
-        BootScene.Register(world);
-        MainScene.Register(world);
+        var world = GameRoot.CreateWorld(GameRoot.WindowlessServices(files, clock, new SystemRandom()));
 
         int attempts = 0, wins = 0;
         void Ended(int stage, bool won, float length)
@@ -97,7 +84,7 @@ public static class Simulate
         long frames = (long)Math.Ceiling(seconds * 30 - 1e-6);
         try
         {
-            world.LoadScene(BootScene.Name);
+            GameRoot.Start(world);
             for (long f = 0; f < frames; f++)
             {
                 world.Step(Frame);
