@@ -29,54 +29,23 @@ public static class Simulate
     const float Frame = 1f / 30f;
     static readonly TimeSpan FrameSpan = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 30);
 
+    /// <summary>The command's options; others read theirs through the same parser.</summary>
+    public static CommandArgs Parser() => new CommandArgs("simulate", Usage)
+        .Option("--seconds", "a number of seconds above 0 (at most 10000000)")
+        .Option("--data-dir", "a folder")
+        .Option("--save-to", "a folder");
+
     public static int Run(string[] args, string defaultDataDir, TextWriter stdout, TextWriter stderr)
     {
-        double? seconds = null;
-        string dataDir = defaultDataDir;
-        string? saveTo = null;
-        for (int i = 0; i < args.Length; i++)
+        var parser = Parser();
+        return parser.Run(args, stdout, stderr, p =>
         {
-            string arg = args[i];
-            string? Value() => i + 1 < args.Length ? args[++i] : null;
-            switch (arg)
-            {
-                case "-h" or "--help":
-                    stdout.WriteLine(Usage);
-                    return 0;
-                case "--seconds":
-                {
-                    string? v = Value();
-                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !(s > 0) || s > 1e7)
-                        return Wrong(stderr, $"--seconds needs a number of seconds above 0 (at most 10000000), not '{v}'");
-                    seconds = s;
-                    break;
-                }
-                case "--data-dir":
-                {
-                    string? v = Value();
-                    if (string.IsNullOrWhiteSpace(v)) return Wrong(stderr, "--data-dir needs a folder");
-                    dataDir = v;
-                    break;
-                }
-                case "--save-to":
-                {
-                    string? v = Value();
-                    if (string.IsNullOrWhiteSpace(v)) return Wrong(stderr, "--save-to needs a folder");
-                    saveTo = v;
-                    break;
-                }
-                default:
-                    return Wrong(stderr, $"unknown argument '{arg}'");
-            }
-        }
-        if (seconds == null) return Wrong(stderr, "--seconds N is needed");
-        return Play(seconds.Value, Path.GetFullPath(dataDir), saveTo == null ? null : Path.GetFullPath(saveTo), stdout, stderr);
-    }
-
-    static int Wrong(TextWriter stderr, string reason)
-    {
-        stderr.WriteLine($"simulate: {reason}");
-        return 2;
+            double seconds = p.Number("--seconds", 0, above: 0, atMost: 1e7);
+            if (seconds == 0) throw new UsageException("--seconds N is needed");
+            string dataDir = p.Text("--data-dir") ?? defaultDataDir;
+            string? saveTo = p.Text("--save-to");
+            return Play(seconds, Path.GetFullPath(dataDir), saveTo == null ? null : Path.GetFullPath(saveTo), stdout, stderr);
+        });
     }
 
     static int Play(double seconds, string dataDir, string? saveTo, TextWriter stdout, TextWriter stderr)
@@ -97,20 +66,7 @@ public static class Simulate
             }
         }
         var clock = new FakeClock { Now = DateTime.Now };
-        var services = new ServiceSet
-        {
-            Clock = clock,
-            Random = new SystemRandom(),
-            Files = files,
-            SystemInfo = new DesktopSystemInfo(),
-            Audio = new SilentAudio(),
-            Ads = new NoAds(),
-            Leaderboard = new NoLeaderboard(),
-        };
-        var world = new World(services).MakeCurrent();
-        Art.RegisterAll();
-        BootScene.Register(world);
-        MainScene.Register(world);
+        var world = GameRoot.CreateWorld(GameRoot.WindowlessServices(files, clock, new SystemRandom()));
 
         int attempts = 0, wins = 0;
         void Ended(int stage, bool won, float length)
@@ -128,7 +84,7 @@ public static class Simulate
         long frames = (long)Math.Ceiling(seconds * 30 - 1e-6);
         try
         {
-            world.LoadScene(BootScene.Name);
+            GameRoot.Start(world);
             for (long f = 0; f < frames; f++)
             {
                 world.Step(Frame);

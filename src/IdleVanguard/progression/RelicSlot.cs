@@ -94,18 +94,16 @@ public class RelicSlot : Component
     public void refreshBtnCover()
     {
         GM = GameManager.GM;
-        var r = Row;
-        btnCover.SetActive(GM.relicLevel[relicID] >= r.MaxLevel || GM.medal < r.Cost);
+        btnCover.SetActive(Prices.Relic(GM, relicID) is not int cost || GM.medal < cost);
     }
 
     /// <summary>Buys one level for medals; nothing at the maximum or while the medals are short.</summary>
     public void relicUpgrade()
     {
         GM = GameManager.GM;
-        var r = Row;
-        if (GM.relicLevel[relicID] >= r.MaxLevel) return;
-        if (GM.medal < r.Cost) return;
-        GM.medalAdd(-r.Cost);
+        if (Prices.Relic(GM, relicID) is not int cost) return;
+        if (GM.medal < cost) return;
+        GM.medalAdd(-cost);
         // Level, relic points and save; the displays of the relic's Type and this card redraw.
         GM.RelicLevelUp(relicID);
         if (effectLevelup != null && effectPlace != null)

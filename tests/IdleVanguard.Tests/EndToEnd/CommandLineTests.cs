@@ -78,12 +78,14 @@ public class CommandLineTests
     [InlineData("simulate", "--seconds", "soon")]
     [InlineData("simulate", "--seconds", "5", "--save-to")]
     [InlineData("simulate", "--seconds", "5", "--fast")]
-    public void Simulate_with_bad_arguments_says_why_in_one_line_and_exits_2(params string[] args)
+    public void Simulate_with_bad_arguments_says_why_then_shows_its_usage_and_exits_2(params string[] args)
     {
         var (code, stdout, stderr) = EndToEndHarness.RunGame(args, NoDisplay);
         Assert.Equal(2, code);
         Assert.Equal("", stdout);
-        Assert.StartsWith("simulate: ", Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.StartsWith("simulate: ", lines[0]);
+        Assert.StartsWith("Usage: IdleVanguard.Desktop simulate", lines[1]);
     }
 
     [Fact]
