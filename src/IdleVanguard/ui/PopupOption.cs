@@ -21,8 +21,6 @@ public class PopupOption : Popup
     public GameObject resetConfirm = null!;
     private GameManager GM = null!;
 
-    const int RowLanguageName = 46;
-
     protected internal override void OnEnable()
     {
         GM = GameManager.GM;
@@ -32,7 +30,7 @@ public class PopupOption : Popup
     public void refresh()
     {
         if (GM.userLang >= 0 && GM.userLang <= 7)
-            txtLanguage.Value = GM.TableUIString.sheets[0].list[RowLanguageName].Text(GM.userLang) ?? "";
+            txtLanguage.Value = GM.TableUIString.sheets[0].list[UiText.LanguageName].Text(GM.userLang) ?? "";
         optionLanguage.SetActive(false);
         resetConfirm.SetActive(false);
         bgmOn.SetActive(false);

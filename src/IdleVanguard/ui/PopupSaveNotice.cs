@@ -12,23 +12,20 @@ public class PopupSaveNotice : Popup
     public Text txtTitle = null!;
     public Text txtMessage = null!;
 
-    /// <summary>UI text rows: title, "could not be read ({$0})", "kept as {$0} in the folder {$1}", then one per damage.</summary>
-    public const int RowTitle = 114, RowCouldNotRead = 115, RowKeptAs = 116, RowEndsTooEarly = 117, RowNotARecord = 118, RowIsFolder = 119, RowCannotOpen = 120;
-
     /// <summary>The message for the notices in the player's language, one paragraph per record.</summary>
     public static string Message(GameManager gm, IReadOnlyList<SaveNotice> notices)
     {
         string T(int row) => gm.TableUIString.sheets[0].list[row].Text(gm.userLang) ?? gm.TableUIString.sheets[0].list[row].English;
         return string.Join("\n\n", notices.Select(n =>
-            T(RowCouldNotRead).Replace("{$0}", T(DamageRow(n.Damage))) + " "
-            + T(RowKeptAs).Replace("{$0}", n.KeptAs).Replace("{$1}", n.Folder)));
+            T(UiText.SaveCouldNotRead).Replace("{$0}", T(DamageRow(n.Damage))) + " "
+            + T(UiText.SaveKeptAs).Replace("{$0}", n.KeptAs).Replace("{$1}", n.Folder)));
     }
 
     static int DamageRow(SaveDamage damage) => damage switch
     {
-        SaveDamage.EndsTooEarly => RowEndsTooEarly,
-        SaveDamage.IsFolder => RowIsFolder,
-        SaveDamage.CannotOpen => RowCannotOpen,
-        _ => RowNotARecord,
+        SaveDamage.EndsTooEarly => UiText.SaveEndsTooEarly,
+        SaveDamage.IsFolder => UiText.SaveIsFolder,
+        SaveDamage.CannotOpen => UiText.SaveCannotOpen,
+        _ => UiText.SaveNotARecord,
     };
 }
