@@ -4,8 +4,8 @@ using IdleVanguard.Platform;
 
 namespace IdleVanguard.Core;
 
-/// <summary>Which of the two save records.</summary>
-public enum SaveRecord { Game, Time }
+/// <summary>Which of the two save records (or which file beside them: the settings, the play history).</summary>
+public enum SaveRecord { Game, Time, Settings, History }
 
 /// <summary>A record that was found damaged at start-up and kept aside; the main screen tells the player once.</summary>
 public sealed record SaveNotice(SaveRecord Record, SaveDamage Damage, string KeptAs, string Folder);

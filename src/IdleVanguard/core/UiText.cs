@@ -234,4 +234,10 @@ public static class UiText
     public const int SaveIsFolder = 119;
     /// <summary>"it could not be opened"</summary>
     public const int SaveCannotOpen = 120;
+    /// <summary>"The settings file could not be read ({$0})."</summary>
+    public const int SettingsCouldNotRead = 121;
+    /// <summary>"It was kept as {$0} in the folder {$1}. The default settings are used."</summary>
+    public const int SettingsKeptAs = 122;
+    /// <summary>"it holds something that is not a setting of this game"</summary>
+    public const int NotSettings = 123;
 }

@@ -17,12 +17,17 @@ public class PopupSaveNotice : Popup
     {
         string T(int row) => gm.TableUIString.sheets[0].list[row].Text(gm.userLang) ?? gm.TableUIString.sheets[0].list[row].English;
         return string.Join("\n\n", notices.Select(n =>
-            T(UiText.SaveCouldNotRead).Replace("{$0}", T(DamageRow(n.Damage))) + " "
-            + T(UiText.SaveKeptAs).Replace("{$0}", n.KeptAs).Replace("{$1}", n.Folder)));
+            T(CouldNotReadRow(n.Record)).Replace("{$0}", T(DamageRow(n.Record, n.Damage))) + " "
+            + T(KeptAsRow(n.Record)).Replace("{$0}", n.KeptAs).Replace("{$1}", n.Folder)));
     }
 
-    static int DamageRow(SaveDamage damage) => damage switch
+    static int CouldNotReadRow(SaveRecord record) => record == SaveRecord.Settings ? UiText.SettingsCouldNotRead : UiText.SaveCouldNotRead;
+
+    static int KeptAsRow(SaveRecord record) => record == SaveRecord.Settings ? UiText.SettingsKeptAs : UiText.SaveKeptAs;
+
+    static int DamageRow(SaveRecord record, SaveDamage damage) => damage switch
     {
+        SaveDamage.NotARecord when record == SaveRecord.Settings => UiText.NotSettings,
         SaveDamage.EndsTooEarly => UiText.SaveEndsTooEarly,
         SaveDamage.IsFolder => UiText.SaveIsFolder,
         SaveDamage.CannotOpen => UiText.SaveCannotOpen,

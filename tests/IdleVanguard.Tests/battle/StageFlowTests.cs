@@ -111,6 +111,50 @@ public class StageFlowTests
     }
 
     [Theory]
+    [InlineData(0.05f)]
+    [InlineData(0.57f)]
+    [InlineData(0.8f)]
+    [InlineData(1.1f)]
+    public void A_rebirth_confirmed_while_the_enemy_base_smokes_pays_nothing_of_that_attempt(float after)
+    {
+        using var b = Game(gm => { gm.stage = 60; gm.bestStage = 60; });
+        b.Step();
+        int medal = b.GM.medal;
+        var fortress = Base(Unit.EnemyBaseName);
+        fortress.TakeDamage(fortress.hp, null, null);
+        b.StepSeconds(after);
+        b.GM.Rebirth();
+        b.StepSeconds(4f);
+        Assert.Equal(1, b.GM.stage);
+        Assert.Equal(medal, b.GM.medal);
+        Assert.Null(Scene.FindObjectOfType<PopupStageReward>());
+        Assert.False(b.GM.isWin);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void An_attempt_left_alone_ends_in_a_loss_within_a_few_minutes(int stage)
+    {
+        using var b = Game(gm =>
+        {
+            gm.stage = stage;
+            Array.Clear(gm.unitLevel);        // nothing to send
+            Array.Clear(gm.workshopLevel);
+            gm.isAutoOn = true;
+        });
+        bool lost = false;
+        void Ended(int fought, bool won, float length) => lost |= !won;
+        PlayManager.AttemptEnded += Ended;
+        try
+        {
+            Assert.True(b.Host.StepUntil(() => lost, 30 * 240), "four minutes went by and the castle stood");
+            Assert.Equal(stage, b.GM.stage);
+        }
+        finally { PlayManager.AttemptEnded -= Ended; }
+    }
+
+    [Theory]
     [InlineData(12, 60, 3)]
     [InlineData(0, 0, 60)]
     public void Each_attempt_starts_with_five_seconds_of_the_workshops_output(int perSecond, int start, int leftOver)

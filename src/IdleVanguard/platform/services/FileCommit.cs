@@ -22,14 +22,14 @@ public static class FileCommit
     public const string MarkerName = ".commit";
     const string EndLine = "end";
 
-    /// <summary>Replaces one file's content as one step.</summary>
-    public static void WriteAtomic(this IFiles files, string path, ReadOnlySpan<byte> data)
+    /// <summary>Replaces one file's content as one step; <paramref name="ownerOnly"/>: readable by its owner only.</summary>
+    public static void WriteAtomic(this IFiles files, string path, ReadOnlySpan<byte> data, bool ownerOnly = false)
     {
         var (folder, name) = Split(path);
         var temp = Path.Combine(folder, TempName(name));
         try
         {
-            files.WriteFlushed(temp, data);
+            files.WriteFlushed(temp, data, ownerOnly);
             files.Move(temp, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

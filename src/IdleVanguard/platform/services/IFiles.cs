@@ -19,6 +19,9 @@ public interface IFiles
     void Delete(string path);
     /// <summary>Creates or truncates the file, writes the bytes and flushes them to the disk.</summary>
     void WriteFlushed(string path, ReadOnlySpan<byte> data);
+    /// <summary>As <see cref="WriteFlushed(string, ReadOnlySpan{byte})"/>; with <paramref name="ownerOnly"/> the file
+    /// can be read and written by its owner only (mode 0600 where files have modes).</summary>
+    void WriteFlushed(string path, ReadOnlySpan<byte> data, bool ownerOnly) => WriteFlushed(path, data);
     /// <summary>Renames a file or folder, replacing a file at the destination.</summary>
     void Move(string source, string destination);
     /// <summary>Makes the folder's entries (creations, renames, deletions) durable, where the platform allows it.</summary>
@@ -53,9 +56,15 @@ public sealed class DiskFiles : IFiles
 
     public void Delete(string path) { if (File.Exists(path)) File.Delete(path); }
 
-    public void WriteFlushed(string path, ReadOnlySpan<byte> data)
+    public void WriteFlushed(string path, ReadOnlySpan<byte> data) => WriteFlushed(path, data, ownerOnly: false);
+
+    public void WriteFlushed(string path, ReadOnlySpan<byte> data, bool ownerOnly)
     {
-        using var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+        if (ownerOnly && !OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        using var fs = new FileStream(path, options);
+        // a file left from before keeps its mode on truncation: narrowed before anything is written
+        if (ownerOnly && !OperatingSystem.IsWindows()) File.SetUnixFileMode(fs.SafeFileHandle, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         fs.Write(data);
         fs.Flush(flushToDisk: true);
     }
