@@ -240,4 +240,6 @@ public static class UiText
     public const int SettingsKeptAs = 122;
     /// <summary>"it holds something that is not a setting of this game"</summary>
     public const int NotSettings = 123;
+    /// <summary>"Numbers": the title of the number notation setting</summary>
+    public const int Numbers = 124;
 }
