@@ -242,4 +242,26 @@ public static class UiText
     public const int NotSettings = 123;
     /// <summary>"Numbers": the title of the number notation setting</summary>
     public const int Numbers = 124;
+    /// <summary>"Online board": the options row and the title of its panel</summary>
+    public const int OnlineBoard = 125;
+    /// <summary>"Server address"</summary>
+    public const int ServerAddress = 126;
+    /// <summary>"Your name"</summary>
+    public const int YourName = 127;
+    /// <summary>"Connect"</summary>
+    public const int Connect = 128;
+    /// <summary>"Turn off"</summary>
+    public const int TurnOff = 129;
+    /// <summary>"offline — showing your own best"</summary>
+    public const int BoardOffline = 130;
+    /// <summary>"Connecting…"</summary>
+    public const int BoardConnecting = 131;
+    /// <summary>"Your rank"</summary>
+    public const int YourRank = 132;
+    /// <summary>"Online: {$0} players"</summary>
+    public const int BoardOnline = 133;
+    /// <summary>"An address like http://host:5080"</summary>
+    public const int AddressHint = 134;
+    /// <summary>"1–20 letters, digits, spaces or _ - ."</summary>
+    public const int NameRule = 135;
 }

@@ -106,6 +106,7 @@ public class RelicSlot : Component
         GM.medalAdd(-cost);
         // Level, relic points and save; the displays of the relic's Type and this card redraw.
         GM.RelicLevelUp(relicID);
+        Scene.Find<GameCenter>("BtnLeaderboard")?.PostRelicScoreOnLeaderBoard(GM.relicPoint);
         if (effectLevelup != null && effectPlace != null)
         {
             var effect = Scene.Instantiate(effectLevelup, effectPlace);

@@ -193,6 +193,7 @@ public class MenuManager : Component
         if (GM.relicLevel[result] < r.MaxLevel)
         {
             GM.RelicLevelUp(result);
+            btnLeaderboardApple?.GetComponent<GameCenter>()?.PostRelicScoreOnLeaderBoard(GM.relicPoint);
             var popup = OpenRelicGain(result);
             if (popup != null) popup.txtRelicMaxLevel.Value = "";
         }
