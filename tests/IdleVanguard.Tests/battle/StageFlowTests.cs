@@ -36,12 +36,12 @@ public class StageFlowTests
         Assert.Empty(Scene.FindGameObjectsWithTag(Unit.AllyTag));
         // the black covers the whole screen, top bar, panels and bottom menu included; the reward shows over it
         foreach (var y in new[] { 40f, 300f, 900f, 1250f })  // canvas points, from the top down
-            Assert.Same(Play.fadeScreen, DrawList.HitTest(b.Host.World, new Vector2(360, y))?.Object);
+            Assert.Same(Play.fadeScreen, DrawList.HitTest(b.Host.World, new Vector2(360, y))?.Owner);
         var drawn = new List<UIDrawItem>();
         DrawList.CollectUI(b.Host.World, drawn);
-        int black = drawn.FindIndex(d => d.Object == Play.fadeScreen);
+        int black = drawn.FindIndex(d => d.Owner == Play.fadeScreen);
         Assert.Equal(1f, drawn[black].Color.A * drawn[black].Opacity);
-        Assert.Equal(enemyFalls, drawn.Skip(black + 1).Any(d => d.Object.GetComponentInParent<PopupStageReward>() != null));
+        Assert.Equal(enemyFalls, drawn.Skip(black + 1).Any(d => d.Owner.GetComponentInParent<PopupStageReward>() != null));
 
         b.StepSeconds(2.6f);                                   // the hold, then the next attempt
         var castle = Base(Unit.AllyBaseName);
