@@ -15,6 +15,7 @@ namespace IdleVanguard.Bench;
 /// In the default window a software renderer spends most of the frame filling pixels; the small window
 /// leaves mostly the work on the processor, where the scene graph's own cost shows.
 /// </summary>
+[NeedsDisplay]
 public class RenderBenchmarks
 {
     const int SpriteCount = 5000;

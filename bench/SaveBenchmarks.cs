@@ -36,7 +36,7 @@ public class SaveBenchmarks
         if (OnDisk) host.World.Services.Files = new DiskFiles(dir.FullName);
         Assets.Clear();
         // about the size of the shipped tables
-        Register<Entity_Unit>("Data/Unit", 42);
+        Register<Entity_Unit>("Data/Unit", 42, ("OpenStage", 1)); // every type open from the first stage
         Register<Entity_Workshop>("Data/Workshop", 16, ("Duration", 4f), ("WPBase", 10));
         Register<Entity_Quest>("Data/Quest", 16, ("Duration", 30f), ("CoinBase", 5));
         Register<Entity_Relic>("Data/Relic", 84, ("Cost", 3));

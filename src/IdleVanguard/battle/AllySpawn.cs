@@ -120,6 +120,13 @@ public class AllySpawn : Component
         }
 
         if (!isAutoOn) return;
+        // a choice made before a type lost its button (kept out of battle while the auto mode was off)
+        // would be refused by every spawn attempt: choose again among the buttons shown
+        if (!hasButton[allyID])
+        {
+            if (unitCount > 0) allyID = RandomAlly();
+            return;
+        }
         if (isSpawnReady[allyID])
         {
             if (timerSpawn > timerSpawnCool)
@@ -217,6 +224,7 @@ public class AllySpawn : Component
     {
         isAutoOn = !isAutoOn;
         GM.isAutoOn = isAutoOn;
+        if (isAutoOn && !hasButton[allyID] && unitCount > 0) allyID = RandomAlly();
         coverAuto?.SetActive(!isAutoOn);
         GM.SaveGameInfo();
     }

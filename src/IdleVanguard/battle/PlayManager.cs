@@ -35,7 +35,8 @@ public class PlayManager : Component
     public GameManager GM = null!;
 
     // One attempt is decided by the first base that falls; a fade in progress takes no second start.
-    bool isDecided, isFading;
+    // Once stopped (by a fall or by a rebirth) the attempt is over: a base still smoking ends nothing more.
+    bool isDecided, isFading, isStopped;
     float attemptStart;
 
     /// <summary>An attempt has ended and its field is cleared: the stage it was fought at, whether it was
@@ -44,6 +45,9 @@ public class PlayManager : Component
 
     /// <summary>The fade between two attempts is running.</summary>
     public bool IsFading => isFading;
+
+    /// <summary>The running attempt has been stopped; the next set-up starts a new one.</summary>
+    public bool IsStopped => isStopped;
 
     protected internal override void Start()
     {
@@ -55,6 +59,7 @@ public class PlayManager : Component
     public void PlaySetting()
     {
         isDecided = false;
+        isStopped = false;
         attemptStart = Time.TimeSinceStart;
         GM.isWin = false;
 
@@ -88,6 +93,7 @@ public class PlayManager : Component
     /// <summary>Stops the running attempt: every fighter goes inert, the spawners and workshops stop.</summary>
     public void PlayStop()
     {
+        isStopped = true;
         foreach (var tag in new[] { Unit.AllyTag, Unit.EnemyTag })
             Scene.ForEachWithTag<Unit>(tag, u =>
             {

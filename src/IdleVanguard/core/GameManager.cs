@@ -15,7 +15,7 @@ namespace IdleVanguard.Core;
 /// </summary>
 public partial class GameManager : Component
 {
-    public static GameManager GM = null!;
+    public static GameManager GM { get; set; } = null!;
 
     public Entity_Unit TableUnit = new();
     public Entity_Workshop TableWorkshop = new();

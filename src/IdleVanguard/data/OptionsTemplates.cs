@@ -6,14 +6,15 @@ namespace IdleVanguard.Data;
 
 /// <summary>
 /// The options popup: title; the music and sound switches (a green "On" or a grey "Off" button that
-/// flips the setting); the language button showing the current language; the data reset button with its
+/// flips the setting); the language button showing the current language; the number notation button
+/// showing an amount in the chosen notation (a press takes the next one); the data reset button with its
 /// explanation; the close button. Over the popup, when opened: the language list (eight entries with a
 /// check mark on the pick, close or confirm below) and the data reset question (confirm or cancel).
 /// </summary>
 public static class OptionsTemplates
 {
     const int RowOptions = 41, RowMusic = 42, RowSound = 43, RowOn = 44, RowOff = 45, RowLanguage = 47;
-    const int RowConfirm = 48, RowClose = 49, RowReset = 50, RowResetText = 51, RowCancel = 40;
+    const int RowConfirm = 48, RowClose = 49, RowReset = 50, RowResetText = 51, RowCancel = 40, RowNumbers = 124;
     /// <summary>First of the eight rows that name the languages, in language index order.</summary>
     public const int RowFirstLanguageName = 106;
 
@@ -22,8 +23,8 @@ public static class OptionsTemplates
     const int TitleSize = 40;
     const float LineX = -150, LineWidth = 260, LineHeight = 56, SwitchX = 160, SwitchWidth = 200, SwitchHeight = 76;
     const int LineSize = 30, SwitchSize = 30;
-    const float MusicY = 270, SoundY = 170, LanguageY = 70;
-    const float ResetY = -80, ResetWidth = 440, ResetHeight = 80, ResetTextY = -150, ResetTextHeight = 60;
+    const float MusicY = 290, SoundY = 200, LanguageY = 110, NotationY = 20;
+    const float ResetY = -80, ResetWidth = 440, ResetHeight = 80, ResetTextY = -145, ResetTextHeight = 56;
     const int ResetSize = 28, ResetTextSize = 20;
     const float CloseY = -360, CloseWidth = 220, CloseHeight = 76;
     const int CloseSize = 30;
@@ -55,6 +56,10 @@ public static class OptionsTemplates
         Label("txtLanguageTitle", root, LineX, LanguageY, LineWidth, LineHeight, LineSize, TextDark, TextAnchor.MiddleLeft, stringID: RowLanguage, bold: true);
         var language = Button("BtnLanguage", root, SwitchX, LanguageY, SwitchWidth + 40, SwitchHeight, "UI/btn_blue", SliceSmall, popup.openLanguage);
         popup.txtLanguage = Caption(language.GameObject, SwitchWidth + 40, SwitchHeight, SwitchSize, -1);
+
+        Label("txtNotationTitle", root, LineX, NotationY, LineWidth, LineHeight, LineSize, TextDark, TextAnchor.MiddleLeft, stringID: RowNumbers, bold: true);
+        var notation = Button("BtnNotation", root, SwitchX, NotationY, SwitchWidth + 40, SwitchHeight, "UI/btn_blue", SliceSmall, popup.NextNotation);
+        popup.txtNotation = Caption(notation.GameObject, SwitchWidth + 40, SwitchHeight, SwitchSize, -1);
 
         var reset = Button("BtnDataReset", root, 0, ResetY, ResetWidth, ResetHeight, "UI/btn_grey", SliceSmall, popup.DataResetAsk);
         Caption(reset.GameObject, ResetWidth, ResetHeight, ResetSize, RowReset);

@@ -473,7 +473,7 @@ public sealed class World : IDisposable
         Build(() => { sceneBuilders[name](); return 0; });
     }
 
-    internal void MarkSurvivor(GameObject obj) => obj.Root.survivesLoad = true;
+    internal static void MarkSurvivor(GameObject obj) => obj.Root.survivesLoad = true;
 
     // ---- finding ----
 

@@ -471,7 +471,7 @@ public class MenuManager : Component
         if (label != null) label.Value = text;
     }
 
-    void RefreshQuestSlots() => Scene.ForEachWithTag<QuestSlot>("QuestSlot", slot => slot.refresh());
+    static void RefreshQuestSlots() => Scene.ForEachWithTag<QuestSlot>("QuestSlot", slot => slot.refresh());
 
     static int ActiveQuestSlots()
     {

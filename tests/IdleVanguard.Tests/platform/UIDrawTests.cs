@@ -15,14 +15,14 @@ public class UIDrawTests : WorldFixture
         img.CrossFadeAlpha(1, 0.2f, false);
         ui.Host.Step(3);
         Assert.Equal(0.5f, img.DrawnAlpha, 4);
-        Assert.Equal(0.3f, ui.Host.UI().Single(i => i.Object.Name == "bg").Opacity, 4);
+        Assert.Equal(0.3f, ui.Host.UI().Single(i => i.Owner.Name == "bg").Opacity, 4);
         ui.Host.Step(3);
         Assert.Equal(1f, img.DrawnAlpha);
         Assert.False(img.IsFading);
         img.CrossFadeAlpha(0, 0.2f, false);
         ui.Host.Step(6);
         Assert.Equal(0f, img.DrawnAlpha);
-        Assert.Equal(0f, ui.Host.UI().Single(i => i.Object.Name == "bg").Color.A);
+        Assert.Equal(0f, ui.Host.UI().Single(i => i.Owner.Name == "bg").Color.A);
     }
 
     [Fact]
@@ -35,7 +35,7 @@ public class UIDrawTests : WorldFixture
         var icon = ui.Box("icon", 0, 0, 50, 50, panel.GameObject);
         icon.Color = new Color(1, 0, 0, 0.8f);
         icon.DrawnAlpha = 0.5f;
-        var item = ui.Host.UI().Single(i => i.Object.Name == "icon");
+        var item = ui.Host.UI().Single(i => i.Owner.Name == "icon");
         Assert.Equal(0.2f, item.Opacity, 5);
         Assert.Equal(new Color(1, 0, 0, 0.2f), item.Color with { A = MathF.Round(item.Color.A, 5) });
     }
@@ -54,7 +54,7 @@ public class UIDrawTests : WorldFixture
         back.AddComponent<Canvas>().SortingOrder = -1;
         var k = new GameObject("k", back); k.AddComponent<Text>().Value = "hi";
         Scene.Find("a")!.SetAsLastSibling();
-        var names = ui.Host.UI().Select(i => i.Object.Name).ToArray();
+        var names = ui.Host.UI().Select(i => i.Owner.Name).ToArray();
         Assert.Equal(new[] { "k", "b", "b1", "a", "t" }, names);
         Assert.Equal("hi", ui.Host.UI()[0].Text!.Value);
     }
@@ -107,7 +107,7 @@ public class UIDrawTests : WorldFixture
         var img = ui.Box("pic", 0, 0, 130, 130);
         img.PreserveAspect = true;
         img.GameObject.LocalScale = new Vector3(sx, sy, 1);
-        var item = ui.Host.UI().Single(i => i.Object.Name == "pic");
+        var item = ui.Host.UI().Single(i => i.Owner.Name == "pic");
         Assert.Equal(new Vector2(sx, sy), item.Scale);
         var fit = Image.FitAspect(item.Rect, item.Scale, aspect);
         Assert.Equal(width, fit.Width, 3);

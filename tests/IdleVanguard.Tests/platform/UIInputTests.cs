@@ -129,7 +129,7 @@ public class UIInputTests : WorldFixture
         var (ui, _, _) = List(10);
         var outside = UIFixture.At(0, -200);          // row3 lies here but outside the 300-high view
         Assert.Null(DrawList.HitTest(ui.Host.World, outside));
-        var drawn = ui.Host.UI().Where(i => i.Object.Name == "row3").Single();
+        var drawn = ui.Host.UI().Where(i => i.Owner.Name == "row3").Single();
         Assert.Equal(new Rect(160, 490, 400, 300), drawn.Clip);
     }
 

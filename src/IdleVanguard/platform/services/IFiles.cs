@@ -1,3 +1,4 @@
+using System.Text;
 using System.Runtime.InteropServices;
 
 namespace IdleVanguard.Platform;
@@ -82,7 +83,7 @@ public sealed class DiskFiles : IFiles
     public void FlushFolder(string folder)
     {
         if (OperatingSystem.IsWindows()) return;
-        int fd = open(folder, 0 /* O_RDONLY */);
+        int fd = open(Encoding.UTF8.GetBytes(folder + "\0"), 0 /* O_RDONLY */);
         if (fd < 0) throw new IOException($"cannot open the folder {folder} to flush it (error {Marshal.GetLastPInvokeError()})");
         try
         {
@@ -90,14 +91,14 @@ public sealed class DiskFiles : IFiles
             if (fsync(fd) != 0 && Marshal.GetLastPInvokeError() is not (22 or 95))
                 throw new IOException($"cannot flush the folder {folder} (error {Marshal.GetLastPInvokeError()})");
         }
-        finally { close(fd); }
+        finally { _ = close(fd); } // a read-only handle: nothing can be lost when closing it fails
     }
 
     public IReadOnlyList<string> FileNames(string folder) =>
         Directory.Exists(folder) ? Directory.GetFiles(folder).Select(p => Path.GetFileName(p)).ToArray() : Array.Empty<string>();
 
     [DllImport("libc", SetLastError = true)]
-    static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+    static extern int open(byte[] path, int flags); // the path as UTF-8 with its terminating zero
 
     [DllImport("libc", SetLastError = true)]
     static extern int fsync(int fd);
@@ -210,10 +211,10 @@ public sealed class MemoryFiles : IFiles
             folders.Add(to);
             return;
         }
-        if (!files.ContainsKey(from)) throw new FileNotFoundException(source);
+        if (!files.TryGetValue(from, out var moved)) throw new FileNotFoundException(source);
         if (folders.Contains(to)) throw new IOException($"{destination} is a folder");
         Step($"move {from} {to}");
-        files[to] = files[from];
+        files[to] = moved;
         files.Remove(from);
     }
 
