@@ -66,8 +66,8 @@ public static class Simulate
             double seconds = p.Number("--seconds", 0, above: 0, atMost: SimulationOptions.MostSeconds);
             string player = p.Text("--player") ?? "none";
             if (player is not ("none" or "greedy")) throw new UsageException($"--player needs none or greedy, not '{player}'");
-            int runs = p.Int("--runs", 0, 1, 1000);
-            int until = p.Int("--until-stage", 0, 2, 100_000);
+            int runs = p.WholeNumber("--runs", 0, 1, 1000);
+            int until = p.WholeNumber("--until-stage", 0, 2, 100_000);
             if (seconds == 0 && runs == 0 && until == 0) throw new UsageException("--seconds N is needed (or --runs N or --until-stage S)");
             if (runs > 0 && player != "greedy") throw new UsageException("--runs needs --player greedy (nobody else rebirths)");
             var options = new SimulationOptions
@@ -77,7 +77,7 @@ public static class Simulate
                 Tick = (float)p.Number("--tick", 2, above: 0, atMost: 3600),
                 Runs = runs > 0 ? runs : null,
                 UntilStage = until > 0 ? until : null,
-                Seed = p.Int("--seed", 1),
+                Seed = p.WholeNumber("--seed", 1),
                 Start = p.Get("--start", SimulationOptions.DefaultStart, text =>
                     DateTime.TryParseExact(text, ["yyyy-MM-dd'T'HH:mm:ss", "yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd"], CultureInfo.InvariantCulture,
                         DateTimeStyles.AssumeLocal, out var t) ? DateTime.SpecifyKind(t, DateTimeKind.Local) : (DateTime?)null),

@@ -170,9 +170,11 @@ public sealed class GreedyPlayer
     }
 
     /// <summary>The double-power buff whenever it is off; beyond the price of the next rebirth, relic draws.</summary>
-    void SpendDiamonds(GameManager gm, MenuManager menu)
+    static void SpendDiamonds(GameManager gm, MenuManager menu)
     {
-        Scene.Find<DoublePower>("DoublePower")?.DoublePowerOn();
+        // near the end of a run the price of a paid rebirth stays put
+        int rebirth = !gm.isFreeRebirth && gm.stage >= Rebirth.MinStage - 5 ? Rebirth.DiaCost : 0;
+        if (gm.dia - DoublePower.Price >= rebirth) Scene.Find<DoublePower>("DoublePower")?.DoublePowerOn();
         if (gm.tutorial < 3) return;
         var gacha = Gacha(menu);
         // a buff costs 50 and the paid rebirth 100: keep enough for both
