@@ -19,7 +19,6 @@ public class PlayManager : Component
     public const int StageMedals = 20;
     const float HalfFade = 0.5f;
     const float BlackHold = 2f;
-    const int StageWordRow = 6;
 
     public Template allyBase = null!;
     public Template enemyBase = null!;
@@ -80,7 +79,7 @@ public class PlayManager : Component
         allyController.GetComponent<AllySpawn>()!.isPlaying = true;
         enemyController.GetComponent<EnemySpawn>()!.isPlaying = true;
 
-        var word = GM.TableUIString.sheets[0].list[StageWordRow].Text(GM.userLang) ?? "";
+        var word = GM.TableUIString.sheets[0].list[UiText.Stage].Text(GM.userLang) ?? "";
         txtStage.Value = word + " " + GM.stage.ToString(CultureInfo.InvariantCulture);
 
         GM.workPointAdd(5 * GM.achievementCounts[12]);

@@ -1,3 +1,4 @@
+using IdleVanguard.Core;
 using IdleVanguard.Platform;
 using IdleVanguard.UI;
 using static IdleVanguard.Data.UiKit;
@@ -19,7 +20,6 @@ public static class Overlays
     const int AmountSize = 40;
     public const float CollectY = -160, CollectWidth = 260, CollectHeight = 84;
     const int CollectSize = 32;
-    const int RowReportTitle = 53, RowReportText = 55, RowReportButton = 56;
 
     /// <summary>The lines by source, under the two amounts: one line each, the box grows by their height.</summary>
     const float LinesFromTop = 330, LineHeight = 38, LineWidth = 500;
@@ -45,15 +45,15 @@ public static class Overlays
         var report = Solid("goReward", canvas, 0, 0, Width, Height, Dimmer, raycast: true).GameObject;
         report.AddComponent<PanelScaler>();
         var box = Picture("Box", report, 0, BoxY, BoxWidth, BoxHeight, SpriteBox, SliceBig, raycast: true).GameObject;
-        Label("Title", box, 0, TitleY, TextWidth, TitleHeight, TitleSize, TextDark, stringID: RowReportTitle, bold: true);
-        Label("Text", box, 0, TextY, TextWidth, TextHeight, TextSize, TextDark, stringID: RowReportText);
+        Label("Title", box, 0, TitleY, TextWidth, TitleHeight, TitleSize, TextDark, stringID: UiText.WelcomeBack, bold: true);
+        Label("Text", box, 0, TextY, TextWidth, TextHeight, TextSize, TextDark, stringID: UiText.AwayEarned);
 
         menu.txtGoldReward = AmountRow(box, "GoldRow", "txtGoldReward", GoldRowY, CurrencyIcons[Coin]);
         menu.txtExpReward = AmountRow(box, "ExpRow", "txtExpReward", ExpRowY, CurrencyIcons[Exp]);
 
         var collect = Button("BtnCollect", box, 0, CollectY, CollectWidth, CollectHeight, SpriteButton, SliceSmall, menu.closeReport);
         Label("Caption", collect.GameObject, 0, CaptionLift, CollectWidth - 30, CollectHeight - 20, CollectSize, TextLight,
-              stringID: RowReportButton, bold: true, outline: true);
+              stringID: UiText.Collect, bold: true, outline: true);
 
         var lines = box.AddComponent<ReportLines>();
         lines.box = box.GetComponent<RectTransform>()!;

@@ -13,7 +13,6 @@ public static class SaveNoticePopup
 {
     const float Width = 600, Height = 560;
     const float TitleY = 220, TitleHeight = 60, MessageY = 10, MessageHeight = 330, OkY = -210;
-    const int RowOk = 52;
 
     /// <summary>Opened with <see cref="Popup.OpenPopup{T}"/>; the opener fills the message.</summary>
     public static readonly Template Template = new("PopupSaveNotice", () =>
@@ -21,10 +20,10 @@ public static class SaveNoticePopup
         var root = Rect("PopupSaveNotice", null, 0, 0, Width, Height);
         var popup = root.AddComponent<PopupSaveNotice>();
         Picture("Frame", root, 0, 0, Width, Height, SpriteBox, SliceBig, raycast: true);
-        popup.txtTitle = Label("txtTitle", root, 0, TitleY, Width - 60, TitleHeight, 36, TextDark, stringID: PopupSaveNotice.RowTitle, bold: true);
+        popup.txtTitle = Label("txtTitle", root, 0, TitleY, Width - 60, TitleHeight, 36, TextDark, stringID: UiText.SaveDamagedTitle, bold: true);
         popup.txtMessage = Label("txtMessage", root, 0, MessageY, Width - 70, MessageHeight, 28, TextDark, TextAnchor.MiddleCenter, minSize: 14);
         var ok = Button("BtnOk", root, 0, OkY, 220, 76, SpriteButton, SliceSmall, popup.Close);
-        Label("Caption", ok.GameObject, 0, 2, 190, 60, 30, TextLight, stringID: RowOk, bold: true, outline: true);
+        Label("Caption", ok.GameObject, 0, 2, 190, 60, 30, TextLight, stringID: UiText.Ok, bold: true, outline: true);
         UiAnimations.AddPopupStates(root);
         return root;
     });

@@ -30,7 +30,6 @@ public class FreeAds : Component, IAdsListener
     public const string GameId = "idle-vanguard-local";
     /// <summary>Diamonds paid for one finished video.</summary>
     public const int Reward = 10;
-    const int RowAllowance = 20, RowPopupTitle = 21;
 
     protected internal override void Start()
     {
@@ -43,7 +42,7 @@ public class FreeAds : Component, IAdsListener
 
     public void textRefresh()
     {
-        string text = GM.TableUIString.sheets[0].list[RowAllowance].Text(GM.userLang) ?? "";
+        string text = GM.TableUIString.sheets[0].list[UiText.AdAllowance].Text(GM.userLang) ?? "";
         adsTimer.Value = text.Replace("{$0}", GM.adsCount.ToString(CultureInfo.InvariantCulture)).Replace("{$1}", GM.adsMaxCount.ToString(CultureInfo.InvariantCulture));
     }
 
@@ -72,7 +71,7 @@ public class FreeAds : Component, IAdsListener
         if (popupTemplate == null) return;
         var popup = Popup.OpenPopup<PopupDiaGain>(popupTemplate);
         popup.txtCount.Value = Reward.ToString(CultureInfo.InvariantCulture);
-        string? title = GM.TableUIString.sheets[0].list[RowPopupTitle].Text(GM.userLang);
+        string? title = GM.TableUIString.sheets[0].list[UiText.DiamondsReceived].Text(GM.userLang);
         if (title != null) popup.txtTitle.Value = title;
     }
 

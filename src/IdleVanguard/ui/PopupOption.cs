@@ -25,8 +25,6 @@ public class PopupOption : Popup
     public GameObject resetConfirm = null!;
     private GameManager GM = null!;
 
-    const int RowLanguageName = 46;
-
     protected internal override void OnEnable()
     {
         GM = GameManager.GM;
@@ -56,7 +54,7 @@ public class PopupOption : Popup
     public void refresh()
     {
         if (GM.userLang >= 0 && GM.userLang <= 7)
-            txtLanguage.Value = GM.TableUIString.sheets[0].list[RowLanguageName].Text(GM.userLang) ?? "";
+            txtLanguage.Value = GM.TableUIString.sheets[0].list[UiText.LanguageName].Text(GM.userLang) ?? "";
         txtNotation.Value = GameManager.NumConvert(NotationSample);
         optionLanguage.SetActive(false);
         resetConfirm.SetActive(false);

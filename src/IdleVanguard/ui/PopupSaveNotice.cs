@@ -12,12 +12,6 @@ public class PopupSaveNotice : Popup
     public Text txtTitle = null!;
     public Text txtMessage = null!;
 
-    /// <summary>UI text rows: title, "could not be read ({$0})", "kept as {$0} in the folder {$1}", then one per damage.</summary>
-    public const int RowTitle = 114, RowCouldNotRead = 115, RowKeptAs = 116, RowEndsTooEarly = 117, RowNotARecord = 118, RowIsFolder = 119, RowCannotOpen = 120;
-
-    /// <summary>The same for the settings file: "could not be read ({$0})", "kept as {$0} in {$1}, defaults used", its own damage.</summary>
-    public const int RowSettingsCouldNotRead = 121, RowSettingsKeptAs = 122, RowNotSettings = 123;
-
     /// <summary>The message for the notices in the player's language, one paragraph per record.</summary>
     public static string Message(GameManager gm, IReadOnlyList<SaveNotice> notices)
     {
@@ -27,16 +21,16 @@ public class PopupSaveNotice : Popup
             + T(KeptAsRow(n.Record)).Replace("{$0}", n.KeptAs).Replace("{$1}", n.Folder)));
     }
 
-    static int CouldNotReadRow(SaveRecord record) => record == SaveRecord.Settings ? RowSettingsCouldNotRead : RowCouldNotRead;
+    static int CouldNotReadRow(SaveRecord record) => record == SaveRecord.Settings ? UiText.SettingsCouldNotRead : UiText.SaveCouldNotRead;
 
-    static int KeptAsRow(SaveRecord record) => record == SaveRecord.Settings ? RowSettingsKeptAs : RowKeptAs;
+    static int KeptAsRow(SaveRecord record) => record == SaveRecord.Settings ? UiText.SettingsKeptAs : UiText.SaveKeptAs;
 
     static int DamageRow(SaveRecord record, SaveDamage damage) => damage switch
     {
-        SaveDamage.NotARecord when record == SaveRecord.Settings => RowNotSettings,
-        SaveDamage.EndsTooEarly => RowEndsTooEarly,
-        SaveDamage.IsFolder => RowIsFolder,
-        SaveDamage.CannotOpen => RowCannotOpen,
-        _ => RowNotARecord,
+        SaveDamage.NotARecord when record == SaveRecord.Settings => UiText.NotSettings,
+        SaveDamage.EndsTooEarly => UiText.SaveEndsTooEarly,
+        SaveDamage.IsFolder => UiText.SaveIsFolder,
+        SaveDamage.CannotOpen => UiText.SaveCannotOpen,
+        _ => UiText.SaveNotARecord,
     };
 }
