@@ -243,25 +243,25 @@ public static class UiText
     /// <summary>"Numbers": the title of the number notation setting</summary>
     public const int Numbers = 124;
     /// <summary>"Online board": the options row and the title of its panel</summary>
-    public const int OnlineBoard = 125;
+    public const int OnlineBoard = 130;
     /// <summary>"Server address"</summary>
-    public const int ServerAddress = 126;
+    public const int ServerAddress = 131;
     /// <summary>"Your name"</summary>
-    public const int YourName = 127;
+    public const int YourName = 132;
     /// <summary>"Connect"</summary>
-    public const int Connect = 128;
+    public const int Connect = 133;
     /// <summary>"Turn off"</summary>
-    public const int TurnOff = 129;
+    public const int TurnOff = 134;
     /// <summary>"offline — showing your own best"</summary>
-    public const int BoardOffline = 130;
+    public const int BoardOffline = 135;
     /// <summary>"Connecting…"</summary>
-    public const int BoardConnecting = 131;
+    public const int BoardConnecting = 136;
     /// <summary>"Your rank"</summary>
-    public const int YourRank = 132;
+    public const int YourRank = 137;
     /// <summary>"Online: {$0} players"</summary>
-    public const int BoardOnline = 133;
+    public const int BoardOnline = 138;
     /// <summary>"An address like http://host:5080"</summary>
-    public const int AddressHint = 134;
+    public const int AddressHint = 139;
     /// <summary>"1–20 letters, digits, spaces or _ - ."</summary>
-    public const int NameRule = 135;
+    public const int NameRule = 140;
 }
