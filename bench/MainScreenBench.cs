@@ -23,11 +23,8 @@ public class MainScreenBench
     public void Setup()
     {
         Assets.Clear();
-        host = new HeadlessHost();
-        Art.RegisterAll();
-        BootScene.Register(host.World);
-        MainScene.Register(host.World);
-        host.LoadScene(BootScene.Name);
+        host = GameRoot.Headless();
+        GameRoot.Start(host.World);
         host.StepUntil(() => Scene.Find("MenuManager") != null, 10);
         host.Step(2);
         for (int i = 0; i < 3; i++) Popup.OpenPopup<PopupDiaGain>(PopupTemplates.DiaGain).txtCount.Value = "100";

@@ -30,11 +30,8 @@ public class SettlementBenchmarks
     public void Setup()
     {
         Assets.Clear();
-        host = new HeadlessHost();
-        Art.RegisterAll();
-        BootScene.Register(host.World);
-        MainScene.Register(host.World);
-        host.LoadScene(BootScene.Name);
+        host = GameRoot.Headless();
+        GameRoot.Start(host.World);
         host.StepUntil(() => Scene.Find("MenuManager") != null, 10);
         var gm = GameManager.GM;
         gm.tutorial = 3;

@@ -1,5 +1,8 @@
 using System.Globalization;
 using System.Reflection;
+using IdleVanguard.Core;
+using IdleVanguard.Data;
+using IdleVanguard.Platform;
 
 namespace IdleVanguard.Desktop;
 
@@ -49,87 +52,61 @@ public static class CommandLine
         Space = lightning (when charged), Esc = close the top popup, F11 = full screen.
         """;
 
-    public static (Options? Options, string? Error) Parse(IReadOnlyList<string> args)
+    /// <summary>The game's own options; the commands that run without a window are sub-commands.</summary>
+    public static CommandArgs Parser() => new CommandArgs("IdleVanguard.Desktop", Usage)
+        .Flag("--version")
+        .Option("--data-dir", "a folder")
+        .Option("--scene", "a scene name")
+        .Option("--window", "a size like 540x960")
+        .Option("--frames", "a whole number of at least 1")
+        .Option("--screenshot", "a file name")
+        .SubCommand("save", (rest, stdout, stderr) => SaveTool.Run(rest, DataDirectory(new Options()), stdout, stderr))
+        .SubCommand("simulate", (rest, stdout, stderr) => Simulate.Run(rest, DataDirectory(new Options()), stdout, stderr))
+        .SubCommand("art-sheets", (rest, stdout, stderr) => ArtSheets.Run(rest, stdout, stderr));
+
+    /// <summary>The options of a line without a sub-command; throws <see cref="UsageException"/> for a wrong one.</summary>
+    public static Options Read(ParsedArgs p)
     {
-        var o = new Options();
-        for (int i = 0; i < args.Count; i++)
+        var o = new Options
         {
-            string arg = args[i];
-            string? inline = null;
-            if (arg.StartsWith("--", StringComparison.Ordinal) && arg.IndexOf('=') is int eq and > 2)
-            {
-                inline = arg[(eq + 1)..];
-                arg = arg[..eq];
-            }
-            string? Value()
-            {
-                if (inline != null) return inline;
-                if (i + 1 < args.Count) return args[++i];
-                return null;
-            }
-            switch (arg)
-            {
-                case "-h" or "--help" when inline == null:
-                    o = o with { Help = true };
-                    break;
-                case "--version" when inline == null:
-                    o = o with { Version = true };
-                    break;
-                case "--data-dir":
-                {
-                    string? v = Value();
-                    if (string.IsNullOrWhiteSpace(v)) return (null, "--data-dir needs a folder");
-                    o = o with { DataDir = v };
-                    break;
-                }
-                case "--scene":
-                {
-                    string? v = Value();
-                    if (string.IsNullOrWhiteSpace(v)) return (null, "--scene needs a scene name");
-                    o = o with { Scene = v };
-                    break;
-                }
-                case "--window":
-                {
-                    string? v = Value();
-                    if (!TryParseSize(v, out int w, out int h)) return (null, $"--window needs a size like 540x960, not '{v}'");
-                    if (w < MinWidth || h < MinHeight) return (null, $"--window: the window must be at least {MinWidth}x{MinHeight}");
-                    o = o with { WindowWidth = w, WindowHeight = h };
-                    break;
-                }
-                case "--frames":
-                {
-                    string? v = Value();
-                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
-                        return (null, $"--frames needs a whole number of at least 1, not '{v}'");
-                    o = o with { Frames = n };
-                    break;
-                }
-                case "--screenshot":
-                {
-                    string? v = Value();
-                    if (string.IsNullOrWhiteSpace(v)) return (null, "--screenshot needs a file name");
-                    o = o with { Screenshot = v };
-                    break;
-                }
-                default:
-                    return (null, $"unknown option '{args[i]}'");
-            }
+            Help = p.Has("--help"),
+            Version = p.Has("--version"),
+            DataDir = p.Text("--data-dir"),
+            Scene = p.Text("--scene"),
+            Frames = p.WholeNumber("--frames", 0, min: 1),
+            Screenshot = p.Text("--screenshot"),
+        };
+        if (p.Get<(int, int)>("--window", (DefaultWidth, DefaultHeight), ParseSize) is var (w, h))
+        {
+            if (w < MinWidth || h < MinHeight) throw new UsageException($"--window: the window must be at least {MinWidth}x{MinHeight}");
+            o = o with { WindowWidth = w, WindowHeight = h };
         }
         if (o.Screenshot != null && o.Frames == 0 && !o.Help && !o.Version)
-            return (null, "--screenshot needs --frames N (the picture is taken after the last frame)");
-        return (o, null);
+            throw new UsageException("--screenshot needs --frames N (the picture is taken after the last frame)");
+        return o;
     }
 
-    static bool TryParseSize(string? text, out int width, out int height)
+    /// <summary>Parses the game's options (sub-commands are not looked at); a wrong line comes back as the reason.</summary>
+    public static (Options? Options, string? Error) Parse(IReadOnlyList<string> args)
     {
-        width = height = 0;
-        if (text == null) return false;
+        try
+        {
+            return (Read(Parser().Parse(args)), null);
+        }
+        catch (UsageException e)
+        {
+            return (null, e.Message);
+        }
+    }
+
+    static (int, int)? ParseSize(string text)
+    {
         string[] parts = text.Split('x', 'X');
         return parts.Length == 2
-            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
-            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
-            && width <= 16384 && height <= 16384;
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height)
+            && width <= 16384 && height <= 16384
+            ? (width, height) : null;
     }
 
     /// <summary>Why the save folder cannot be used before anything is tried in it (a file by that name), or null.</summary>

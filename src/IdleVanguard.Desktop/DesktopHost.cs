@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using IdleVanguard.Data;
 using IdleVanguard.Platform;
 using Raylib_cs;
 
@@ -19,9 +20,9 @@ public static class DesktopHost
     /// <summary>Runs the game until its window is closed (or --frames are done); returns the exit code.</summary>
     public static int Run(Options options)
     {
-        if (options.Scene != null && !SceneCatalog.Names.Contains(options.Scene))
+        if (options.Scene != null && !GameRoot.SceneNames.Contains(options.Scene))
         {
-            Console.Error.WriteLine($"IdleVanguard.Desktop: no scene named '{options.Scene}' (scenes: {string.Join(", ", SceneCatalog.Names)})");
+            Console.Error.WriteLine($"IdleVanguard.Desktop: no scene named '{options.Scene}' (scenes: {string.Join(", ", GameRoot.SceneNames)})");
             return 2;
         }
         if (!DisplayCheck.CanOpenWindow(out string why))

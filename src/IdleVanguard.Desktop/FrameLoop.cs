@@ -38,16 +38,11 @@ public sealed class FrameLoop : IDisposable
         _options = options;
         _audio = audio;
         _fonts = fonts;
-        var services = ServiceSet.CreateReal(dataDir);
-        services.Audio = audio;
-        // No ad network and no online board here: stand-ins of our own that keep everything on this machine.
-        services.Ads = new LocalAds(IdleVanguard.Data.AdTemplates.Video);
-        services.Leaderboard = new LocalLeaderboard(IdleVanguard.Data.LeaderboardTemplates.OpenBoard);
+        var services = GameRoot.MachineServices(dataDir, audio);
         _systemInfo = services.SystemInfo as DesktopSystemInfo;
-        _world = new World(services).MakeCurrent();
+        _world = GameRoot.CreateWorld(services);
         _renderer = new SceneRenderer(fonts);
         _world.Draw = DrawFrame;
-        SceneCatalog.RegisterAll(_world);
         _rawButtons = RawButtons.Open();
     }
 
@@ -55,15 +50,15 @@ public sealed class FrameLoop : IDisposable
 
     public int Run()
     {
-        string scene = _options.Scene ?? SceneCatalog.DefaultScene(_world);
+        string scene = _options.Scene ?? GameRoot.StartScene;
         if (!_world.HasScene(scene))
         {
-            Console.Error.WriteLine($"IdleVanguard.Desktop: no scene named '{scene}' (try --scene {SceneCatalog.DefaultScene(_world)})");
+            Console.Error.WriteLine($"IdleVanguard.Desktop: no scene named '{scene}' (try --scene {GameRoot.StartScene})");
             return 2;
         }
         UpdateScreenSize();
-        _world.LoadScene(scene);
-        if (scene == BootScene.Name) StepBootFrame();
+        GameRoot.Start(_world, scene);
+        if (scene == GameRoot.StartScene) StepBootFrame();
 
         var clock = Stopwatch.StartNew();
         double next = 0, last = 0;

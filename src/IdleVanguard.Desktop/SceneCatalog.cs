@@ -4,7 +4,7 @@ using IdleVanguard.UI;
 
 namespace IdleVanguard.Desktop;
 
-/// <summary>The scenes the executable can start in, the game's pictures, and what Esc does.</summary>
+/// <summary>What the window prepares ahead (the first screen's pictures) and what Esc does.</summary>
 public static class SceneCatalog
 {
     /// <summary>
@@ -20,20 +20,6 @@ public static class SceneCatalog
 
     /// <summary>Lists the game's pictures and draws the first screen's on worker threads, so it overlaps opening the window.</summary>
     public static Task PrepareArtAsync() => Task.Run(() => Art.Draw(FirstScreenArt));
-
-    /// <summary>Every scene <see cref="RegisterAll"/> registers.</summary>
-    public static readonly string[] Names = [BootScene.Name, MainScene.Name, GalleryScene.Name];
-
-    public static void RegisterAll(World world)
-    {
-        Art.RegisterAll();
-        BootScene.Register(world);
-        MainScene.Register(world);
-        GalleryScene.Register(world);
-    }
-
-    /// <summary>The game starts in its boot scene, which loads "Main".</summary>
-    public static string DefaultScene(World world) => world.HasScene(BootScene.Name) ? BootScene.Name : GalleryScene.Name;
 
     /// <summary>Esc: the game closes its topmost popup (<see cref="Popup.CloseTopmost"/>).</summary>
     public static void CloseTopmostPopup(World world) => Popup.CloseTopmost();

@@ -58,8 +58,6 @@ public class AllySpawn : Component
         GM ??= GameManager.GM;
         range = 0f;
         unitCount = 0;
-        float discount = GM.RelicDiscount(12, 13, 14);
-        var rows = GM.TableUnit.sheets[0].list;
         for (int i = 0; i < Slots; i++)
         {
             int level = GM.unitLevel[i];
@@ -72,9 +70,8 @@ public class AllySpawn : Component
             }
             hasButton[i] = true;
             unitSlots[i]?.SetActive(true);
-            var row = rows[allyIDs[i]];
-            // a price below 1 (a discount of 100 % or more) would make the weight infinite
-            int price = Math.Max(1, Stat.Trunc(discount * (MathF.Pow(row.WorkPointAddValue, (float)(level - 1)) * (float)row.WorkPointBase)));
+            // the price, with the relic discount D(12, 13, 14); at least 1, so the weight stays finite
+            int price = Prices.Spawn(GM, allyIDs[i], level);
             workpointCost[i] = price;
             if (txtWorkPoint[i] != null) txtWorkPoint[i].Value = GameManager.NumConvert(price);
             workpointCostRatio[i] = 1f / price;
@@ -123,6 +120,13 @@ public class AllySpawn : Component
         }
 
         if (!isAutoOn) return;
+        // a choice made before a type lost its button (kept out of battle while the auto mode was off)
+        // would be refused by every spawn attempt: choose again among the buttons shown
+        if (!hasButton[allyID])
+        {
+            if (unitCount > 0) allyID = RandomAlly();
+            return;
+        }
         if (isSpawnReady[allyID])
         {
             if (timerSpawn > timerSpawnCool)
@@ -220,6 +224,7 @@ public class AllySpawn : Component
     {
         isAutoOn = !isAutoOn;
         GM.isAutoOn = isAutoOn;
+        if (isAutoOn && !hasButton[allyID] && unitCount > 0) allyID = RandomAlly();
         coverAuto?.SetActive(!isAutoOn);
         GM.SaveGameInfo();
     }

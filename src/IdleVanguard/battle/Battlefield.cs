@@ -139,8 +139,9 @@ public sealed class Battlefield
         public Unit? MostDamaged() => damaged.Count == 0 ? null : damaged.Min;
 
         /// <summary>The living fighter nearest to <paramref name="from"/> with a squared distance below
-        /// <paramref name="scope"/>; the first listed on a tie.</summary>
-        public Unit? Nearest(System.Numerics.Vector3 from, float scope)
+        /// <paramref name="scope"/>; the first listed on a tie. A base is measured as
+        /// <see cref="Unit.Reach"/> measures it for a seeker of this <paramref name="range"/>.</summary>
+        public Unit? Nearest(System.Numerics.Vector3 from, float scope, float range = float.PositiveInfinity)
         {
             Unit? best = null;
             float bestS = float.PositiveInfinity;
@@ -161,7 +162,10 @@ public sealed class Battlefield
                 {
                     var u = list[i];
                     if (!u.isAlive) continue;
-                    float s = System.Numerics.Vector3.DistanceSquared(u.GameObject.Position, from);
+                    var at = u.GameObject.Position;
+                    float s = Unit.AcrossDepth(range, at, from)
+                        ? System.Numerics.Vector3.DistanceSquared(at, from)
+                        : System.Numerics.Vector2.DistanceSquared(new(at.X, at.Y), new(from.X, from.Y));
                     if (!(s < scope)) continue;
                     if (s < bestS || (s == bestS && u.order < best!.order))
                     {

@@ -19,7 +19,6 @@ public class PlayManager : Component
     public const int StageMedals = 20;
     const float HalfFade = 0.5f;
     const float BlackHold = 2f;
-    const int StageWordRow = 6;
 
     public Template allyBase = null!;
     public Template enemyBase = null!;
@@ -35,7 +34,8 @@ public class PlayManager : Component
     public GameManager GM = null!;
 
     // One attempt is decided by the first base that falls; a fade in progress takes no second start.
-    bool isDecided, isFading;
+    // Once stopped (by a fall or by a rebirth) the attempt is over: a base still smoking ends nothing more.
+    bool isDecided, isFading, isStopped;
     float attemptStart;
 
     /// <summary>An attempt has ended and its field is cleared: the stage it was fought at, whether it was
@@ -44,6 +44,9 @@ public class PlayManager : Component
 
     /// <summary>The fade between two attempts is running.</summary>
     public bool IsFading => isFading;
+
+    /// <summary>The running attempt has been stopped; the next set-up starts a new one.</summary>
+    public bool IsStopped => isStopped;
 
     protected internal override void Start()
     {
@@ -55,6 +58,7 @@ public class PlayManager : Component
     public void PlaySetting()
     {
         isDecided = false;
+        isStopped = false;
         attemptStart = Time.TimeSinceStart;
         GM.isWin = false;
 
@@ -75,7 +79,7 @@ public class PlayManager : Component
         allyController.GetComponent<AllySpawn>()!.isPlaying = true;
         enemyController.GetComponent<EnemySpawn>()!.isPlaying = true;
 
-        var word = GM.TableUIString.sheets[0].list[StageWordRow].Text(GM.userLang) ?? "";
+        var word = GM.TableUIString.sheets[0].list[UiText.Stage].Text(GM.userLang) ?? "";
         txtStage.Value = word + " " + GM.stage.ToString(CultureInfo.InvariantCulture);
 
         GM.workPointAdd(5 * GM.achievementCounts[12]);
@@ -88,6 +92,7 @@ public class PlayManager : Component
     /// <summary>Stops the running attempt: every fighter goes inert, the spawners and workshops stop.</summary>
     public void PlayStop()
     {
+        isStopped = true;
         foreach (var tag in new[] { Unit.AllyTag, Unit.EnemyTag })
             Scene.ForEachWithTag<Unit>(tag, u =>
             {

@@ -179,7 +179,7 @@ public class Unit : Component
         {
             var pos = GameObject.Position;
             var tpos = target!.Position;
-            float d = Vector3.Distance(pos, tpos);
+            float d = Reach(pos, tpos, range);
             if (pos.X == tpos.X) FaceBySide();
             else Face(tpos.X < pos.X ? 180f : 0f);
 
@@ -296,6 +296,18 @@ public class Unit : Component
 
     // ---------------------------------------------------------------- target search
 
+    /// <summary>
+    /// Distances in the battle are taken across the depth, so a base (standing 10 behind the field) is
+    /// out of reach of a fighter whose range is shorter than that gap: such a fighter, standing at the
+    /// base, could never find or hit it, and an attempt nobody fought back in would never end. A fighter
+    /// that cannot reach across the gap measures in the field's plane instead; the others are unchanged.
+    /// </summary>
+    public static bool AcrossDepth(float range, Vector3 at, Vector3 from) => range > MathF.Abs(at.Z - from.Z);
+
+    /// <summary>The distance a fighter of this range uses to a target at <paramref name="to"/>.</summary>
+    public static float Reach(Vector3 from, Vector3 to, float range) =>
+        AcrossDepth(range, to, from) ? Vector3.Distance(from, to) : Vector2.Distance(new(from.X, from.Y), new(to.X, to.Y));
+
     /// <summary>The nearest living foe within scope (squared distance below <see cref="scope"/>); for a
     /// healer the living friend with the lowest hp / maxHp below 1. Ties go to the one listed first.</summary>
     public GameObject? FindClosestEnemy()
@@ -305,7 +317,7 @@ public class Unit : Component
         bool healer = atkType == 1;
         string tag = isAlly != healer ? EnemyTag : AllyTag;
         var candidates = field.Of(tag);
-        var found = healer ? candidates.MostDamaged() : candidates.Nearest(GameObject.Position, scope);
+        var found = healer ? candidates.MostDamaged() : candidates.Nearest(GameObject.Position, scope, range);
         return found?.GameObject;
     }
 
@@ -466,7 +478,8 @@ public class Unit : Component
             if (smokeSmall != null) CloneAt(smokeSmall, GameObject, anchor);
             yield return new WaitForSeconds(0.1f);
         }
-        if (!decides || playManager == null || playManager.IsDestroyed) yield break;
+        // a rebirth confirmed during the chain has already ended this attempt: nothing of it is paid
+        if (!decides || playManager == null || playManager.IsDestroyed || playManager.IsStopped) yield break;
         playManager.PlayStop();
         if (win) GM.isWin = true;
         playManager.resetPlay();

@@ -15,7 +15,7 @@ namespace IdleVanguard.Core;
 /// </summary>
 public partial class GameManager : Component
 {
-    public static GameManager GM = null!;
+    public static GameManager GM { get; set; } = null!;
 
     public Entity_Unit TableUnit = new();
     public Entity_Workshop TableWorkshop = new();
@@ -62,11 +62,17 @@ public partial class GameManager : Component
     public bool isAutoOn;
     public bool isFreeRebirth;
     public int rewardCount;
+    /// <summary>What the pending offline reward is made of, for the report (not saved; see <see cref="AwayReport"/>).</summary>
+    public readonly AwayReport awayReport = new();
     public bool isWin;
 
     SaveStore? saveStore;
     /// <summary>The two save files: read at start-up, written once per frame (see <see cref="SaveStore"/>).</summary>
     public SaveStore Saves => saveStore ??= new SaveStore(this, GameInfoBytes, TimeInfoBytes);
+
+    Settings? settings;
+    /// <summary>The settings that are not part of the game record ("Settings.json"): read at start-up; first values before.</summary>
+    public Settings Settings => settings ??= Settings.Defaults(GameObject.World.Services.Files, GameObject.World.Services.Clock);
 
     // ---------------------------------------------------------------- start-up
 
@@ -89,6 +95,7 @@ public partial class GameManager : Component
         achievementCounts = new int[TableAchievement.sheets[0].list.Count];
         achievementLevels = new int[TableAchievement.sheets[0].list.Count];
         Saves.Recover();
+        LoadSettings();
         LoadGameInfo();
         LoadTimeInfo();
         AchievementCheck();
@@ -140,6 +147,17 @@ public partial class GameManager : Component
     }
 
     // ---------------------------------------------------------------- save files
+
+    /// <summary>Reads "Settings.json"; a damaged one set aside is told with the save notices.</summary>
+    void LoadSettings()
+    {
+        Settings.Read();
+        if (Settings.Notice is { } notice)
+        {
+            Saves.Notices.Add(notice);
+            Settings.Notice = null;
+        }
+    }
 
     /// <summary>Saves the game record: marks it changed, written at the end of the frame.</summary>
     public void SaveGameInfo() => Saves.MarkDirty(SaveRecord.Game);

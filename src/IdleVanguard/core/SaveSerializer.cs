@@ -131,7 +131,7 @@ public static class SaveSerializer
 
     public static byte[] WriteGameInfo(GameManager.GameInfo g)
     {
-        var w = new NrbfWriter(512);
+        using var w = new NrbfWriter(512);
         w.Header(RootId);
         w.Library(LibraryId, LibraryName);
         w.ClassHeader(RootId, GameInfoClassName, GameInfoMembers, LibraryId);
@@ -171,7 +171,7 @@ public static class SaveSerializer
 
     public static byte[] WriteTimeInfo(GameManager.TimeInfo t)
     {
-        var w = new NrbfWriter(256);
+        using var w = new NrbfWriter(256);
         w.Header(RootId);
         w.Library(LibraryId, LibraryName);
         w.ClassHeader(RootId, TimeInfoClassName, TimeInfoMembers, LibraryId);

@@ -4,8 +4,8 @@ using IdleVanguard.Platform;
 
 namespace IdleVanguard.Core;
 
-/// <summary>Which of the two save records.</summary>
-public enum SaveRecord { Game, Time }
+/// <summary>Which of the two save records (or which file beside them: the settings, the play history).</summary>
+public enum SaveRecord { Game, Time, Settings, History }
 
 /// <summary>What a notice to the player is about.</summary>
 public enum SaveNoticeKind

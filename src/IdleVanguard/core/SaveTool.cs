@@ -35,25 +35,13 @@ public static class SaveTool
     /// </summary>
     public static int Run(string[] args, string dataDir, TextWriter stdout, TextWriter stderr, Func<string, bool, IFiles?> open)
     {
-        var words = new List<string>();
-        for (int i = 0; i < args.Length; i++)
-        {
-            if (args[i] == "--data-dir")
-            {
-                if (i + 1 >= args.Length) return Wrong(stderr, "--data-dir needs a folder");
-                dataDir = args[++i];
-            }
-            else if (args[i].StartsWith("--data-dir=", StringComparison.Ordinal))
-                dataDir = args[i]["--data-dir=".Length..];
-            else if (args[i] is "--help" or "-h")
-            {
-                stdout.WriteLine(Usage);
-                return 0;
-            }
-            else words.Add(args[i]);
-        }
+        var parser = new CommandArgs("save", Usage).Option("--data-dir", "a folder").Words(int.MaxValue);
+        return parser.Run(args, stdout, stderr, p => Dispatch(p.Words, p.Text("--data-dir") ?? dataDir, stdout, stderr, open));
+    }
 
-        if (words.Count == 0) return Wrong(stderr, "a command is needed");
+    static int Dispatch(IReadOnlyList<string> words, string dataDir, TextWriter stdout, TextWriter stderr, Func<string, bool, IFiles?> open)
+    {
+        if (words.Count == 0) throw new UsageException("a command is needed");
         if (words[0] is "export" or "import" or "check" && File.Exists(dataDir))
         {
             stderr.WriteLine($"save {words[0]}: {Path.GetFullPath(dataDir)} is a file, not a folder");
@@ -64,17 +52,10 @@ public static class SaveTool
             ("export", 1) => Export(Folder(dataDir, open, stderr), stdout, stderr),
             ("import", 2) => Import(words[1], dataDir, open, stdout, stderr),
             ("check", 1) => Check(Folder(dataDir, open, stderr), stdout, stderr),
-            ("import", _) => Wrong(stderr, "import needs exactly one FILE"),
-            ("export" or "check", _) => Wrong(stderr, $"{words[0]} takes no other argument, got \"{words[1]}\""),
-            _ => Wrong(stderr, $"unknown command \"{words[0]}\""),
+            ("import", _) => throw new UsageException("import needs exactly one FILE"),
+            ("export" or "check", _) => throw new UsageException($"{words[0]} takes no other argument, got \"{words[1]}\""),
+            _ => throw new UsageException($"unknown command \"{words[0]}\""),
         };
-    }
-
-    static int Wrong(TextWriter stderr, string problem)
-    {
-        stderr.WriteLine($"save: {problem}");
-        stderr.WriteLine(Usage);
-        return 2;
     }
 
     /// <summary>The files of a data folder that exists, with an interrupted commit finished first; null for no folder.</summary>

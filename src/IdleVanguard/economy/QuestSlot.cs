@@ -105,13 +105,12 @@ public class QuestSlot : Component
         questCoin = (int)(f * (MathF.Pow(row.CoinAddValue, (float)(questLevel - 1)) * (float)row.CoinBase));
         questCoinNext = (int)(f * (MathF.Pow(row.CoinAddValue, (float)questLevel) * (float)row.CoinBase));
         questCoinAdd = questCoinNext - questCoin;
-        // 3.
-        float d = GM.RelicDiscount(21, 22, 23);
+        // 3. The price, with the relic discount D(21, 22, 23).
+        questCost = Prices.Quest(GM, QuestID, questLevel);
         if (questLevel <= 0)
         {
             // 4.
             txtLevel.Value = "";
-            questCost = (int)(d * (float)row.PurchaseCost);
             txtQuestCost.Value = GM.NumConvert(questCost);
             txtQuestTime.Value = SpanText(TimeSpan.FromSeconds(duration));
             txtQuestCoin.Value = GM.NumConvert(questCoinNext);
@@ -122,7 +121,6 @@ public class QuestSlot : Component
         {
             // 5.
             txtLevel.Value = "Lv." + questLevel.ToString(CultureInfo.InvariantCulture);
-            questCost = (int)(d * (MathF.Pow(row.CostAddValue, (float)(questLevel - 1)) * (float)row.CostBase));
             txtQuestCost.Value = GM.NumConvert(questCost);
             txtQuestCoin.Value = GM.NumConvert(questCoin);
             txtCoinAddValue.Value = "(+" + GM.NumConvertSmall(questCoinAdd) + ")";
@@ -218,7 +216,9 @@ public class QuestSlot : Component
         }
 
         // 6.
+        int pendingBefore = GM.rewardCoin;
         GM.rewardCoin = AddPending(GM.rewardCoin, count * questCoin);
+        GM.awayReport.AddQuest(QuestID, GM.rewardCoin - pendingBefore);
         GM.rewardCount += 1;
         if (count > 0)
         {

@@ -18,8 +18,6 @@ public class ShopExpSlot : Component
     public Template? popupTemplate;
     public GameManager GM = null!;
 
-    public const int RowDesc = 33, RowTitle = 30;
-
     protected internal override void OnEnable()
     {
         GM = GameManager.GM;
@@ -33,7 +31,7 @@ public class ShopExpSlot : Component
     public void refresh()
     {
         string amount = GM.NumConvert(Amount);
-        txtDesc.Value = ShopPack.Text(GM, RowDesc, amount);
+        txtDesc.Value = ShopPack.Text(GM, UiText.ExpPackDescription, amount);
         txtAmount.Value = amount;
     }
 
@@ -52,6 +50,6 @@ public class ShopExpSlot : Component
         GM.diaAdd(-ShopPack.Price);
         GM.expAdd(amount);
         // 5.–6.
-        ShopPack.ShowGain(popupTemplate, m_canvas, GM, amount, RowTitle, "UI/exp");
+        ShopPack.ShowGain(popupTemplate, m_canvas, GM, amount, UiText.ExpReceived, "UI/exp");
     }
 }

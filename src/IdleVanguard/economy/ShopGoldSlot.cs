@@ -18,7 +18,6 @@ public class ShopGoldSlot : Component
     public Template? popupTemplate;
     public GameManager GM = null!;
 
-    public const int RowDesc = 31, RowTitle = 29;
     /// <summary>Minutes of quest income in a pack.</summary>
     public const long Minutes = 120;
 
@@ -35,7 +34,7 @@ public class ShopGoldSlot : Component
     public void refresh()
     {
         string amount = GM.NumConvert(Amount);
-        txtDesc.Value = ShopPack.Text(GM, RowDesc, amount);
+        txtDesc.Value = ShopPack.Text(GM, UiText.CoinPackDescription, amount);
         txtAmount.Value = amount;
     }
 
@@ -54,6 +53,6 @@ public class ShopGoldSlot : Component
         GM.diaAdd(-ShopPack.Price);
         GM.coinAdd(amount);
         // 5.–6.
-        ShopPack.ShowGain(popupTemplate, m_canvas, GM, amount, RowTitle, "UI/coin");
+        ShopPack.ShowGain(popupTemplate, m_canvas, GM, amount, UiText.CoinsReceived, "UI/coin");
     }
 }

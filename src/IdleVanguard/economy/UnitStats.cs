@@ -14,16 +14,13 @@ public readonly record struct UnitStats(int HpCurrent, int HpNext, int AtkCurren
     {
         var row = gm.TableUnit.sheets[0].list[unitID];
         int u = 6 * unitID;
-        float d = gm.RelicDiscount(15, 16, 17);
         float h = gm.RelicFactor(24 + u, 25 + u, 26 + u);
         float a = gm.RelicFactor(27 + u, 28 + u, 29 + u);
         int hpCurrent = (int)(h * (row.HpBase * MathF.Pow(row.HpAddValue, (float)(level - 1))));
         int hpNext = (int)(h * (row.HpBase * MathF.Pow(row.HpAddValue, (float)level)));
         int atkCurrent = (int)(a * (row.AtkBase * MathF.Pow(row.AtkAddValue, (float)(level - 1))));
         int atkNext = (int)(a * (row.AtkBase * MathF.Pow(row.AtkAddValue, (float)level)));
-        int cost = level < 1
-            ? (int)(d * (float)row.Purchase)
-            : (int)(d * (MathF.Pow(row.CostAddValue, (float)(level - 1)) * (float)row.CostBase));
+        int cost = Prices.Unit(gm, unitID, level);
         return new UnitStats(hpCurrent, hpNext, atkCurrent, atkNext, cost);
     }
 

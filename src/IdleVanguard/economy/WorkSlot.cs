@@ -91,13 +91,12 @@ public class WorkSlot : Component
         workPoint = (int)(f * (MathF.Pow(row.WPAddValue, (float)(workLevel - 1)) * (float)row.WPBase));
         workPointNext = (int)(f * (MathF.Pow(row.WPAddValue, (float)workLevel) * (float)row.WPBase));
         workPointAdd = workPointNext - workPoint;
-        // 4.
-        float d = GM.RelicDiscount(18, 19, 20);
+        // 4. The price, with the relic discount D(18, 19, 20).
+        workCost = Prices.Workshop(GM, workID, workLevel);
         if (workLevel <= 0)
         {
             // 5. Not owned: the level-1 yield and the purchase price.
             txtLevel.Value = "";
-            workCost = (int)(d * (float)row.PurchaseCost);
             txtWorkCost.Value = GM.NumConvert(workCost);
             txtWorkTime.Value = Seconds(duration);
             txtWorkAddValue.Value = "";
@@ -108,7 +107,6 @@ public class WorkSlot : Component
         {
             // 6. Owned; the time label is the frame clock's.
             txtLevel.Value = "Lv." + workLevel.ToString(CultureInfo.InvariantCulture);
-            workCost = (int)(d * (MathF.Pow(row.CostAddValue, (float)(workLevel - 1)) * (float)row.CostBase));
             txtWorkCost.Value = GM.NumConvert(workCost);
             txtWorkAddValue.Value = "(+" + GM.NumConvertSmall(workPointAdd) + ")";
             txtWorkPoint.Value = GM.NumConvert(workPoint);

@@ -22,14 +22,18 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>A fresh world with fakes for every service, made current; with a view of
     /// <paramref name="viewSize"/> canvas units when given.</summary>
-    public HeadlessHost(Vector2? viewSize = null)
+    public HeadlessHost(Vector2? viewSize = null) : this(services => new World(services), viewSize) { }
+
+    /// <summary>A world made by <paramref name="makeWorld"/> on fakes for every service, made current;
+    /// with a view of <paramref name="viewSize"/> canvas units when given.</summary>
+    public HeadlessHost(Func<ServiceSet, World> makeWorld, Vector2? viewSize = null)
     {
         var services = new ServiceSet
         {
             Clock = Clock, Random = Random, Files = Files, SystemInfo = SystemInfo,
             Audio = Audio, Ads = Ads, Leaderboard = Leaderboard,
         };
-        World = new World(services);
+        World = makeWorld(services);
         if (viewSize is { } view) World.ViewSize = view;
         World.MakeCurrent();
     }

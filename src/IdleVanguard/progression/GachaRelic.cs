@@ -22,8 +22,6 @@ public class GachaRelic : Component
     GameManager GM = null!;
 
     public const int MedalPrice = 200, DiaPrice = 30;
-    /// <summary>UI text row of the free-draw tag ("{$0} free").</summary>
-    public const int RowFreeDraws = 86;
 
     protected internal override void Start()
     {
@@ -101,7 +99,7 @@ public class GachaRelic : Component
             gachaFreeCost.SetActive(true);
             gachaMedalCost.SetActive(false);
             // The tag's wording comes from the UI texts, so every language can draw it.
-            var row = GM.TableUIString.sheets[0].list[RowFreeDraws];
+            var row = GM.TableUIString.sheets[0].list[UiText.FreeDraws];
             txtGachaFree.Value = (row.Text(GM.userLang) ?? "{$0}").Replace("{$0}", GM.gachaFree.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
     }

@@ -56,6 +56,8 @@ public class MenuManager : Component
     public Text txtDia = null!;
     /// <summary>The offline reward report box.</summary>
     public GameObject goReward = null!;
+    /// <summary>The report's lines by source, under its two amounts.</summary>
+    public ReportLines? reportLines;
     public Text txtGoldReward = null!;
     public Text txtExpReward = null!;
     /// <summary>Popup shown when a relic is gained.</summary>
@@ -183,9 +185,6 @@ public class MenuManager : Component
 
     // ---- relic gains ------------------------------------------------------------------------
 
-    /// <summary>UI text row of the refund message of a relic drawn at its maximum.</summary>
-    public const int RowRelicRefund = 8;
-
     /// <summary>
     /// Relic <paramref name="result"/> gains a level, or refunds its price in medals at its maximum, and the
     /// gain popup shows it. Both draws of the gacha and the relic rewards of achievements end here.
@@ -205,7 +204,7 @@ public class MenuManager : Component
             var popup = OpenRelicGain(result);
             if (popup != null)
             {
-                string? message = GM.TableUIString.sheets[0].list[RowRelicRefund].Text(GM.userLang);
+                string? message = GM.TableUIString.sheets[0].list[UiText.RelicRefund].Text(GM.userLang);
                 popup.txtRelicMaxLevel.Value = message == null ? "" : message.Replace("{$0}", r.Cost.ToString(System.Globalization.CultureInfo.InvariantCulture));
             }
         }
@@ -295,7 +294,7 @@ public class MenuManager : Component
     {
         if (GM.userLang >= 0 && GM.userLang <= 7)
         {
-            string template = GM.TableUIString.sheets[0].list[TutorialHintRow].Text(GM.userLang) ?? "";
+            string template = GM.TableUIString.sheets[0].list[UiText.TutorialHint].Text(GM.userLang) ?? "";
             SetHint(0, template.Replace("{$0}", WorkshopTitle(1)));
             SetHint(1, template.Replace("{$0}", QuestTitle(1)));
             SetHint(2, template.Replace("{$0}", UnitName(1)));
@@ -343,6 +342,7 @@ public class MenuManager : Component
             goReward.SetActive(true);
             txtGoldReward.Value = GM.NumConvert(GM.rewardCoin);
             txtExpReward.Value = GM.NumConvert(GM.rewardExp);
+            reportLines?.Show(GM);
         }
         GM.rewardCount = 0;
         GM.SaveGameInfo();
@@ -362,6 +362,7 @@ public class MenuManager : Component
 
         GM.rewardCoin = 0;
         GM.rewardExp = 0;
+        GM.awayReport.Clear();
     }
 
     public IEnumerator runClose()
@@ -434,9 +435,6 @@ public class MenuManager : Component
 
     // ---- helpers ---------------------------------------------------------------------------
 
-    /// <summary>UI text row of the tutorial hint template.</summary>
-    const int TutorialHintRow = 54;
-
     /// <summary>Shows the fade image in front of everything else on the canvas.</summary>
     static Image? FullFadeImage(MenuManager menu)
     {
@@ -471,7 +469,7 @@ public class MenuManager : Component
         if (label != null) label.Value = text;
     }
 
-    void RefreshQuestSlots() => Scene.ForEachWithTag<QuestSlot>("QuestSlot", slot => slot.refresh());
+    static void RefreshQuestSlots() => Scene.ForEachWithTag<QuestSlot>("QuestSlot", slot => slot.refresh());
 
     static int ActiveQuestSlots()
     {

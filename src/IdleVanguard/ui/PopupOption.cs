@@ -10,6 +10,10 @@ namespace IdleVanguard.UI;
 public class PopupOption : Popup
 {
     public Text txtLanguage = null!;
+    /// <summary>The notation button's caption: <see cref="NotationSample"/> written in the chosen notation.</summary>
+    public Text txtNotation = null!;
+    NumberNotation notationAtOpen;
+    bool notationSeen, screenRedrawn;
     public GameObject bgmOn = null!, bgmOff = null!;
     public GameObject soundOn = null!, soundOff = null!;
     public GameObject optionEnglish = null!, optionKorean = null!, optionChinese = null!, optionJapanese = null!;
@@ -21,18 +25,37 @@ public class PopupOption : Popup
     public GameObject resetConfirm = null!;
     private GameManager GM = null!;
 
-    const int RowLanguageName = 46;
-
     protected internal override void OnEnable()
     {
         GM = GameManager.GM;
+        if (!notationSeen) notationAtOpen = GM.Settings.Get(Settings.Notation);
+        notationSeen = true;
         refresh();
+    }
+
+    /// <summary>The amount the notation button shows, so that the choice explains itself in every language.</summary>
+    public const long NotationSample = 123_456_789;
+
+    /// <summary>The notation button: suffixes, scientific, engineering, and round again; kept in the settings file.</summary>
+    public void NextNotation()
+    {
+        var next = (NumberNotation)(((int)GM.Settings.Get(Settings.Notation) + 1) % Enum.GetValues<NumberNotation>().Length);
+        GM.Settings.Set(Settings.Notation, next);
+        refresh();
+    }
+
+    /// <summary>Closed after the notation changed: the screen is drawn again behind the fade, every amount in the new notation.</summary>
+    protected internal override void OnDestroy()
+    {
+        if (IsClosing && !screenRedrawn && GM != null && GM.Settings.Get(Settings.Notation) != notationAtOpen)
+            Scene.Find<MenuManager>("MenuManager")?.sceneRefresh();
     }
 
     public void refresh()
     {
         if (GM.userLang >= 0 && GM.userLang <= 7)
-            txtLanguage.Value = GM.TableUIString.sheets[0].list[RowLanguageName].Text(GM.userLang) ?? "";
+            txtLanguage.Value = GM.TableUIString.sheets[0].list[UiText.LanguageName].Text(GM.userLang) ?? "";
+        txtNotation.Value = GameManager.NumConvert(NotationSample);
         optionLanguage.SetActive(false);
         resetConfirm.SetActive(false);
         bgmOn.SetActive(false);
@@ -92,6 +115,7 @@ public class PopupOption : Popup
         GM.userLang = myLang;
         GM.SaveGameInfo();
         Scene.Find<MenuManager>("MenuManager")?.sceneRefresh();
+        screenRedrawn = true;
         Close();
     }
 
@@ -145,6 +169,7 @@ public class PopupOption : Popup
         resetConfirm.SetActive(false);
         GM.dataReset();
         Scene.Find<MenuManager>("MenuManager")?.sceneRefresh();
+        screenRedrawn = true;
         Close();
     }
 }

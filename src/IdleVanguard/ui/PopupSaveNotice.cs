@@ -22,19 +22,6 @@ public class PopupSaveNotice : Popup
     /// <summary>What the notice is about; the buttons act on it.</summary>
     public SaveNotice? notice;
 
-    /// <summary>UI text rows: title, "could not be read ({$0})", "kept as {$0} in the folder {$1}", then one per damage.</summary>
-    public const int RowTitle = 114, RowCouldNotRead = 115, RowKeptAs = 116, RowEndsTooEarly = 117, RowNotARecord = 118, RowIsFolder = 119, RowCannotOpen = 120;
-    /// <summary>UI text rows of failing saves: title, "cannot save: {$0}", then the reasons.</summary>
-    public const int RowNotSavingTitle = 121, RowNotSaving = 122, RowDiskFull = 123, RowNotWritable = 124, RowWriteFailed = 125;
-    public const int RowSavingAgainTitle = 126, RowSavingAgain = 127;
-    /// <summary>A record left in place: "{$0} could not be read ({$1}) and stays as it is…", the choice, the damage of a non-file.</summary>
-    public const int RowHeld = 128, RowNewGameAnyway = 129, RowNotAFile = 130;
-    /// <summary>Before a close: "could not save before closing: {$0}…", and the two choices.</summary>
-    public const int RowClosingUnsaved = 131, RowCloseAnyway = 132, RowKeepPlaying = 133;
-    /// <summary>Why nothing is saved while a record is held.</summary>
-    public const int RowHeldReason = 134;
-    public const int RowOk = 52;
-
     static string T(GameManager gm, int row)
     {
         var r = gm.TableUIString.sheets[0].list[row];
@@ -48,15 +35,15 @@ public class PopupSaveNotice : Popup
         var kind = notice.Kind;
         txtTitle.Value = T(gm, kind switch
         {
-            SaveNoticeKind.NotSaving or SaveNoticeKind.ClosingUnsaved => RowNotSavingTitle,
-            SaveNoticeKind.SavingAgain => RowSavingAgainTitle,
-            _ => RowTitle,
+            SaveNoticeKind.NotSaving or SaveNoticeKind.ClosingUnsaved => UiText.NotSavingTitle,
+            SaveNoticeKind.SavingAgain => UiText.SavingAgainTitle,
+            _ => UiText.SaveDamagedTitle,
         });
         txtMessage.Value = Message(gm, notices);
-        txtOk.Value = T(gm, kind == SaveNoticeKind.ClosingUnsaved ? RowKeepPlaying : RowOk);
+        txtOk.Value = T(gm, kind == SaveNoticeKind.ClosingUnsaved ? UiText.KeepPlaying : UiText.Ok);
         bool choice = kind is SaveNoticeKind.Held or SaveNoticeKind.ClosingUnsaved;
         btnChoice.SetActive(choice);
-        if (choice) txtChoice.Value = T(gm, kind == SaveNoticeKind.Held ? RowNewGameAnyway : RowCloseAnyway);
+        if (choice) txtChoice.Value = T(gm, kind == SaveNoticeKind.Held ? UiText.NewGameAnyway : UiText.CloseAnyway);
     }
 
     /// <summary>The message for the notices in the player's language, one paragraph per notice.</summary>
@@ -68,30 +55,35 @@ public class PopupSaveNotice : Popup
         string name = n.Record == SaveRecord.Game ? SaveStore.GameInfoName : SaveStore.TimeInfoName;
         return n.Kind switch
         {
-            SaveNoticeKind.SetAside => T(gm, RowCouldNotRead).Replace("{$0}", T(gm, DamageRow(n.Damage))) + " "
-                                       + T(gm, RowKeptAs).Replace("{$0}", n.KeptAs).Replace("{$1}", n.Folder),
-            SaveNoticeKind.Held => T(gm, RowHeld).Replace("{$0}", n.Folder + "/" + name).Replace("{$1}", T(gm, DamageRow(n.Damage))),
-            SaveNoticeKind.NotSaving => T(gm, RowNotSaving).Replace("{$0}", Reason(gm, n)),
-            SaveNoticeKind.SavingAgain => T(gm, RowSavingAgain),
-            _ => T(gm, RowClosingUnsaved).Replace("{$0}", Reason(gm, n)),
+            SaveNoticeKind.SetAside => T(gm, CouldNotReadRow(n.Record)).Replace("{$0}", T(gm, DamageRow(n.Record, n.Damage))) + " "
+                                       + T(gm, KeptAsRow(n.Record)).Replace("{$0}", n.KeptAs).Replace("{$1}", n.Folder),
+            SaveNoticeKind.Held => T(gm, UiText.SaveHeld).Replace("{$0}", n.Folder + "/" + name).Replace("{$1}", T(gm, DamageRow(n.Record, n.Damage))),
+            SaveNoticeKind.NotSaving => T(gm, UiText.NotSaving).Replace("{$0}", Reason(gm, n)),
+            SaveNoticeKind.SavingAgain => T(gm, UiText.SavingAgain),
+            _ => T(gm, UiText.ClosingUnsaved).Replace("{$0}", Reason(gm, n)),
         };
     }
 
     static string Reason(GameManager gm, SaveNotice n) => n.Failure switch
     {
-        SaveFailure.DiskFull => T(gm, RowDiskFull),
-        SaveFailure.NotWritable => T(gm, RowNotWritable).Replace("{$0}", n.Folder),
-        SaveFailure.Held => T(gm, RowHeldReason),
-        _ => T(gm, RowWriteFailed),
+        SaveFailure.DiskFull => T(gm, UiText.DiskFull),
+        SaveFailure.NotWritable => T(gm, UiText.FolderNotWritable).Replace("{$0}", n.Folder),
+        SaveFailure.Held => T(gm, UiText.SaveHeldReason),
+        _ => T(gm, UiText.SaveWriteFailed),
     };
 
-    static int DamageRow(SaveDamage damage) => damage switch
+    static int CouldNotReadRow(SaveRecord record) => record == SaveRecord.Settings ? UiText.SettingsCouldNotRead : UiText.SaveCouldNotRead;
+
+    static int KeptAsRow(SaveRecord record) => record == SaveRecord.Settings ? UiText.SettingsKeptAs : UiText.SaveKeptAs;
+
+    static int DamageRow(SaveRecord record, SaveDamage damage) => damage switch
     {
-        SaveDamage.EndsTooEarly => RowEndsTooEarly,
-        SaveDamage.IsFolder => RowIsFolder,
-        SaveDamage.CannotOpen => RowCannotOpen,
-        SaveDamage.NotAFile => RowNotAFile,
-        _ => RowNotARecord,
+        SaveDamage.NotARecord when record == SaveRecord.Settings => UiText.NotSettings,
+        SaveDamage.EndsTooEarly => UiText.SaveEndsTooEarly,
+        SaveDamage.IsFolder => UiText.SaveIsFolder,
+        SaveDamage.CannotOpen => UiText.SaveCannotOpen,
+        SaveDamage.NotAFile => UiText.SaveNotAFile,
+        _ => UiText.SaveNotARecord,
     };
 
     /// <summary>OK (or "Keep playing" before a close): the notice goes.</summary>

@@ -78,12 +78,14 @@ public class CommandLineTests
     [InlineData("simulate", "--seconds", "soon")]
     [InlineData("simulate", "--seconds", "5", "--save-to")]
     [InlineData("simulate", "--seconds", "5", "--fast")]
-    public void Simulate_with_bad_arguments_says_why_in_one_line_and_exits_2(params string[] args)
+    public void Simulate_with_bad_arguments_says_why_then_shows_its_usage_and_exits_2(params string[] args)
     {
         var (code, stdout, stderr) = EndToEndHarness.RunGame(args, NoDisplay);
         Assert.Equal(2, code);
         Assert.Equal("", stdout);
-        Assert.StartsWith("simulate: ", Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.StartsWith("simulate: ", lines[0]);
+        Assert.StartsWith("Usage: IdleVanguard.Desktop simulate", lines[1]);
     }
 
     [Fact]
@@ -100,7 +102,7 @@ public class CommandLineTests
 
         Assert.True(code == 0, stderr);
         var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Contains(lines, l => l.StartsWith("stage 1 won in ", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("run 1 stage 2 reached at ", StringComparison.Ordinal));
         Assert.StartsWith("summary: 120 game seconds", lines[^1]);
         Assert.Equal(saved, File.ReadAllBytes(Path.Combine(data, "GameInfo.dat")));
         var export = EndToEndHarness.RunGame(["save", "export", "--data-dir", outDir], NoDisplay);

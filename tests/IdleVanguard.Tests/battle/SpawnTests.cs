@@ -114,6 +114,24 @@ public class SpawnTests
     }
 
     [Theory]
+    [InlineData(false)]   // auto switched on with the A key after the start
+    [InlineData(true)]    // the unit locked on the detail panel while the auto mode was off
+    public void Switching_the_auto_mode_on_after_the_chosen_slot_lost_its_button_sends_units(bool lockLater)
+    {
+        using var b = ThreeOwned(false, gm => { gm.unitLock[0] = !lockLater; gm.workPoint = 5000; });
+        b.Step(2);
+        if (lockLater)
+        {
+            b.GM.unitLock[0] = true;
+            Bar.refresh();
+        }
+        Assert.Equal(0, Bar.allyID);                            // the stale choice: a slot without a button
+        BattleKeys.ToggleAuto();
+        b.StepSeconds(1f);
+        Assert.Contains(Scene.FindGameObjectsWithTag(Unit.AllyTag), o => o.Name is "unit01" or "unit02");
+    }
+
+    [Theory]
     [InlineData(7, 0, 854f)]
     [InlineData(6, 0, 720f)]
     [InlineData(7, 1, 854f)]    // an excluded owned type still widens the bar
@@ -199,7 +217,7 @@ public class SpawnTests
         Assert.Single(Scene.FindGameObjectsWithTag(Unit.EnemyTag));  // the fortress alone
 
         Assert.Contains("stage 1", EnemySpawn.CheckTable(b.GM.TableUnit));
-        var table = System.Text.Json.JsonSerializer.Serialize(b.GM.TableUnit, new System.Text.Json.JsonSerializerOptions { IncludeFields = true });
+        var table = System.Text.Json.JsonSerializer.Serialize(b.GM.TableUnit, BattleHost.FieldsJson);
         Assets.Register("Data/Unit", new TextAsset(table));
         var e = Assert.Throws<TableFormatException>(() => b.GM.TableLoad());
         Assert.Contains("OpenStage", e.Message);

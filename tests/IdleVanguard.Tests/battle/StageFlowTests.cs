@@ -36,12 +36,12 @@ public class StageFlowTests
         Assert.Empty(Scene.FindGameObjectsWithTag(Unit.AllyTag));
         // the black covers the whole screen, top bar, panels and bottom menu included; the reward shows over it
         foreach (var y in new[] { 40f, 300f, 900f, 1250f })  // canvas points, from the top down
-            Assert.Same(Play.fadeScreen, DrawList.HitTest(b.Host.World, new Vector2(360, y))?.Object);
+            Assert.Same(Play.fadeScreen, DrawList.HitTest(b.Host.World, new Vector2(360, y))?.Owner);
         var drawn = new List<UIDrawItem>();
         DrawList.CollectUI(b.Host.World, drawn);
-        int black = drawn.FindIndex(d => d.Object == Play.fadeScreen);
+        int black = drawn.FindIndex(d => d.Owner == Play.fadeScreen);
         Assert.Equal(1f, drawn[black].Color.A * drawn[black].Opacity);
-        Assert.Equal(enemyFalls, drawn.Skip(black + 1).Any(d => d.Object.GetComponentInParent<PopupStageReward>() != null));
+        Assert.Equal(enemyFalls, drawn.Skip(black + 1).Any(d => d.Owner.GetComponentInParent<PopupStageReward>() != null));
 
         b.StepSeconds(2.6f);                                   // the hold, then the next attempt
         var castle = Base(Unit.AllyBaseName);
@@ -108,6 +108,50 @@ public class StageFlowTests
         b.StepSeconds(0.8f);
         Assert.Equal(1, b.GM.stage);
         Assert.Equal(medal, b.GM.medal);
+    }
+
+    [Theory]
+    [InlineData(0.05f)]
+    [InlineData(0.57f)]
+    [InlineData(0.8f)]
+    [InlineData(1.1f)]
+    public void A_rebirth_confirmed_while_the_enemy_base_smokes_pays_nothing_of_that_attempt(float after)
+    {
+        using var b = Game(gm => { gm.stage = 60; gm.bestStage = 60; });
+        b.Step();
+        int medal = b.GM.medal;
+        var fortress = Base(Unit.EnemyBaseName);
+        fortress.TakeDamage(fortress.hp, null, null);
+        b.StepSeconds(after);
+        b.GM.Rebirth();
+        b.StepSeconds(4f);
+        Assert.Equal(1, b.GM.stage);
+        Assert.Equal(medal, b.GM.medal);
+        Assert.Null(Scene.FindObjectOfType<PopupStageReward>());
+        Assert.False(b.GM.isWin);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void An_attempt_left_alone_ends_in_a_loss_within_a_few_minutes(int stage)
+    {
+        using var b = Game(gm =>
+        {
+            gm.stage = stage;
+            Array.Clear(gm.unitLevel);        // nothing to send
+            Array.Clear(gm.workshopLevel);
+            gm.isAutoOn = true;
+        });
+        bool lost = false;
+        void Ended(int fought, bool won, float length) => lost |= !won;
+        PlayManager.AttemptEnded += Ended;
+        try
+        {
+            Assert.True(b.Host.StepUntil(() => lost, 30 * 240), "four minutes went by and the castle stood");
+            Assert.Equal(stage, b.GM.stage);
+        }
+        finally { PlayManager.AttemptEnded -= Ended; }
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using IdleVanguard.Battle;
 using IdleVanguard.Core;
+using IdleVanguard.Data;
 using IdleVanguard.Platform;
 
 namespace IdleVanguard.Tests.Battle;
@@ -83,6 +84,33 @@ public class UnitTests
         Assert.Same(fortress.GameObject, archer.FindClosestEnemy());   // 100 < 120
         archer.scope = 100f;
         Assert.Null(archer.FindClosestEnemy());                         // exactly 10 away
+    }
+
+    [Theory]
+    [InlineData(30)] [InlineData(31)] [InlineData(32)] [InlineData(33)] [InlineData(35)]
+    [InlineData(36)] [InlineData(37)] [InlineData(38)] [InlineData(39)]
+    [InlineData(1)] [InlineData(2)] [InlineData(6)] [InlineData(8)]    // allies that fight at arm's length
+    public void Every_attacking_type_left_alone_reaches_and_hits_the_opposing_base(int row)
+    {
+        using var b = new BattleHost(rows => rows[UnitTemplates.AllyBaseRow].HpBase = rows[UnitTemplates.EnemyBaseRow].HpBase = 1e6f);
+        bool ally = row < 10;
+        var castle = b.SpawnAlive(ally ? UnitTemplates.EnemyBaseRow : UnitTemplates.AllyBaseRow, ally ? 8f : -8f, 3f, -10f,
+            name: ally ? Unit.EnemyBaseName : Unit.AllyBaseName);
+        b.SpawnAlive(row, ally ? -8.5f : 8.5f, 2.2f);
+        Assert.True(b.Host.StepUntil(() => castle.hp < castle.maxHp, 60 * 30), "the base was never hit");
+    }
+
+    [Fact]
+    public void An_archer_still_shoots_a_base_only_from_within_its_range_across_the_depth()
+    {
+        using var b = new BattleHost(rows => { Still(rows); rows[UnitTemplates.EnemyBaseRow].HpBase = 1e6f; });
+        var fortress = b.SpawnAlive(UnitTemplates.EnemyBaseRow, 8f, 3f, -10f, name: Unit.EnemyBaseName);
+        var archer = b.SpawnAlive(0, 5f, 3f);     // 3 away in the field, about 10.44 across the depth
+        archer.range = 10.4f;
+        b.StepSeconds(5f);
+        Assert.Equal(fortress.maxHp, fortress.hp);
+        archer.range = 10.5f;
+        Assert.True(b.Host.StepUntil(() => fortress.hp < fortress.maxHp, 30 * 5), "the archer never shot");
     }
 
     [Fact]

@@ -19,13 +19,10 @@ public class IdleHourTests
     public void An_hour_from_a_new_game_pays_the_first_quest_every_cycle_and_the_trickle_every_minute()
     {
         Assets.Clear();
-        using var host = new HeadlessHost();
+        using var host = GameRoot.Headless();
         host.SystemInfo.ScreenWidth = 720;
         host.SystemInfo.ScreenHeight = 1280;
-        Art.RegisterAll();
-        BootScene.Register(host.World);
-        MainScene.Register(host.World);
-        host.LoadScene(BootScene.Name);
+        GameRoot.Start(host.World);
         var start = host.Clock.Now;
         Assert.True(host.StepUntil(() => Scene.Find("ExpGainPlace") != null, 10));
         var gm = GameManager.GM;

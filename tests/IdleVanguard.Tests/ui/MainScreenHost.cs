@@ -20,15 +20,12 @@ public sealed class MainScreenHost : IDisposable
     public MainScreenHost(int screenWidth = 720, int screenHeight = 1280, Action<HeadlessHost>? before = null)
     {
         Assets.Clear();
-        Host = new HeadlessHost();
+        Host = GameRoot.Headless();
         RegisterTables();
-        Art.RegisterAll();
         Host.SystemInfo.ScreenWidth = screenWidth;
         Host.SystemInfo.ScreenHeight = screenHeight;
         before?.Invoke(Host);
-        BootScene.Register(Host.World);
-        MainScene.Register(Host.World);
-        Host.LoadScene(BootScene.Name);
+        GameRoot.Start(Host.World);
         // Frame 1: the game state starts and asks for "Main"; frame 2: the menu's first frame.
         Host.StepUntil(() => Scene.Find("MenuManager") != null, 10);
         Host.Step(2);

@@ -24,25 +24,19 @@ public static class ArtSheets
     /// <summary>The command: 0 when the sheets were written, 1 when the folder could not be written, 2 on a wrong command line.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
-        string? dir = null, focus = null;
-        int scale = 10;
-        for (int i = 0; i < args.Count; i++)
+        var parser = new CommandArgs("IdleVanguard.Desktop art-sheets", Usage)
+            .Option("--focus", "a list of paths")
+            .Option("--scale", "a whole number from 1 to 40")
+            .Words(1);
+        return parser.Run(args, stdout, stderr, p =>
         {
-            string arg = args[i];
-            if (arg is "-h" or "--help") { stdout.WriteLine(Usage); return 0; }
-            if (arg is "--focus" or "--scale")
-            {
-                if (i + 1 >= args.Count) return Wrong(stderr, $"{arg} needs a value");
-                string value = args[++i];
-                if (arg == "--focus") focus = value;
-                else if (!int.TryParse(value, out scale) || scale < 1 || scale > 40)
-                    return Wrong(stderr, $"--scale needs a whole number from 1 to 40, not '{value}'");
-            }
-            else if (arg.StartsWith('-') || dir != null) return Wrong(stderr, $"unexpected '{arg}'");
-            else dir = arg;
-        }
-        if (string.IsNullOrWhiteSpace(dir)) return Wrong(stderr, "art-sheets needs a folder to write into");
+            if (p.Words.Count == 0) throw new UsageException("art-sheets needs a folder to write into");
+            return Write(p.Words[0], p.Text("--focus"), p.WholeNumber("--scale", 10, min: 1, max: 40), stdout, stderr);
+        });
+    }
 
+    static int Write(string dir, string? focus, int scale, TextWriter stdout, TextWriter stderr)
+    {
         try
         {
             Directory.CreateDirectory(dir);
@@ -55,13 +49,6 @@ public static class ArtSheets
             stderr.WriteLine($"IdleVanguard.Desktop art-sheets: cannot write into {dir}: {e.Message}");
             return 1;
         }
-    }
-
-    static int Wrong(TextWriter stderr, string message)
-    {
-        stderr.WriteLine($"IdleVanguard.Desktop art-sheets: {message}");
-        stderr.WriteLine(Usage);
-        return 2;
     }
 
     /// <summary>Writes the sheets into <paramref name="dir"/> and returns the PNG files written.</summary>

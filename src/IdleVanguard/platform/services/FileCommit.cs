@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 
@@ -22,14 +23,14 @@ public static class FileCommit
     public const string MarkerName = ".commit";
     const string EndLine = "end";
 
-    /// <summary>Replaces one file's content as one step.</summary>
-    public static void WriteAtomic(this IFiles files, string path, ReadOnlySpan<byte> data)
+    /// <summary>Replaces one file's content as one step; <paramref name="ownerOnly"/>: readable by its owner only.</summary>
+    public static void WriteAtomic(this IFiles files, string path, ReadOnlySpan<byte> data, bool ownerOnly = false)
     {
         var (folder, name) = Split(path);
         var temp = Path.Combine(folder, TempName(name));
         try
         {
-            files.WriteFlushed(temp, data);
+            files.WriteFlushed(temp, data, ownerOnly);
             files.Move(temp, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -158,7 +159,9 @@ public static class FileCommit
     }
 
     static bool IsPlainName(string name) =>
-        name.Length > 0 && name != "." && name != ".." && name.IndexOfAny(new[] { '/', '\\', '\t', '\n', '\0' }) < 0;
+        name.Length > 0 && name != "." && name != ".." && name.AsSpan().IndexOfAny(NotInAName) < 0;
+
+    static readonly SearchValues<char> NotInAName = SearchValues.Create("/\\\t\n\0");
 
     static void CheckName(string name)
     {

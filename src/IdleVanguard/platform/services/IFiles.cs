@@ -1,3 +1,4 @@
+using System.Text;
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
@@ -27,6 +28,9 @@ public interface IFiles
     void Delete(string path);
     /// <summary>Creates or truncates the file, writes the bytes and flushes them to the disk.</summary>
     void WriteFlushed(string path, ReadOnlySpan<byte> data);
+    /// <summary>As <see cref="WriteFlushed(string, ReadOnlySpan{byte})"/>; with <paramref name="ownerOnly"/> the file
+    /// can be read and written by its owner only (mode 0600 where files have modes).</summary>
+    void WriteFlushed(string path, ReadOnlySpan<byte> data, bool ownerOnly) => WriteFlushed(path, data);
     /// <summary>Renames a file or folder, replacing a file at the destination.</summary>
     void Move(string source, string destination);
     /// <summary>Makes the folder's entries (creations, renames, deletions) durable, where the platform allows it.</summary>
@@ -65,7 +69,7 @@ public sealed class DiskFiles : IFiles
     {
         if (OperatingSystem.IsWindows()) return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         int flags = OperatingSystem.IsMacOS() ? 0x4 | 0x1000000 : 0x800 | 0x80000; // O_NONBLOCK | O_CLOEXEC
-        int fd = open(path, flags);
+        int fd = open(Encoding.UTF8.GetBytes(path + "\0"), flags);
         if (fd < 0)
         {
             int errno = Marshal.GetLastPInvokeError();
@@ -94,9 +98,15 @@ public sealed class DiskFiles : IFiles
 
     public void Delete(string path) { if (File.Exists(path)) File.Delete(path); }
 
-    public void WriteFlushed(string path, ReadOnlySpan<byte> data)
+    public void WriteFlushed(string path, ReadOnlySpan<byte> data) => WriteFlushed(path, data, ownerOnly: false);
+
+    public void WriteFlushed(string path, ReadOnlySpan<byte> data, bool ownerOnly)
     {
-        using var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+        if (ownerOnly && !OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        using var fs = new FileStream(path, options);
+        // a file left from before keeps its mode on truncation: narrowed before anything is written
+        if (ownerOnly && !OperatingSystem.IsWindows()) File.SetUnixFileMode(fs.SafeFileHandle, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         fs.Write(data);
         fs.Flush(flushToDisk: true);
     }
@@ -114,7 +124,7 @@ public sealed class DiskFiles : IFiles
     public void FlushFolder(string folder)
     {
         if (OperatingSystem.IsWindows()) return;
-        int fd = open(folder, 0 /* O_RDONLY */);
+        int fd = open(Encoding.UTF8.GetBytes(folder + "\0"), 0 /* O_RDONLY */);
         if (fd < 0) throw new IOException($"cannot open the folder {folder} to flush it (error {Marshal.GetLastPInvokeError()})");
         try
         {
@@ -122,14 +132,14 @@ public sealed class DiskFiles : IFiles
             if (fsync(fd) != 0 && Marshal.GetLastPInvokeError() is not (22 or 95))
                 throw new IOException($"cannot flush the folder {folder} (error {Marshal.GetLastPInvokeError()})");
         }
-        finally { close(fd); }
+        finally { _ = close(fd); } // a read-only handle: nothing can be lost when closing it fails
     }
 
     public IReadOnlyList<string> FileNames(string folder) =>
         Directory.Exists(folder) ? Directory.GetFiles(folder).Select(p => Path.GetFileName(p)).ToArray() : Array.Empty<string>();
 
     [DllImport("libc", SetLastError = true)]
-    static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+    static extern int open(byte[] path, int flags); // the path as UTF-8 with its terminating zero
 
     [DllImport("libc", SetLastError = true)]
     static extern int fsync(int fd);
@@ -179,7 +189,10 @@ public sealed class MemoryFiles : IFiles
     public string PersistentDataPath { get; }
     public FileFault Fault { get; set; }
     public bool FailWrites { get => Fault != FileFault.None; set => Fault = value ? FileFault.NoSpace : FileFault.None; }
+    /// <summary>Every step taken, in order, while <see cref="KeepLog"/> is on.</summary>
     public List<string> Log { get; } = new();
+    /// <summary>Whether <see cref="Log"/> records the steps. A long run turns it off: it would grow with every save.</summary>
+    public bool KeepLog { get; set; } = true;
     /// <summary>The 1-based step (counted over <see cref="Log"/>) that is not carried out: the process dies there.</summary>
     public int? KillAtStep { get; set; }
 
@@ -194,7 +207,7 @@ public sealed class MemoryFiles : IFiles
             KillAtStep = null;
             throw new ProcessKilledException(kill);
         }
-        Log.Add(what);
+        if (KeepLog) Log.Add(what);
     }
 
     void FailIfAsked(string path)
@@ -272,10 +285,10 @@ public sealed class MemoryFiles : IFiles
             folders.Add(to);
             return;
         }
-        if (!files.ContainsKey(from)) throw new FileNotFoundException(source);
+        if (!files.TryGetValue(from, out var moved)) throw new FileNotFoundException(source);
         if (folders.Contains(to)) throw new IOException($"{destination} is a folder");
         Step($"move {from} {to}");
-        files[to] = files[from];
+        files[to] = moved;
         files.Remove(from);
     }
 

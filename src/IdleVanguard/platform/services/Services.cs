@@ -13,18 +13,6 @@ public sealed class ServiceSet
 
     /// <summary>Deterministic fakes for every service.</summary>
     public static ServiceSet CreateFakes() => new();
-
-    /// <summary>The machine's own services, files in <paramref name="dataDir"/>.</summary>
-    public static ServiceSet CreateReal(string dataDir) => new()
-    {
-        Clock = new SystemClock(),
-        Random = new SystemRandom(),
-        Files = new DiskFiles(dataDir),
-        SystemInfo = new DesktopSystemInfo(),
-        Audio = new SilentAudio(),
-        Ads = new NoAds(),
-        Leaderboard = new NoLeaderboard(),
-    };
 }
 
 /// <summary>The current world's services.</summary>
