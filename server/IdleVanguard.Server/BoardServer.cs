@@ -33,7 +33,7 @@ public static class BoardServer
             k.Limits.MaxRequestBodySize = MaxBodyBytes;
         });
         builder.Services.TryAddSingleton(TimeProvider.System);
-        builder.Services.AddSingleton(CreateStore(builder.Configuration));
+        builder.Services.AddSingleton<IBoardStore>(CreateStore(builder.Configuration));
         builder.Services.AddSingleton(new ScoreRules(MaxRelicPoints(builder.Configuration)));
         builder.Services.AddProblemDetails();
         int perMinute = builder.Configuration.GetValue("Board:RequestsPerMinute", 60);
@@ -71,7 +71,7 @@ public static class BoardServer
         return app;
     }
 
-    static IBoardStore CreateStore(IConfiguration config)
+    static SqlBoardStore CreateStore(ConfigurationManager config)
     {
         string? pg = config.GetConnectionString("Board");
         if (!string.IsNullOrWhiteSpace(pg))

@@ -205,12 +205,12 @@ public sealed class SqliteBoardTests : BoardApiTests, IDisposable
 }
 
 [CollectionDefinition(Name)]
-public sealed class PostgresCollection : ICollectionFixture<PostgresCluster>
+public sealed class PostgresGroup : ICollectionFixture<PostgresCluster>
 {
     public const string Name = "PostgreSQL";
 }
 
-[Collection(PostgresCollection.Name)]
+[Collection(PostgresGroup.Name)]
 public sealed class PostgresBoardTests(PostgresCluster cluster) : BoardApiTests
 {
     protected override async Task<Dictionary<string, string?>> NewStorageAsync() =>

@@ -24,7 +24,7 @@ public sealed class ManualTime(DateTimeOffset start) : TimeProvider
 public sealed class LogCapture : ILoggerProvider
 {
     public readonly ConcurrentQueue<string> Lines = new();
-    public ILogger CreateLogger(string category) => new Logger(this, category);
+    public ILogger CreateLogger(string categoryName) => new Logger(this, categoryName);
     public void Dispose() { }
 
     sealed class Logger(LogCapture owner, string category) : ILogger

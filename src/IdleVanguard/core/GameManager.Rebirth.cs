@@ -19,6 +19,7 @@ public partial class GameManager
         exp = 0;
         rewardCoin = 0;
         rewardExp = 0;
+        awayReport.Clear();
         coinAdd(1500);
         expAdd(900);
 
@@ -60,6 +61,7 @@ public partial class GameManager
         workPoint = 0;
         relicPoint = 0;
         rewardCount = 0;
+        awayReport.Clear();
         isWin = false;
         GameInit();
         FreshTimeRecord();

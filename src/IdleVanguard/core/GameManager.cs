@@ -62,6 +62,8 @@ public partial class GameManager : Component
     public bool isAutoOn;
     public bool isFreeRebirth;
     public int rewardCount;
+    /// <summary>What the pending offline reward is made of, for the report (not saved; see <see cref="AwayReport"/>).</summary>
+    public readonly AwayReport awayReport = new();
     public bool isWin;
 
     SaveStore? saveStore;

@@ -216,7 +216,9 @@ public class QuestSlot : Component, ITimedRow, IPricedRow
         }
 
         // 6.
+        int pendingBefore = GM.rewardCoin;
         GM.rewardCoin = AddPending(GM.rewardCoin, count * questCoin);
+        GM.awayReport.AddQuest(QuestID, GM.rewardCoin - pendingBefore);
         GM.rewardCount += 1;
         if (count > 0)
         {

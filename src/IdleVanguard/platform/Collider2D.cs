@@ -6,8 +6,6 @@ namespace IdleVanguard.Platform;
 /// OnTriggerEnter2D to both objects once per entry (and OnTriggerExit2D when they part).</summary>
 public abstract class Collider2D : Component
 {
-    internal override bool Steps => false;
-
     public bool IsTrigger { get; set; }
     /// <summary>Frame stamps of the contact sweep: live this step, and already placed in its order.</summary>
     internal int liveStamp, placedStamp;

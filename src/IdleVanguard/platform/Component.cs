@@ -1,4 +1,7 @@
 using System.Collections;
+using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
+using System.Reflection;
 
 namespace IdleVanguard.Platform;
 
@@ -37,9 +40,31 @@ public abstract class Component
     /// <summary>UI components get a RectTransform on their object when added.</summary>
     internal virtual bool NeedsRect => false;
 
-    /// <summary>Whether the frame calls Update and LateUpdate at all: the engine's own parts that only hold
-    /// state (pictures, areas, rectangles, groups) say no, so a crowd of them costs the frame nothing.</summary>
-    internal virtual bool Steps => true;
+    /// <summary>Which of Update and LateUpdate the component's class has: the frame calls only those, so a
+    /// crowd of parts that only hold state (pictures, areas, rectangles, anchors) costs it nothing.</summary>
+    internal StepKinds steps;
+
+    [Flags]
+    internal enum StepKinds { None = 0, Update = 1, LateUpdate = 2 }
+
+    static readonly ConcurrentDictionary<Type, StepKinds> stepsOfType = new();
+
+    /// <summary>The per-frame steps that <paramref name="type"/> (or a class between it and this one) declares.</summary>
+    internal static StepKinds StepsOf([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type)
+    {
+        if (stepsOfType.TryGetValue(type, out var known)) return known;
+        var kinds = StepKinds.None;
+        if (Declares(type, nameof(Update))) kinds |= StepKinds.Update;
+        if (Declares(type, nameof(LateUpdate))) kinds |= StepKinds.LateUpdate;
+        return stepsOfType[type] = kinds;
+    }
+
+    static bool Declares([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type, string name)
+    {
+        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        // not found at all: better called for nothing than never called
+        return m == null || m.DeclaringType != typeof(Component);
+    }
 
     /// <summary>Called once as the component is added, before any hook: a component that a system of the
     /// world (contacts, UI layout) must know of registers itself there.</summary>

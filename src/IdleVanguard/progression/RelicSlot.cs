@@ -97,15 +97,25 @@ public class RelicSlot : Component, ITableRowView
         btnCover.SetActive(Prices.Relic(GM, relicID) is not int cost || GM.medal < cost);
     }
 
+    /// <summary>
+    /// Buys one level of relic <paramref name="relicID"/> for medals, card or no card: the payment, the level,
+    /// the relic points and the save, then the displays of the relic's <c>Type</c> and its cards redraw.
+    /// Nothing at the maximum or while the medals are short; true when a level was bought.
+    /// </summary>
+    public static bool Upgrade(GameManager gm, int relicID)
+    {
+        if (Prices.Relic(gm, relicID) is not int cost) return false;
+        if (gm.medal < cost) return false;
+        gm.medalAdd(-cost);
+        gm.RelicLevelUp(relicID);
+        return true;
+    }
+
     /// <summary>Buys one level for medals; nothing at the maximum or while the medals are short.</summary>
     public void relicUpgrade()
     {
         GM = GameManager.GM;
-        if (Prices.Relic(GM, relicID) is not int cost) return;
-        if (GM.medal < cost) return;
-        GM.medalAdd(-cost);
-        // Level, relic points and save; the displays of the relic's Type and this card redraw.
-        GM.RelicLevelUp(relicID);
+        if (!Upgrade(GM, relicID)) return;
         if (effectLevelup != null && effectPlace != null)
         {
             var effect = Scene.Instantiate(effectLevelup, effectPlace);

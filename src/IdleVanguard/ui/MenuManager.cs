@@ -56,6 +56,8 @@ public class MenuManager : Component, IMainMenu
     public Text txtDia = null!;
     /// <summary>The offline reward report box.</summary>
     public GameObject goReward = null!;
+    /// <summary>The report's lines by source, under its two amounts.</summary>
+    public ReportLines? reportLines;
     public Text txtGoldReward = null!;
     public Text txtExpReward = null!;
     /// <summary>Popup shown when a relic is gained.</summary>
@@ -340,6 +342,7 @@ public class MenuManager : Component, IMainMenu
             goReward.SetActive(true);
             txtGoldReward.Value = GM.NumConvert(GM.rewardCoin);
             txtExpReward.Value = GM.NumConvert(GM.rewardExp);
+            reportLines?.Show(GM);
         }
         GM.rewardCount = 0;
         GM.SaveGameInfo();
@@ -359,6 +362,7 @@ public class MenuManager : Component, IMainMenu
 
         GM.rewardCoin = 0;
         GM.rewardExp = 0;
+        GM.awayReport.Clear();
     }
 
     public IEnumerator runClose()

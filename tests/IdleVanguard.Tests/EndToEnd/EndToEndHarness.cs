@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using System.Text;
 using System.Text.Json.Nodes;
@@ -97,7 +98,7 @@ public sealed class EndToEndHarness : IDisposable
     static void Stop(Process p)
     {
         if (p.HasExited) return;
-        kill(p.Id, 15);
+        _ = kill(p.Id, 15); // SIGTERM; a process already gone is what we wanted
         if (!p.WaitForExit(5000)) { p.Kill(entireProcessTree: true); p.WaitForExit(5000); }
     }
 
@@ -184,7 +185,7 @@ public sealed class EndToEndHarness : IDisposable
             if (_game!.HasExited) throw new InvalidOperationException($"the game exited with code {_game.ExitCode} before opening its window: {Stderr}");
             if (sw.Elapsed > limit) throw new TimeoutException("no game window appeared; stderr: " + Stderr);
             string found = Xdotool("search", "--onlyvisible", "--name", "^Idle Vanguard$").Trim();
-            if (found.Length > 0) WindowId = long.Parse(found.Split('\n')[0]);
+            if (found.Length > 0) WindowId = long.Parse(found.Split('\n')[0], CultureInfo.InvariantCulture);
             else Thread.Sleep(50);
         }
         WaitUntil(img => img.InkCount() > 0, limit - sw.Elapsed, "the window never showed a picture");
@@ -285,7 +286,7 @@ public sealed class EndToEndHarness : IDisposable
     public void ClickCanvas(float x, float y, int holdMs = 5)
     {
         var (px, py) = CanvasToWindow(x, y);
-        Xdotool("mousemove", "--window", WindowId.ToString(), px.ToString(), py.ToString(),
+        Xdotool("mousemove", "--window", WindowId.ToString(CultureInfo.InvariantCulture), px.ToString(CultureInfo.InvariantCulture), py.ToString(CultureInfo.InvariantCulture),
             "mousedown", "1", "sleep", (holdMs / 1000.0).ToString("0.000", System.Globalization.CultureInfo.InvariantCulture), "mouseup", "1");
         // (xdotool's "sleep 0" adds no pause: press and release go out back to back.)
     }
@@ -294,7 +295,7 @@ public sealed class EndToEndHarness : IDisposable
     public void MoveTo(float x, float y)
     {
         var (px, py) = CanvasToWindow(x, y);
-        Xdotool("mousemove", "--window", WindowId.ToString(), px.ToString(), py.ToString());
+        Xdotool("mousemove", "--window", WindowId.ToString(CultureInfo.InvariantCulture), px.ToString(CultureInfo.InvariantCulture), py.ToString(CultureInfo.InvariantCulture));
     }
 
     public void PressButton() => Xdotool("mousedown", "1");
@@ -328,14 +329,14 @@ public sealed class EndToEndHarness : IDisposable
     /// <summary>Restores the window (WM_STATE normal): the game comes back from the background.</summary>
     public void Restore() => _x!.SetWindowState(WindowId, iconic: false);
 
-    public void Key(string key) => Xdotool("key", "--window", WindowId.ToString(), key);
+    public void Key(string key) => Xdotool("key", "--window", WindowId.ToString(CultureInfo.InvariantCulture), key);
 
     /// <summary>Resizes the window as a window manager does when the player drags its border, its top-left
     /// corner at the screen's (the window must stay on the screen for its pixels to be read).</summary>
     public void Resize(int width, int height)
     {
-        Xdotool("windowmove", WindowId.ToString(), "0", "0");
-        Xdotool("windowsize", WindowId.ToString(), width.ToString(), height.ToString());
+        Xdotool("windowmove", WindowId.ToString(CultureInfo.InvariantCulture), "0", "0");
+        Xdotool("windowsize", WindowId.ToString(CultureInfo.InvariantCulture), width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>The window's current picture, optionally written as PNG.</summary>

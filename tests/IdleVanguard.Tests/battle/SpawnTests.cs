@@ -224,7 +224,7 @@ public class SpawnTests
         Assert.Single(Scene.FindGameObjectsWithTag(Unit.EnemyTag));  // the fortress alone
 
         Assert.Contains("stage 1", Entity_Unit.CheckBattleRows(b.GM.TableUnit));
-        var table = System.Text.Json.JsonSerializer.Serialize(b.GM.TableUnit, new System.Text.Json.JsonSerializerOptions { IncludeFields = true });
+        var table = System.Text.Json.JsonSerializer.Serialize(b.GM.TableUnit, BattleHost.FieldsJson);
         Assets.Register("Data/Unit", new TextAsset(table));
         var e = Assert.Throws<TableFormatException>(() => b.GM.TableLoad());
         Assert.Contains("OpenStage", e.Message);

@@ -17,7 +17,11 @@ public class CurrencyTests : IDisposable
         game.UseMainScene();
     }
 
-    public void Dispose() => game.Dispose();
+    public void Dispose()
+    {
+        game.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     GameManager StartWithMenu()
     {

@@ -13,7 +13,11 @@ public class SaveToolTests : IDisposable
         Directory.CreateDirectory(data);
     }
 
-    public void Dispose() => root.Delete(recursive: true);
+    public void Dispose()
+    {
+        root.Delete(recursive: true);
+        GC.SuppressFinalize(this);
+    }
 
     (int Code, string Out, string Err) Run(params string[] args) => RunIn(data, args);
 

@@ -135,7 +135,10 @@ public sealed class MemoryFiles : IFiles
 
     public string PersistentDataPath { get; }
     public bool FailWrites { get; set; }
+    /// <summary>Every step taken, in order, while <see cref="KeepLog"/> is on.</summary>
     public List<string> Log { get; } = new();
+    /// <summary>Whether <see cref="Log"/> records the steps. A long run turns it off: it would grow with every save.</summary>
+    public bool KeepLog { get; set; } = true;
     /// <summary>The 1-based step (counted over <see cref="Log"/>) that is not carried out: the process dies there.</summary>
     public int? KillAtStep { get; set; }
 
@@ -150,7 +153,7 @@ public sealed class MemoryFiles : IFiles
             KillAtStep = null;
             throw new ProcessKilledException(kill);
         }
-        Log.Add(what);
+        if (KeepLog) Log.Add(what);
     }
 
     void FailIfAsked(string path)
