@@ -61,8 +61,17 @@ public sealed class FrameLoop : IDisposable
 
         var clock = Stopwatch.StartNew();
         double next = 0, last = 0;
-        while (!_closeRequested)
+        var saves = () => IdleVanguard.Core.SaveStore.Of(_world);
+        while (true)
         {
+            // Closing tries to save once more; when that fails, the player is asked first (a notice in
+            // the window) and the window stays until the answer, or until it is closed again.
+            if (_closeRequested)
+            {
+                _closeRequested = false;
+                if (saves()?.RequestClose() ?? true) break;
+            }
+            if (saves()?.CloseConfirmed == true) break;
             PollInput();
             HandleWindowEvents();
             _audio.Update();
@@ -95,7 +104,8 @@ public sealed class FrameLoop : IDisposable
             }
             if (_options.Frames > 0 && _frames >= _options.Frames) break;
         }
-        return 0;
+        // Exits non-zero, with the reason on stderr, when progress could not be saved.
+        return saves()?.Finish(Console.Error) ?? 0;
     }
 
     /// <summary>
