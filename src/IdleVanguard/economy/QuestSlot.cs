@@ -11,7 +11,7 @@ namespace IdleVanguard.Economy;
 /// start-up and on each return from the background the slot settles them (at most 12 hours' worth) into
 /// the pending offline reward.
 /// </summary>
-public class QuestSlot : Component
+public class QuestSlot : Component, ITimedRow, IPricedRow
 {
     /// <summary>Row of the quest table, of <c>questLevel</c> and of <c>endTime</c>.</summary>
     public int QuestID;
@@ -101,7 +101,7 @@ public class QuestSlot : Component
         // 1.
         questLevel = GM.questLevel[QuestID];
         // 2.
-        float f = GM.RelicFactor(3, 4, 5);
+        float f = GM.RelicFactor(RelicGroup.QuestCoins);
         questCoin = (int)(f * (MathF.Pow(row.CoinAddValue, (float)(questLevel - 1)) * (float)row.CoinBase));
         questCoinNext = (int)(f * (MathF.Pow(row.CoinAddValue, (float)questLevel) * (float)row.CoinBase));
         questCoinAdd = questCoinNext - questCoin;
@@ -294,4 +294,7 @@ public class QuestSlot : Component
         string text = span.ToString("c", CultureInfo.InvariantCulture);
         return text.Length > 8 ? text[..8] : text;
     }
+
+    int IPricedRow.Price => questCost;
+    GameObject IPricedRow.Cover => btnCover;
 }

@@ -10,7 +10,7 @@ namespace IdleVanguard.Economy;
 /// frame clock and pays its work points at the end of each cycle; between battles and in the background it
 /// stands still. Coins buy the first level and every further one.
 /// </summary>
-public class WorkSlot : Component
+public class WorkSlot : Component, IRefresh, IPricedRow
 {
     /// <summary>Row of the workshop table and of <c>workshopLevel</c>.</summary>
     public int workID;
@@ -87,7 +87,7 @@ public class WorkSlot : Component
         // 1.
         workLevel = GM.workshopLevel[workID];
         // 2.–3.
-        float f = GM.RelicFactor(9, 10, 11);
+        float f = GM.RelicFactor(RelicGroup.WorkshopPoints);
         workPoint = (int)(f * (MathF.Pow(row.WPAddValue, (float)(workLevel - 1)) * (float)row.WPBase));
         workPointNext = (int)(f * (MathF.Pow(row.WPAddValue, (float)workLevel) * (float)row.WPBase));
         workPointAdd = workPointNext - workPoint;
@@ -175,4 +175,7 @@ public class WorkSlot : Component
 
     /// <summary>A time in seconds with one decimal, "2.0 sec".</summary>
     internal static string Seconds(float seconds) => seconds.ToString("F1", CultureInfo.CurrentCulture) + " sec";
+
+    int IPricedRow.Price => workCost;
+    GameObject IPricedRow.Cover => btnCover;
 }
