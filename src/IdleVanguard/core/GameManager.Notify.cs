@@ -19,14 +19,15 @@ public partial class GameManager
         NotifyQuestCovers();
     }
 
-    void NotifyWorkshopCovers() => Scene.ForEachWithTag<WorkSlot>("Workshop", slot => slot.btnCover.SetActive(coin < slot.workCost));
+    // A row's cover follows the price of what its button buys now (one level, or the chosen amount).
+    void NotifyWorkshopCovers() => Scene.ForEachWithTag<WorkSlot>("Workshop", slot => slot.btnCover.SetActive(coin < slot.buyCost));
 
-    void NotifyQuestCovers() => Scene.ForEachWithTag<QuestSlot>("QuestSlot", slot => slot.btnCover.SetActive(coin < slot.questCost));
+    void NotifyQuestCovers() => Scene.ForEachWithTag<QuestSlot>("QuestSlot", slot => slot.btnCover.SetActive(coin < slot.buyCost));
 
     /// <summary>Covers each unit row, and the unit panel, whose price is above the experience held.</summary>
     void NotifyExpCovers()
     {
-        Scene.ForEachWithTag<UnitSlot>("UnitSlot", slot => slot.btnCover.SetActive(exp < slot.unitCost));
+        Scene.ForEachWithTag<UnitSlot>("UnitSlot", slot => slot.btnCover.SetActive(exp < slot.buyCost));
         var unitInfo = Scene.Find<UnitInfo>("UnitInfo");
         unitInfo?.btnCover.SetActive(exp < unitInfo.unitCost);
     }
