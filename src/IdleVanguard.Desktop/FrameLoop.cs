@@ -29,7 +29,6 @@ public sealed class FrameLoop : IDisposable
     Vector2 _lastPointer = new(float.NaN, float.NaN);
     bool _minimized, _backPressed, _rawHeld, _closeRequested;
     readonly List<bool> _backgroundChanges = new();
-    readonly List<KeyboardKey> _battleKeys = new();
     int _frames;
     string? _screenshotError;
 
@@ -62,8 +61,17 @@ public sealed class FrameLoop : IDisposable
 
         var clock = Stopwatch.StartNew();
         double next = 0, last = 0;
-        while (!_closeRequested)
+        var saves = () => IdleVanguard.Core.SaveStore.Of(_world);
+        while (true)
         {
+            // Closing tries to save once more; when that fails, the player is asked first (a notice in
+            // the window) and the window stays until the answer, or until it is closed again.
+            if (_closeRequested)
+            {
+                _closeRequested = false;
+                if (saves()?.RequestClose() ?? true) break;
+            }
+            if (saves()?.CloseConfirmed == true) break;
             PollInput();
             HandleWindowEvents();
             _audio.Update();
@@ -96,7 +104,8 @@ public sealed class FrameLoop : IDisposable
             }
             if (_options.Frames > 0 && _frames >= _options.Frames) break;
         }
-        return 0;
+        // Exits non-zero, with the reason on stderr, when progress could not be saved.
+        return saves()?.Finish(Console.Error) ?? 0;
     }
 
     /// <summary>
@@ -129,7 +138,7 @@ public sealed class FrameLoop : IDisposable
             if (table.IsCompletedSuccessfully)
                 foreach (var group in table.Result) _fonts.WantLater(group.Font.Name, group.Bold, group.Characters);
         }
-        string? language = Fonts.Language(IdleVanguard.Core.GameManager.GM?.userLang ?? -1)?.Language;
+        string? language = Fonts.PlayerLanguage;
         if (_tableCharacters != null || language == null || language == _tableLanguage) return;
         _tableLanguage = language;
         _tableCharacters = Task.Run(() => TableCharacters.Collect(language));
@@ -258,8 +267,7 @@ public sealed class FrameLoop : IDisposable
         {
             if (key == KeyboardKey.Escape) _backPressed = true;
             else if (key == KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
-            else if (key is (>= KeyboardKey.Zero and <= KeyboardKey.Nine) or (>= KeyboardKey.Kp0 and <= KeyboardKey.Kp9)
-                     or KeyboardKey.A or KeyboardKey.Space) _battleKeys.Add(key);
+            else if (KeyChar(key) is char typed) input.KeyPress(typed);
         }
     }
 
@@ -273,23 +281,18 @@ public sealed class FrameLoop : IDisposable
         }
         foreach (bool away in _backgroundChanges) _world.Pause(away); // going to, or coming back from, the background
         _backgroundChanges.Clear();
-        foreach (var key in _battleKeys) BattleKey(key);
-        _battleKeys.Clear();
     }
 
-    /// <summary>1–9 and 0 press the spawn bar's buttons in order, A switches the automatic mode, Space casts the lightning.</summary>
-    static void BattleKey(KeyboardKey key)
+    /// <summary>The game's name of a key: its digit (keypad digits too), its upper-case letter, ' ' for
+    /// the space bar; null for the keys the window keeps to itself or has no name for.</summary>
+    static char? KeyChar(KeyboardKey key) => key switch
     {
-        int digit = key switch
-        {
-            >= KeyboardKey.Zero and <= KeyboardKey.Nine => key - KeyboardKey.Zero,
-            >= KeyboardKey.Kp0 and <= KeyboardKey.Kp9 => key - KeyboardKey.Kp0,
-            _ => -1,
-        };
-        if (digit >= 0) IdleVanguard.Battle.BattleKeys.SpawnButton(digit == 0 ? 9 : digit - 1);
-        else if (key == KeyboardKey.A) IdleVanguard.Battle.BattleKeys.ToggleAuto();
-        else if (key == KeyboardKey.Space) IdleVanguard.Battle.BattleKeys.CastLightning();
-    }
+        >= KeyboardKey.Zero and <= KeyboardKey.Nine => (char)('0' + (key - KeyboardKey.Zero)),
+        >= KeyboardKey.Kp0 and <= KeyboardKey.Kp9 => (char)('0' + (key - KeyboardKey.Kp0)),
+        >= KeyboardKey.A and <= KeyboardKey.Z => (char)('A' + (key - KeyboardKey.A)),
+        KeyboardKey.Space => ' ',
+        _ => null,
+    };
 
     public void Dispose()
     {

@@ -9,7 +9,7 @@ namespace IdleVanguard.Battle;
 /// The lightning button ("RelicLightning"): once charged, a press flashes the screen and strikes every
 /// living enemy unit with the lightning power (the enemy base is spared); then it recharges for 30 s.
 /// </summary>
-public class Lightning : Component
+public class Lightning : Component, IRefresh
 {
     public const float FlashTime = 0.25f;
 

@@ -14,7 +14,7 @@ namespace IdleVanguard.Battle;
 /// title, starting work points), stops it when a base falls, and behind a fade clears the field, pays a
 /// win (stage + 1, 20 medals) and sets the next attempt up. A lost attempt replays the same stage.
 /// </summary>
-public class PlayManager : Component
+public class PlayManager : Component, IStageFlow
 {
     public const int StageMedals = 20;
     const float HalfFade = 0.5f;

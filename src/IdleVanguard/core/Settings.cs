@@ -181,7 +181,7 @@ public sealed class Settings
         {
             var kept = SideFiles.SetAside(files, FilePath, clock.Now);
             Warnings.WriteLine($"Idle Vanguard: {FileName} could not be read ({SaveFormatException.Plain(damage)}); it was moved to {kept} and the default settings are used.");
-            Notice = new SaveNotice(SaveRecord.Settings, damage, kept, Folder);
+            Notice = new SaveNotice(SaveNoticeKind.SetAside, SaveRecord.Settings, Folder) { Damage = damage, KeptAs = kept };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -242,4 +242,32 @@ public static class UiText
     public const int NotSettings = 123;
     /// <summary>"Numbers": the title of the number notation setting</summary>
     public const int Numbers = 124;
+    /// <summary>"Progress is not being saved"</summary>
+    public const int NotSavingTitle = 130;
+    /// <summary>"The game cannot save: {$0}. Your progress is kept in memory…"</summary>
+    public const int NotSaving = 131;
+    /// <summary>"the disk is full"</summary>
+    public const int DiskFull = 132;
+    /// <summary>"the folder {$0} cannot be written to"</summary>
+    public const int FolderNotWritable = 133;
+    /// <summary>"the save file could not be written"</summary>
+    public const int SaveWriteFailed = 134;
+    /// <summary>"Saving again"</summary>
+    public const int SavingAgainTitle = 135;
+    /// <summary>"Saving works again: all your progress is saved."</summary>
+    public const int SavingAgain = 136;
+    /// <summary>"The save file {$0} could not be read ({$1}) and stays as it is. …"</summary>
+    public const int SaveHeld = 137;
+    /// <summary>"Start a new game anyway"</summary>
+    public const int NewGameAnyway = 138;
+    /// <summary>"it is not a regular file"</summary>
+    public const int SaveNotAFile = 139;
+    /// <summary>"The game could not save before closing: {$0}. If you close now…"</summary>
+    public const int ClosingUnsaved = 140;
+    /// <summary>"Close anyway"</summary>
+    public const int CloseAnyway = 141;
+    /// <summary>"Keep playing"</summary>
+    public const int KeepPlaying = 142;
+    /// <summary>"a save file that could not be read is kept as it is"</summary>
+    public const int SaveHeldReason = 143;
 }

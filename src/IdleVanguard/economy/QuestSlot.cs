@@ -11,7 +11,7 @@ namespace IdleVanguard.Economy;
 /// start-up and on each return from the background the slot settles them (at most 12 hours' worth) into
 /// the pending offline reward.
 /// </summary>
-public class QuestSlot : Component
+public class QuestSlot : Component, ITimedRow, IPricedRow
 {
     /// <summary>Row of the quest table, of <c>questLevel</c> and of <c>endTime</c>.</summary>
     public int QuestID;
@@ -326,4 +326,7 @@ public class QuestSlot : Component
         string text = span.ToString("c", CultureInfo.InvariantCulture);
         return text.Length > 8 ? text[..8] : text;
     }
+
+    long IPricedRow.Price => buyCost;
+    GameObject IPricedRow.Cover => btnCover;
 }

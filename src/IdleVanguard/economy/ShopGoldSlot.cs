@@ -7,7 +7,7 @@ namespace IdleVanguard.Economy;
 /// The shop's coin pack (scene object "ShopSlotGold"): two hours of the current quest income for
 /// 100 diamonds, paid at once and confirmed by a small popup.
 /// </summary>
-public class ShopGoldSlot : Component
+public class ShopGoldSlot : Component, IButtonRefresh
 {
     /// <summary>Cover over the buy button while fewer than 100 diamonds are held.</summary>
     public GameObject btnCover = null!;

@@ -9,7 +9,7 @@ namespace IdleVanguard.Economy;
 /// experience price of the next level. Experience buys the first level and every further one; the row
 /// opens the unit detail panel.
 /// </summary>
-public class UnitSlot : Component
+public class UnitSlot : Component, IRefresh, IPricedRow
 {
     /// <summary>Row of the unit table and of <c>unitLevel</c> and <c>unitLock</c> (0–9).</summary>
     public int unitID;
@@ -142,4 +142,7 @@ public class UnitSlot : Component
         unitInfo.SetActive(true);
         unitInfo.GetComponent<UnitInfo>()?.unitInfomation(unitID);
     }
+
+    long IPricedRow.Price => buyCost;
+    GameObject IPricedRow.Cover => btnCover;
 }

@@ -10,7 +10,7 @@ namespace IdleVanguard.Economy;
 /// frame clock and pays its work points at the end of each cycle; between battles and in the background it
 /// stands still. Coins buy the first level and every further one.
 /// </summary>
-public class WorkSlot : Component
+public class WorkSlot : Component, IRefresh, IPricedRow
 {
     /// <summary>Row of the workshop table and of <c>workshopLevel</c>.</summary>
     public int workID;
@@ -201,4 +201,7 @@ public class WorkSlot : Component
 
     /// <summary>A time in seconds with one decimal, "2.0 sec".</summary>
     internal static string Seconds(float seconds) => seconds.ToString("F1", CultureInfo.CurrentCulture) + " sec";
+
+    long IPricedRow.Price => buyCost;
+    GameObject IPricedRow.Cover => btnCover;
 }

@@ -1,7 +1,4 @@
 using System.Collections;
-using System.Collections.Concurrent;
-using System.Diagnostics.CodeAnalysis;
-using System.Reflection;
 
 namespace IdleVanguard.Platform;
 
@@ -40,31 +37,13 @@ public abstract class Component
     /// <summary>UI components get a RectTransform on their object when added.</summary>
     internal virtual bool NeedsRect => false;
 
-    /// <summary>Which of Update and LateUpdate the component's class has: the frame calls only those, so a
-    /// crowd of parts that only hold state (pictures, areas, rectangles, anchors) costs it nothing.</summary>
-    internal StepKinds steps;
+    /// <summary>Which of Update and LateUpdate the frame still calls: a class found to have none of its own
+    /// is no longer called, so a crowd of parts that only hold state (pictures, areas, rectangles, anchors)
+    /// costs the frame nothing. Found out by calling once: the empty steps of this class tell the world.</summary>
+    internal StepKinds steps = StepKinds.Update | StepKinds.LateUpdate;
 
     [Flags]
     internal enum StepKinds { None = 0, Update = 1, LateUpdate = 2 }
-
-    static readonly ConcurrentDictionary<Type, StepKinds> stepsOfType = new();
-
-    /// <summary>The per-frame steps that <paramref name="type"/> (or a class between it and this one) declares.</summary>
-    internal static StepKinds StepsOf([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type)
-    {
-        if (stepsOfType.TryGetValue(type, out var known)) return known;
-        var kinds = StepKinds.None;
-        if (Declares(type, nameof(Update))) kinds |= StepKinds.Update;
-        if (Declares(type, nameof(LateUpdate))) kinds |= StepKinds.LateUpdate;
-        return stepsOfType[type] = kinds;
-    }
-
-    static bool Declares([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type, string name)
-    {
-        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        // not found at all: better called for nothing than never called
-        return m == null || m.DeclaringType != typeof(Component);
-    }
 
     /// <summary>Called once as the component is added, before any hook: a component that a system of the
     /// world (contacts, UI layout) must know of registers itself there.</summary>
@@ -73,8 +52,9 @@ public abstract class Component
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void LateUpdate() { }
+    // Empty: a class that steps overrides these (without calling them), the world calls them only on such classes.
+    protected internal virtual void Update() => GameObject.World.StepIsEmpty(this, StepKinds.Update);
+    protected internal virtual void LateUpdate() => GameObject.World.StepIsEmpty(this, StepKinds.LateUpdate);
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
     protected internal virtual void OnApplicationPause(bool paused) { }

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace IdleVanguard.Platform;
@@ -282,15 +281,13 @@ public sealed class GameObject
 
     // ---- components ----
 
-    public T AddComponent<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] T>()
-        where T : Component, new()
+    public T AddComponent<T>() where T : Component, new()
     {
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed");
         var c = new T();
         if (c.NeedsRect && c is not Platform.RectTransform && GetComponent<RectTransform>() == null) AddComponent<RectTransform>();
         c.GameObject = this;
         c.Id = World.NextId();
-        c.steps = Component.StepsOf(typeof(T));
         components.Add(c);
         World.ComponentAdded(c);
         return c;

@@ -204,12 +204,28 @@ public sealed class World : IDisposable
     static void RunUpdates(List<Component> steppers, bool late)
     {
         int n = steppers.Count;
+        var kind = late ? Component.StepKinds.LateUpdate : Component.StepKinds.Update;
         for (int i = 0; i < n; i++)
         {
             var c = steppers[i];
-            if (!c.started || !c.enabledState) continue;
+            if (!c.started || !c.enabledState || (c.steps & kind) == 0) continue;
             if (late) c.LateUpdate(); else c.Update();
         }
+    }
+
+    /// <summary>Classes whose Update or LateUpdate is the empty one of Component.</summary>
+    readonly Dictionary<Type, Component.StepKinds> withoutSteps = new();
+    int withoutStepsDropped;
+
+    /// <summary>Component's own empty step ran for <paramref name="c"/>: its class has no such step, so neither
+    /// it nor any later component of its class is called for it again.</summary>
+    internal void StepIsEmpty(Component c, Component.StepKinds kind)
+    {
+        var type = c.GetType();
+        withoutSteps[type] = withoutSteps.GetValueOrDefault(type) | kind;
+        foreach (var other in components)
+            if (other.GetType() == type && (other.steps & kind) != 0) { other.steps &= ~kind; withoutStepsDropped++; }
+        anyDestroyed = true;
     }
 
     // ---- background ----
@@ -237,6 +253,7 @@ public sealed class World : IDisposable
     internal void ComponentAdded(Component c)
     {
         components.Add(c);
+        if (withoutSteps.TryGetValue(c.GetType(), out var none)) c.steps &= ~none;
         if ((c.steps & Component.StepKinds.Update) != 0) updaters.Add(c);
         if ((c.steps & Component.StepKinds.LateUpdate) != 0) lateUpdaters.Add(c);
         c.Added(this);
@@ -376,13 +393,14 @@ public sealed class World : IDisposable
         // Removed components are skipped where they stand (they are neither started nor enabled any more);
         // the lists are compacted, keeping their order, once the removed make up an eighth of them, so a
         // frame that drops a handful of a crowd does not walk the crowd.
-        if (anyDestroyed && (destroyedInLists * 8 >= components.Count || clearing))
+        if (anyDestroyed && ((destroyedInLists + withoutStepsDropped) * 8 >= components.Count || clearing))
         {
             anyDestroyed = false;
             destroyedInLists = 0;
+            withoutStepsDropped = 0;
             components.RemoveAll(IsRemoved);
-            updaters.RemoveAll(IsRemoved);
-            lateUpdaters.RemoveAll(IsRemoved);
+            updaters.RemoveAll(NoUpdate);
+            lateUpdaters.RemoveAll(NoLateUpdate);
             pendingStart.RemoveAll(IsRemoved);
             UI.Compact();
             Physics.Compact();
@@ -390,6 +408,8 @@ public sealed class World : IDisposable
     }
 
     static readonly Predicate<Component> IsRemoved = c => c.IsDestroyed;
+    static readonly Predicate<Component> NoUpdate = c => c.IsDestroyed || (c.steps & Component.StepKinds.Update) == 0;
+    static readonly Predicate<Component> NoLateUpdate = c => c.IsDestroyed || (c.steps & Component.StepKinds.LateUpdate) == 0;
 
     void RemoveComponentNow(Component c)
     {

@@ -12,7 +12,7 @@ namespace IdleVanguard.UI;
 /// the battle background, the tutorial display, the offline reward report and the full-screen fade.
 /// Other components find it through its scene object "MenuManager".
 /// </summary>
-public class MenuManager : Component
+public class MenuManager : Component, IMainMenu
 {
     /// <summary>Captions of the five menu buttons the tutorial locks: quest, army, relic, achievement, shop.</summary>
     public List<GameObject> texts = new();
@@ -481,4 +481,15 @@ public class MenuManager : Component
     string WorkshopTitle(int row) => GM.TableWorkshop.sheets[0].list[row].Title(GM.userLang) ?? "";
     string QuestTitle(int row) => GM.TableQuest.sheets[0].list[row].Title(GM.userLang) ?? "";
     string UnitName(int row) => GM.TableUnit.sheets[0].list[row].Name(GM.userLang) ?? "";
+
+    Text IMainMenu.CounterLabel(GameManager.Counter counter) => counter switch
+    {
+        GameManager.Counter.WorkPoint => txtWorkPoint,
+        GameManager.Counter.Coin => txtCoin,
+        GameManager.Counter.Exp => txtExp,
+        GameManager.Counter.Medal => txtMedal,
+        _ => txtDia,
+    };
+
+    GameObject IMainMenu.Report => goReward;
 }

@@ -232,20 +232,27 @@ public sealed class EndToEndHarness : IDisposable
     static readonly TimeSpan SteadyTime = TimeSpan.FromMilliseconds(330);
 
     /// <summary>The game record in the data folder as the save tool exports it, or null while there is none.</summary>
-    public JsonNode? SavedGame()
+    public JsonNode? SavedGame() => SavedGameIn(DataDir);
+
+    /// <summary>The game record in <paramref name="dataDir"/> as the save tool exports it, or null while there is none.</summary>
+    public static JsonNode? SavedGameIn(string dataDir)
     {
-        var export = RunGame(new[] { "save", "export", "--data-dir", DataDir });
+        var export = RunGame(new[] { "save", "export", "--data-dir", dataDir });
         if (export.ExitCode != 0) throw new InvalidOperationException("save export failed: " + export.Stderr);
         return JsonNode.Parse(export.Stdout)?["GameInfo"];
     }
 
     /// <summary>Reads the game record the running game keeps writing until the condition holds; returns it.</summary>
-    public JsonNode? WaitForSavedGame(Func<JsonNode?, bool> condition, TimeSpan timeout, string what)
+    public JsonNode? WaitForSavedGame(Func<JsonNode?, bool> condition, TimeSpan timeout, string what) =>
+        WaitForSavedGameIn(DataDir, condition, timeout, what);
+
+    /// <summary>The same for the records in another data folder.</summary>
+    public JsonNode? WaitForSavedGameIn(string dataDir, Func<JsonNode?, bool> condition, TimeSpan timeout, string what)
     {
         var clock = Stopwatch.StartNew();
         while (true)
         {
-            var game = SavedGame();
+            var game = SavedGameIn(dataDir);
             if (condition(game)) return game;
             if (_game != null && _game.HasExited) throw new InvalidOperationException($"the game exited with code {_game.ExitCode}: {Stderr}");
             if (clock.Elapsed > timeout) throw new TimeoutException(what + "; the record: " + (game?.ToJsonString() ?? "none"));
@@ -348,6 +355,9 @@ public sealed class EndToEndHarness : IDisposable
     }
 
     /// <summary>Closes the window the way a window manager would and returns the game's exit code.</summary>
+    /// <summary>Asks the window to close (as its close button does) without waiting for the game to end.</summary>
+    public void RequestClose() => _x!.RequestClose(WindowId);
+
     public int Close(TimeSpan? timeout = null)
     {
         if (_game == null) throw new InvalidOperationException("the game is not running");

@@ -293,8 +293,9 @@ public class CurrencyTests : IDisposable
     {
         var saved = GameHost.Played();
         saved.unitLevel = new[] { 1, 3, 0, 0, 2, 0, 0, 0, 0, 0 };
+        saved.stage = 5;
         saved.bestStage = 7;
-        saved.achievementCounts = Enumerable.Repeat(-1, 16).ToArray();
+        saved.achievementCounts = Enumerable.Repeat(9, 16).ToArray();
         game.PutGame(saved);
 
         var gm = game.Start();
@@ -302,6 +303,6 @@ public class CurrencyTests : IDisposable
         Assert.Equal(saved.unitLevel, gm.achievementCounts[..10]);
         Assert.Equal(3, gm.achievementCounts[10]);
         Assert.Equal(6, gm.achievementCounts[11]);
-        Assert.Equal(new[] { -1, -1 }, gm.achievementCounts[14..]); // rows above 13 keep their saved value
+        Assert.Equal(new[] { 9, 9 }, gm.achievementCounts[14..]); // rows above 13 keep their saved value
     }
 }

@@ -216,12 +216,13 @@ public class SaveFilesTests : IDisposable
         Assert.Equal(1602, gm.coin);
         Assert.Equal(1600, game.SavedGame().coin); // the old record stands
         Assert.Single(stderr.Lines);
-        Assert.Contains("could not save GameInfo.dat", stderr.Text);
+        Assert.Contains("could not save (the disk is full", stderr.Text);
 
         game.Files.FailWrites = false;
-        gm.coinAdd(1);
+        gm.coinAdd(1);                       // waits for the retry, at most a few seconds later
+        game.Host.StepSeconds(SaveStore.MaxRetryDelay + 1);
         Assert.Equal(1603, game.SavedGame().coin);
-        Assert.Single(stderr.Lines);
+        Assert.Contains("saving works again", stderr.Lines[^1]);
     }
 
     // ------------------------------------------------------------------ records that cannot be read

@@ -106,7 +106,7 @@ public class WorkSlotTests
     [Theory]
     [InlineData(0, "Farm", 26)]
     [InlineData(1, "농장", 22)]
-    [InlineData(9, "", 26)]       // no such language: the label keeps what it had
+    [InlineData(9, "Farm", 26)]   // no such language: the stored value is put back to the device's (English)
     public void TheTitleFollowsTheLanguageAndKoreanTakesItsOwnSize(int lang, string title, int size)
     {
         using var h = new EconomyHost(

@@ -10,7 +10,7 @@ public class StepListTests : WorldFixture
     sealed class Idle : Component { }
 
     [Fact]
-    public void Only_the_steps_a_class_has_are_listed_for_the_frame()
+    public void A_class_without_a_step_of_its_own_is_called_for_it_once_and_never_again()
     {
         var host = Host;
         var log = new List<string>();
@@ -23,11 +23,20 @@ public class StepListTests : WorldFixture
         var r = Recorder.On(new GameObject("r"), log);
         log.Clear();
         host.Step();
-        Assert.Equal(new Component[] { a, r }, host.World.updaters);
-        Assert.Equal(new Component[] { b, r }, host.World.lateUpdaters);
         Assert.Equal(new[] { "r:Start", "a", "r:Update", "b:late", "r:LateUpdate" }, log);
-        Assert.DoesNotContain(idle, host.World.updaters);
-        Assert.DoesNotContain(sprite, host.World.lateUpdaters);
+        var kinds = new Component[] { a, b, idle, sprite, r }.Select(c => c.steps).ToArray();
+        Assert.Equal(new[] { Component.StepKinds.Update, Component.StepKinds.LateUpdate, Component.StepKinds.None, Component.StepKinds.None,
+            Component.StepKinds.Update | Component.StepKinds.LateUpdate }, kinds);
+        // later ones of a class known to have no steps are not listed at all
+        var idle2 = new GameObject("idle2").AddComponent<Idle>();
+        var a2 = new GameObject("a2").AddComponent<UpdateOnly>();
+        a2.Log = log;
+        Assert.DoesNotContain(idle2, host.World.updaters);
+        Assert.DoesNotContain(idle2, host.World.lateUpdaters);
+        Assert.DoesNotContain(a2, host.World.lateUpdaters);
+        log.Clear();
+        host.Step(2);
+        Assert.Equal(new[] { "a", "r:Update", "a2", "b:late", "r:LateUpdate", "a", "r:Update", "a2", "b:late", "r:LateUpdate" }, log);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using IdleVanguard.Core;
 using IdleVanguard.Platform;
 using IdleVanguard.UI;
@@ -29,7 +30,7 @@ public class ReportBySourceTests
         return g;
     }
 
-    static long Amount(string shown) => shown.Length == 0 ? 0 : long.Parse(shown.TrimStart('+'));
+    static long Amount(string shown) => shown.Length == 0 ? 0 : long.Parse(shown.TrimStart('+'), CultureInfo.CurrentCulture); // read as the game shows it
 
     [Fact]
     public void Three_hours_away_one_line_per_quest_that_paid_then_the_trickle_and_the_time_the_lines_add_up_to_the_totals()
