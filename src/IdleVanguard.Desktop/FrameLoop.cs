@@ -29,6 +29,8 @@ public sealed class FrameLoop : IDisposable
     Vector2 _lastPointer = new(float.NaN, float.NaN);
     bool _minimized, _backPressed, _rawHeld, _closeRequested;
     readonly List<bool> _backgroundChanges = new();
+    /// <summary>What was typed for the focused text field since the last frame, in order: text, or a key.</summary>
+    readonly List<(string? Text, KeyboardKey Key)> _fieldInput = new();
     int _frames;
     string? _screenshotError;
 
@@ -263,6 +265,22 @@ public sealed class FrameLoop : IDisposable
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.Scroll(wheel);
         // raylib's queue of keys pressed since the poll keeps a tap whose release came in the same poll.
+        if (_world.FocusedField != null)
+        {
+            // The keyboard belongs to the text field: characters, Backspace (held, it repeats), Enter,
+            // Ctrl+V; Esc lets the field go. No battle keys meanwhile.
+            for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+                if (System.Text.Rune.IsValid(c)) _fieldInput.Add((char.ConvertFromUtf32(c), KeyboardKey.Null));
+            if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) _fieldInput.Add((null, KeyboardKey.Backspace));
+            bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+            for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+            {
+                if (key == KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
+                else if (key == KeyboardKey.V && ctrl) _fieldInput.Add((Raylib.GetClipboardText_() ?? "", KeyboardKey.Null));
+                else if (key is KeyboardKey.Backspace or KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Escape) _fieldInput.Add((null, key));
+            }
+            return;
+        }
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
             if (key == KeyboardKey.Escape) _backPressed = true;
@@ -281,6 +299,14 @@ public sealed class FrameLoop : IDisposable
         }
         foreach (bool away in _backgroundChanges) _world.Pause(away); // going to, or coming back from, the background
         _backgroundChanges.Clear();
+        foreach (var (text, key) in _fieldInput)
+        {
+            if (text != null) TextField.Type(_world, text);
+            else if (key == KeyboardKey.Backspace) TextField.Erase(_world);
+            else if (key is KeyboardKey.Enter or KeyboardKey.KpEnter) TextField.Submit(_world);
+            else if (key == KeyboardKey.Escape) _world.FocusedField?.Blur();
+        }
+        _fieldInput.Clear();
     }
 
     /// <summary>The game's name of a key: its digit (keypad digits too), its upper-case letter, ' ' for

@@ -153,8 +153,7 @@ public class PlayManager : Component, IStageFlow
             GM.medalAdd(StageMedals);
             GM.isWin = false;
             GM.SaveGameInfo();
-            // the leaderboard button is addressed; no score is posted
-            _ = Scene.Find<MenuManager>("MenuManager")?.btnLeaderboardApple;
+            Scene.Find<MenuManager>("MenuManager")?.btnLeaderboardApple?.GetComponent<GameCenter>()?.PostScoreOnLeaderBoard(GM.bestStage);
         }
 
         GM.workPoint = 0;

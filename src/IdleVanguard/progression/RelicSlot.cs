@@ -108,6 +108,7 @@ public class RelicSlot : Component, ITableRowView
         if (gm.medal < cost) return false;
         gm.medalAdd(-cost);
         gm.RelicLevelUp(relicID);
+        Scene.Find<GameCenter>("BtnLeaderboard")?.PostRelicScoreOnLeaderBoard(gm.relicPoint);
         return true;
     }
 

@@ -10,7 +10,7 @@ namespace IdleVanguard.UI;
 public class BuyAmountToggle : Component
 {
     /// <summary>UI text row of "Max".</summary>
-    public const int RowMax = 144;
+    public const int RowMax = 155;
 
     /// <summary>One button per amount, in the order of <see cref="BuyMode"/>.</summary>
     public readonly List<Image> buttons = new();

@@ -195,6 +195,7 @@ public class MenuManager : Component, IMainMenu
         if (GM.relicLevel[result] < r.MaxLevel)
         {
             GM.RelicLevelUp(result);
+            btnLeaderboardApple?.GetComponent<GameCenter>()?.PostRelicScoreOnLeaderBoard(GM.relicPoint);
             var popup = OpenRelicGain(result);
             if (popup != null) popup.txtRelicMaxLevel.Value = "";
         }
