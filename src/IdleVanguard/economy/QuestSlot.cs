@@ -107,7 +107,7 @@ public class QuestSlot : Component, ITimedRow, IPricedRow
         // 1.
         questLevel = GM.questLevel[QuestID];
         // 2.
-        float f = GM.RelicFactor(3, 4, 5);
+        float f = GM.RelicFactor(RelicGroup.QuestCoins);
         questCoin = (int)(f * (MathF.Pow(row.CoinAddValue, (float)(questLevel - 1)) * (float)row.CoinBase));
         questCoinNext = (int)(f * (MathF.Pow(row.CoinAddValue, (float)questLevel) * (float)row.CoinBase));
         questCoinAdd = questCoinNext - questCoin;

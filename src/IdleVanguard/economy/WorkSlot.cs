@@ -93,7 +93,7 @@ public class WorkSlot : Component, IRefresh, IPricedRow
         // 1.
         workLevel = GM.workshopLevel[workID];
         // 2.–3.
-        float f = GM.RelicFactor(9, 10, 11);
+        float f = GM.RelicFactor(RelicGroup.WorkshopPoints);
         workPoint = (int)(f * (MathF.Pow(row.WPAddValue, (float)(workLevel - 1)) * (float)row.WPBase));
         workPointNext = (int)(f * (MathF.Pow(row.WPAddValue, (float)workLevel) * (float)row.WPBase));
         workPointAdd = workPointNext - workPoint;
