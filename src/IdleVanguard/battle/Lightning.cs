@@ -43,7 +43,7 @@ public class Lightning : Component, IRefresh
 
     /// <summary>The strike's damage at <paramref name="stage"/> with the lightning relics as they stand.</summary>
     public static int Power(GameManager gm, int stage) =>
-        Stat.Trunc(gm.RelicFactor(0, 1, 2) * (MathF.Pow(1.03f, (float)(stage - 1)) * 300f));
+        Stat.Trunc(gm.RelicFactor(RelicGroup.LightningDamage) * (MathF.Pow(1.03f, (float)(stage - 1)) * 300f));
 
     protected internal override void Update()
     {

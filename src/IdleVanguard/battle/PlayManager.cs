@@ -82,7 +82,7 @@ public class PlayManager : Component, IStageFlow
         var word = GM.TableUIString.sheets[0].list[UiText.Stage].Text(GM.userLang) ?? "";
         txtStage.Value = word + " " + GM.stage.ToString(CultureInfo.InvariantCulture);
 
-        GM.workPointAdd(5 * GM.achievementCounts[12]);
+        GM.workPointAdd(5 * GM.achievementCounts[AchievementCounter.WorkPointsPerSecond]);
 
         Lightning.GetComponent<Lightning>()?.refresh();
         Information?.GetComponent<Information>()?.refresh();
@@ -140,8 +140,8 @@ public class PlayManager : Component, IStageFlow
         {
             GM.stage += 1;
             if (GM.bestStage < GM.stage) GM.bestStage = GM.stage;
-            GM.achievementCounts[11] = GM.bestStage - 1;
-            Scene.ForEachWithTag<AchievementSlot>("AchievementSlot", slot => { if (slot.achievementID == 11) slot.refresh(); });
+            GM.achievementCounts[AchievementCounter.StagesCleared] = AchievementCounter.StagesClearedAt(GM.bestStage);
+            Scene.ForEachWithTag<AchievementSlot>("AchievementSlot", slot => { if (slot.achievementID == AchievementCounter.StagesCleared) slot.refresh(); });
             if (popupReward != null && popupPlace != null)
             {
                 var popup = Scene.Instantiate(popupReward, GameObject.Position, GameObject.Rotation, popupPlace);

@@ -143,8 +143,8 @@ public class Information : Component
         else
         {
             refresh();
-            txtWork.Value = GM.NumConvert(GM.achievementCounts[12]) + "/s";
-            txtGold.Value = GM.NumConvert(GM.achievementCounts[13]) + "/m";
+            txtWork.Value = GM.NumConvert(GM.achievementCounts[AchievementCounter.WorkPointsPerSecond]) + "/s";
+            txtGold.Value = GM.NumConvert(GM.achievementCounts[AchievementCounter.CoinsPerMinute]) + "/m";
             goInfo.SetActive(true);
             isGoOpen = true;
         }

@@ -29,7 +29,7 @@ public class ShopGoldSlot : Component, IButtonRefresh
     }
 
     /// <summary>120 minutes of the coins per minute of all owned quests, in 64 bits.</summary>
-    public long Amount => (long)GM.achievementCounts[13] * Minutes;
+    public long Amount => (long)GM.achievementCounts[AchievementCounter.CoinsPerMinute] * Minutes;
 
     public void refresh()
     {

@@ -166,6 +166,6 @@ public class UnitInfo : Component, IPricedRow
 
     public void closeUnitInfo() => unitInfo.SetActive(false);
 
-    int IPricedRow.Price => unitCost;
+    long IPricedRow.Price => unitCost;
     GameObject IPricedRow.Cover => btnCover;
 }
