@@ -9,7 +9,8 @@ namespace IdleVanguard.Data;
 /// The options popup: title; the music and sound switches (a green "On" or a grey "Off" button that
 /// flips the setting); the language button showing the current language; the number notation button
 /// showing an amount in the chosen notation (a press takes the next one); the data reset button with its
-/// explanation; the close button. Over the popup, when opened: the language list (eight entries with a
+/// explanation; the statistics and "Export save" buttons;
+/// the close button. Over the popup, when opened: the language list (eight entries with a
 /// check mark on the pick, close or confirm below) and the data reset question (confirm or cancel).
 /// </summary>
 public static class OptionsTemplates
@@ -24,6 +25,9 @@ public static class OptionsTemplates
     const float OnlineY = -245;
     const int ResetSize = 28, ResetTextSize = 20;
     const float CloseY = -360, CloseWidth = 220, CloseHeight = 76;
+    /// <summary>The statistics and "Export save" buttons, side by side above the close button.</summary>
+    const float ToolsY = -245, ToolsX = 145, ToolsWidth = 270, ToolsHeight = 70;
+    const int ToolsSize = 26, RowStatistics = 157;
     const int CloseSize = 30;
 
     /// <summary>The language list, over the popup.</summary>
@@ -65,6 +69,11 @@ public static class OptionsTemplates
         Label("txtOnlineBoardTitle", root, LineX, OnlineY, LineWidth, LineHeight, LineSize, TextDark, TextAnchor.MiddleLeft, stringID: UiText.OnlineBoard, bold: true);
         var online = Button("BtnOnlineBoard", root, SwitchX, OnlineY, SwitchWidth + 40, SwitchHeight, "UI/btn_blue", SliceSmall, popup.openOnlineBoard);
         popup.txtOnlineBoard = Caption(online.GameObject, SwitchWidth + 40, SwitchHeight, SwitchSize, -1);
+
+        var statistics = Button("BtnStatistics", root, -ToolsX, ToolsY, ToolsWidth, ToolsHeight, "UI/btn_blue", SliceSmall, popup.OpenStatistics);
+        Caption(statistics.GameObject, ToolsWidth, ToolsHeight, ToolsSize, RowStatistics);
+        var export = Button("BtnExportSave", root, ToolsX, ToolsY, ToolsWidth, ToolsHeight, "UI/btn_blue", SliceSmall, SaveTransfer.Export);
+        Caption(export.GameObject, ToolsWidth, ToolsHeight, ToolsSize, SaveTransfer.RowExportSave);
 
         var close = Button("BtnClose", root, 0, CloseY, CloseWidth, CloseHeight, SpriteButton, SliceSmall, popup.Close);
         Caption(close.GameObject, CloseWidth, CloseHeight, CloseSize, UiText.Close);
