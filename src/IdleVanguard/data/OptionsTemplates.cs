@@ -20,13 +20,13 @@ public static class OptionsTemplates
     const int TitleSize = 40;
     const float LineX = -150, LineWidth = 260, LineHeight = 56, SwitchX = 160, SwitchWidth = 200, SwitchHeight = 76;
     const int LineSize = 30, SwitchSize = 30;
-    const float MusicY = 290, SoundY = 200, LanguageY = 110, NotationY = 20;
-    const float ResetY = -80, ResetWidth = 440, ResetHeight = 80, ResetTextY = -145, ResetTextHeight = 56;
-    const float OnlineY = -245;
+    const float MusicY = 300, SoundY = 218, LanguageY = 136, NotationY = 54;
+    const float OnlineY = -28;
+    const float ResetY = -118, ResetWidth = 440, ResetHeight = 80, ResetTextY = -180, ResetTextHeight = 56;
     const int ResetSize = 28, ResetTextSize = 20;
-    const float CloseY = -360, CloseWidth = 220, CloseHeight = 76;
+    const float CloseY = -375, CloseWidth = 220, CloseHeight = 76;
     /// <summary>The statistics and "Export save" buttons, side by side above the close button.</summary>
-    const float ToolsY = -245, ToolsX = 145, ToolsWidth = 270, ToolsHeight = 70;
+    const float ToolsY = -262, ToolsX = 145, ToolsWidth = 270, ToolsHeight = 70;
     const int ToolsSize = 26, RowStatistics = 157;
     const int CloseSize = 30;
 

@@ -51,8 +51,7 @@ public static class SaveTransfer
         }
         var question = PopupConfirm.Text(RowLoadQuestion)
             .Replace("{$0}", GameManager.NumPlain(game?.stage ?? 1))
-            .Replace("{$1}", GameManager.NumPlain(game?.bestStage ?? 1))
-            .Replace("{$2}", GameManager.NumConvert(game?.coin ?? 0));
+            .Replace("{$1}", GameManager.NumConvert(game?.coin ?? 0));
         PopupConfirm.Ask(PopupConfirm.Text(RowLoadTitle), question, () => Load(path));
     }
 

@@ -17,7 +17,7 @@ public sealed class SaveTransferTests : IDisposable
         Directory.Delete(dir, recursive: true);
     }
 
-    PopupConfirm? Popup => Scene.FindObjectOfType<PopupConfirm>();
+    static PopupConfirm? Popup => Scene.FindObjectOfType<PopupConfirm>();
 
     string Write(string name, string content)
     {
@@ -42,7 +42,7 @@ public sealed class SaveTransferTests : IDisposable
         h.StepSeconds(0.3f);
         h.Host.Click("BtnExportSave");
 
-        var path = Assert.Single(h.Host.Files.Paths, p => p.StartsWith("/data/IdleVanguard-save-") && p.EndsWith(".json"));
+        var path = Assert.Single(h.Host.Files.Paths, p => p.StartsWith("/data/IdleVanguard-save-", StringComparison.Ordinal) && p.EndsWith(".json", StringComparison.Ordinal));
         Assert.Matches(@"^/data/IdleVanguard-save-\d{8}-\d{6}\.json$", path);
         var printed = new StringWriter();
         SaveTool.Run(["export"], "/data", printed, new StringWriter(), (_, _) => h.Host.Files);
@@ -61,7 +61,7 @@ public sealed class SaveTransferTests : IDisposable
         var menu = h.Menu;
 
         SaveTransfer.Dropped([path]);
-        Assert.Equal("Replace your progress with this save? Stage 12, best stage 14, 123.5K coins.", Popup!.txtMessage.Value);
+        Assert.Equal("Replace your progress with this save? Stage 12, 123.5K coins.", Popup!.txtMessage.Value);
         Assert.Equal(1, h.GM.stage);                       // nothing happens before the answer
         h.StepSeconds(0.5f);
         h.Host.Click("BtnConfirm");
