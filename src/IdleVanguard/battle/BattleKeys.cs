@@ -3,7 +3,8 @@ using IdleVanguard.Platform;
 namespace IdleVanguard.Battle;
 
 /// <summary>What the battle's keys do: the n-th button of the spawn bar, the automatic mode, the lightning.
-/// Each does what a press of the button on screen does, no more.</summary>
+/// Each does what a press of the button on screen does, no more; while a popup or another layer is open
+/// over the screen, none of them acts.</summary>
 public static class BattleKeys
 {
     static AllySpawn? Bar => Scene.Find<AllySpawn>("PanelUnitList");
@@ -12,12 +13,18 @@ public static class BattleKeys
     public static void SpawnButton(int n)
     {
         var bar = Bar;
-        if (bar == null) return;
+        if (bar == null || BackLayer.AnyOpen) return;
         int slot = bar.ShownSlot(n);
         if (slot >= 0) bar.startCool(slot);
     }
 
-    public static void ToggleAuto() => Bar?.btnAuto();
+    public static void ToggleAuto()
+    {
+        if (!BackLayer.AnyOpen) Bar?.btnAuto();
+    }
 
-    public static void CastLightning() => Scene.Find<Lightning>("RelicLightning")?.CallLightning();
+    public static void CastLightning()
+    {
+        if (!BackLayer.AnyOpen) Scene.Find<Lightning>("RelicLightning")?.CallLightning();
+    }
 }

@@ -107,6 +107,7 @@ public static class OptionsTemplates
         popup.btnClose = close.GameObject;
         popup.btnConfirm = confirm.GameObject;
         popup.optionLanguage = list;
+        BackLayer.On(list, () => { popup.closeLanguage(); return true; });
     }
 
     static void BuildResetQuestion(GameObject root, PopupOption popup)
@@ -119,5 +120,6 @@ public static class OptionsTemplates
         var cancel = Button("BtnResetCancel", ask, AskButtonX, AskButtonsY, AskButtonWidth, CloseHeight, "UI/btn_grey", SliceSmall, popup.DataResetCancel);
         Caption(cancel.GameObject, AskButtonWidth, CloseHeight, CloseSize, RowCancel);
         popup.resetConfirm = ask;
+        BackLayer.On(ask, () => { popup.DataResetCancel(); return true; });
     }
 }

@@ -77,6 +77,8 @@ public class MenuManager : Component
     const float FullFadeHalf = 1f;
     /// <summary>Length of the report box's closing animation.</summary>
     const float ReportCloseTime = 0.5f;
+    bool isReportClosing;
+    public bool IsReportClosing => isReportClosing;
 
     // ---- engine-driven ---------------------------------------------------------------------
 
@@ -351,6 +353,9 @@ public class MenuManager : Component
     /// <summary>Button of the report box: close it and send both amounts flying to the top bar.</summary>
     public void closeReport()
     {
+        // a second press (the back key, a double click) while the box shrinks pays nothing more
+        if (isReportClosing) return;
+        isReportClosing = true;
         goReward.GetComponent<Animator>()?.Play("Close", 0, 0f);
         StartCoroutine(runClose());
 
@@ -368,6 +373,7 @@ public class MenuManager : Component
     {
         yield return new WaitForSeconds(ReportCloseTime);
         goReward.SetActive(false);
+        isReportClosing = false;
     }
 
     /// <summary>
