@@ -20,6 +20,7 @@ namespace IdleVanguard.Bench;
 /// Run: xvfb-run -a dotnet run -c Release --project bench -- --filter '*LaunchBenchmarks*'
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 15)]
+[NeedsDisplay]
 public class LaunchBenchmarks
 {
     public enum GameBuild { Native, ReadyToRun, Plain }
@@ -97,10 +98,13 @@ public class LaunchBenchmarks
     [Benchmark(Description = "bare window, then the game, 300 frames each, peak memory")]
     public void Memory300Frames()
     {
-        long bare = PeakKiB([Bench, BareWindowFlag, "300"]);
-        long game = PeakKiB([.. _game, "--data-dir", _saves, "--frames", "300"]);
+        long bare = PeakKiB([Bench, BareWindowFlag, Frames]);
+        long game = PeakKiB([.. _game, "--data-dir", _saves, "--frames", Frames]);
         _memoryRatios.Add(game / (double)bare);
     }
+
+    /// <summary>300 frames; a few in a smoke run.</summary>
+    static string Frames => BenchmarkSmoke.On ? "3" : "300";
 
     static string Bench => Path.Combine(AppContext.BaseDirectory, "IdleVanguard.Bench.dll");
 

@@ -15,7 +15,8 @@ namespace IdleVanguard.Bench;
 /// In the default window a software renderer spends most of the frame filling pixels; the small window
 /// leaves mostly the work on the processor, where the scene graph's own cost shows.
 /// </summary>
-public class RenderBenchmarks
+[NeedsDisplay]
+public class RenderBenchmarks : IDisposable
 {
     const int SpriteCount = 5000;
 
@@ -131,11 +132,13 @@ public class RenderBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
+    public void Dispose()
     {
         _renderer.Dispose();
+        _host.Dispose();
         _fonts.Dispose();
         foreach (var t in _textures) Raylib.UnloadTexture(t);
         Raylib.CloseWindow();
+        GC.SuppressFinalize(this);
     }
 }

@@ -18,7 +18,7 @@ namespace IdleVanguard.Bench;
 /// </summary>
 [MemoryDiagnoser, MedianColumn]
 [SimpleJob(RuntimeMoniker.Net10_0, launchCount: 1, warmupCount: 5, iterationCount: 20)]
-public class SaveBenchmarks
+public class SaveBenchmarks : IDisposable
 {
     /// <summary>Files on the real disk (durable writes), or in memory to show what the rest costs.</summary>
     [Params(true, false)]
@@ -36,7 +36,7 @@ public class SaveBenchmarks
         if (OnDisk) host.World.Services.Files = new DiskFiles(dir.FullName);
         Assets.Clear();
         // about the size of the shipped tables
-        Register<Entity_Unit>("Data/Unit", 42);
+        Register<Entity_Unit>("Data/Unit", 42, ("OpenStage", 1)); // every type open from the first stage
         Register<Entity_Workshop>("Data/Workshop", 16, ("Duration", 4f), ("WPBase", 10));
         Register<Entity_Quest>("Data/Quest", 16, ("Duration", 30f), ("CoinBase", 5));
         Register<Entity_Relic>("Data/Relic", 84, ("Cost", 3));
@@ -59,10 +59,11 @@ public class SaveBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
+    public void Dispose()
     {
-        host.World.Clear();
+        host.Dispose();
         dir.Delete(recursive: true);
+        GC.SuppressFinalize(this);
     }
 
     [Benchmark]
@@ -157,7 +158,7 @@ public class SaveBenchmarks
 /// <summary>An upgrade button held down through a long frame: <see cref="Changes"/> coin payments in one per-frame step.</summary>
 public sealed class HeldUpgradeButton : Component
 {
-    public static int Changes = 50;
+    public static int Changes { get; set; } = 50;
 
     protected internal override void Update()
     {

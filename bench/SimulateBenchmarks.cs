@@ -20,9 +20,8 @@ public class SimulateBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "IdleVanguard.slnx"))) dir = dir.Parent;
-        _game = Path.Combine(dir!.FullName, "src/IdleVanguard.Desktop/bin/Release/net10.0/IdleVanguard.Desktop.dll");
+        // the game built with this assembly (a project reference), in the same configuration
+        _game = Path.Combine(AppContext.BaseDirectory, "IdleVanguard.Desktop.dll");
         _data = Directory.CreateTempSubdirectory("idle-vanguard-simulate-").FullName;
         string file = Path.Combine(_data, "record.json");
         File.WriteAllText(file, Record);
@@ -39,7 +38,7 @@ public class SimulateBenchmarks
     [Benchmark(Description = "simulate --seconds 3600")]
     public void OneHour()
     {
-        Run(out long peak, "simulate", "--seconds", "3600", "--data-dir", _data);
+        Run(out long peak, "simulate", "--seconds", BenchmarkSmoke.On ? "60" : "3600", "--data-dir", _data);
         _peak = Math.Max(_peak, peak);
     }
 

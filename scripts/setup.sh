@@ -25,8 +25,8 @@ ensure_packages() {
     if ! command -v apt-get >/dev/null 2>&1; then
         echo "apt-get was not found. Install these with your system's package manager, then run this again:" >&2
         echo "  ${missing[*]}" >&2
-        echo "(Fedora: google-noto-sans-cjk-fonts liberation-sans-fonts xorg-x11-server-Xvfb xdotool mesa-dri-drivers;" >&2
-        echo " Arch: noto-fonts-cjk ttf-liberation xorg-server-xvfb xdotool mesa)" >&2
+        echo "(Fedora: google-noto-sans-cjk-fonts liberation-sans-fonts xorg-x11-server-Xvfb xdotool mesa-dri-drivers postgresql-server;" >&2
+        echo " Arch: noto-fonts-cjk ttf-liberation xorg-server-xvfb xdotool mesa postgresql)" >&2
         exit 1
     fi
 

@@ -6,7 +6,8 @@ root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 . "$root/scripts/setup.sh"
 
 need_dotnet
-ensure_packages fonts-noto-cjk fonts-liberation2 xvfb xdotool libgl1-mesa-dri
+# postgresql: the leaderboard server's tests start a throw-away cluster of their own.
+ensure_packages fonts-noto-cjk fonts-liberation2 xvfb xdotool libgl1-mesa-dri postgresql
 # The native build's test needs clang; without it that test says why it is skipped.
 native_toolchain || echo "The native build is not tested here: $NATIVE_WHY." >&2
 

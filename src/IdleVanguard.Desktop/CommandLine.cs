@@ -73,7 +73,7 @@ public static class CommandLine
             Version = p.Has("--version"),
             DataDir = p.Text("--data-dir"),
             Scene = p.Text("--scene"),
-            Frames = p.Int("--frames", 0, min: 1),
+            Frames = p.WholeNumber("--frames", 0, min: 1),
             Screenshot = p.Text("--screenshot"),
         };
         if (p.Get<(int, int)>("--window", (DefaultWidth, DefaultHeight), ParseSize) is var (w, h))

@@ -49,7 +49,7 @@ static partial class DisplayCheck
     public static void Release()
     {
         if (_held == 0) return;
-        XCloseDisplay(_held);
+        _ = XCloseDisplay(_held); // always 0: Xlib reports trouble through its error handler
         _held = 0;
     }
 }

@@ -158,7 +158,7 @@ public sealed class FontAtlas : IDisposable
         using (face)
         fixed (int* cps = codepoints)
         {
-            pending.Glyphs = Raylib.LoadFontData(face.Pointer, face.Length, BaseSize, cps, codepoints.Length, FontType.Default);
+            pending.Glyphs = Raylib.LoadFontData(face.Data, face.Length, BaseSize, cps, codepoints.Length, FontType.Default);
         }
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(pending.Glyphs, &recs, codepoints.Length, BaseSize, Padding, 0);
@@ -295,7 +295,7 @@ public sealed class GameFonts : IDisposable
         return new GameFonts(faces, fallback, byFace);
     });
 
-    FontAtlas.FaceData? ReadFace(FontFace face)
+    static FontAtlas.FaceData? ReadFace(FontFace face)
     {
         try
         {

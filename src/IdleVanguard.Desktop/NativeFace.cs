@@ -14,9 +14,9 @@ public sealed unsafe class NativeFace : IDisposable
 
     NativeFace(byte* data, int length) { _data = data; Length = length; }
 
-    public byte* Pointer => _data != null ? _data : throw new ObjectDisposedException(nameof(NativeFace));
+    public byte* Data => _data != null ? _data : throw new ObjectDisposedException(nameof(NativeFace));
 
-    public ReadOnlySpan<byte> Span => new(Pointer, Length);
+    public ReadOnlySpan<byte> Span => new(Data, Length);
 
     /// <summary>Reads the face from its file (only its own tables when the file is a collection).</summary>
     public static NativeFace Read(FontFace face)

@@ -16,6 +16,7 @@ sealed unsafe partial class RawButtons : IDisposable
 {
     const string X11 = "libX11.so.6", Xi = "libXi.so.6";
     [LibraryImport(X11)] private static partial nint XOpenDisplay(nint name);
+    // XCloseDisplay, XNextEvent and XFlush report trouble through Xlib's error handler; the int they return says nothing.
     [LibraryImport(X11)] private static partial int XCloseDisplay(nint display);
     [LibraryImport(X11)] private static partial nint XDefaultRootWindow(nint display);
     [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
@@ -56,22 +57,22 @@ sealed unsafe partial class RawButtons : IDisposable
         {
             display = XOpenDisplay(0);
             if (display == 0) return null;
-            if (XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) == 0) { XCloseDisplay(display); return null; }
+            if (XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) == 0) { _ = XCloseDisplay(display); return null; }
             // 2.1 and later deliver raw events even while another client grabs the pointer.
             int major = 2, minor = 2;
-            if (XIQueryVersion(display, ref major, ref minor) != 0 || major < 2) { XCloseDisplay(display); return null; }
+            if (XIQueryVersion(display, ref major, ref minor) != 0 || major < 2) { _ = XCloseDisplay(display); return null; }
             byte* bits = stackalloc byte[4];
             new Span<byte>(bits, 4).Clear();
             bits[XIRawButtonPress >> 3] |= (byte)(1 << (XIRawButtonPress & 7));
             bits[XIRawButtonRelease >> 3] |= (byte)(1 << (XIRawButtonRelease & 7));
             var mask = new XIEventMask { DeviceId = XIAllMasterDevices, MaskLength = 4, Mask = bits };
-            if (XISelectEvents(display, XDefaultRootWindow(display), &mask, 1) != 0) { XCloseDisplay(display); return null; }
-            XFlush(display);
+            if (XISelectEvents(display, XDefaultRootWindow(display), &mask, 1) != 0) { _ = XCloseDisplay(display); return null; }
+            _ = XFlush(display);
             return new RawButtons(display, opcode);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            if (display != 0) XCloseDisplay(display);
+            if (display != 0) _ = XCloseDisplay(display);
             return null;
         }
     }
@@ -83,7 +84,7 @@ sealed unsafe partial class RawButtons : IDisposable
         byte* ev = stackalloc byte[192]; // sizeof(XEvent)
         while (XPending(_display) > 0)
         {
-            XNextEvent(_display, ev);
+            _ = XNextEvent(_display, ev);
             // XGenericEventCookie: type at 0, extension at 32, evtype at 36, data at 48.
             if (*(int*)ev != GenericEvent || *(int*)(ev + 32) != _opcode) continue;
             if (XGetEventData(_display, ev) == 0) continue;
@@ -103,5 +104,5 @@ sealed unsafe partial class RawButtons : IDisposable
         return _edges;
     }
 
-    public void Dispose() => XCloseDisplay(_display);
+    public void Dispose() => _ = XCloseDisplay(_display);
 }

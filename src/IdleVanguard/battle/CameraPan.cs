@@ -96,7 +96,7 @@ public class CameraPan : Component
         float notches = Input.MouseWheel;
         if (notches == 0f || panArea == null || !panArea.ActiveInHierarchy) return;
         var hit = DrawList.HitTest(GameObject.World, Input.CanvasPosition);
-        if (hit?.Object != panArea) return;
+        if (hit?.Owner != panArea) return;
         isCamMove = true;
         if (!isHold) holdTimer = HoldTime;
         SetCameraX(CameraX - notches * WheelStep);

@@ -3,9 +3,13 @@ using System.Globalization;
 namespace IdleVanguard.Core;
 
 // Short forms of amounts for labels: plain below the first step, else scaled to the largest
-// suffix reached and written with the asked decimals.
+// suffix reached and written with the asked decimals; or, when the player chose so, in scientific
+// (1.23e15) or engineering (123.4e12) notation. Every amount the game shows is written here.
 public partial class GameManager
 {
+    /// <summary>The notation the player chose (suffixes before the settings are read).</summary>
+    public static NumberNotation CurrentNotation => GM?.settings?.Get(Settings.Notation) ?? NumberNotation.Suffixes;
+
     /// <summary>The suffixes, each with the amount it starts at and the scale that brings an amount to it.</summary>
     static readonly (long From, float Scale, string Suffix)[] Suffixes =
     {
@@ -17,14 +21,56 @@ public partial class GameManager
     };
 
     /// <summary>Shortens an amount: plain below 1000, else one decimal and K, M, B, T or Q.</summary>
-    public static string NumConvert(long number) => Shorten(number, 1, 1);
+    public static string NumConvert(long number) => NumConvert(number, CurrentNotation);
 
     /// <summary>Shortens an amount like <see cref="NumConvert"/>, without decimals.</summary>
-    public static string NumConvertSmall(long number) => Shorten(number, 1, 0);
+    public static string NumConvertSmall(long number) => NumConvertSmall(number, CurrentNotation);
 
     /// <summary>Shortens an amount without decimals, with a suffix only from 10 000 on
     /// (and each further suffix from ten times its usual start).</summary>
-    public static string NumConvertBig(long number) => Shorten(number, 10, 0);
+    public static string NumConvertBig(long number) => NumConvertBig(number, CurrentNotation);
+
+    public static string NumConvert(long number, NumberNotation notation) => Write(number, notation, 1, 1);
+    public static string NumConvertSmall(long number, NumberNotation notation) => Write(number, notation, 1, 0);
+    public static string NumConvertBig(long number, NumberNotation notation) => Write(number, notation, 10, 0);
+
+    /// <summary>A count that is never shortened (a level, a stage, a number of items), written as every other number.</summary>
+    public static string NumPlain(long number) => number.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// In the powers-of-ten notations an amount is plain below the first step too (1000, or 10 000
+    /// for the big form); from there on scientific has three significant digits (1.23e15) and
+    /// engineering a power that is a multiple of three with one decimal (123.4e12). Both round an
+    /// exact half up, and a mantissa that rounds up to the next power moves to it (9.995e3 is 1.00e4).
+    /// </summary>
+    static string Write(long number, NumberNotation notation, long startFactor, int decimals) => notation switch
+    {
+        NumberNotation.Scientific when number >= 1000 * startFactor => Powers(number, 1, 2),
+        NumberNotation.Engineering when number >= 1000 * startFactor => Powers(number, 3, 1),
+        NumberNotation.Scientific or NumberNotation.Engineering => number.ToString(CultureInfo.InvariantCulture),
+        _ => Shorten(number, startFactor, decimals),
+    };
+
+    /// <summary>number = m × 10^e with e a multiple of <paramref name="step"/> and 1 ≤ m &lt; 10^step, m written with the decimals.</summary>
+    static string Powers(long number, int step, int decimals)
+    {
+        int digits = number.ToString(CultureInfo.InvariantCulture).Length;
+        int exponent = (digits - 1) / step * step;
+        decimal mantissa = Math.Round(number / Pow10(exponent), decimals, MidpointRounding.AwayFromZero);
+        if (mantissa >= Pow10(step))
+        {
+            exponent += step;
+            mantissa = Math.Round(number / Pow10(exponent), decimals, MidpointRounding.AwayFromZero);
+        }
+        return mantissa.ToString("F" + decimals, CultureInfo.CurrentCulture) + "e" + exponent.ToString(CultureInfo.InvariantCulture);
+    }
+
+    static decimal Pow10(int exponent)
+    {
+        decimal p = 1;
+        for (int i = 0; i < exponent; i++) p *= 10;
+        return p;
+    }
 
     /// <summary>The amount with the largest suffix whose start (times <paramref name="startFactor"/>) it reaches.</summary>
     static string Shorten(long number, long startFactor, int decimals)

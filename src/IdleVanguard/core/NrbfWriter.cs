@@ -7,7 +7,7 @@ namespace IdleVanguard.Core;
 /// serialization header, library, class with members and types, member reference, object null,
 /// single-dimension primitive array and message end.
 /// </summary>
-internal sealed class NrbfWriter
+internal sealed class NrbfWriter : IDisposable
 {
     // Record types
     public const byte SerializedStreamHeader = 0;
@@ -36,6 +36,8 @@ internal sealed class NrbfWriter
         _buffer = new MemoryStream(capacity);
         _out = new BinaryWriter(_buffer, Encoding.UTF8);
     }
+
+    public void Dispose() => _out.Dispose(); // and the buffer under it
 
     public byte[] ToArray()
     {

@@ -1,3 +1,4 @@
+using IdleVanguard.Core;
 using IdleVanguard.Platform;
 using IdleVanguard.UI;
 
@@ -6,7 +7,7 @@ namespace IdleVanguard.Data;
 /// <summary>The achievement rows.</summary>
 public static class AchievementPanel
 {
-    public static readonly PanelDescription Description = new("PanelAchievement", TitleRow: 4, SubtitleRow: 100, Icon: "UI/menu_achievement");
+    public static readonly PanelDescription Description = new("PanelAchievement", TitleRow: UiText.Achievements, SubtitleRow: UiText.AchievementsHint, Icon: "UI/menu_achievement");
 
     public static PanelParts Build(GameObject area, MenuManager menu)
     {

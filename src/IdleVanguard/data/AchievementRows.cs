@@ -1,3 +1,4 @@
+using IdleVanguard.Core;
 using System.Numerics;
 using IdleVanguard.Platform;
 using IdleVanguard.Progression;
@@ -22,7 +23,6 @@ public static class AchievementRows
     public const float CloseSlowTime = AchievementSlot.DisappearTime, OpenTime = 0.2f;
 
     // ---- UI text rows ----
-    const int RowClaim = 58, RowCompleted = 59, RowInProgress = 60;
 
     // ---- sprites: reward frames and backgrounds 0–2 relic grades, 3 diamonds, 4 experience, 5 coins, 6 medals ----
     static readonly string[] RewardFrames = Enumerable.Range(0, 7).Select(i => $"UI/rwd_frame{i}").ToArray();
@@ -83,16 +83,16 @@ public static class AchievementRows
                                          bold: true, outline: true);
 
         var claim = Button("btnCompleted", root, ButtonX, 0, ButtonWidth, ButtonHeight, SpriteButton, SliceSmall, slot.claimReward).GameObject;
-        Label("Caption", claim, 0, CaptionLift, ButtonWidth - 20, ButtonHeight - 20, 28, TextLight, stringID: RowClaim, bold: true, outline: true);
+        Label("Caption", claim, 0, CaptionLift, ButtonWidth - 20, ButtonHeight - 20, 28, TextLight, stringID: UiText.Claim, bold: true, outline: true);
         slot.btnCompleted = claim;
         var waiting = Picture("btnNotCompleted", root, ButtonX, 0, ButtonWidth, ButtonHeight, "UI/btn_grey", SliceSmall).GameObject;
-        Label("Caption", waiting, 0, CaptionLift, ButtonWidth - 20, ButtonHeight - 20, 24, TextLight, stringID: RowInProgress, bold: true, outline: true);
+        Label("Caption", waiting, 0, CaptionLift, ButtonWidth - 20, ButtonHeight - 20, 24, TextLight, stringID: UiText.InProgress, bold: true, outline: true);
         slot.btnNotCompleted = waiting;
 
         var cover = Picture("cover", root, 0, 0, RowWidth - 6, RowHeight - 6, "UI/cover", 10);
         cover.Color = Finished;
         Picture("Check", cover.GameObject, ButtonX - 56, 0, 36, 36, "UI/check");
-        Label("Caption", cover.GameObject, ButtonX + 16, 0, ButtonWidth - 40, 40, 26, TextLight, stringID: RowCompleted, bold: true, outline: true);
+        Label("Caption", cover.GameObject, ButtonX + 16, 0, ButtonWidth - 40, 40, 26, TextLight, stringID: UiText.Completed, bold: true, outline: true);
         slot.cover = cover.GameObject;
         // The reward icon stays in front of the cover, so a finished row still shows what it paid.
         slot.rwdPlace.SetAsLastSibling();

@@ -1,3 +1,4 @@
+using IdleVanguard.Core;
 using IdleVanguard.Economy;
 using IdleVanguard.Platform;
 using IdleVanguard.UI;
@@ -12,8 +13,6 @@ namespace IdleVanguard.Data;
 /// </summary>
 public static class AdTemplates
 {
-    const int RowFreeDiamonds = 19, RowDescription = 22, RowTitle = 23, RowNotice = 24, RowSkip = 25;
-
     // ---- free-diamonds row ----
     public const float RowWidth = PanelLayout.ListWidth - 24, RowHeight = 128;
     const float Left = -RowWidth / 2, Right = RowWidth / 2;
@@ -31,8 +30,8 @@ public static class AdTemplates
         var root = Picture("FreeAds", null, 0, 0, RowWidth, RowHeight, SpriteFrame, SliceSmall, raycast: true).GameObject;
         var ads = root.AddComponent<FreeAds>();
         Picture("Icon", root, IconX, 0, IconSize, IconSize, "UI/ad");
-        Label("txtTitle", root, TextX, TitleY, TextWidth, LineHeight, TitleSize, TextDark, TextAnchor.MiddleLeft, stringID: RowFreeDiamonds, bold: true);
-        Label("txtDesc", root, TextX, DescY, TextWidth, LineHeight, DescSize, TextDark, TextAnchor.MiddleLeft, stringID: RowDescription);
+        Label("txtTitle", root, TextX, TitleY, TextWidth, LineHeight, TitleSize, TextDark, TextAnchor.MiddleLeft, stringID: UiText.FreeDiamonds, bold: true);
+        Label("txtDesc", root, TextX, DescY, TextWidth, LineHeight, DescSize, TextDark, TextAnchor.MiddleLeft, stringID: UiText.AdDescription);
         ads.adsTimer = Label("adsTimer", root, TextX, TimerY, TextWidth, LineHeight, TimerSize, TextDark, TextAnchor.MiddleLeft, bold: true);
         var button = Button("BtnFreeAds", root, ButtonX, 0, ButtonWidth, ButtonHeight, SpriteButton, SliceSmall, ads.DiaAds);
         Picture("Dia", button.GameObject, -ButtonWidth / 2 + 34, CaptionLift, ButtonIcon, ButtonIcon, CurrencyIcons[Dia]);
@@ -69,7 +68,7 @@ public static class AdTemplates
         BackLayer.On(root, () => { playback.Close(); return true; });
 
         var box = Picture("Card", root, 0, CardY, CardWidth, CardHeight, SpriteBox, SliceBig, raycast: true).GameObject;
-        Label("Title", box, 0, VideoTitleY, CardWidth - 80, VideoTitleHeight, VideoTitleSize, TextDark, stringID: RowTitle, bold: true);
+        Label("Title", box, 0, VideoTitleY, CardWidth - 80, VideoTitleHeight, VideoTitleSize, TextDark, stringID: UiText.Advertisement, bold: true);
 
         var scene = Picture("Scene", box, 0, SceneY, SceneWidth, SceneHeight, "BG/band0").GameObject;
         scene.GetComponent<Image>()!.PreserveAspect = false;
@@ -78,7 +77,7 @@ public static class AdTemplates
         card.hero = Picture("Hero", scene, HeroX, HeroY, HeroSize, HeroSize, hero + "idle");
         card.diamond = Picture("Diamond", scene, DiamondX, DiamondY, DiamondSize, DiamondSize, CurrencyIcons[Dia]).GameObject;
 
-        Label("Notice", box, 0, NoticeY, CardWidth - 80, NoticeHeight, NoticeSize, TextDark, stringID: RowNotice);
+        Label("Notice", box, 0, NoticeY, CardWidth - 80, NoticeHeight, NoticeSize, TextDark, stringID: UiText.AdNotice);
         Picture("Bar", box, 0, BarY, BarWidth, BarHeight, "UI/bar_bg", 2);
         var fill = Picture("Fill", box, 0, BarY, BarWidth - 6, BarHeight - 6, "UI/bar_gauge");
         fill.PreserveAspect = false;
@@ -89,7 +88,7 @@ public static class AdTemplates
         card.txtCountdown = Label("txtCountdown", box, 0, CountdownY, CardWidth - 80, CountdownHeight, CountdownSize, TextDark, bold: true);
 
         var skip = Button("BtnSkip", box, 0, SkipY, SkipWidth, SkipHeight, "UI/btn_grey", SliceSmall, playback.Close);
-        Label("Caption", skip.GameObject, 0, CaptionLift, SkipWidth - 30, SkipHeight - 16, SkipSize, TextLight, stringID: RowSkip, bold: true, outline: true);
+        Label("Caption", skip.GameObject, 0, CaptionLift, SkipWidth - 30, SkipHeight - 16, SkipSize, TextLight, stringID: UiText.AdSkip, bold: true, outline: true);
         return root;
     });
 }

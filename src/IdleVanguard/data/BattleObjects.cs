@@ -1,3 +1,4 @@
+using IdleVanguard.Core;
 using System.Numerics;
 using IdleVanguard.Battle;
 using IdleVanguard.Platform;
@@ -23,13 +24,13 @@ public static class BattleObjects
     public const float MapScaleX = 2f, MapScaleY = 0.7f;
     /// <summary>The stage reward popup appears over the middle of the darkened battle view.</summary>
     public const float PopupPlaceY = 0;
-    const int RowAuto = 62, RowWarning = 63;
 
     /// <summary>Builds the battle into the view; returns the stage flow.</summary>
     public static PlayManager Build(GameObject view, Camera camera)
     {
         var playObject = new GameObject("PlayManager");
         var play = playObject.AddComponent<PlayManager>();
+        playObject.AddComponent<BattleKeys>();
         var camManager = new GameObject("CamManager");
         var pan = camManager.AddComponent<CameraPan>();
         pan.cam = camera;
@@ -140,14 +141,14 @@ public static class BattleObjects
             spawn.gauges[i] = gauge;
             spawn.covers[i] = cover;
         }
-        var warning = Label("txtWarning", bar, 0, 4, Width - 60, 60, 24, TextDark, stringID: RowWarning, bold: true);
+        var warning = Label("txtWarning", bar, 0, 4, Width - 60, 60, 24, TextDark, stringID: UiText.NoUnitsWarning, bold: true);
         // shown at first, so that its text follows the language; the bar's first frame hides it when units can be sent
         spawn.txtWarning = warning.GameObject;
 
         var auto = Button("BtnAuto", battleView, Width / 2 - ShellButtons.Inset - ShellButtons.Size / 2, Height / 2 - ShellButtons.Inset - ShellButtons.Size - 10 - ButtonSize / 2,
                           ButtonSize, ButtonSize, "UI/btn_green", 14, spawn.btnAuto).GameObject;
         Picture("Icon", auto, 0, 8, 52, 52, "UI/auto");
-        Label("Caption", auto, 0, -28, ButtonSize - 6, 26, 20, TextLight, stringID: RowAuto, bold: true, outline: true);
+        Label("Caption", auto, 0, -28, ButtonSize - 6, 26, 20, TextLight, stringID: UiText.Auto, bold: true, outline: true);
         spawn.coverAuto = Picture("coverAuto", auto, 0, 0, ButtonSize, ButtonSize, "UI/cover", 10).GameObject;
         return spawn;
     }

@@ -1,3 +1,5 @@
+using System.Globalization;
+using IdleVanguard.Core;
 using IdleVanguard.Platform;
 using IdleVanguard.Progression;
 using static IdleVanguard.Data.UiKit;
@@ -17,7 +19,6 @@ public static class DoublePowerButton
     const float IndicatorX = X + Size / 2 + 110, IndicatorWidth = 204, IndicatorHeight = 64;
 
     // ---- UI text rows ----
-    const int RowAttackTwice = 35;
 
     static readonly Color Plate = Color.FromBytes(0x4e, 0x3e, 0x66);
     static readonly Color Glow = Color.FromBytes(0xff, 0x9a, 0x3c);
@@ -32,13 +33,13 @@ public static class DoublePowerButton
         price.Color = Plate;
         Picture("Icon", price.GameObject, -PriceWidth / 2 + 18, 0, 24, 24, CurrencyIcons[Dia]);
         Label("txtPrice", price.GameObject, 12, 0, PriceWidth - 40, PriceHeight - 4, 20, TextLight, bold: true, outline: true).Value =
-            DoublePower.Price.ToString();
+            DoublePower.Price.ToString(CultureInfo.CurrentCulture);
         power.btnCover = Picture("btnCover", button, 0, 0, Size, Size, "UI/cover", 10).GameObject;
 
         var indicator = Picture("goDoublePower", battleView, IndicatorX, Y, IndicatorWidth, IndicatorHeight, SpriteFrame, 10).GameObject;
         indicator.GetComponent<Image>()!.Color = Plate;
         Picture("Icon", indicator, -IndicatorWidth / 2 + 28, 0, 40, 40, "UI/atk");
-        var caption = Label("Caption", indicator, 22, 14, IndicatorWidth - 56, 28, 20, Glow, stringID: RowAttackTwice, bold: true, outline: true);
+        var caption = Label("Caption", indicator, 22, 14, IndicatorWidth - 56, 28, 20, Glow, stringID: UiText.AttackTwice, bold: true, outline: true);
         caption.Alignment = TextAnchor.MiddleCenter;
         power.timeLeft = Label("timeLeft", indicator, 22, -14, IndicatorWidth - 56, 28, 22, TextLight, bold: true, outline: true);
         // Shown at first, so that its caption follows the language; the buff's first frame hides it when none runs.

@@ -1,3 +1,4 @@
+using IdleVanguard.Core;
 using System.Numerics;
 using IdleVanguard.Economy;
 using IdleVanguard.Platform;
@@ -27,10 +28,6 @@ public static class EconomyRows
     const float SliceBar = 2;
 
     // ---- UI text rows ----
-    const int RowUpgrade = 14, RowBuy = 15, RowNotOwned = 17, RowHp = 65, RowAttack = 66;
-    const int RowAtkSpeed = 67, RowRange = 68, RowMoveSpeed = 69, RowKeepOut = 64, RowClose = 49;
-    const int RowProduction = 77, RowInfo = 78, RowPerCycle = 79, RowNextLevel = 81;
-    const int RowCoinPack = 27, RowExpPack = 28;
 
     // ---- sprites ----
     const string SpriteRow = "UI/frame", SpriteButton = "UI/btn_green", SpriteCover = "UI/cover";
@@ -75,6 +72,7 @@ public static class EconomyRows
         public Text Title = null!, Level = null!, Value = null!, AddValue = null!, Cost = null!;
         public GameObject Button = null!, Cover = null!, FrmCover = null!, EffectPlace = null!, LevelPlate = null!;
         public LongPress LongPress = null!;
+        public BuyButton BuyButton = null!;
     }
 
     static RowParts Row(string name, string tag, string valueIcon, string costIcon)
@@ -101,7 +99,12 @@ public static class EconomyRows
         // The upgrade button: held to repeat; its caption and price, and the cover of an unaffordable price.
         p.Button = Picture("BtnUpgrade", p.Root, ButtonX, 0, ButtonWidth, ButtonHeight, SpriteButton, 14, raycast: true).GameObject;
         p.Button.AddComponent<Button>();
-        Label("Caption", p.Button, 0, 22, ButtonWidth - 16, 34, 26, TextLight, stringID: RowUpgrade, bold: true, outline: true);
+        var caption = Label("Caption", p.Button, 0, 22, ButtonWidth - 16, 34, 26, TextLight, stringID: UiText.Upgrade, bold: true, outline: true);
+        // with a chosen amount above one, the caption gives way to the level the purchase leads to
+        p.BuyButton = p.Button.AddComponent<BuyButton>();
+        p.BuyButton.caption = caption.GameObject;
+        p.BuyButton.txtLevels = Label("txtBuyLevels", p.Button, 0, 22, ButtonWidth - 16, 34, 24, TextLight, bold: true, outline: true, minSize: 14);
+        p.BuyButton.txtLevels.GameObject.SetActive(false);
         var costPlate = Picture("CostPlate", p.Button, 0, -20, ButtonWidth - 22, 40, "UI/frame", 10);
         costPlate.Color = Color.FromBytes(0x1f, 0x5e, 0x3a, 0xd0);
         Picture("CostIcon", costPlate.GameObject, -ButtonWidth / 2 + 34, 0, 28, 28, costIcon);
@@ -112,10 +115,10 @@ public static class EconomyRows
         // The cover of a row not owned yet: dims the figures, says so, and turns the caption into "Buy".
         p.FrmCover = Rect("frmCover", p.Root, 0, 0, RowWidth, RowHeight);
         var dim = Picture("Dim", p.FrmCover, -ButtonWidth / 2 - 6, 0, RowWidth - ButtonWidth - 20, RowHeight - 10, SpriteCover, 10);
-        Label("txtNotOwned", dim.GameObject, 60, 36, 300, 34, 24, TextLight, TextAnchor.MiddleRight, stringID: RowNotOwned, bold: true, outline: true);
+        Label("txtNotOwned", dim.GameObject, 60, 36, 300, 34, 24, TextLight, TextAnchor.MiddleRight, stringID: UiText.NotOwned, bold: true, outline: true);
         var buy = Picture("BuyPlate", p.FrmCover, ButtonX, 22, ButtonWidth - 20, 38, SpriteButton, 14);
         buy.Color = Color.FromBytes(0xff, 0xd8, 0x70);
-        Label("Caption", buy.GameObject, 0, 0, ButtonWidth - 30, 34, 26, TextDark, stringID: RowBuy, bold: true);
+        Label("Caption", buy.GameObject, 0, 0, ButtonWidth - 30, 34, 26, TextDark, stringID: UiText.Buy, bold: true);
         p.FrmCover.AddComponent<CoverHides>().hidden.AddRange(new[] { p.LevelPlate, p.AddValue.GameObject });
         return p;
     }
@@ -153,6 +156,7 @@ public static class EconomyRows
         slot.effectPlace = p.EffectPlace;
         slot.effectLevelup = LevelUp;
         slot.longPress = p.LongPress;
+        slot.buyButton = p.BuyButton;
         OnTop(p.FrmCover);
         p.Root.SetActive(false);
         return p.Root;
@@ -174,6 +178,7 @@ public static class EconomyRows
         slot.effectPlace = p.EffectPlace;
         slot.effectLevelup = LevelUp;
         slot.longPress = p.LongPress;
+        slot.buyButton = p.BuyButton;
         OnTop(p.FrmCover);
         p.Root.SetActive(false);
         return p.Root;
@@ -200,6 +205,7 @@ public static class EconomyRows
         slot.effectPlace = p.EffectPlace;
         slot.effectLevelup = LevelUp;
         slot.longPress = p.LongPress;
+        slot.buyButton = p.BuyButton;
         // Unit rows show hit points and attack instead of a gain.
         p.FrmCover.GetComponent<CoverHides>()!.hidden.Remove(p.AddValue.GameObject);
         Scene.Destroy(p.AddValue.GameObject);
@@ -259,14 +265,14 @@ public static class EconomyRows
             y -= 52;
             return value;
         }
-        var hp = StatWithGain("UI/hp", RowHp);
-        var atk = StatWithGain("UI/atk", RowAttack);
+        var hp = StatWithGain("UI/hp", UiText.Hp);
+        var atk = StatWithGain("UI/atk", UiText.Attack);
         info.txtHp = hp.value; info.txtHpAddValue = hp.add;
         info.txtAtk = atk.value; info.txtAtkAddValue = atk.add;
         info.arrows = new[] { hp.arrow, atk.arrow };
-        info.txtAtkSpeed = Stat("UI/time", RowAtkSpeed);
-        info.txtRange = Stat("UI/range", RowRange);
-        info.txtSpeed = Stat("UI/speed", RowMoveSpeed);
+        info.txtAtkSpeed = Stat("UI/time", UiText.AttackSpeed);
+        info.txtRange = Stat("UI/range", UiText.Range);
+        info.txtSpeed = Stat("UI/speed", UiText.MoveSpeed);
 
         // The lock toggle, then the upgrade and close buttons.
         var lockButton = Button("unitLock", box, -120, -290, 300, 64, "UI/frame", 12, info.selectLock);
@@ -274,11 +280,11 @@ public static class EconomyRows
         info.iconLock = Picture("iconLock", lockButton.GameObject, -116, 0, 44, 44, "UI/lockOff");
         info.lockOn = Art("UI/lockOn");
         info.lockOff = Art("UI/lockOff");
-        Label("Caption", lockButton.GameObject, 26, 0, 220, 50, 22, TextDark, TextAnchor.MiddleLeft, stringID: RowKeepOut, bold: true, minSize: 12);
+        Label("Caption", lockButton.GameObject, 26, 0, 220, 50, 22, TextDark, TextAnchor.MiddleLeft, stringID: UiText.KeepOutOfBattle, bold: true, minSize: 12);
 
         var upgrade = Picture("BtnUpgrade", box, 150, -290, ButtonWidth, ButtonHeight, SpriteButton, 14, raycast: true).GameObject;
         upgrade.AddComponent<Button>();
-        Label("Caption", upgrade, 0, 22, ButtonWidth - 16, 34, 26, TextLight, stringID: RowUpgrade, bold: true, outline: true);
+        Label("Caption", upgrade, 0, 22, ButtonWidth - 16, 34, 26, TextLight, stringID: UiText.Upgrade, bold: true, outline: true);
         var plate = Picture("CostPlate", upgrade, 0, -20, ButtonWidth - 22, 40, "UI/frame", 10);
         plate.Color = Color.FromBytes(0x1f, 0x5e, 0x3a, 0xd0);
         Picture("CostIcon", plate.GameObject, -ButtonWidth / 2 + 34, 0, 28, 28, CurrencyIcons[2]);
@@ -287,7 +293,7 @@ public static class EconomyRows
         info.longPress = upgrade.AddComponent<LongPress>();
 
         var close = Button("BtnClose", box, 0, -390, 240, 70, "UI/btn_blue", 14, info.closeUnitInfo);
-        Label("Caption", close.GameObject, 0, 2, 210, 56, 28, TextLight, stringID: RowClose, bold: true, outline: true);
+        Label("Caption", close.GameObject, 0, 2, 210, 56, 28, TextLight, stringID: UiText.Close, bold: true, outline: true);
 
         root.SetActive(false);
         foreach (var row in unitRows) row.GetComponent<UnitSlot>()!.unitInfo = root;
@@ -355,10 +361,10 @@ public static class EconomyRows
         var button = Button("Info", battleView, x, y, InfoWidth, InfoHeight, "UI/btn_blue", 14, () => { });
         var info = button.GameObject.AddComponent<Information>();
         button.OnClick = info.InfoOpen;
-        Label("Caption", button.GameObject, 0, 2, InfoWidth - 10, 44, 24, TextLight, stringID: RowInfo, bold: true, outline: true);
+        Label("Caption", button.GameObject, 0, 2, InfoWidth - 10, 44, 24, TextLight, stringID: UiText.Info, bold: true, outline: true);
 
         var panel = Picture("goInfo", battleView, x + InfoWidth / 2 + 12 + 170, y - 60, 340, 240, SpriteBox, 20, raycast: true).GameObject;
-        Label("Title", panel, 0, 82, 300, 44, 28, TextDark, stringID: RowProduction, bold: true);
+        Label("Title", panel, 0, 82, 300, 44, 28, TextDark, stringID: UiText.Production, bold: true);
         Text RateLine(float ly, string icon, string name)
         {
             var line = Picture("Line", panel, 0, ly, 290, 48, "UI/frame", 10).GameObject;
@@ -388,13 +394,13 @@ public static class EconomyRows
         var frame = Picture("IconFrame", row, IconX, 0, IconSize + 8, IconSize + 8, gold ? "UI/rwd_bg5" : "UI/rwd_bg4", 10);
         Picture("Icon", frame.GameObject, 0, 0, IconSize - 16, IconSize - 16, CurrencyIcons[gold ? Coin : Exp]);
         Label("Title", row, TextX + TextWidth / 2, 38, TextWidth, 36, 26, TextDark, TextAnchor.MiddleLeft,
-              stringID: gold ? RowCoinPack : RowExpPack, bold: true);
+              stringID: gold ? UiText.CoinPack : UiText.ExpPack, bold: true);
         var desc = Label("txtDesc", row, TextX + TextWidth / 2, -2, TextWidth, 44, 20, TextMuted, TextAnchor.MiddleLeft, minSize: 12);
         Picture("AmountIcon", row, TextX + 14, -40, 30, 30, CurrencyIcons[gold ? Coin : Exp]);
         var amount = Label("txtAmount", row, TextX + 34 + 80, -40, 160, 34, 26, TextDark, TextAnchor.MiddleLeft, bold: true);
 
         var button = Button("BtnBuy", row, ButtonX, 0, ButtonWidth, ButtonHeight, SpriteButton, 14, () => { });
-        Label("Caption", button.GameObject, 0, 22, ButtonWidth - 16, 34, 26, TextLight, stringID: RowBuy, bold: true, outline: true);
+        Label("Caption", button.GameObject, 0, 22, ButtonWidth - 16, 34, 26, TextLight, stringID: UiText.Buy, bold: true, outline: true);
         var plate = Picture("CostPlate", button.GameObject, 0, -20, ButtonWidth - 22, 40, "UI/frame", 10);
         plate.Color = Color.FromBytes(0x1f, 0x5e, 0x3a, 0xd0);
         Picture("CostIcon", plate.GameObject, -ButtonWidth / 2 + 34, 0, 28, 28, CurrencyIcons[4]);

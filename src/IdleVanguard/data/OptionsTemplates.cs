@@ -1,3 +1,4 @@
+using IdleVanguard.Core;
 using IdleVanguard.Platform;
 using IdleVanguard.UI;
 using static IdleVanguard.Data.UiKit;
@@ -6,24 +7,21 @@ namespace IdleVanguard.Data;
 
 /// <summary>
 /// The options popup: title; the music and sound switches (a green "On" or a grey "Off" button that
-/// flips the setting); the language button showing the current language; the data reset button with its
+/// flips the setting); the language button showing the current language; the number notation button
+/// showing an amount in the chosen notation (a press takes the next one); the data reset button with its
 /// explanation; the close button. Over the popup, when opened: the language list (eight entries with a
 /// check mark on the pick, close or confirm below) and the data reset question (confirm or cancel).
 /// </summary>
 public static class OptionsTemplates
 {
-    const int RowOptions = 41, RowMusic = 42, RowSound = 43, RowOn = 44, RowOff = 45, RowLanguage = 47;
-    const int RowConfirm = 48, RowClose = 49, RowReset = 50, RowResetText = 51, RowCancel = 40;
-    /// <summary>First of the eight rows that name the languages, in language index order.</summary>
-    public const int RowFirstLanguageName = 106;
-
     const float Width = 640, Height = 900;
     const float TitleY = 385, TitleHeight = 64;
     const int TitleSize = 40;
     const float LineX = -150, LineWidth = 260, LineHeight = 56, SwitchX = 160, SwitchWidth = 200, SwitchHeight = 76;
     const int LineSize = 30, SwitchSize = 30;
-    const float MusicY = 270, SoundY = 170, LanguageY = 70;
-    const float ResetY = -80, ResetWidth = 440, ResetHeight = 80, ResetTextY = -150, ResetTextHeight = 60;
+    const float MusicY = 290, SoundY = 200, LanguageY = 110, NotationY = 20;
+    const float ResetY = -80, ResetWidth = 440, ResetHeight = 80, ResetTextY = -145, ResetTextHeight = 56;
+    const float OnlineY = -245;
     const int ResetSize = 28, ResetTextSize = 20;
     const float CloseY = -360, CloseWidth = 220, CloseHeight = 76;
     const int CloseSize = 30;
@@ -43,27 +41,36 @@ public static class OptionsTemplates
         var root = Rect("PopupOption", null, 0, 0, Width, Height);
         var popup = root.AddComponent<PopupOption>();
         Picture("Frame", root, 0, 0, Width, Height, SpriteBox, SliceBig, raycast: true);
-        Label("Title", root, 0, TitleY, Width - 80, TitleHeight, TitleSize, TextDark, stringID: RowOptions, bold: true);
+        Label("Title", root, 0, TitleY, Width - 80, TitleHeight, TitleSize, TextDark, stringID: UiText.Options, bold: true);
 
-        Label("txtMusic", root, LineX, MusicY, LineWidth, LineHeight, LineSize, TextDark, TextAnchor.MiddleLeft, stringID: RowMusic, bold: true);
+        Label("txtMusic", root, LineX, MusicY, LineWidth, LineHeight, LineSize, TextDark, TextAnchor.MiddleLeft, stringID: UiText.Music, bold: true);
         popup.bgmOn = Switch(root, "bgmOn", MusicY, true, popup.BGMOff);
         popup.bgmOff = Switch(root, "bgmOff", MusicY, false, popup.BGMOn);
-        Label("txtSound", root, LineX, SoundY, LineWidth, LineHeight, LineSize, TextDark, TextAnchor.MiddleLeft, stringID: RowSound, bold: true);
+        Label("txtSound", root, LineX, SoundY, LineWidth, LineHeight, LineSize, TextDark, TextAnchor.MiddleLeft, stringID: UiText.Sound, bold: true);
         popup.soundOn = Switch(root, "soundOn", SoundY, true, popup.SoundOff);
         popup.soundOff = Switch(root, "soundOff", SoundY, false, popup.SoundOn);
 
-        Label("txtLanguageTitle", root, LineX, LanguageY, LineWidth, LineHeight, LineSize, TextDark, TextAnchor.MiddleLeft, stringID: RowLanguage, bold: true);
+        Label("txtLanguageTitle", root, LineX, LanguageY, LineWidth, LineHeight, LineSize, TextDark, TextAnchor.MiddleLeft, stringID: UiText.Language, bold: true);
         var language = Button("BtnLanguage", root, SwitchX, LanguageY, SwitchWidth + 40, SwitchHeight, "UI/btn_blue", SliceSmall, popup.openLanguage);
         popup.txtLanguage = Caption(language.GameObject, SwitchWidth + 40, SwitchHeight, SwitchSize, -1);
 
+        Label("txtNotationTitle", root, LineX, NotationY, LineWidth, LineHeight, LineSize, TextDark, TextAnchor.MiddleLeft, stringID: UiText.Numbers, bold: true);
+        var notation = Button("BtnNotation", root, SwitchX, NotationY, SwitchWidth + 40, SwitchHeight, "UI/btn_blue", SliceSmall, popup.NextNotation);
+        popup.txtNotation = Caption(notation.GameObject, SwitchWidth + 40, SwitchHeight, SwitchSize, -1);
+
         var reset = Button("BtnDataReset", root, 0, ResetY, ResetWidth, ResetHeight, "UI/btn_grey", SliceSmall, popup.DataResetAsk);
-        Caption(reset.GameObject, ResetWidth, ResetHeight, ResetSize, RowReset);
-        Label("txtResetText", root, 0, ResetTextY, Width - 100, ResetTextHeight, ResetTextSize, TextDark, stringID: RowResetText);
+        Caption(reset.GameObject, ResetWidth, ResetHeight, ResetSize, UiText.DeleteSave);
+        Label("txtResetText", root, 0, ResetTextY, Width - 100, ResetTextHeight, ResetTextSize, TextDark, stringID: UiText.DeleteSaveText);
+
+        Label("txtOnlineBoardTitle", root, LineX, OnlineY, LineWidth, LineHeight, LineSize, TextDark, TextAnchor.MiddleLeft, stringID: UiText.OnlineBoard, bold: true);
+        var online = Button("BtnOnlineBoard", root, SwitchX, OnlineY, SwitchWidth + 40, SwitchHeight, "UI/btn_blue", SliceSmall, popup.openOnlineBoard);
+        popup.txtOnlineBoard = Caption(online.GameObject, SwitchWidth + 40, SwitchHeight, SwitchSize, -1);
 
         var close = Button("BtnClose", root, 0, CloseY, CloseWidth, CloseHeight, SpriteButton, SliceSmall, popup.Close);
-        Caption(close.GameObject, CloseWidth, CloseHeight, CloseSize, RowClose);
+        Caption(close.GameObject, CloseWidth, CloseHeight, CloseSize, UiText.Close);
 
         BuildLanguageList(root, popup);
+        BuildOnlineBoard(root, popup);
         BuildResetQuestion(root, popup);
         UiAnimations.AddPopupStates(root);
         return root;
@@ -72,7 +79,7 @@ public static class OptionsTemplates
     static GameObject Switch(GameObject root, string name, float y, bool on, Action flip)
     {
         var button = Button(name, root, SwitchX, y, SwitchWidth, SwitchHeight, on ? SpriteButton : "UI/btn_grey", SliceSmall, flip);
-        Caption(button.GameObject, SwitchWidth, SwitchHeight, SwitchSize, on ? RowOn : RowOff);
+        Caption(button.GameObject, SwitchWidth, SwitchHeight, SwitchSize, on ? UiText.On : UiText.Off);
         return button.GameObject;
     }
 
@@ -82,7 +89,7 @@ public static class OptionsTemplates
     static void BuildLanguageList(GameObject root, PopupOption popup)
     {
         var list = Picture("optionLanguage", root, 0, 0, ListWidth, ListHeight, SpriteBox, SliceBig, raycast: true).GameObject;
-        Label("Title", list, 0, ListTitleY, ListWidth - 80, TitleHeight, TitleSize, TextDark, stringID: RowLanguage, bold: true);
+        Label("Title", list, 0, ListTitleY, ListWidth - 80, TitleHeight, TitleSize, TextDark, stringID: UiText.Language, bold: true);
         Action[] picks = { popup.langEnglish, popup.langKorean, popup.langChinese, popup.langJapanese,
                            popup.langSpanish, popup.langFrench, popup.langGerman, popup.langRussian };
         string[] names = { "English", "Korean", "Chinese", "Japanese", "Spanish", "French", "German", "Russian" };
@@ -91,16 +98,16 @@ public static class OptionsTemplates
         {
             var entry = Button("lang" + names[i], list, 0, EntryTop - i * EntryPitch, EntryWidth, EntryHeight, SpriteFrame, SliceSmall, picks[i]);
             Label("Caption", entry.GameObject, 20, 0, EntryWidth - 120, EntryHeight - 12, EntrySize, TextDark,
-                  stringID: RowFirstLanguageName + i, bold: true);
+                  stringID: UiText.FirstLanguageName + i, bold: true);
             marks[i] = Picture("option" + names[i], entry.GameObject, MarkX, 0, MarkSize, MarkSize, "UI/check").GameObject;
         }
         (popup.optionEnglish, popup.optionKorean, popup.optionChinese, popup.optionJapanese) = (marks[0], marks[1], marks[2], marks[3]);
         (popup.optionSpanish, popup.optionFrench, popup.optionGerman, popup.optionRussian) = (marks[4], marks[5], marks[6], marks[7]);
 
         var close = Button("btnClose", list, 0, ListButtonsY, CloseWidth, CloseHeight, "UI/btn_grey", SliceSmall, popup.closeLanguage);
-        Caption(close.GameObject, CloseWidth, CloseHeight, CloseSize, RowClose);
+        Caption(close.GameObject, CloseWidth, CloseHeight, CloseSize, UiText.Close);
         var confirm = Button("btnConfirm", list, 0, ListButtonsY, CloseWidth, CloseHeight, SpriteButton, SliceSmall, popup.btnConfirmPushed);
-        Caption(confirm.GameObject, CloseWidth, CloseHeight, CloseSize, RowConfirm);
+        Caption(confirm.GameObject, CloseWidth, CloseHeight, CloseSize, UiText.Confirm);
         // The cross in the corner closes the list whichever of the two buttons shows.
         var cross = Button("BtnListClose", list, ListWidth / 2 - 44, ListTitleY, 60, 60, "UI/btn_grey", SliceSmall, popup.closeLanguage);
         Picture("Icon", cross.GameObject, 0, CaptionLift, 40, 40, "UI/close");
@@ -110,15 +117,65 @@ public static class OptionsTemplates
         BackLayer.On(list, () => { popup.closeLanguage(); return true; });
     }
 
+    /// <summary>The online board panel, over the popup.</summary>
+    const float FieldWidth = 520, FieldHeight = 70, FieldLabelHeight = 44;
+    const int FieldSize = 24, HintSize = 18, FieldLabelSize = 26;
+    const float AddressLabelY = 275, AddressY = 215, AddressHintY = 160, NameLabelY = 85, NameY = 25, NameRuleY = -30;
+    const float OnlineStatusY = -120, OnlineButtonsY = -240, OnlineButtonX = 130, OnlineButtonWidth = 230;
+    static readonly Color Wrong = Color.FromBytes(0xc8, 0x28, 0x28);
+
+    static void BuildOnlineBoard(GameObject root, PopupOption popup)
+    {
+        var box = Picture("onlineBoard", root, 0, 0, ListWidth, ListHeight, SpriteBox, SliceBig, raycast: true).GameObject;
+        var panel = box.AddComponent<OnlineBoardPanel>();
+        Label("Title", box, 0, ListTitleY, ListWidth - 80, TitleHeight, TitleSize, TextDark, stringID: UiText.OnlineBoard, bold: true);
+
+        Label("txtAddressTitle", box, 0, AddressLabelY, FieldWidth, FieldLabelHeight, FieldLabelSize, TextDark, TextAnchor.MiddleLeft, stringID: UiText.ServerAddress, bold: true);
+        panel.fieldAddress = Field(box, "FieldAddress", AddressY, 200);
+        panel.fieldAddress.Placeholder = "http://";
+        panel.txtAddressHint = Label("txtAddressHint", box, 0, AddressHintY, FieldWidth, FieldLabelHeight, HintSize, TextMuted, TextAnchor.MiddleLeft, stringID: UiText.AddressHint);
+
+        Label("txtNameTitle", box, 0, NameLabelY, FieldWidth, FieldLabelHeight, FieldLabelSize, TextDark, TextAnchor.MiddleLeft, stringID: UiText.YourName, bold: true);
+        panel.fieldName = Field(box, "FieldName", NameY, 20);
+        panel.txtNameRule = Label("txtNameRule", box, 0, NameRuleY, FieldWidth, FieldLabelHeight, HintSize, TextMuted, TextAnchor.MiddleLeft, stringID: UiText.NameRule);
+        (panel.hintColor, panel.wrongColor) = (TextMuted, Wrong);
+
+        panel.txtStatus = Label("txtOnlineStatus", box, 0, OnlineStatusY, FieldWidth, FieldLabelHeight + 10, FieldLabelSize, TextDark, bold: true);
+        panel.fieldAddress.Submitted += panel.fieldName.Focus;
+        panel.fieldName.Submitted += panel.Connect;
+
+        var connect = Button("BtnConnect", box, -OnlineButtonX, OnlineButtonsY, OnlineButtonWidth, CloseHeight, SpriteButton, SliceSmall, panel.Connect);
+        Caption(connect.GameObject, OnlineButtonWidth, CloseHeight, CloseSize, UiText.Connect);
+        var off = Button("BtnTurnOff", box, OnlineButtonX, OnlineButtonsY, OnlineButtonWidth, CloseHeight, "UI/btn_grey", SliceSmall, panel.TurnOff);
+        Caption(off.GameObject, OnlineButtonWidth, CloseHeight, CloseSize, UiText.TurnOff);
+
+        var close = Button("BtnOnlineClose", box, 0, ListButtonsY, CloseWidth, CloseHeight, "UI/btn_grey", SliceSmall, popup.closeOnlineBoard);
+        Caption(close.GameObject, CloseWidth, CloseHeight, CloseSize, UiText.Close);
+        var cross = Button("BtnOnlineCross", box, ListWidth / 2 - 44, ListTitleY, 60, 60, "UI/btn_grey", SliceSmall, popup.closeOnlineBoard);
+        Picture("Icon", cross.GameObject, 0, CaptionLift, 40, 40, "UI/close");
+        popup.onlineBoard = box;
+    }
+
+    /// <summary>A framed one-line entry; a tap on the frame gives it the keyboard.</summary>
+    static TextField Field(GameObject parent, string name, float y, int maxLength)
+    {
+        TextField? field = null;
+        var frame = Button(name, parent, 0, y, FieldWidth, FieldHeight, SpriteFrame, SliceSmall, () => field!.Focus());
+        field = frame.GameObject.AddComponent<TextField>();
+        field.MaxLength = maxLength;
+        field.Label = Label("txtValue", frame.GameObject, 0, 0, FieldWidth - 30, FieldHeight - 12, FieldSize, TextDark, TextAnchor.MiddleLeft, minSize: 14);
+        return field;
+    }
+
     static void BuildResetQuestion(GameObject root, PopupOption popup)
     {
         var ask = Picture("resetConfirm", root, 0, 0, AskWidth, AskHeight, SpriteBox, SliceBig, raycast: true).GameObject;
-        Label("Title", ask, 0, AskTitleY, AskWidth - 60, TitleHeight, 34, TextDark, stringID: RowReset, bold: true);
-        Label("Text", ask, 0, AskTextY, AskWidth - 60, AskTextHeight, 24, TextDark, stringID: RowResetText);
+        Label("Title", ask, 0, AskTitleY, AskWidth - 60, TitleHeight, 34, TextDark, stringID: UiText.DeleteSave, bold: true);
+        Label("Text", ask, 0, AskTextY, AskWidth - 60, AskTextHeight, 24, TextDark, stringID: UiText.DeleteSaveText);
         var confirm = Button("BtnResetConfirm", ask, -AskButtonX, AskButtonsY, AskButtonWidth, CloseHeight, SpriteButton, SliceSmall, popup.DataReset);
-        Caption(confirm.GameObject, AskButtonWidth, CloseHeight, CloseSize, RowConfirm);
+        Caption(confirm.GameObject, AskButtonWidth, CloseHeight, CloseSize, UiText.Confirm);
         var cancel = Button("BtnResetCancel", ask, AskButtonX, AskButtonsY, AskButtonWidth, CloseHeight, "UI/btn_grey", SliceSmall, popup.DataResetCancel);
-        Caption(cancel.GameObject, AskButtonWidth, CloseHeight, CloseSize, RowCancel);
+        Caption(cancel.GameObject, AskButtonWidth, CloseHeight, CloseSize, UiText.Cancel);
         popup.resetConfirm = ask;
         BackLayer.On(ask, () => { popup.DataResetCancel(); return true; });
     }

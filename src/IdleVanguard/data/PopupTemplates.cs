@@ -1,3 +1,4 @@
+using IdleVanguard.Core;
 using IdleVanguard.Platform;
 using IdleVanguard.UI;
 using static IdleVanguard.Data.UiKit;
@@ -7,8 +8,6 @@ namespace IdleVanguard.Data;
 /// <summary>Templates of the small popups: the currency gain popup and the stage reward popup.</summary>
 public static class PopupTemplates
 {
-    const int RowOk = 52, RowStageCleared = 57;
-
     /// <summary>Gain popup: box, title, icon, amount and the OK button.</summary>
     const float GainWidth = 520, GainHeight = 400;
     const float GainTitleY = 140, GainTitleWidth = 460, GainTitleHeight = 60;
@@ -38,7 +37,7 @@ public static class PopupTemplates
         Picture("Icon", root, 0, GainIconY, GainIconSize, GainIconSize, CurrencyIcons[Dia]);
         popup.txtCount = Label("txtCount", root, 0, GainCountY, GainCountWidth, GainCountHeight, GainCountSize, TextDark, bold: true);
         var ok = Button("BtnOk", root, 0, OkY, OkWidth, OkHeight, SpriteButton, SliceSmall, popup.Close);
-        Label("Caption", ok.GameObject, 0, CaptionLift, OkWidth - 30, OkHeight - 16, OkSize, TextLight, stringID: RowOk, bold: true, outline: true);
+        Label("Caption", ok.GameObject, 0, CaptionLift, OkWidth - 30, OkHeight - 16, OkSize, TextLight, stringID: UiText.Ok, bold: true, outline: true);
         UiAnimations.AddPopupStates(root);
         return root;
     });
@@ -50,7 +49,7 @@ public static class PopupTemplates
         var root = Rect("PopupStageReward", null, 0, 0, RewardWidth, RewardHeight);
         var popup = root.AddComponent<PopupStageReward>();
         Picture("Frame", root, 0, 0, RewardWidth, RewardHeight, SpriteBox, SliceBig);
-        Label("Title", root, 0, RewardTitleY, RewardTitleWidth, RewardTitleHeight, RewardTitleSize, TextDark, stringID: RowStageCleared, bold: true);
+        Label("Title", root, 0, RewardTitleY, RewardTitleWidth, RewardTitleHeight, RewardTitleSize, TextDark, stringID: UiText.StageCleared, bold: true);
         Picture("Icon", root, RewardIconX, RewardRowY, RewardIconSize, RewardIconSize, CurrencyIcons[Medal]);
         popup.txtCount = Label("txtCount", root, RewardCountX, RewardRowY, RewardCountWidth, RewardCountHeight, RewardCountSize,
                                TextDark, TextAnchor.MiddleLeft, bold: true);

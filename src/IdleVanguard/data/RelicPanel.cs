@@ -1,3 +1,4 @@
+using IdleVanguard.Core;
 using IdleVanguard.Platform;
 using IdleVanguard.UI;
 
@@ -6,7 +7,7 @@ namespace IdleVanguard.Data;
 /// <summary>The relic list.</summary>
 public static class RelicPanel
 {
-    public static readonly PanelDescription Description = new("PanelRelic", TitleRow: 3, SubtitleRow: 99, Icon: "UI/menu_relic");
+    public static readonly PanelDescription Description = new("PanelRelic", TitleRow: UiText.Relics, SubtitleRow: UiText.RelicsHint, Icon: "UI/menu_relic");
 
     public static PanelParts Build(GameObject area, MenuManager menu)
     {

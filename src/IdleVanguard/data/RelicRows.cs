@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using IdleVanguard.Core;
 using IdleVanguard.Economy;
 using IdleVanguard.Platform;
 using IdleVanguard.Progression;
@@ -39,10 +41,6 @@ public static class RelicRows
     public const float DrawerTime = 0.25f;
 
     // ---- UI text rows ----
-    const int RowRelicObtained = 9, RowRelicDraw = 10, RowNormal = 11, RowRare = 12, RowUnique = 13;
-    const int RowUpgrade = 14, RowMax = 16, RowDraw = 18, RowRebirth = 36, RowFree = 37, RowRebirthNotice = 38;
-    const int RowRebirthQuestion = 39, RowCancel = 40, RowConfirm = 48, RowOk = 52, RowRelicInfo = 82;
-    const int RowBonusPerLevel = 83, RowCheaperOften = 84, RowMaxRefunds = 85, RowRebirthHint = 102;
 
     // ---- sprites ----
     const string SpriteCover = "UI/cover", SpriteTabOn = "UI/tabOn", SpriteTabOff = "UI/tabOff";
@@ -75,9 +73,9 @@ public static class RelicRows
         // Tabs.
         manager.tabOn = Art(SpriteTabOn);
         manager.tabOff = Art(SpriteTabOff);
-        manager.tabNormal = Tab(panel, "TabNormal", -TabPitch, RowNormal, manager.tabNormalSelected);
-        manager.tabRare = Tab(panel, "TabRare", 0, RowRare, manager.tabRareSelected);
-        manager.tabUnique = Tab(panel, "TabUnique", TabPitch, RowUnique, manager.tabUniqueSelected);
+        manager.tabNormal = Tab(panel, "TabNormal", -TabPitch, UiText.Normal, manager.tabNormalSelected);
+        manager.tabRare = Tab(panel, "TabRare", 0, UiText.Rare, manager.tabRareSelected);
+        manager.tabUnique = Tab(panel, "TabUnique", TabPitch, UiText.Unique, manager.tabUniqueSelected);
 
         // The drawer, then the foot bar in front of it.
         var drawer = Drawer(panel);
@@ -87,7 +85,7 @@ public static class RelicRows
         var gacha = Button("BtnGacha", panel, GachaButtonX, FootY, FootButtonWidth, FootHeight, SpriteBlue, SliceSmall, manager.gachaOnOff);
         Picture("Icon", gacha.GameObject, -FootButtonWidth / 2 + 36, CaptionLift, 48, 48, "UI/gacha");
         Label("Caption", gacha.GameObject, 24, CaptionLift, FootButtonWidth - 90, FootHeight - 14, 28, TextLight,
-              stringID: RowRelicDraw, bold: true, outline: true);
+              stringID: UiText.RelicDraw, bold: true, outline: true);
         BuildRebirth(panel);
 
         menu.popupRelicGain = RelicGain;
@@ -156,14 +154,14 @@ public static class RelicRows
         button.AddComponent<Button>();
         // Two faces of the button: green with caption and price below the maximum, blue with "MAX" at it.
         slot.maxOff = Picture("maxOff", button, 0, 0, ButtonWidth, ButtonHeight, SpriteButton, SliceSmall).GameObject;
-        Label("Caption", slot.maxOff, 0, 18, ButtonWidth - 16, 30, 24, TextLight, stringID: RowUpgrade, bold: true, outline: true);
+        Label("Caption", slot.maxOff, 0, 18, ButtonWidth - 16, 30, 24, TextLight, stringID: UiText.Upgrade, bold: true, outline: true);
         var cost = Picture("CostPlate", slot.maxOff, 0, -17, ButtonWidth - 22, 34, SpriteFrame, 10);
         cost.Color = CostPlate;
         Picture("CostIcon", cost.GameObject, -ButtonWidth / 2 + 32, 0, 26, 26, CurrencyIcons[Medal]);
         slot.txtCost = Label("txtCost", cost.GameObject, 14, 0, ButtonWidth - 70, 30, 22, TextLight, bold: true, outline: true);
         slot.maxOn = Picture("maxOn", button, 0, 0, ButtonWidth, ButtonHeight, SpriteBlue, SliceSmall).GameObject;
         Picture("Star", slot.maxOn, -ButtonWidth / 2 + 30, CaptionLift, 30, 30, "UI/star");
-        Label("Caption", slot.maxOn, 12, CaptionLift, ButtonWidth - 60, ButtonHeight - 24, 34, TextLight, stringID: RowMax, bold: true, outline: true);
+        Label("Caption", slot.maxOn, 12, CaptionLift, ButtonWidth - 60, ButtonHeight - 24, 34, TextLight, stringID: UiText.Max, bold: true, outline: true);
         slot.btnCover = Picture("btnCover", button, 0, 0, ButtonWidth, ButtonHeight, SpriteCover, 10).GameObject;
         slot.longPress = button.AddComponent<LongPress>();
         return root;
@@ -179,17 +177,17 @@ public static class RelicRows
         // The drawer's children sit relative to its middle.
         var body = Rect("Body", drawer, 0, DrawerHeight / 2, DrawerWidth, DrawerHeight);
 
-        Label("Title", body, 0, 96, DrawerWidth - 60, 44, 32, TextDark, stringID: RowRelicDraw, bold: true);
-        Label("Odds", body, 0, 54, DrawerWidth - 60, 28, 20, TextMuted, stringID: RowCheaperOften);
-        Label("Refund", body, 0, 24, DrawerWidth - 60, 28, 20, TextMuted, stringID: RowMaxRefunds);
+        Label("Title", body, 0, 96, DrawerWidth - 60, 44, 32, TextDark, stringID: UiText.RelicDraw, bold: true);
+        Label("Odds", body, 0, 54, DrawerWidth - 60, 28, 20, TextMuted, stringID: UiText.CheaperRelicsOften);
+        Label("Refund", body, 0, 24, DrawerWidth - 60, 28, 20, TextMuted, stringID: UiText.MaxLevelRefunds);
 
         var medal = DrawButton(body, "BtnGachaMedal", -DrawButtonX, gacha.GachaRelicPickMedal);
-        gacha.gachaMedalCost = PriceTag(medal, "gachaMedalCost", CurrencyIcons[Medal], GachaRelic.MedalPrice.ToString(), out _);
+        gacha.gachaMedalCost = PriceTag(medal, "gachaMedalCost", CurrencyIcons[Medal], GachaRelic.MedalPrice.ToString(CultureInfo.CurrentCulture), out _);
         gacha.gachaFreeCost = PriceTag(medal, "gachaFreeCost", "UI/star", "", out gacha.txtGachaFree);
         gacha.btnCoverGachaMedal = Cover(medal);
 
         var dia = DrawButton(body, "BtnGachaDia", DrawButtonX, gacha.GachaRelicPickDia);
-        PriceTag(dia, "gachaDiaCost", CurrencyIcons[Dia], GachaRelic.DiaPrice.ToString(), out _);
+        PriceTag(dia, "gachaDiaCost", CurrencyIcons[Dia], GachaRelic.DiaPrice.ToString(CultureInfo.CurrentCulture), out _);
         gacha.btnCoverGachaDia = Cover(dia);
 
         // Folded away and see-through while shut, so nothing of it shows or takes a click.
@@ -216,7 +214,7 @@ public static class RelicRows
     {
         var button = Button(name, body, x, DrawButtonY, DrawButtonWidth, DrawButtonHeight, SpriteButton, SliceSmall, draw).GameObject;
         Picture("Icon", button, -DrawButtonWidth / 2 + 40, CaptionLift, 56, 56, "UI/gacha");
-        Label("Caption", button, 30, 20, DrawButtonWidth - 100, 36, 28, TextLight, stringID: RowDraw, bold: true, outline: true);
+        Label("Caption", button, 30, 20, DrawButtonWidth - 100, 36, 28, TextLight, stringID: UiText.Draw, bold: true, outline: true);
         return button;
     }
 
@@ -249,7 +247,7 @@ public static class RelicRows
         var free = FormOf(area, "btnFreeRebirth", rebirth.popupRebirthOpen);
         var freeTag = Picture("FreeTag", free, FootButtonWidth / 2 - 56, CaptionLift, 92, 38, SpriteFrame, 10);
         freeTag.Color = CostPlate;
-        Label("Caption", freeTag.GameObject, 0, 0, 84, 32, 22, TextLight, stringID: RowFree, bold: true, outline: true);
+        Label("Caption", freeTag.GameObject, 0, 0, 84, 32, 22, TextLight, stringID: UiText.Free, bold: true, outline: true);
         rebirth.btnFreeRebirth = free;
 
         var paid = FormOf(area, "btnDiaRebirth", rebirth.popupRebirthOpen);
@@ -260,7 +258,7 @@ public static class RelicRows
         rebirth.btnCover = Cover(paid);
         rebirth.btnDiaRebirth = paid;
         Picture("Icon", area, -FootButtonWidth / 2 + 36, CaptionLift, 48, 48, "UI/rebirth");
-        Label("Caption", area, -10, CaptionLift, 150, FootHeight - 14, 28, TextLight, stringID: RowRebirth, bold: true, outline: true);
+        Label("Caption", area, -10, CaptionLift, 150, FootHeight - 14, 28, TextLight, stringID: UiText.Rebirth, bold: true, outline: true);
     }
 
     /// <summary>A form of the rebirth button: a clear hit area over the shared face.</summary>
@@ -278,13 +276,13 @@ public static class RelicRows
     /// <summary>A relic level gained: the relic, the bonus of one level, and the refund line at the maximum.</summary>
     public static readonly Template RelicGain = new("PopupRelicGain", () =>
     {
-        var root = RelicPopup<PopupRelicGain>("PopupRelicGain", RowRelicObtained, out var popup);
+        var root = RelicPopup<PopupRelicGain>("PopupRelicGain", UiText.RelicObtained, out var popup);
         popup.txtRelicMaxLevel = Label("txtRelicMaxLevel", root, 0, -122, PopupWidth - 60, 34, 22, Color.FromBytes(0xc0, 0x3a, 0x2a), bold: true);
         return root;
     });
 
     /// <summary>A relic presented before it is won: the relic and the bonus of one level.</summary>
-    public static readonly Template RelicInfo = new("PopupRelicInfo", () => RelicPopup<PopupRelicInfo>("PopupRelicInfo", RowRelicInfo, out _));
+    public static readonly Template RelicInfo = new("PopupRelicInfo", () => RelicPopup<PopupRelicInfo>("PopupRelicInfo", UiText.RelicInfo, out _));
 
     static GameObject RelicPopup<T>(string name, int titleRow, out T popup) where T : PopupRelicInfo, new()
     {
@@ -298,10 +296,10 @@ public static class RelicRows
         popup.iconRelic = Picture("iconRelic", root, 0, 100, 104, 104, "UI/white");
         popup.frmRelic = Picture("frmRelic", root, 0, 100, 140, 140, GradeFrames[0]);
         popup.txtRelicTitle = Label("txtRelicTitle", root, 0, 2, PopupWidth - 60, 44, 32, TextLight, bold: true, outline: true);
-        Label("BonusCaption", root, 0, -42, PopupWidth - 60, 28, 20, TextMuted, stringID: RowBonusPerLevel);
+        Label("BonusCaption", root, 0, -42, PopupWidth - 60, 28, 20, TextMuted, stringID: UiText.BonusPerLevel);
         popup.txtRelicDesc = Label("txtRelicDesc", root, 0, -80, PopupWidth - 60, 40, 26, TextDark, bold: true);
         var ok = Button("BtnOk", root, 0, -194, PopupButtonWidth, PopupButtonHeight, SpriteButton, SliceSmall, popup.Close);
-        Label("Caption", ok.GameObject, 0, CaptionLift, PopupButtonWidth - 30, PopupButtonHeight - 16, 30, TextLight, stringID: RowOk, bold: true, outline: true);
+        Label("Caption", ok.GameObject, 0, CaptionLift, PopupButtonWidth - 30, PopupButtonHeight - 16, 30, TextLight, stringID: UiText.Ok, bold: true, outline: true);
         UiAnimations.AddPopupStates(root);
         return root;
     }
@@ -313,13 +311,13 @@ public static class RelicRows
         var popup = root.AddComponent<PopupRebirth>();
         Picture("Frame", root, 0, 0, PopupWidth, 460, SpriteBox, SliceBig, raycast: true);
         Picture("Icon", root, -150, 168, 60, 60, "UI/rebirth");
-        Label("Title", root, 20, 168, 300, 52, 36, TextDark, stringID: RowRebirth, bold: true);
-        Label("Text", root, 0, 64, PopupWidth - 80, 130, 24, TextDark, stringID: RowRebirthQuestion);
-        Label("Hint", root, 0, -40, PopupWidth - 80, 56, 20, TextMuted, stringID: RowRebirthHint);
+        Label("Title", root, 20, 168, 300, 52, 36, TextDark, stringID: UiText.Rebirth, bold: true);
+        Label("Text", root, 0, 64, PopupWidth - 80, 130, 24, TextDark, stringID: UiText.RebirthQuestion);
+        Label("Hint", root, 0, -40, PopupWidth - 80, 56, 20, TextMuted, stringID: UiText.RebirthHint);
         var confirm = Button("BtnConfirm", root, 120, -150, PopupButtonWidth, PopupButtonHeight, SpriteButton, SliceSmall, popup.btnConfirm);
-        Label("Caption", confirm.GameObject, 0, CaptionLift, PopupButtonWidth - 30, PopupButtonHeight - 16, 30, TextLight, stringID: RowConfirm, bold: true, outline: true);
+        Label("Caption", confirm.GameObject, 0, CaptionLift, PopupButtonWidth - 30, PopupButtonHeight - 16, 30, TextLight, stringID: UiText.Confirm, bold: true, outline: true);
         var cancel = Button("BtnCancel", root, -120, -150, PopupButtonWidth, PopupButtonHeight, SpriteGrey, SliceSmall, popup.Close);
-        Label("Caption", cancel.GameObject, 0, CaptionLift, PopupButtonWidth - 30, PopupButtonHeight - 16, 30, TextLight, stringID: RowCancel, bold: true, outline: true);
+        Label("Caption", cancel.GameObject, 0, CaptionLift, PopupButtonWidth - 30, PopupButtonHeight - 16, 30, TextLight, stringID: UiText.Cancel, bold: true, outline: true);
         UiAnimations.AddPopupStates(root);
         return root;
     });
@@ -331,10 +329,10 @@ public static class RelicRows
         var popup = root.AddComponent<Popup>();
         Picture("Frame", root, 0, 0, PopupWidth, 320, SpriteBox, SliceBig, raycast: true);
         Picture("Icon", root, -150, 98, 60, 60, "UI/rebirth");
-        Label("Title", root, 20, 98, 300, 52, 36, TextDark, stringID: RowRebirth, bold: true);
-        Label("Text", root, 0, 10, PopupWidth - 80, 70, 26, TextDark, stringID: RowRebirthNotice);
+        Label("Title", root, 20, 98, 300, 52, 36, TextDark, stringID: UiText.Rebirth, bold: true);
+        Label("Text", root, 0, 10, PopupWidth - 80, 70, 26, TextDark, stringID: UiText.RebirthNotice);
         var ok = Button("BtnOk", root, 0, -96, PopupButtonWidth, PopupButtonHeight, SpriteButton, SliceSmall, popup.Close);
-        Label("Caption", ok.GameObject, 0, CaptionLift, PopupButtonWidth - 30, PopupButtonHeight - 16, 30, TextLight, stringID: RowOk, bold: true, outline: true);
+        Label("Caption", ok.GameObject, 0, CaptionLift, PopupButtonWidth - 30, PopupButtonHeight - 16, 30, TextLight, stringID: UiText.Ok, bold: true, outline: true);
         UiAnimations.AddPopupStates(root);
         return root;
     });

@@ -1,3 +1,4 @@
+using IdleVanguard.Core;
 using IdleVanguard.Platform;
 using IdleVanguard.UI;
 
@@ -6,7 +7,7 @@ namespace IdleVanguard.Data;
 /// <summary>The shop: coin and experience packs and the boosts.</summary>
 public static class ShopPanel
 {
-    public static readonly PanelDescription Description = new("PanelShop", TitleRow: 5, SubtitleRow: 101, Icon: "UI/menu_shop");
+    public static readonly PanelDescription Description = new("PanelShop", TitleRow: UiText.Shop, SubtitleRow: UiText.ShopHint, Icon: "UI/menu_shop");
 
     public static PanelParts Build(GameObject area, MenuManager menu)
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using IdleVanguard.Core;
 using IdleVanguard.Platform;
 using IdleVanguard.UI;
@@ -29,7 +30,6 @@ public class FreeAds : Component, IAdsListener
     public const string GameId = "idle-vanguard-local";
     /// <summary>Diamonds paid for one finished video.</summary>
     public const int Reward = 10;
-    const int RowAllowance = 20, RowPopupTitle = 21;
 
     protected internal override void Start()
     {
@@ -42,8 +42,8 @@ public class FreeAds : Component, IAdsListener
 
     public void textRefresh()
     {
-        string text = GM.TableUIString.sheets[0].list[RowAllowance].Text(GM.userLang) ?? "";
-        adsTimer.Value = text.Replace("{$0}", GM.adsCount.ToString()).Replace("{$1}", GM.adsMaxCount.ToString());
+        string text = GM.TableUIString.sheets[0].list[UiText.AdAllowance].Text(GM.userLang) ?? "";
+        adsTimer.Value = text.Replace("{$0}", GM.adsCount.ToString(CultureInfo.CurrentCulture)).Replace("{$1}", GM.adsMaxCount.ToString(CultureInfo.CurrentCulture));
     }
 
     /// <summary>The button: shows a video when one is ready and views are left today.</summary>
@@ -70,8 +70,8 @@ public class FreeAds : Component, IAdsListener
 
         if (popupTemplate == null) return;
         var popup = Popup.OpenPopup<PopupDiaGain>(popupTemplate);
-        popup.txtCount.Value = Reward.ToString();
-        string? title = GM.TableUIString.sheets[0].list[RowPopupTitle].Text(GM.userLang);
+        popup.txtCount.Value = Reward.ToString(CultureInfo.CurrentCulture);
+        string? title = GM.TableUIString.sheets[0].list[UiText.DiamondsReceived].Text(GM.userLang);
         if (title != null) popup.txtTitle.Value = title;
     }
 

@@ -106,7 +106,7 @@ public sealed class LongPress : Component
             if (!it.Graphic.RaycastTarget || !it.BlocksRaycasts) continue;
             if (it.Rect.Width <= 0 || it.Rect.Height <= 0 || !it.Rect.Contains(centre)) continue;
             if (it.Clip is Rect clip && !clip.Contains(centre)) continue;
-            return !IsPartOfButton(it.Object);
+            return !IsPartOfButton(it.Owner);
         }
         return false;
     }

@@ -7,7 +7,7 @@ namespace IdleVanguard.Economy;
 /// The shop's experience pack (scene object "ShopSlotExp"): six hours of the experience trickle at the
 /// current stage for 100 diamonds, paid at once and confirmed by a small popup.
 /// </summary>
-public class ShopExpSlot : Component
+public class ShopExpSlot : Component, IButtonRefresh
 {
     /// <summary>Cover over the buy button while fewer than 100 diamonds are held.</summary>
     public GameObject btnCover = null!;
@@ -17,8 +17,6 @@ public class ShopExpSlot : Component
     /// <summary>The gain popup.</summary>
     public Template? popupTemplate;
     public GameManager GM = null!;
-
-    public const int RowDesc = 33, RowTitle = 30;
 
     protected internal override void OnEnable()
     {
@@ -33,7 +31,7 @@ public class ShopExpSlot : Component
     public void refresh()
     {
         string amount = GM.NumConvert(Amount);
-        txtDesc.Value = ShopPack.Text(GM, RowDesc, amount);
+        txtDesc.Value = ShopPack.Text(GM, UiText.ExpPackDescription, amount);
         txtAmount.Value = amount;
     }
 
@@ -52,6 +50,6 @@ public class ShopExpSlot : Component
         GM.diaAdd(-ShopPack.Price);
         GM.expAdd(amount);
         // 5.–6.
-        ShopPack.ShowGain(popupTemplate, m_canvas, GM, amount, RowTitle, "UI/exp");
+        ShopPack.ShowGain(popupTemplate, m_canvas, GM, amount, UiText.ExpReceived, "UI/exp");
     }
 }

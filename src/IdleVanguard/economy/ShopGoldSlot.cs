@@ -7,7 +7,7 @@ namespace IdleVanguard.Economy;
 /// The shop's coin pack (scene object "ShopSlotGold"): two hours of the current quest income for
 /// 100 diamonds, paid at once and confirmed by a small popup.
 /// </summary>
-public class ShopGoldSlot : Component
+public class ShopGoldSlot : Component, IButtonRefresh
 {
     /// <summary>Cover over the buy button while fewer than 100 diamonds are held.</summary>
     public GameObject btnCover = null!;
@@ -18,7 +18,6 @@ public class ShopGoldSlot : Component
     public Template? popupTemplate;
     public GameManager GM = null!;
 
-    public const int RowDesc = 31, RowTitle = 29;
     /// <summary>Minutes of quest income in a pack.</summary>
     public const long Minutes = 120;
 
@@ -30,12 +29,12 @@ public class ShopGoldSlot : Component
     }
 
     /// <summary>120 minutes of the coins per minute of all owned quests, in 64 bits.</summary>
-    public long Amount => (long)GM.achievementCounts[13] * Minutes;
+    public long Amount => (long)GM.achievementCounts[AchievementCounter.CoinsPerMinute] * Minutes;
 
     public void refresh()
     {
         string amount = GM.NumConvert(Amount);
-        txtDesc.Value = ShopPack.Text(GM, RowDesc, amount);
+        txtDesc.Value = ShopPack.Text(GM, UiText.CoinPackDescription, amount);
         txtAmount.Value = amount;
     }
 
@@ -54,6 +53,6 @@ public class ShopGoldSlot : Component
         GM.diaAdd(-ShopPack.Price);
         GM.coinAdd(amount);
         // 5.–6.
-        ShopPack.ShowGain(popupTemplate, m_canvas, GM, amount, RowTitle, "UI/coin");
+        ShopPack.ShowGain(popupTemplate, m_canvas, GM, amount, UiText.CoinsReceived, "UI/coin");
     }
 }

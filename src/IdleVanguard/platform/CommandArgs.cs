@@ -167,7 +167,7 @@ public sealed class ParsedArgs
     }
 
     /// <summary>A whole number from <paramref name="min"/> to <paramref name="max"/>, written in digits.</summary>
-    public int Int(string option, int fallback, int min = int.MinValue, int max = int.MaxValue) =>
+    public int WholeNumber(string option, int fallback, int min = int.MinValue, int max = int.MaxValue) =>
         Get<int>(option, fallback, text =>
             int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) && n >= min && n <= max
                 ? n : null);

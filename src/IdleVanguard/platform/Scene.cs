@@ -39,7 +39,7 @@ public static class Scene
     }
 
     /// <summary>The object's root survives scene loads.</summary>
-    public static void DontDestroyOnLoad(GameObject obj) => obj.World.MarkSurvivor(obj);
+    public static void DontDestroyOnLoad(GameObject obj) => World.MarkSurvivor(obj);
 
     public static void LoadScene(string name) => W.LoadScene(name);
 

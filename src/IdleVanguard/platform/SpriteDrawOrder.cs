@@ -95,7 +95,7 @@ public sealed class SpriteDrawOrder
         for (int i = 0; i < kids.Count; i++) Gather(kids[i], level);
     }
 
-    void Add(Level level, int sortingOrder, Unit unit)
+    static void Add(Level level, int sortingOrder, Unit unit)
     {
         // order in the high half, place in the level (scene order) in the low: sorting the keys alone is a
         // stable sort by order, and each key still names its unit

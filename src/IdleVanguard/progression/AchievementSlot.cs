@@ -10,7 +10,7 @@ namespace IdleVanguard.Progression;
 /// One achievement row: title with its target, gauge and count, the reward icon and the claim button.
 /// Claiming pays the reward, raises the achievement's level and folds the row away for 0.3 s.
 /// </summary>
-public class AchievementSlot : Component
+public class AchievementSlot : Component, ITableRowView
 {
     public int achievementID;
     /// <summary>The row's own animator: "CloseSlow" after a claim, "Open" when it comes back in place.</summary>
@@ -157,33 +157,64 @@ public class AchievementSlot : Component
         if (isClaiming || n >= row.MaxLevel) return;
         if (Count < Target(row, n)) return;
         isClaiming = true;
-        // 2.
-        int amount = RewardAmount(row, n);
+        // 2.–3.
         var from = reward != null ? reward.Position : rwdPlace.Position;
+        Claim(GM, achievementID, (kind, amount) =>
+        {
+            switch (kind)
+            {
+                case "Dia":
+                    if (Pickup(gainDia, from, "DiaGainPlace") is { } dia) dia.GetComponent<gainDia>()!.diaValue = amount;
+                    break;
+                case "EXP":
+                    if (Pickup(gainExp, from, "ExpGainPlace") is { } exp) exp.GetComponent<gainexp>()!.expValue = amount;
+                    break;
+                case "Gold":
+                    if (Pickup(gainGold, from, "GoldGainPlace") is { } gold) gold.GetComponent<gainGold>()!.goldValue = amount;
+                    break;
+            }
+        });
+        // 4.
+        Anim?.Play("CloseSlow", 0, 0f);
+        StartCoroutine(Disappear());
+    }
+
+    /// <summary>
+    /// Claims one level of achievement <paramref name="id"/> when its target is met, row or no row: pays the
+    /// reward of the level before the claim, raises the level and saves. Diamonds, experience and coins go to
+    /// <paramref name="flying"/> (the row sends them as pickups that pay on landing); without it they are paid
+    /// at once. Medals and relic levels are paid at once either way. True when a level was claimed.
+    /// </summary>
+    public static bool Claim(GameManager gm, int id, Action<string, int>? flying = null)
+    {
+        var row = gm.TableAchievement.sheets[0].list[id];
+        int n = gm.achievementLevels[id];
+        if (n >= row.MaxLevel || gm.achievementCounts[id] < Target(row, n)) return false;
+        int amount = RewardAmount(row, n);
         switch (row.Reward)
         {
+            case "Dia" or "EXP" or "Gold" when flying != null:
+                flying(row.Reward, amount);
+                break;
             case "Dia":
-                if (Pickup(gainDia, from, "DiaGainPlace") is { } dia) dia.GetComponent<gainDia>()!.diaValue = amount;
+                gm.diaAdd(amount);
                 break;
             case "EXP":
-                if (Pickup(gainExp, from, "ExpGainPlace") is { } exp) exp.GetComponent<gainexp>()!.expValue = amount;
+                gm.expAdd(amount);
                 break;
             case "Gold":
-                if (Pickup(gainGold, from, "GoldGainPlace") is { } gold) gold.GetComponent<gainGold>()!.goldValue = amount;
+                gm.coinAdd((long)amount);
                 break;
             case "Medal":
-                GM.medalAdd(amount);
+                gm.medalAdd(amount);
                 break;
             case "Relic":
                 Scene.Find<MenuManager>("MenuManager")?.RelicPickResult(row.RewardID);
                 break;
         }
-        // 3.
-        GM.achievementLevels[achievementID] += 1;
-        GM.SaveGameInfo();
-        // 4.
-        Anim?.Play("CloseSlow", 0, 0f);
-        StartCoroutine(Disappear());
+        gm.achievementLevels[id] += 1;
+        gm.SaveGameInfo();
+        return true;
     }
 
     GameObject? Pickup(Template? template, System.Numerics.Vector3 from, string placeName)
@@ -210,4 +241,6 @@ public class AchievementSlot : Component
             Scene.Find<AchievementManager>("PanelAchievement")?.regenerate(achievementID);
         }
     }
+
+    int ITableRowView.RowID => achievementID;
 }

@@ -8,7 +8,7 @@ namespace IdleVanguard.Progression;
 /// The relic gacha in the relic panel's drawer ("RelicGacha"): a medal draw, free while free draws are
 /// left, and a diamond draw. A draw picks one relic of the whole table, the cheaper the likelier.
 /// </summary>
-public class GachaRelic : Component
+public class GachaRelic : Component, IButtonRefresh
 {
     float[] gachaRatio = Array.Empty<float>();
     float range;
@@ -22,8 +22,6 @@ public class GachaRelic : Component
     GameManager GM = null!;
 
     public const int MedalPrice = 200, DiaPrice = 30;
-    /// <summary>UI text row of the free-draw tag ("{$0} free").</summary>
-    public const int RowFreeDraws = 86;
 
     protected internal override void Start()
     {
@@ -101,8 +99,10 @@ public class GachaRelic : Component
             gachaFreeCost.SetActive(true);
             gachaMedalCost.SetActive(false);
             // The tag's wording comes from the UI texts, so every language can draw it.
-            var row = GM.TableUIString.sheets[0].list[RowFreeDraws];
+            var row = GM.TableUIString.sheets[0].list[UiText.FreeDraws];
             txtGachaFree.Value = (row.Text(GM.userLang) ?? "{$0}").Replace("{$0}", GM.gachaFree.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
     }
+
+    void IButtonRefresh.btnRefresh() => gachaRefresh();
 }

@@ -12,15 +12,25 @@ public class PopupRebirth : Popup
 
     public void btnConfirm()
     {
-        var GM = GameManager.GM;
-        // 1.–2.
-        if (GM.stage < Rebirth.MinStage) return;
-        if (GM.isFreeRebirth) GM.isFreeRebirth = false;
-        else if (GM.dia < diaCost) return;
-        else GM.diaAdd(-diaCost);
-        // 3.–5.
-        GM.Rebirth();
-        Scene.Find<MenuManager>("MenuManager")?.panelWorkshopOpen();
+        if (!Confirm(GameManager.GM, diaCost)) return;
+        // 5.
         Close();
+    }
+
+    /// <summary>
+    /// The rebirth itself, popup or not: from stage 50, free the first time, else for
+    /// <paramref name="diaCost"/> diamonds; then the workshops come to the front. True when it happened.
+    /// </summary>
+    public static bool Confirm(GameManager gm, int diaCost)
+    {
+        // 1.–2.
+        if (gm.stage < GameManager.RebirthMinStage) return false;
+        if (gm.isFreeRebirth) gm.isFreeRebirth = false;
+        else if (gm.dia < diaCost) return false;
+        else gm.diaAdd(-diaCost);
+        // 3.–4.
+        gm.Rebirth();
+        Scene.Find<MenuManager>("MenuManager")?.panelWorkshopOpen();
+        return true;
     }
 }

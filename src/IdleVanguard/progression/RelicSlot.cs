@@ -9,7 +9,7 @@ namespace IdleVanguard.Progression;
 /// One relic card of the relic list: icon in its grade's frame, title, description with the present bonus,
 /// level against the maximum, the medal price and the upgrade button.
 /// </summary>
-public class RelicSlot : Component
+public class RelicSlot : Component, ITableRowView
 {
     /// <summary>Row of the relic table; the list sets it right after cloning.</summary>
     public int relicID;
@@ -97,19 +97,32 @@ public class RelicSlot : Component
         btnCover.SetActive(Prices.Relic(GM, relicID) is not int cost || GM.medal < cost);
     }
 
+    /// <summary>
+    /// Buys one level of relic <paramref name="relicID"/> for medals, card or no card: the payment, the level,
+    /// the relic points and the save, then the displays of the relic's <c>Type</c> and its cards redraw.
+    /// Nothing at the maximum or while the medals are short; true when a level was bought.
+    /// </summary>
+    public static bool Upgrade(GameManager gm, int relicID)
+    {
+        if (Prices.Relic(gm, relicID) is not int cost) return false;
+        if (gm.medal < cost) return false;
+        gm.medalAdd(-cost);
+        gm.RelicLevelUp(relicID);
+        Scene.Find<GameCenter>("BtnLeaderboard")?.PostRelicScoreOnLeaderBoard(gm.relicPoint);
+        return true;
+    }
+
     /// <summary>Buys one level for medals; nothing at the maximum or while the medals are short.</summary>
     public void relicUpgrade()
     {
         GM = GameManager.GM;
-        if (Prices.Relic(GM, relicID) is not int cost) return;
-        if (GM.medal < cost) return;
-        GM.medalAdd(-cost);
-        // Level, relic points and save; the displays of the relic's Type and this card redraw.
-        GM.RelicLevelUp(relicID);
+        if (!Upgrade(GM, relicID)) return;
         if (effectLevelup != null && effectPlace != null)
         {
             var effect = Scene.Instantiate(effectLevelup, effectPlace);
             effect.LocalPosition = System.Numerics.Vector3.Zero;
         }
     }
+
+    int ITableRowView.RowID => relicID;
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using IdleVanguard.Core;
 using IdleVanguard.Platform;
@@ -20,7 +21,6 @@ public class AdVideoCard : Component
 
     /// <summary>Hero frames per second, diamond bob height in canvas units and turn speed in degrees a second.</summary>
     const float FrameRate = 6f, BobHeight = 14f, SpinSpeed = 180f;
-    const int RowCountdown = 26;
     Vector3 diamondHome;
 
     protected internal override void Start()
@@ -42,7 +42,7 @@ public class AdVideoCard : Component
         diamond.LocalScale = new Vector3(MathF.Max(0.15f, MathF.Abs(turn)), 1f, 1f);
         progress.FillAmount = playback.Progress;
         int seconds = (int)MathF.Ceiling(playback.Remaining);
-        string template = GM?.TableUIString.sheets[0].list[RowCountdown].Text(GM.userLang) ?? "{$0}";
-        txtCountdown.Value = template.Replace("{$0}", seconds.ToString());
+        string template = GM?.TableUIString.sheets[0].list[UiText.AdCountdown].Text(GM.userLang) ?? "{$0}";
+        txtCountdown.Value = template.Replace("{$0}", seconds.ToString(CultureInfo.CurrentCulture));
     }
 }

@@ -12,7 +12,7 @@ namespace IdleVanguard.UI;
 /// </summary>
 public class BackgroundMusic : Component
 {
-    public static BackgroundMusic? Instance;
+    public static BackgroundMusic? Instance { get; private set; }
     public AudioSource m_audioSource = null!;
     /// <summary>The music track.</summary>
     public AudioClip? BGM;

@@ -12,7 +12,7 @@ namespace IdleVanguard.UI;
 /// the battle background, the tutorial display, the offline reward report and the full-screen fade.
 /// Other components find it through its scene object "MenuManager".
 /// </summary>
-public class MenuManager : Component
+public class MenuManager : Component, IMainMenu
 {
     /// <summary>Captions of the five menu buttons the tutorial locks: quest, army, relic, achievement, shop.</summary>
     public List<GameObject> texts = new();
@@ -56,6 +56,8 @@ public class MenuManager : Component
     public Text txtDia = null!;
     /// <summary>The offline reward report box.</summary>
     public GameObject goReward = null!;
+    /// <summary>The report's lines by source, under its two amounts.</summary>
+    public ReportLines? reportLines;
     public Text txtGoldReward = null!;
     public Text txtExpReward = null!;
     /// <summary>Popup shown when a relic is gained.</summary>
@@ -185,9 +187,6 @@ public class MenuManager : Component
 
     // ---- relic gains ------------------------------------------------------------------------
 
-    /// <summary>UI text row of the refund message of a relic drawn at its maximum.</summary>
-    public const int RowRelicRefund = 8;
-
     /// <summary>
     /// Relic <paramref name="result"/> gains a level, or refunds its price in medals at its maximum, and the
     /// gain popup shows it. Both draws of the gacha and the relic rewards of achievements end here.
@@ -198,6 +197,7 @@ public class MenuManager : Component
         if (GM.relicLevel[result] < r.MaxLevel)
         {
             GM.RelicLevelUp(result);
+            btnLeaderboardApple?.GetComponent<GameCenter>()?.PostRelicScoreOnLeaderBoard(GM.relicPoint);
             var popup = OpenRelicGain(result);
             if (popup != null) popup.txtRelicMaxLevel.Value = "";
         }
@@ -207,7 +207,7 @@ public class MenuManager : Component
             var popup = OpenRelicGain(result);
             if (popup != null)
             {
-                string? message = GM.TableUIString.sheets[0].list[RowRelicRefund].Text(GM.userLang);
+                string? message = GM.TableUIString.sheets[0].list[UiText.RelicRefund].Text(GM.userLang);
                 popup.txtRelicMaxLevel.Value = message == null ? "" : message.Replace("{$0}", r.Cost.ToString(System.Globalization.CultureInfo.InvariantCulture));
             }
         }
@@ -297,7 +297,7 @@ public class MenuManager : Component
     {
         if (GM.userLang >= 0 && GM.userLang <= 7)
         {
-            string template = GM.TableUIString.sheets[0].list[TutorialHintRow].Text(GM.userLang) ?? "";
+            string template = GM.TableUIString.sheets[0].list[UiText.TutorialHint].Text(GM.userLang) ?? "";
             SetHint(0, template.Replace("{$0}", WorkshopTitle(1)));
             SetHint(1, template.Replace("{$0}", QuestTitle(1)));
             SetHint(2, template.Replace("{$0}", UnitName(1)));
@@ -345,6 +345,7 @@ public class MenuManager : Component
             goReward.SetActive(true);
             txtGoldReward.Value = GM.NumConvert(GM.rewardCoin);
             txtExpReward.Value = GM.NumConvert(GM.rewardExp);
+            reportLines?.Show(GM);
         }
         GM.rewardCount = 0;
         GM.SaveGameInfo();
@@ -367,6 +368,7 @@ public class MenuManager : Component
 
         GM.rewardCoin = 0;
         GM.rewardExp = 0;
+        GM.awayReport.Clear();
     }
 
     public IEnumerator runClose()
@@ -440,9 +442,6 @@ public class MenuManager : Component
 
     // ---- helpers ---------------------------------------------------------------------------
 
-    /// <summary>UI text row of the tutorial hint template.</summary>
-    const int TutorialHintRow = 54;
-
     /// <summary>Shows the fade image in front of everything else on the canvas.</summary>
     static Image? FullFadeImage(MenuManager menu)
     {
@@ -477,7 +476,7 @@ public class MenuManager : Component
         if (label != null) label.Value = text;
     }
 
-    void RefreshQuestSlots() => Scene.ForEachWithTag<QuestSlot>("QuestSlot", slot => slot.refresh());
+    static void RefreshQuestSlots() => Scene.ForEachWithTag<QuestSlot>("QuestSlot", slot => slot.refresh());
 
     static int ActiveQuestSlots()
     {
@@ -489,4 +488,15 @@ public class MenuManager : Component
     string WorkshopTitle(int row) => GM.TableWorkshop.sheets[0].list[row].Title(GM.userLang) ?? "";
     string QuestTitle(int row) => GM.TableQuest.sheets[0].list[row].Title(GM.userLang) ?? "";
     string UnitName(int row) => GM.TableUnit.sheets[0].list[row].Name(GM.userLang) ?? "";
+
+    Text IMainMenu.CounterLabel(GameManager.Counter counter) => counter switch
+    {
+        GameManager.Counter.WorkPoint => txtWorkPoint,
+        GameManager.Counter.Coin => txtCoin,
+        GameManager.Counter.Exp => txtExp,
+        GameManager.Counter.Medal => txtMedal,
+        _ => txtDia,
+    };
+
+    GameObject IMainMenu.Report => goReward;
 }

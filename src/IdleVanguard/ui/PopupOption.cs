@@ -10,6 +10,10 @@ namespace IdleVanguard.UI;
 public class PopupOption : Popup
 {
     public Text txtLanguage = null!;
+    /// <summary>The notation button's caption: <see cref="NotationSample"/> written in the chosen notation.</summary>
+    public Text txtNotation = null!;
+    NumberNotation notationAtOpen;
+    bool notationSeen, screenRedrawn;
     public GameObject bgmOn = null!, bgmOff = null!;
     public GameObject soundOn = null!, soundOff = null!;
     public GameObject optionEnglish = null!, optionKorean = null!, optionChinese = null!, optionJapanese = null!;
@@ -19,22 +23,47 @@ public class PopupOption : Popup
     public GameObject btnClose = null!, btnConfirm = null!;
     /// <summary>The question asked before the saved game is deleted.</summary>
     public GameObject resetConfirm = null!;
+    /// <summary>The online board row's caption (on or off) and the panel it opens.</summary>
+    public Text txtOnlineBoard = null!;
+    public GameObject onlineBoard = null!;
     private GameManager GM = null!;
-
-    const int RowLanguageName = 46;
 
     protected internal override void OnEnable()
     {
         GM = GameManager.GM;
+        if (!notationSeen) notationAtOpen = GM.Settings.Get(Settings.Notation);
+        notationSeen = true;
         refresh();
+    }
+
+    /// <summary>The amount the notation button shows, so that the choice explains itself in every language.</summary>
+    public const long NotationSample = 123_456_789;
+
+    /// <summary>The notation button: suffixes, scientific, engineering, and round again; kept in the settings file.</summary>
+    public void NextNotation()
+    {
+        var next = (NumberNotation)(((int)GM.Settings.Get(Settings.Notation) + 1) % Enum.GetValues<NumberNotation>().Length);
+        GM.Settings.Set(Settings.Notation, next);
+        refresh();
+    }
+
+    /// <summary>Closed after the notation changed: the screen is drawn again behind the fade, every amount in the new notation.</summary>
+    protected internal override void OnDestroy()
+    {
+        if (IsClosing && !screenRedrawn && GM != null && GM.Settings.Get(Settings.Notation) != notationAtOpen)
+            Scene.Find<MenuManager>("MenuManager")?.sceneRefresh();
     }
 
     public void refresh()
     {
         if (GM.userLang >= 0 && GM.userLang <= 7)
-            txtLanguage.Value = GM.TableUIString.sheets[0].list[RowLanguageName].Text(GM.userLang) ?? "";
+            txtLanguage.Value = GM.TableUIString.sheets[0].list[UiText.LanguageName].Text(GM.userLang) ?? "";
+        txtNotation.Value = GameManager.NumConvert(NotationSample);
         optionLanguage.SetActive(false);
         resetConfirm.SetActive(false);
+        onlineBoard.SetActive(false);
+        bool online = GM.Settings.Get(Settings.ServerAddress).Length > 0;
+        txtOnlineBoard.Value = GM.TableUIString.sheets[0].list[online ? UiText.On : UiText.Off].Text(GM.userLang) ?? "";
         bgmOn.SetActive(false);
         bgmOff.SetActive(false);
         soundOn.SetActive(false);
@@ -92,6 +121,7 @@ public class PopupOption : Popup
         GM.userLang = myLang;
         GM.SaveGameInfo();
         Scene.Find<MenuManager>("MenuManager")?.sceneRefresh();
+        screenRedrawn = true;
         Close();
     }
 
@@ -133,6 +163,12 @@ public class PopupOption : Popup
         refresh();
     }
 
+    /// <summary>The online board row: the panel with the server's address and the player's name.</summary>
+    public void openOnlineBoard() => onlineBoard.SetActive(true);
+
+    /// <summary>The panel's close button: the row shows whether the board is on now.</summary>
+    public void closeOnlineBoard() => refresh();
+
     /// <summary>The data reset button: asks first.</summary>
     public void DataResetAsk() => resetConfirm.SetActive(true);
 
@@ -145,6 +181,7 @@ public class PopupOption : Popup
         resetConfirm.SetActive(false);
         GM.dataReset();
         Scene.Find<MenuManager>("MenuManager")?.sceneRefresh();
+        screenRedrawn = true;
         Close();
     }
 }

@@ -102,7 +102,7 @@ public class CommandLineTests
 
         Assert.True(code == 0, stderr);
         var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Contains(lines, l => l.StartsWith("stage 1 won in ", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("run 1 stage 2 reached at ", StringComparison.Ordinal));
         Assert.StartsWith("summary: 120 game seconds", lines[^1]);
         Assert.Equal(saved, File.ReadAllBytes(Path.Combine(data, "GameInfo.dat")));
         var export = EndToEndHarness.RunGame(["save", "export", "--data-dir", outDir], NoDisplay);

@@ -95,7 +95,7 @@ public class SkillAndViewTests
             var drawn = new List<UIDrawItem>();
             DrawList.CollectUI(b.Host.World, drawn);
             var over = drawn.Where(d => d.Color.A * d.Opacity > 0 && d.Rect != view && d.Rect.Intersect(bar) is { Width: > 0, Height: > 0 })
-                            .Select(d => d.Object.Name);
+                            .Select(d => d.Owner.Name);
             Assert.Empty(over);
         }
     }

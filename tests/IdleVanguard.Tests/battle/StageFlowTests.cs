@@ -36,12 +36,12 @@ public class StageFlowTests
         Assert.Empty(Scene.FindGameObjectsWithTag(Unit.AllyTag));
         // the black covers the battle view; the top bar, the panels and the bottom menu stay usable; the reward shows over it
         foreach (var (y, covered) in new[] { (40f, false), (300f, false), (900f, true), (1250f, false) })  // canvas points, bottom menu to top bar
-            Assert.True(covered == (DrawList.HitTest(b.Host.World, new Vector2(360, y))?.Object == Play.fadeScreen), $"at y {y}");
+            Assert.True(covered == (DrawList.HitTest(b.Host.World, new Vector2(360, y))?.Owner == Play.fadeScreen), $"at y {y}");
         var drawn = new List<UIDrawItem>();
         DrawList.CollectUI(b.Host.World, drawn);
-        int black = drawn.FindIndex(d => d.Object == Play.fadeScreen);
+        int black = drawn.FindIndex(d => d.Owner == Play.fadeScreen);
         Assert.Equal(1f, drawn[black].Color.A * drawn[black].Opacity);
-        Assert.Equal(enemyFalls, drawn.Skip(black + 1).Any(d => d.Object.GetComponentInParent<PopupStageReward>() != null));
+        Assert.Equal(enemyFalls, drawn.Skip(black + 1).Any(d => d.Owner.GetComponentInParent<PopupStageReward>() != null));
 
         b.StepSeconds(2.6f);                                   // the hold, then the next attempt
         var castle = Base(Unit.AllyBaseName);

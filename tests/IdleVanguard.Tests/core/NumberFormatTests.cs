@@ -87,6 +87,47 @@ public class NumberFormatTests
             Assert.Equal("123,5M", GameManager.NumConvert(123_456_789));
     }
 
+    // number, scientific, engineering (NumConvert; the big form only moves the plain range up to 9999)
+    public static TheoryData<long, string, string> PowerExamples => new()
+    {
+        { 0, "0", "0" },
+        { 999, "999", "999" },
+        { 1000, "1.00e3", "1.0e3" },
+        { 1234, "1.23e3", "1.2e3" },
+        { 1235, "1.24e3", "1.2e3" },          // an exact half rounds up
+        { 9_995, "1.00e4", "10.0e3" },       // rounded up into the next power
+        { 99_950, "1.00e5", "100.0e3" },
+        { 999_950, "1.00e6", "1.0e6" },      // engineering moves on to the next step of three
+        { 123_456_789, "1.23e8", "123.5e6" },
+        { 1_230_000_000_000_000, "1.23e15", "1.2e15" },
+        { 123_400_000_000_000, "1.23e14", "123.4e12" },
+        { long.MaxValue, "9.22e18", "9.2e18" },
+        { -1500, "-1500", "-1500" },         // as with suffixes, a negative amount stays plain
+    };
+
+    [Theory]
+    [MemberData(nameof(PowerExamples))]
+    public void Scientific_and_engineering_notation(long number, string scientific, string engineering)
+    {
+        using var _ = new CultureScope("en-US");
+        Assert.Equal(scientific, GameManager.NumConvert(number, NumberNotation.Scientific));
+        Assert.Equal(engineering, GameManager.NumConvert(number, NumberNotation.Engineering));
+        Assert.Equal(GameManager.NumConvert(number), GameManager.NumConvert(number, NumberNotation.Suffixes));
+    }
+
+    [Fact]
+    public void Powers_of_ten_keep_the_big_forms_plain_range_and_the_cultures_separator()
+    {
+        using (new CultureScope("en-US"))
+        {
+            Assert.Equal("9999", GameManager.NumConvertBig(9999, NumberNotation.Scientific));
+            Assert.Equal("1.00e4", GameManager.NumConvertBig(10_000, NumberNotation.Scientific));
+            Assert.Equal("1.2e3", GameManager.NumConvertSmall(1234, NumberNotation.Engineering));
+        }
+        using (new CultureScope("de-DE"))
+            Assert.Equal("1,23e8", GameManager.NumConvert(123_456_789, NumberNotation.Scientific));
+    }
+
     [Fact]
     public void The_formatters_are_reachable_through_the_instance_too()
     {

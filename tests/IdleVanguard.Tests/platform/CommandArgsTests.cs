@@ -24,7 +24,7 @@ public class CommandArgsTests
         string[] args = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         int code = parser.Run(args, stdout, stderr, p =>
         {
-            stdout.Write($"quiet={p.Has("--quiet")} dir={p.Text("--dir") ?? "-"} count={p.Int("--count", 1, min: 1, max: 9)} words={string.Join(",", p.Words)}");
+            stdout.Write($"quiet={p.Has("--quiet")} dir={p.Text("--dir") ?? "-"} count={p.WholeNumber("--count", 1, min: 1, max: 9)} words={string.Join(",", p.Words)}");
             return 0;
         });
         return (code, stdout.ToString(), stderr.ToString());

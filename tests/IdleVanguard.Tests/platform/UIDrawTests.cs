@@ -8,34 +8,34 @@ public class UIDrawTests : WorldFixture
     [Fact]
     public void Cross_fade_moves_the_drawn_alpha_linearly_over_frame_time()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var img = ui.Box("bg", 0, 0, 720, 1280);
         img.Color = new Color(0.04f, 0.04f, 0.04f, 0.6f);
         img.DrawnAlpha = 0;
         img.CrossFadeAlpha(1, 0.2f, false);
         ui.Host.Step(3);
         Assert.Equal(0.5f, img.DrawnAlpha, 4);
-        Assert.Equal(0.3f, ui.Host.UI().Single(i => i.Object.Name == "bg").Opacity, 4);
+        Assert.Equal(0.3f, ui.Host.UI().Single(i => i.Owner.Name == "bg").Opacity, 4);
         ui.Host.Step(3);
         Assert.Equal(1f, img.DrawnAlpha);
         Assert.False(img.IsFading);
         img.CrossFadeAlpha(0, 0.2f, false);
         ui.Host.Step(6);
         Assert.Equal(0f, img.DrawnAlpha);
-        Assert.Equal(0f, ui.Host.UI().Single(i => i.Object.Name == "bg").Color.A);
+        Assert.Equal(0f, ui.Host.UI().Single(i => i.Owner.Name == "bg").Color.A);
     }
 
     [Fact]
     public void Opacity_combines_colour_fade_and_canvas_groups()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var panel = ui.Box("panel", 0, 0, 400, 400);
         var group = panel.GameObject.AddComponent<CanvasGroup>();
         group.Alpha = 0.5f;
         var icon = ui.Box("icon", 0, 0, 50, 50, panel.GameObject);
         icon.Color = new Color(1, 0, 0, 0.8f);
         icon.DrawnAlpha = 0.5f;
-        var item = ui.Host.UI().Single(i => i.Object.Name == "icon");
+        var item = ui.Host.UI().Single(i => i.Owner.Name == "icon");
         Assert.Equal(0.2f, item.Opacity, 5);
         Assert.Equal(new Color(1, 0, 0, 0.2f), item.Color with { A = MathF.Round(item.Color.A, 5) });
     }
@@ -43,7 +43,7 @@ public class UIDrawTests : WorldFixture
     [Fact]
     public void Canvases_draw_by_sorting_order_then_hierarchy_order()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         ui.Box("a", 0, 0, 10, 10);
         var b = ui.Box("b", 0, 0, 10, 10);
         ui.Box("b1", 0, 0, 10, 10, b.GameObject);
@@ -54,7 +54,7 @@ public class UIDrawTests : WorldFixture
         back.AddComponent<Canvas>().SortingOrder = -1;
         var k = new GameObject("k", back); k.AddComponent<Text>().Value = "hi";
         Scene.Find("a")!.SetAsLastSibling();
-        var names = ui.Host.UI().Select(i => i.Object.Name).ToArray();
+        var names = ui.Host.UI().Select(i => i.Owner.Name).ToArray();
         Assert.Equal(new[] { "k", "b", "b1", "a", "t" }, names);
         Assert.Equal("hi", ui.Host.UI()[0].Text!.Value);
     }
@@ -62,7 +62,7 @@ public class UIDrawTests : WorldFixture
     [Fact]
     public void Layout_groups_place_cells_and_stacks()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var bar = ui.Box("bar", 0, -590, 720, 100);
         var grid = bar.GameObject.AddComponent<GridLayoutGroup>();
         grid.CellSize = new Vector2(720 / 6f, 100);
@@ -81,7 +81,7 @@ public class UIDrawTests : WorldFixture
     [Fact]
     public void Vertical_stack_skips_inactive_children()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var list = ui.Box("list", 0, 0, 300, 10);
         var v = list.GameObject.AddComponent<VerticalLayoutGroup>();
         v.Spacing = 10; v.FitHeight = true;
@@ -103,11 +103,11 @@ public class UIDrawTests : WorldFixture
     [InlineData(2f, 0.5f, 1f, 65f, 65f)]
     public void A_picture_keeping_its_shape_fits_the_element_before_the_element_is_scaled(float aspect, float sx, float sy, float width, float height)
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var img = ui.Box("pic", 0, 0, 130, 130);
         img.PreserveAspect = true;
         img.GameObject.LocalScale = new Vector3(sx, sy, 1);
-        var item = ui.Host.UI().Single(i => i.Object.Name == "pic");
+        var item = ui.Host.UI().Single(i => i.Owner.Name == "pic");
         Assert.Equal(new Vector2(sx, sy), item.Scale);
         var fit = Image.FitAspect(item.Rect, item.Scale, aspect);
         Assert.Equal(width, fit.Width, 3);

@@ -18,9 +18,39 @@ public sealed class OptionsTests : IDisposable
 
     public void Dispose() => h.Dispose();
 
-    PopupOption Popup => Scene.FindObjectOfType<PopupOption>()!;
+    static PopupOption Popup => Scene.FindObjectOfType<PopupOption>()!;
     string SavedPath => h.Host.Files.PersistentDataPath + "/GameInfo.dat";
     GameManager.GameInfo Saved() => SaveSerializer.ReadGameInfo(h.Host.Files.ReadAll(SavedPath));
+
+    [Fact]
+    public void The_notation_button_goes_round_the_three_keeps_the_choice_and_closing_redraws_the_screen_in_it()
+    {
+        var caption = Scene.Find("BtnNotation")!.FindChild("Caption")!.GetComponent<Text>()!;
+        Assert.Equal(GameManager.NumConvert(PopupOption.NotationSample, NumberNotation.Suffixes), caption.Value);
+        h.Host.Click("BtnNotation");
+        Assert.Equal(GameManager.NumConvert(PopupOption.NotationSample, NumberNotation.Scientific), caption.Value);
+        h.Host.Click("BtnNotation");
+        h.Host.Click("BtnNotation");
+        h.Host.Click("BtnNotation");
+        Assert.Equal(NumberNotation.Scientific, h.GM.Settings.Get(Settings.Notation));
+        Assert.Contains("\"notation\": \"Scientific\"", System.Text.Encoding.UTF8.GetString(h.Host.Files.ReadAll("/data/Settings.json")));
+
+        h.GM.coin = 123_456;
+        var menu = h.Menu;
+        h.Host.Click("BtnClose");
+        Assert.True(h.Host.StepUntil(() => Scene.Find<MenuManager>("MenuManager") is { } m && m != menu, 120));
+        h.StepSeconds(3);
+        Assert.Equal(GameManager.NumConvert(123_456, NumberNotation.Scientific), h.Menu!.txtCoin.Value);
+    }
+
+    [Fact]
+    public void Closing_without_a_change_of_notation_keeps_the_screen()
+    {
+        var menu = h.Menu;
+        h.Host.Click("BtnClose");
+        h.StepSeconds(3);
+        Assert.Same(menu, h.Menu);
+    }
 
     [Fact]
     public void Picking_the_current_language_offers_close_and_confirming_does_nothing()

@@ -31,7 +31,7 @@ public static class ArtSheets
         return parser.Run(args, stdout, stderr, p =>
         {
             if (p.Words.Count == 0) throw new UsageException("art-sheets needs a folder to write into");
-            return Write(p.Words[0], p.Text("--focus"), p.Int("--scale", 10, min: 1, max: 40), stdout, stderr);
+            return Write(p.Words[0], p.Text("--focus"), p.WholeNumber("--scale", 10, min: 1, max: 40), stdout, stderr);
         });
     }
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 
@@ -158,7 +159,9 @@ public static class FileCommit
     }
 
     static bool IsPlainName(string name) =>
-        name.Length > 0 && name != "." && name != ".." && name.IndexOfAny(new[] { '/', '\\', '\t', '\n', '\0' }) < 0;
+        name.Length > 0 && name != "." && name != ".." && name.AsSpan().IndexOfAny(NotInAName) < 0;
+
+    static readonly SearchValues<char> NotInAName = SearchValues.Create("/\\\t\n\0");
 
     static void CheckName(string name)
     {

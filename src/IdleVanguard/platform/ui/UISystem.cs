@@ -10,12 +10,12 @@ namespace IdleVanguard.Platform;
 /// relative to the canvas (already applied to Rect; negative where mirrored).
 /// </summary>
 public readonly record struct UIDrawItem(
-    GameObject Object, Graphic Graphic, Canvas Canvas, Rect Rect, Vector2 PivotPoint, float Rotation,
+    GameObject Owner, Graphic Graphic, Canvas Canvas, Rect Rect, Vector2 PivotPoint, float Rotation,
     bool FlipX, bool FlipY, Color Color, float Opacity, Rect? Clip, bool BlocksRaycasts, bool Interactable, Vector2 Scale)
 {
     public Image? Image => Graphic as Image;
     public Text? Text => Graphic as Text;
-    public Outline? Outline => Object.GetComponent<Outline>();
+    public Outline? Outline => Owner.GetComponent<Outline>();
 }
 
 /// <summary>The UI side of the world: draw order, hit testing, pointer routing and layout.</summary>
@@ -103,7 +103,7 @@ internal sealed class UISystem
         }
     }
 
-    void Walk(Canvas canvas, GameObject obj, UIPlacement place, float k, float alpha, Rect? clip,
+    static void Walk(Canvas canvas, GameObject obj, UIPlacement place, float k, float alpha, Rect? clip,
               bool blocks, bool interactable, List<UIDrawItem> into)
     {
         var group = obj.GetComponent<CanvasGroup>();
@@ -184,7 +184,7 @@ internal sealed class UISystem
     {
         var pos = ToCanvas(screen);
         var hit = HitTest(pos);
-        pressed = hit?.Object;
+        pressed = hit?.Owner;
         pressPos = lastPos = pos;
         dragging = false;
         pressButton = FindUp<Button>(pressed);
@@ -245,7 +245,7 @@ internal sealed class UISystem
         if (eligible && button != null && !button.IsDestroyed)
         {
             var hit = HitTest(pos);
-            if (hit != null && FindUp<Button>(hit.Value.Object) == button && hit.Value.Interactable) button.Click();
+            if (hit != null && FindUp<Button>(hit.Value.Owner) == button && hit.Value.Interactable) button.Click();
         }
     }
 
@@ -253,13 +253,13 @@ internal sealed class UISystem
     {
         var pos = ToCanvas(screen);
         var hit = HitTest(pos);
-        var scroll = FindUp<ScrollRect>(hit?.Object);
+        var scroll = FindUp<ScrollRect>(hit?.Owner);
         if (scroll == null)
         {
             // nothing raycastable under the pointer: the topmost scroll view whose rectangle holds it
             Collect(scratch);
             for (int i = scratch.Count - 1; i >= 0 && scroll == null; i--)
-                if (scratch[i].Rect.Contains(pos)) scroll = FindUp<ScrollRect>(scratch[i].Object);
+                if (scratch[i].Rect.Contains(pos)) scroll = FindUp<ScrollRect>(scratch[i].Owner);
         }
         scroll?.Wheel(notches);
     }

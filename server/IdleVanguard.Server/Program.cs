@@ -1,0 +1,4 @@
+using IdleVanguard.Server;
+
+var app = await BoardServer.CreateAsync(args);
+await app.RunAsync();

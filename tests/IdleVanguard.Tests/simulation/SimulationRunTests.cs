@@ -1,0 +1,68 @@
+using IdleVanguard.Core;
+using IdleVanguard.Platform;
+using IdleVanguard.Simulation;
+
+namespace IdleVanguard.Tests.Simulation;
+
+/// <summary>The simulator with the shipped tables and the real scenes, played by the greedy player.</summary>
+public class SimulationRunTests
+{
+    static (SimulationResult Result, string Lines, string Csv, MemoryFiles Files) Play(SimulationOptions options)
+    {
+        Assets.Clear();     // the shipped tables, not a fixture left by another test
+        var files = new MemoryFiles("/sim");
+        var lines = new StringWriter();
+        var csv = new StringWriter();
+        var result = new SimulationRun(options, files, lines, csv).Play();
+        return (result, lines.ToString(), csv.ToString(), files);
+    }
+
+    static readonly SimulationOptions Short = new() { Player = "greedy", UntilStage = 5, Seed = 3 };
+
+    [Fact]
+    public void The_same_options_play_the_same_game_and_another_seed_another()
+    {
+        var first = Play(Short);
+        var again = Play(Short);
+        Assert.Equal(first.Lines, again.Lines);
+        Assert.Equal(first.Csv, again.Csv);
+        Assert.Equal(first.Result.GameSeconds, again.Result.GameSeconds);
+
+        var other = Play(Short with { Seed = 4 });
+        Assert.NotEqual(first.Lines, other.Lines);
+        // another start moment is another wall clock, the same battle: the lines hold no clock reading
+        var later = Play(Short with { Start = new DateTime(2027, 6, 1, 22, 30, 0, DateTimeKind.Local) });
+        Assert.Equal(first.Lines, later.Lines);
+    }
+
+    [Fact]
+    public void Each_stage_reached_is_one_line_and_one_csv_row_and_the_run_keeps_no_log_of_its_saves()
+    {
+        var (result, lines, csv, files) = Play(Short);
+        var rows = csv.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(StageRow.CsvHeader, rows[0]);
+        Assert.Equal(new[] { 2, 3, 4, 5 }, result.Stages.Select(s => s.Stage));
+        Assert.Equal(result.Stages.Select(s => s.Csv()), rows.Skip(1));
+        Assert.Equal(result.Stages.Select(s => s.Line()), lines.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("1,2,", rows[1]);
+        Assert.Equal(5, GameManager.GM.stage);
+        // the game-state record was saved many times over, and no note of it kept
+        Assert.True(files.Exists("/sim/GameInfo.dat"));
+        Assert.Empty(files.Log);
+        // the greedy player bought beyond the first levels and followed the tutorial to its end
+        var last = result.Stages[^1];
+        Assert.True(last.Workshops[0] > 1 && last.Workshops[1] > 0 && last.Quests[1] > 0 && last.Units[1] > 0, last.Line());
+        Assert.Equal(3, GameManager.GM.tutorial);
+    }
+
+    [Fact]
+    public void Without_a_player_the_game_plays_on_its_own_and_buys_nothing()
+    {
+        var (result, _, _, _) = Play(new SimulationOptions { Seconds = 200 });
+        Assert.Equal(200, result.GameSeconds, 3);
+        var gm = GameManager.GM;
+        Assert.Equal(1, gm.workshopLevel[0]);
+        Assert.All(gm.workshopLevel.Skip(1), l => Assert.Equal(0, l));
+        Assert.Equal(0, gm.tutorial);
+    }
+}
