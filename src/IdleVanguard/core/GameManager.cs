@@ -23,10 +23,10 @@ public partial class GameManager : Component
     public Entity_Relic TableRelic = new();
     public Entity_Achievement TableAchievement = new();
     public Entity_UIString TableUIString = new();
-    public FontHandle fontKor = Data.Fonts.Kor;
-    public FontHandle fontChi = Data.Fonts.Chi;
-    public FontHandle fontJap = Data.Fonts.Jap;
-    public FontHandle fontArial = Data.Fonts.Arial;
+    public FontHandle fontKor;
+    public FontHandle fontChi;
+    public FontHandle fontJap;
+    public FontHandle fontArial;
     public DateTime[] endTime = Array.Empty<DateTime>();
     public DateTime rwdExpTime;
     public DateTime timeNextDay;
@@ -107,7 +107,7 @@ public partial class GameManager : Component
     public void TableLoad()
     {
         TableUnit = LoadTable<Entity_Unit>("Data/Unit", t => t.sheets.Count);
-        if (Battle.EnemySpawn.CheckTable(TableUnit) is { } problem)
+        if (Entity_Unit.CheckBattleRows(TableUnit) is { } problem)
             throw new TableFormatException("Data/Unit", 0, null, "OpenStage", problem);
         TableWorkshop = LoadTable<Entity_Workshop>("Data/Workshop", t => t.sheets.Count);
         TableQuest = LoadTable<Entity_Quest>("Data/Quest", t => t.sheets.Count);

@@ -270,4 +270,26 @@ public static class UiText
     public const int KeepPlaying = 142;
     /// <summary>"a save file that could not be read is kept as it is"</summary>
     public const int SaveHeldReason = 143;
+    /// <summary>"Online board": the options row and the title of its panel</summary>
+    public const int OnlineBoard = 144;
+    /// <summary>"Server address"</summary>
+    public const int ServerAddress = 145;
+    /// <summary>"Your name"</summary>
+    public const int YourName = 146;
+    /// <summary>"Connect"</summary>
+    public const int Connect = 147;
+    /// <summary>"Turn off"</summary>
+    public const int TurnOff = 148;
+    /// <summary>"offline — showing your own best"</summary>
+    public const int BoardOffline = 149;
+    /// <summary>"Connecting…"</summary>
+    public const int BoardConnecting = 150;
+    /// <summary>"Your rank"</summary>
+    public const int YourRank = 151;
+    /// <summary>"Online: {$0} players"</summary>
+    public const int BoardOnline = 152;
+    /// <summary>"An address like http://host:5080"</summary>
+    public const int AddressHint = 153;
+    /// <summary>"1–20 letters, digits, spaces or _ - ."</summary>
+    public const int NameRule = 154;
 }

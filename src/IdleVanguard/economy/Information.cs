@@ -143,11 +143,19 @@ public class Information : Component
         else
         {
             refresh();
-            txtWork.Value = GM.NumConvert(GM.achievementCounts[12]) + "/s";
-            txtGold.Value = GM.NumConvert(GM.achievementCounts[13]) + "/m";
+            txtWork.Value = GM.NumConvert(GM.achievementCounts[AchievementCounter.WorkPointsPerSecond]) + "/s";
+            txtGold.Value = GM.NumConvert(GM.achievementCounts[AchievementCounter.CoinsPerMinute]) + "/m";
             goInfo.SetActive(true);
             isGoOpen = true;
         }
+    }
+
+    /// <summary>Shuts the rates panel if it is open (the back key); false when it is not.</summary>
+    public bool InfoClose()
+    {
+        if (!isGoOpen) return false;
+        InfoOpen();
+        return true;
     }
 
     public IEnumerator runClose()

@@ -52,6 +52,8 @@ public sealed class World : IDisposable
 
     public ServiceSet Services { get; }
     public PointerInput Input { get; } = new();
+    /// <summary>The text field that takes the keyboard now, if any.</summary>
+    public TextField? FocusedField { get; internal set; }
 
     public World(ServiceSet? services = null)
     {

@@ -21,7 +21,7 @@ public sealed class GreedyPlayer
     /// <summary>Purchases of one kind on one turn, at most: enough to spend any balance, a bound all the same.</summary>
     const int MostPerTurn = 500;
     /// <summary>The stage from which the player rebirths.</summary>
-    public int RebirthStage { get; init; } = Rebirth.MinStage;
+    public int RebirthStage { get; init; } = GameManager.RebirthMinStage;
     /// <summary>Whether to rebirth at <see cref="RebirthStage"/> (the last run of a simulation does not).</summary>
     public Func<bool> MayRebirth { get; init; } = () => true;
 
@@ -173,7 +173,7 @@ public sealed class GreedyPlayer
     static void SpendDiamonds(GameManager gm, MenuManager menu)
     {
         // near the end of a run the price of a paid rebirth stays put
-        int rebirth = !gm.isFreeRebirth && gm.stage >= Rebirth.MinStage - 5 ? Rebirth.DiaCost : 0;
+        int rebirth = !gm.isFreeRebirth && gm.stage >= GameManager.RebirthMinStage - 5 ? Rebirth.DiaCost : 0;
         if (gm.dia - DoublePower.Price >= rebirth) Scene.Find<DoublePower>("DoublePower")?.DoublePowerOn();
         if (gm.tutorial < 3) return;
         var gacha = Gacha(menu);

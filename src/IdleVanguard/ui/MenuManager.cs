@@ -12,7 +12,7 @@ namespace IdleVanguard.UI;
 /// the battle background, the tutorial display, the offline reward report and the full-screen fade.
 /// Other components find it through its scene object "MenuManager".
 /// </summary>
-public class MenuManager : Component
+public class MenuManager : Component, IMainMenu
 {
     /// <summary>Captions of the five menu buttons the tutorial locks: quest, army, relic, achievement, shop.</summary>
     public List<GameObject> texts = new();
@@ -79,6 +79,8 @@ public class MenuManager : Component
     const float FullFadeHalf = 1f;
     /// <summary>Length of the report box's closing animation.</summary>
     const float ReportCloseTime = 0.5f;
+    bool isReportClosing;
+    public bool IsReportClosing => isReportClosing;
 
     // ---- engine-driven ---------------------------------------------------------------------
 
@@ -195,6 +197,7 @@ public class MenuManager : Component
         if (GM.relicLevel[result] < r.MaxLevel)
         {
             GM.RelicLevelUp(result);
+            btnLeaderboardApple?.GetComponent<GameCenter>()?.PostRelicScoreOnLeaderBoard(GM.relicPoint);
             var popup = OpenRelicGain(result);
             if (popup != null) popup.txtRelicMaxLevel.Value = "";
         }
@@ -351,6 +354,9 @@ public class MenuManager : Component
     /// <summary>Button of the report box: close it and send both amounts flying to the top bar.</summary>
     public void closeReport()
     {
+        // a second press (the back key, a double click) while the box shrinks pays nothing more
+        if (isReportClosing) return;
+        isReportClosing = true;
         goReward.GetComponent<Animator>()?.Play("Close", 0, 0f);
         StartCoroutine(runClose());
 
@@ -369,6 +375,7 @@ public class MenuManager : Component
     {
         yield return new WaitForSeconds(ReportCloseTime);
         goReward.SetActive(false);
+        isReportClosing = false;
     }
 
     /// <summary>
@@ -481,4 +488,15 @@ public class MenuManager : Component
     string WorkshopTitle(int row) => GM.TableWorkshop.sheets[0].list[row].Title(GM.userLang) ?? "";
     string QuestTitle(int row) => GM.TableQuest.sheets[0].list[row].Title(GM.userLang) ?? "";
     string UnitName(int row) => GM.TableUnit.sheets[0].list[row].Name(GM.userLang) ?? "";
+
+    Text IMainMenu.CounterLabel(GameManager.Counter counter) => counter switch
+    {
+        GameManager.Counter.WorkPoint => txtWorkPoint,
+        GameManager.Counter.Coin => txtCoin,
+        GameManager.Counter.Exp => txtExp,
+        GameManager.Counter.Medal => txtMedal,
+        _ => txtDia,
+    };
+
+    GameObject IMainMenu.Report => goReward;
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using IdleVanguard.Core;
 using IdleVanguard.Data;
 
 namespace IdleVanguard.Tests.EndToEnd;
@@ -205,5 +206,28 @@ public class EconomyEndToEndTests
         float cx = EndToEndHarness.CanvasWidth / 2 - TopBar.CounterPitch + 20;
         float cy = EndToEndHarness.CanvasHeight / 2 - (TopBar.Y + TopBar.CounterY);
         return shot.Crop(h.CanvasRect(cx - 36, cy - 16, 72, 32));
+    }
+    [WindowFact]
+    public void A_workshop_bought_while_the_stage_fades_is_bought()
+    {
+        using var h = new EndToEndHarness();
+        // A swift, strong soldier takes the first stage in a few seconds; coins for the second workshop.
+        File.WriteAllBytes(Path.Combine(h.DataDir, "GameInfo.dat"), SaveSerializer.WriteGameInfo(new GameManager.GameInfo
+        {
+            tutorial = 3, stage = 1, bestStage = 1, coin = 100_000, userLang = 0, BGM = 1, sound = 1, isAutoOn = true,
+            unitLevel = [0, 0, 0, 0, 0, 0, 0, 0, 30, 0], workshopLevel = [60, 0, 0, 0, 0, 0, 0, 0],
+        }));
+        h.Start();
+        h.WaitForWindow();
+        WaitForMainScreen(h);
+        // The battle view goes black when the enemy base has fallen (left of the reward popup, under the corner buttons).
+        var field = h.CanvasRect(20, 440, 100, 40);
+        var dark = h.WaitUntil(img => img.Crop(field).CountColour(0, 0, 0, 30) * 10 >= field.W * field.H * 9,
+            TimeSpan.FromSeconds(45), "the stage never faded");
+        Click(h, UpgradeButton(1));
+        h.Screenshot(Path.Combine(ShotDir, "fade-tap.png"));
+        Assert.True(h.Screenshot().Crop(field).CountColour(0, 0, 0, 30) * 10 >= field.W * field.H * 9, "the fade was over before the tap");
+        WaitForRecord(h, g => Level(g, "workshopLevel", 1) == 1, "the workshop tapped during the fade was not bought");
+        Assert.Equal(0, h.Close());
     }
 }
