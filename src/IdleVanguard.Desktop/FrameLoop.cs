@@ -260,6 +260,8 @@ public sealed class FrameLoop : IDisposable
             if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(at);
             if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(at);
         }
+        input.Shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        input.Ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.Scroll(wheel);
         // raylib's queue of keys pressed since the poll keeps a tap whose release came in the same poll.

@@ -68,6 +68,8 @@ public class Unit : Component
     // the side's index keeps the nearest foe and the most damaged friend at hand
     internal Battlefield.Side? side;
     internal int order, bucket;
+    /// <summary>The fighter's contact area, as it was when it joined the field.</summary>
+    internal Collider2D? area;
     internal float bucketX, ratedRatio;
     internal bool rated;
     Battlefield? field;

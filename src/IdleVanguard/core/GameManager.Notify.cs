@@ -15,6 +15,7 @@ public partial class GameManager
         NotifyQuestCovers();
     }
 
+    // A row's cover follows the price of what its button buys now (one level, or the chosen amount).
     void NotifyWorkshopCovers() => Scene.ForEachWithTag<IPricedRow>("Workshop", slot => slot.Cover.SetActive(coin < slot.Price));
 
     void NotifyQuestCovers() => Scene.ForEachWithTag<IPricedRow>("QuestSlot", slot => slot.Cover.SetActive(coin < slot.Price));

@@ -24,8 +24,8 @@ public interface ITableRowView : IRefresh
 /// <summary>A row bought with coins or experience: covered while its price is above what is held.</summary>
 public interface IPricedRow
 {
-    /// <summary>The price shown on the row.</summary>
-    int Price { get; }
+    /// <summary>The price shown on the row: of what its button buys now (one level, or the chosen amount).</summary>
+    long Price { get; }
     /// <summary>The cover over its buy button.</summary>
     GameObject Cover { get; }
 }

@@ -24,10 +24,10 @@ public readonly record struct UnitStats(int HpCurrent, int HpNext, int AtkCurren
     }
 
     /// <summary>
-    /// Buys the next level of a unit whose price the caller has checked: the tutorial step, the level,
+    /// Buys the next level (or <c>levels</c> levels for their total <c>cost</c>) of a unit whose price the caller has checked: the tutorial step, the level,
     /// the payment, the spawn bar and the achievement counters of unit levels and owned units.
     /// </summary>
-    public static void Purchase(GameManager gm, int unitID, int cost, bool firstLevel)
+    public static void Purchase(GameManager gm, int unitID, int cost, bool firstLevel, int levels = 1)
     {
         // The tutorial's last step: the second unit.
         if (unitID == 1 && gm.tutorial == 2)
@@ -35,7 +35,7 @@ public readonly record struct UnitStats(int HpCurrent, int HpNext, int AtkCurren
             gm.tutorial = 3;
             Scene.Find<UI.MenuManager>("MenuManager")?.tutorialSetting();
         }
-        gm.unitLevel[unitID]++;
+        gm.unitLevel[unitID] += levels;
         gm.expAdd(-cost);
         var spawnBar = Scene.Find<Battle.AllySpawn>("PanelUnitList");
         spawnBar?.refresh();

@@ -25,6 +25,10 @@ public static class Input
     public static bool IsPointerOverUI => World.Current.UI.HitTest(CanvasPosition) != null;
     /// <summary>True when the press that is held (or just ended) started on a UI element.</summary>
     public static bool PressStartedOnUI => P.PressOnUI;
+    /// <summary>A Shift key is held (as the host last saw the keyboard).</summary>
+    public static bool ShiftHeld => P.Shift;
+    /// <summary>A Ctrl key is held.</summary>
+    public static bool CtrlHeld => P.Ctrl;
     /// <summary>Keys pressed this frame, in order: digits, upper-case letters and ' ' for the space bar.</summary>
     public static IReadOnlyList<char> KeysDown => P.Keys;
 }
@@ -44,6 +48,9 @@ public sealed class PointerInput
     public Vector2 Position { get; private set; }
     public float Wheel { get; private set; }
     public bool PressOnUI { get; private set; }
+    /// <summary>The modifier keys held, set by the host whenever it reads the keyboard.</summary>
+    public bool Shift { get; set; }
+    public bool Ctrl { get; set; }
     readonly List<char> keys = new();
     /// <summary>Keys pressed this frame.</summary>
     public IReadOnlyList<char> Keys => keys;

@@ -64,9 +64,9 @@ public class CurrencyTests : IDisposable
     public void Spending_all_coins_covers_every_workshop_and_quest_with_a_price()
     {
         var gm = StartWithMenu();
-        var cheap = Row<WorkSlot>("Workshop", 0, s => s.workCost = 0);
-        var dear = Row<WorkSlot>("Workshop", 1, s => s.workCost = 50);
-        var quest = Row<QuestSlot>("QuestSlot", 0, s => s.questCost = 1);
+        var cheap = Row<WorkSlot>("Workshop", 0, s => s.buyCost = 0);
+        var dear = Row<WorkSlot>("Workshop", 1, s => s.buyCost = 50);
+        var quest = Row<QuestSlot>("QuestSlot", 0, s => s.buyCost = 1);
         cheap.btnCover.SetActive(true);
         gm.coin = 400;
 
@@ -89,7 +89,7 @@ public class CurrencyTests : IDisposable
         var gm = StartWithMenu();
         gm.tutorial = 3;
         menu!.panelArmyOpen();
-        var slot = Row<UnitSlot>("UnitSlot", 0, s => s.unitCost = 1000);
+        var slot = Row<UnitSlot>("UnitSlot", 0, s => s.buyCost = 1000);
         slot.openUnitInfo();
         var info = Scene.Find<UnitInfo>("UnitInfo")!;
         info.unitCost = 901;
