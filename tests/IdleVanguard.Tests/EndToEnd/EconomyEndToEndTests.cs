@@ -141,22 +141,12 @@ public class EconomyEndToEndTests
     {
         using var h = new EndToEndHarness();
         var now = DateTime.Now;
-        string Moment(DateTime t) => t.ToString("o", CultureInfo.InvariantCulture);
-        var game = new JsonObject
-        {
-            ["tutorial"] = 3, ["userLang"] = 0, ["stage"] = 1, ["coin"] = 0, ["exp"] = 900, ["medal"] = 0, ["dia"] = 50,
-            ["rewardCoin"] = 0, ["rewardExp"] = 0, ["gachaFree"] = 3, ["isAutoOn"] = true, ["isFreeRebirth"] = true,
-            ["isPowerUp"] = false, ["adsCount"] = 5, ["bestStage"] = 1, ["isLogin"] = false, ["BGM"] = 1, ["sound"] = 1,
-            ["workshopLevel"] = null, ["unitLevel"] = new JsonArray(1, 0, 0, 0, 0, 0, 0, 0, 0, 0),
-            ["unitLock"] = new JsonArray(false, false, false, false, false, false, false, false, false, false),
-            ["questLevel"] = new JsonArray(1, 0, 0, 0, 0, 0, 0, 0), ["relicLevel"] = null, ["achievementCounts"] = null, ["achievementLevels"] = null,
-        };
         // Quest 0 (10 s, 10 coins) ended 3 h ago; the experience minute too.
-        var ends = new JsonArray(Moment(now.AddHours(-3)));
-        for (int i = 1; i < 8; i++) ends.Add(Moment(now.AddHours(1)));
-        var time = new JsonObject { ["endTime"] = ends, ["rwdExpTime"] = Moment(now.AddHours(-3)), ["timeNextDay"] = Moment(now.Date), ["timeDoublePower"] = Moment(now) };
+        var ends = new[] { now.AddHours(-3) }.Concat(Enumerable.Repeat(now.AddHours(1), 7)).ToArray();
+        var away = new RecordBuilder().With(g => { g.coin = 0; g.questLevel = [1, 0, 0, 0, 0, 0, 0, 0]; })
+            .WithTime(ends, experienceEnd: now.AddHours(-3), nextDay: now.Date, doublePowerEnd: now);
         string file = Path.Combine(h.WorkDir, "away.json");
-        File.WriteAllText(file, new JsonObject { ["GameInfo"] = game, ["TimeInfo"] = time }.ToJsonString());
+        File.WriteAllText(file, away.Json());
         var import = EndToEndHarness.RunGame(new[] { "save", "import", file, "--data-dir", h.DataDir });
         Assert.True(import.ExitCode == 0, import.Stderr);
 
