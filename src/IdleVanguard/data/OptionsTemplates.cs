@@ -27,7 +27,7 @@ public static class OptionsTemplates
     const float CloseY = -375, CloseWidth = 220, CloseHeight = 76;
     /// <summary>The statistics and "Export save" buttons, side by side above the close button.</summary>
     const float ToolsY = -262, ToolsX = 145, ToolsWidth = 270, ToolsHeight = 70;
-    const int ToolsSize = 26, RowStatistics = 157;
+    const int ToolsSize = 26, RowStatistics = 170;
     const int CloseSize = 30;
 
     /// <summary>The language list, over the popup.</summary>
@@ -123,6 +123,7 @@ public static class OptionsTemplates
         popup.btnClose = close.GameObject;
         popup.btnConfirm = confirm.GameObject;
         popup.optionLanguage = list;
+        BackLayer.On(list, () => { popup.closeLanguage(); return true; });
     }
 
     /// <summary>The online board panel, over the popup.</summary>
@@ -185,5 +186,6 @@ public static class OptionsTemplates
         var cancel = Button("BtnResetCancel", ask, AskButtonX, AskButtonsY, AskButtonWidth, CloseHeight, "UI/btn_grey", SliceSmall, popup.DataResetCancel);
         Caption(cancel.GameObject, AskButtonWidth, CloseHeight, CloseSize, UiText.Cancel);
         popup.resetConfirm = ask;
+        BackLayer.On(ask, () => { popup.DataResetCancel(); return true; });
     }
 }

@@ -12,8 +12,8 @@ namespace IdleVanguard.UI;
 public static class SaveTransfer
 {
     /// <summary>UI text rows.</summary>
-    public const int RowExportSave = 156, RowExportedTitle = 158, RowExportedText = 159, RowExportFailed = 160,
-                     RowLoadTitle = 161, RowLoadQuestion = 162, RowCannotLoadTitle = 163, RowOnlyJson = 164, RowRefused = 165;
+    public const int RowExportSave = 169, RowExportedTitle = 171, RowExportedText = 172, RowExportFailed = 173,
+                     RowLoadTitle = 174, RowLoadQuestion = 175, RowCannotLoadTitle = 176, RowOnlyJson = 177, RowRefused = 178;
 
     /// <summary>The options' "Export save": the file is written, its path shown and put on the clipboard.</summary>
     public static void Export()
