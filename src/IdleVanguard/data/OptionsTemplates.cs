@@ -114,6 +114,7 @@ public static class OptionsTemplates
         popup.btnClose = close.GameObject;
         popup.btnConfirm = confirm.GameObject;
         popup.optionLanguage = list;
+        BackLayer.On(list, () => { popup.closeLanguage(); return true; });
     }
 
     /// <summary>The online board panel, over the popup.</summary>
@@ -176,5 +177,6 @@ public static class OptionsTemplates
         var cancel = Button("BtnResetCancel", ask, AskButtonX, AskButtonsY, AskButtonWidth, CloseHeight, "UI/btn_grey", SliceSmall, popup.DataResetCancel);
         Caption(cancel.GameObject, AskButtonWidth, CloseHeight, CloseSize, UiText.Cancel);
         popup.resetConfirm = ask;
+        BackLayer.On(ask, () => { popup.DataResetCancel(); return true; });
     }
 }
