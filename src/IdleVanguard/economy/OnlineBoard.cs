@@ -26,6 +26,8 @@ public class OnlineBoard : Component
     public BoardStatus Status { get; private set; }
     /// <summary>The board as last read; null while none could be read.</summary>
     public SharedBoard? Board { get; private set; }
+    /// <summary>True while a registration or a post is on its way.</summary>
+    public bool RequestUnderWay => busy;
     /// <summary>Told when the status or the board changed.</summary>
     public event Action? Changed;
 
@@ -33,7 +35,7 @@ public class OnlineBoard : Component
     (int Stage, int Relics)? sent;
     double now, lastPost = double.NegativeInfinity, retryAt;
     float wait = FirstWait;
-    bool busy, reading;
+    bool busy, reading, readAgain;
     int watchers;
     string? address;
     IBoardTransport? transport;
@@ -101,7 +103,7 @@ public class OnlineBoard : Component
         lastPost = double.NegativeInfinity;
         retryAt = 0;
         wait = FirstWait;
-        busy = reading = false;
+        busy = reading = readAgain = false;
         var uri = HttpBoardTransport.ParseAddress(wanted);
         if (uri != null && Services.BoardServer is { } make)
         {
@@ -149,8 +151,15 @@ public class OnlineBoard : Component
     {
         var GM = GameManager.GM;
         string token = GM?.Settings.Get(Settings.ServerToken) ?? "";
-        if (transport == null || reading || token.Length == 0 || GM!.Settings.Get(Settings.ServerTokenAddress) != address) return;
+        if (transport == null || token.Length == 0 || GM!.Settings.Get(Settings.ServerTokenAddress) != address) return;
+        // Asked for while a read is on its way: that one may predate what the asker wants to see.
+        if (reading)
+        {
+            readAgain = true;
+            return;
+        }
         reading = true;
+        readAgain = false;
         var from = transport;
         var post = inbox!;
         Task.Run(async () =>
@@ -158,7 +167,14 @@ public class OnlineBoard : Component
             try
             {
                 var board = await from.ReadAsync(token, TopLines).ConfigureAwait(false);
-                post(() => { if (from != transport) return; reading = false; Board = board; SetStatus(BoardStatus.Online); });
+                post(() =>
+                {
+                    if (from != transport) return;
+                    reading = false;
+                    Board = board;
+                    SetStatus(BoardStatus.Online);
+                    if (readAgain) Read();
+                });
             }
             catch (Exception e) when (e is BoardException or ObjectDisposedException)
             {

@@ -35,7 +35,7 @@ public class LayerTests
 
     static bool IsAbove(Type t) => t.Namespace != null && Above.Any(ns => t.Namespace == ns || t.Namespace.StartsWith(ns + ".", StringComparison.Ordinal));
 
-    static IEnumerable<Type> References(Type type)
+    static HashSet<Type> References(Type type)
     {
         var seen = new HashSet<Type>();
         void Add(Type? t)

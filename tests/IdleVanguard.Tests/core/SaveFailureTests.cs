@@ -10,7 +10,11 @@ namespace IdleVanguard.Tests.Core;
 public class SaveFailureTests : IDisposable
 {
     readonly GameHost game = new();
-    public void Dispose() => game.Dispose();
+    public void Dispose()
+    {
+        game.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [Theory]
     [InlineData(FileFault.NoSpace, SaveFailure.DiskFull, "the disk is full")]
@@ -107,7 +111,7 @@ public class SaveFailureTests : IDisposable
         game.Files.Fault = FileFault.None;
         game.Host.StepSeconds(2);
         Assert.False(gm.Saves.IsHeld(SaveRecord.Game));
-        var aside = Assert.Single(game.Host.Files.Paths, p => p.StartsWith(GameHost.GameInfoPath + ".unreadable-"));
+        var aside = Assert.Single(game.Host.Files.Paths, p => p.StartsWith(GameHost.GameInfoPath + ".unreadable-", StringComparison.Ordinal));
         Assert.Equal(damaged, game.Host.Files.ReadAll(aside));
         Assert.Equal(1509, game.SavedGame().coin);
     }
@@ -126,10 +130,10 @@ public class SaveFailureTests : IDisposable
         game.Host.StepSeconds(20);
         Assert.True(game.Host.Files.IsPipe(GameHost.GameInfoPath));  // left in place, nothing written over it
         Assert.False(game.Files.Exists(GameHost.TimeInfoPath));    // nor anything else while the game record is held
-        Assert.Equal(0, game.Files.Writes.Count);
+        Assert.Empty(game.Files.Writes);
 
         gm.Saves.SetAsideNow(SaveRecord.Game);                      // "start a new game anyway"
-        Assert.Single(game.Host.Files.Paths, p => p.StartsWith(GameHost.GameInfoPath + ".unreadable-"));
+        Assert.Single(game.Host.Files.Paths, p => p.StartsWith(GameHost.GameInfoPath + ".unreadable-", StringComparison.Ordinal));
         Assert.Equal(1505, game.SavedGame().coin);
         Assert.True(game.Files.Exists(GameHost.TimeInfoPath));
     }
@@ -236,7 +240,7 @@ public class SaveFailureScreenTests
         Dismiss(main, "BtnChoice");
         var files = (MemoryFiles)main.Host.World.Services.Files;
         Assert.False(files.IsPipe("/data/GameInfo.dat"));
-        Assert.Single(files.Paths, p => p.StartsWith("/data/GameInfo.dat.unreadable-"));
+        Assert.Single(files.Paths, p => p.StartsWith("/data/GameInfo.dat.unreadable-", StringComparison.Ordinal));
         main.GM.coinAdd(1);
         Assert.Equal(main.GM.coin, SaveSerializer.ReadGameInfo(files.ReadAll("/data/GameInfo.dat")).coin);
     }

@@ -329,15 +329,15 @@ public class SaveToolTests : IDisposable
     }
 
     [Fact]
-    public void Check_answers_for_a_named_pipe_in_place_of_a_record_without_waiting_on_it_and_leaves_it()
+    public async Task Check_answers_for_a_named_pipe_in_place_of_a_record_without_waiting_on_it_and_leaves_it()
     {
         var mkfifo = System.Diagnostics.Process.Start("mkfifo", GameFile);
         mkfifo.WaitForExit();
         Assert.Equal(0, mkfifo.ExitCode);
 
         var check = Task.Run(() => Run("check"));
-        Assert.True(check.Wait(TimeSpan.FromSeconds(20)), "save check blocked on the pipe");
-        var (code, _, err) = check.Result;
+        Assert.True(await Task.WhenAny(check, Task.Delay(TimeSpan.FromSeconds(20))) == check, "save check blocked on the pipe");
+        var (code, _, err) = await check;
         Assert.Equal(1, code);
         Assert.Contains("GameInfo.dat: cannot be read (it is not a regular file)", err);
         var stat = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("stat", ["-c", "%F", GameFile]) { RedirectStandardOutput = true })!;

@@ -11,7 +11,7 @@ public class MultiBuyTests
     public enum Kind { Workshop, Quest, Unit }
 
     /// <summary>What a row's purchases leave behind.</summary>
-    record Outcome(long Coin, int Exp, int Level, int Tutorial, string Counts);
+    sealed record Outcome(long Coin, int Exp, int Level, int Tutorial, string Counts);
 
     static MainScreenHost Game(int tutorial, int startLevel, Kind kind)
     {
@@ -96,8 +96,8 @@ public class MultiBuyTests
             h.Step();
             multi = Of(h, kind);
             Assert.Equal(budget - plan.Total, kind == Kind.Unit ? multi.Exp : multi.Coin);
-            Assert.Single(h.Host.Files.Log, l => l.StartsWith("move ") && l.EndsWith("/GameInfo.dat"));
-            Assert.Single(Scene.FindObjectsOfType<Image>(), i => i.GameObject.Name.StartsWith("effectLevelup"));
+            Assert.Single(h.Host.Files.Log, l => l.StartsWith("move ", StringComparison.Ordinal) && l.EndsWith("/GameInfo.dat", StringComparison.Ordinal));
+            Assert.Single(Scene.FindObjectsOfType<Image>(), i => i.GameObject.Name.StartsWith("effectLevelup", StringComparison.Ordinal));
         }
         Assert.True(levels > 1);
 

@@ -53,7 +53,7 @@ public sealed class HttpBoardTransport : IBoardTransport
 
     public HttpBoardTransport(Uri server, HttpMessageHandler? handler = null)
     {
-        http = handler == null ? new HttpClient() : new HttpClient(handler);
+        http = handler == null ? new HttpClient() : new HttpClient(handler, disposeHandler: false);
         http.BaseAddress = server;
         http.Timeout = Timeout;
         http.MaxResponseContentBufferSize = MaxAnswerBytes;
