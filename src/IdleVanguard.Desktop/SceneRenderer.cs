@@ -322,34 +322,42 @@ public sealed class SceneRenderer : IDisposable
     void DrawText(in UIDrawItem item, Text text)
     {
         if (text.Value.Length == 0) return;
+        // A label is laid out in its own, unscaled box and drawn scaled with it: a popup growing in or
+        // shrinking away scales its sentences as a picture, it never wraps them again in the smaller box.
+        float sx = MathF.Abs(item.Scale.X), sy = MathF.Abs(item.Scale.Y);
+        if (sx < 1e-3f || sy < 1e-3f) return;
         var chain = Chain(text);
-        var layout = LayoutOf(text, chain, item.Rect);
+        var own = item.Rect with { Width = item.Rect.Width / sx, Height = item.Rect.Height / sy };
+        var layout = LayoutOf(text, chain, own);
+        var scale = new Vector2(sx, sy);
         var outline = item.Outline;
         BeginRotation(item);
         if (outline != null && outline.Enabled)
         {
             var oc = ToRaylib(outline.EffectColor.WithAlpha(outline.EffectColor.A * item.Opacity));
             foreach (var d in OutlineOffsets(outline.EffectDistance))
-                DrawGlyphs(layout, item.Rect, d, oc);
+                DrawGlyphs(layout, item.Rect, d * scale, scale, oc);
         }
-        DrawGlyphs(layout, item.Rect, Vector2.Zero, ToRaylib(item.Color));
+        DrawGlyphs(layout, item.Rect, Vector2.Zero, scale, ToRaylib(item.Color));
         EndRotation(item);
     }
 
-    /// <summary>Draws the laid-out glyphs with the label's top-left corner at the rectangle's, offset by <paramref name="offset"/> canvas units.</summary>
-    unsafe void DrawGlyphs(TextLayout.Result layout, Rect rect, Vector2 offset, RColor tint)
+    /// <summary>Draws the laid-out glyphs with the label's top-left corner at the rectangle's, offset by
+    /// <paramref name="offset"/> canvas units, the layout's units scaled by <paramref name="scale"/>.</summary>
+    unsafe void DrawGlyphs(TextLayout.Result layout, Rect rect, Vector2 offset, Vector2 scale, RColor tint)
     {
         var origin = ToWindow(new Vector2(rect.X + offset.X, rect.YMax + offset.Y));
         float s = _view.Scale;
+        float kx = s * scale.X, ky = s * scale.Y;
         foreach (var g in layout.Glyphs)
         {
             var font = g.Face.Font;
             var rec = font.Recs[g.Index];
             float pad = font.GlyphPadding;
             var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
-            float x = MathF.Round(origin.X + g.X * s), y = MathF.Round(origin.Y + g.Y * s);
-            float k = g.Scale * s;
-            var dest = new Rectangle(x - pad * k, y - pad * k, source.Width * k, source.Height * k);
+            float x = MathF.Round(origin.X + g.X * kx), y = MathF.Round(origin.Y + g.Y * ky);
+            float gx = g.Scale * kx, gy = g.Scale * ky;
+            var dest = new Rectangle(x - pad * gx, y - pad * gy, source.Width * gx, source.Height * gy);
             Raylib.DrawTexturePro(font.Texture, source, dest, Vector2.Zero, 0, tint);
         }
     }

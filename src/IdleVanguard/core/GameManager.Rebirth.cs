@@ -67,7 +67,7 @@ public partial class GameManager
         awayReport.Clear();
         isWin = false;
         GameInit();
-        FreshTimeRecord();
+        RecordSchema.Time.FirstRun(this, RecordContext());
         AchievementCheck();
         Services.Audio.GlobalVolume = sound;
 

@@ -80,6 +80,7 @@ public static class RelicRows
         // The drawer, then the foot bar in front of it.
         var drawer = Drawer(panel);
         manager.gachaPenel = drawer;
+        BackLayer.On(drawer, () => { manager.gachaOnOff(); return true; }, () => manager.isGachaOpen);
         manager.gachaAnim = drawer.GetComponent<Animator>();
         var gacha = Button("BtnGacha", panel, GachaButtonX, FootY, FootButtonWidth, FootHeight, SpriteBlue, SliceSmall, manager.gachaOnOff);
         Picture("Icon", gacha.GameObject, -FootButtonWidth / 2 + 36, CaptionLift, 48, 48, "UI/gacha");

@@ -150,6 +150,14 @@ public class Information : Component
         }
     }
 
+    /// <summary>Shuts the rates panel if it is open (the back key); false when it is not.</summary>
+    public bool InfoClose()
+    {
+        if (!isGoOpen) return false;
+        InfoOpen();
+        return true;
+    }
+
     public IEnumerator runClose()
     {
         yield return new WaitForSeconds(CloseTime);

@@ -309,6 +309,8 @@ public class QuestSlot : Component, ITimedRow, IPricedRow
         // 7.–8.
         GM.QuestReward();
         refresh();
+        // the payment covered the row against its old price
+        btnCover.SetActive(GM.coin < questCost);
     }
 
     void SetGauge(float value)

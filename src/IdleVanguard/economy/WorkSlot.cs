@@ -181,6 +181,8 @@ public class WorkSlot : Component, IRefresh, IPricedRow
         // 6.–7.
         GM.FoodProduction();
         refresh();
+        // the payment covered the row against its old price
+        btnCover.SetActive(GM.coin < workCost);
     }
 
     /// <summary>Called by the stage flow on a stage clear: a fresh cycle with a full gauge.</summary>

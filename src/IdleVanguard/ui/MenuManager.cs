@@ -79,6 +79,8 @@ public class MenuManager : Component, IMainMenu
     const float FullFadeHalf = 1f;
     /// <summary>Length of the report box's closing animation.</summary>
     const float ReportCloseTime = 0.5f;
+    bool isReportClosing;
+    public bool IsReportClosing => isReportClosing;
 
     // ---- engine-driven ---------------------------------------------------------------------
 
@@ -352,6 +354,9 @@ public class MenuManager : Component, IMainMenu
     /// <summary>Button of the report box: close it and send both amounts flying to the top bar.</summary>
     public void closeReport()
     {
+        // a second press (the back key, a double click) while the box shrinks pays nothing more
+        if (isReportClosing) return;
+        isReportClosing = true;
         goReward.GetComponent<Animator>()?.Play("Close", 0, 0f);
         StartCoroutine(runClose());
 
@@ -370,6 +375,7 @@ public class MenuManager : Component, IMainMenu
     {
         yield return new WaitForSeconds(ReportCloseTime);
         goReward.SetActive(false);
+        isReportClosing = false;
     }
 
     /// <summary>
