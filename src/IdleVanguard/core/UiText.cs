@@ -242,6 +242,16 @@ public static class UiText
     public const int NotSettings = 123;
     /// <summary>"Numbers": the title of the number notation setting</summary>
     public const int Numbers = 124;
+    /// <summary>"Experience over time": the trickle's line of the welcome-back report</summary>
+    public const int ReportTrickle = 125;
+    /// <summary>"From earlier visits"</summary>
+    public const int ReportEarlier = 126;
+    /// <summary>"Time away: {$0}"</summary>
+    public const int ReportTimeAway = 127;
+    /// <summary>"{$0} h {$1} min"</summary>
+    public const int HoursMinutes = 128;
+    /// <summary>"The 12-hour limit was reached: time beyond it earned nothing."</summary>
+    public const int ReportCapNote = 129;
     /// <summary>"Progress is not being saved"</summary>
     public const int NotSavingTitle = 130;
     /// <summary>"The game cannot save: {$0}. Your progress is kept in memory…"</summary>
