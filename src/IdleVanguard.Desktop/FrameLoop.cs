@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using IdleVanguard.Data;
 using IdleVanguard.Platform;
+using IdleVanguard.UI;
 using Raylib_cs;
 
 namespace IdleVanguard.Desktop;
@@ -29,6 +30,8 @@ public sealed class FrameLoop : IDisposable
     Vector2 _lastPointer = new(float.NaN, float.NaN);
     bool _minimized, _backPressed, _rawHeld, _closeRequested;
     readonly List<bool> _backgroundChanges = new();
+    /// <summary>Files dropped onto the window since the last frame, one list per drop.</summary>
+    readonly List<string[]> _drops = new();
     /// <summary>What was typed for the focused text field since the last frame, in order: text, or a key.</summary>
     readonly List<(string? Text, KeyboardKey Key)> _fieldInput = new();
     int _frames;
@@ -40,6 +43,7 @@ public sealed class FrameLoop : IDisposable
         _audio = audio;
         _fonts = fonts;
         var services = GameRoot.MachineServices(dataDir, audio);
+        services.Clipboard = new WindowClipboard();
         _systemInfo = services.SystemInfo as DesktopSystemInfo;
         _world = GameRoot.CreateWorld(services);
         _renderer = new SceneRenderer(fonts);
@@ -260,6 +264,7 @@ public sealed class FrameLoop : IDisposable
             if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(at);
             if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(at);
         }
+        if (Raylib.IsFileDropped()) _drops.Add(DroppedFiles());
         input.Shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         input.Ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         float wheel = Raylib.GetMouseWheelMove();
@@ -289,9 +294,24 @@ public sealed class FrameLoop : IDisposable
         }
     }
 
-    /// <summary>Window state changes, outside any frame: Esc, minimise and restore.</summary>
+    /// <summary>The paths of the files just dropped onto the window.</summary>
+    static unsafe string[] DroppedFiles()
+    {
+        var list = Raylib.LoadDroppedFiles();
+        try
+        {
+            var paths = new string[list.Count];
+            for (int i = 0; i < paths.Length; i++) paths[i] = System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)list.Paths[i]) ?? "";
+            return paths;
+        }
+        finally { Raylib.UnloadDroppedFiles(list); }
+    }
+
+    /// <summary>Window state changes, outside any frame: Esc, minimise and restore, files dropped.</summary>
     void HandleWindowEvents()
     {
+        foreach (var paths in _drops) SaveTransfer.Dropped(paths);
+        _drops.Clear();
         if (_backPressed)
         {
             _backPressed = false;
@@ -327,4 +347,10 @@ public sealed class FrameLoop : IDisposable
         _world.Clear();
         _renderer.Dispose();
     }
+}
+
+/// <summary>The system clipboard, through the window.</summary>
+sealed class WindowClipboard : IClipboard
+{
+    public void SetText(string text) => Raylib.SetClipboardText(text);
 }

@@ -71,6 +71,7 @@ public static class MainScene
         Overlays.BuildGainPlaces(canvasObject);
         Overlays.BuildFullFade(canvasObject, menu);
         SaveNoticePopup.AddOpener(canvasObject);
+        PopupConfirm.Template = ConfirmPopup.Template;
         ShellButtons.BuildMusic();
     }
 }

@@ -9,7 +9,8 @@ namespace IdleVanguard.Data;
 /// The options popup: title; the music and sound switches (a green "On" or a grey "Off" button that
 /// flips the setting); the language button showing the current language; the number notation button
 /// showing an amount in the chosen notation (a press takes the next one); the data reset button with its
-/// explanation; the close button. Over the popup, when opened: the language list (eight entries with a
+/// explanation; the statistics and "Export save" buttons;
+/// the close button. Over the popup, when opened: the language list (eight entries with a
 /// check mark on the pick, close or confirm below) and the data reset question (confirm or cancel).
 /// </summary>
 public static class OptionsTemplates
@@ -19,11 +20,14 @@ public static class OptionsTemplates
     const int TitleSize = 40;
     const float LineX = -150, LineWidth = 260, LineHeight = 56, SwitchX = 160, SwitchWidth = 200, SwitchHeight = 76;
     const int LineSize = 30, SwitchSize = 30;
-    const float MusicY = 290, SoundY = 200, LanguageY = 110, NotationY = 20;
-    const float ResetY = -80, ResetWidth = 440, ResetHeight = 80, ResetTextY = -145, ResetTextHeight = 56;
-    const float OnlineY = -245;
+    const float MusicY = 300, SoundY = 218, LanguageY = 136, NotationY = 54;
+    const float OnlineY = -28;
+    const float ResetY = -118, ResetWidth = 440, ResetHeight = 80, ResetTextY = -180, ResetTextHeight = 56;
     const int ResetSize = 28, ResetTextSize = 20;
-    const float CloseY = -360, CloseWidth = 220, CloseHeight = 76;
+    const float CloseY = -375, CloseWidth = 220, CloseHeight = 76;
+    /// <summary>The statistics and "Export save" buttons, side by side above the close button.</summary>
+    const float ToolsY = -262, ToolsX = 145, ToolsWidth = 270, ToolsHeight = 70;
+    const int ToolsSize = 26, RowStatistics = 170;
     const int CloseSize = 30;
 
     /// <summary>The language list, over the popup.</summary>
@@ -65,6 +69,11 @@ public static class OptionsTemplates
         Label("txtOnlineBoardTitle", root, LineX, OnlineY, LineWidth, LineHeight, LineSize, TextDark, TextAnchor.MiddleLeft, stringID: UiText.OnlineBoard, bold: true);
         var online = Button("BtnOnlineBoard", root, SwitchX, OnlineY, SwitchWidth + 40, SwitchHeight, "UI/btn_blue", SliceSmall, popup.openOnlineBoard);
         popup.txtOnlineBoard = Caption(online.GameObject, SwitchWidth + 40, SwitchHeight, SwitchSize, -1);
+
+        var statistics = Button("BtnStatistics", root, -ToolsX, ToolsY, ToolsWidth, ToolsHeight, "UI/btn_blue", SliceSmall, popup.OpenStatistics);
+        Caption(statistics.GameObject, ToolsWidth, ToolsHeight, ToolsSize, RowStatistics);
+        var export = Button("BtnExportSave", root, ToolsX, ToolsY, ToolsWidth, ToolsHeight, "UI/btn_blue", SliceSmall, SaveTransfer.Export);
+        Caption(export.GameObject, ToolsWidth, ToolsHeight, ToolsSize, SaveTransfer.RowExportSave);
 
         var close = Button("BtnClose", root, 0, CloseY, CloseWidth, CloseHeight, SpriteButton, SliceSmall, popup.Close);
         Caption(close.GameObject, CloseWidth, CloseHeight, CloseSize, UiText.Close);

@@ -169,6 +169,12 @@ public class PopupOption : Popup
     /// <summary>The panel's close button: the row shows whether the board is on now.</summary>
     public void closeOnlineBoard() => refresh();
 
+    /// <summary>The statistics button: the statistics popup over the options.</summary>
+    public void OpenStatistics() => OpenStatisticsPopup?.Invoke();
+
+    /// <summary>Opens the statistics popup; given by the scene builder.</summary>
+    public static Action? OpenStatisticsPopup { get; set; }
+
     /// <summary>The data reset button: asks first.</summary>
     public void DataResetAsk() => resetConfirm.SetActive(true);
 
