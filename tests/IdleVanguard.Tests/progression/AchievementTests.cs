@@ -166,6 +166,6 @@ public class AchievementTests
         p.Row(15).claimReward();
         Assert.Equal((1, medals + 250), (p.GM.relicLevel[0], p.GM.medal));
         var popups = p.Popups<PopupRelicGain>();
-        Assert.Equal(new[] { "", "Max level! 250 medals refunded." }, popups.Select(x => x.txtRelicMaxLevel.Value));
+        Assert.Equal(new[] { "Lv.0 → 1", "Max: +250 medals" }, popups.Select(x => x.txtRelicMaxLevel.Value));
     }
 }
