@@ -12,6 +12,7 @@ public class ProductionTests : IDisposable
 
     public ProductionTests()
     {
+        GameHost.UseShippedTexts();       // the rate labels carry the units of the player's language
         game.BuildMain = () =>
         {
             perSecond = new GameObject("txtWorkPointPer").AddComponent<Text>();
@@ -36,7 +37,7 @@ public class ProductionTests : IDisposable
         Assert.Equal(2, gm.achievementCounts[12]);   // 10 ÷ 4 = 2.5, truncated
         Assert.Equal("2/s", perSecond!.Value);
         Assert.Equal(10, gm.achievementCounts[13]);  // 5 ÷ 30 × 60
-        Assert.Equal("10/m", perMinute!.Value);
+        Assert.Equal("10/min", perMinute!.Value);
     }
 
     [Fact]
