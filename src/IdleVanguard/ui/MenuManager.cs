@@ -368,6 +368,9 @@ public class MenuManager : Component, IMainMenu
         gold.GetComponent<gainGold>()!.goldValue = GM.rewardCoin;
         exp.GetComponent<gainexp>()!.expValue = GM.rewardExp;
 
+        // what was earned while away: the quests' coins and the trickle's experience
+        GM.Earned(EarnSource.Quests, HistoryRow.Coin, GM.rewardCoin);
+        GM.Earned(EarnSource.Trickle, HistoryRow.Exp, GM.rewardExp);
         GM.rewardCoin = 0;
         GM.rewardExp = 0;
         GM.awayReport.Clear();
