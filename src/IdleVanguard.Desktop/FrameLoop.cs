@@ -36,6 +36,7 @@ public sealed class FrameLoop : IDisposable
     readonly List<(string? Text, KeyboardKey Key)> _fieldInput = new();
     int _frames;
     string? _screenshotError;
+    FrameStats? _stats;
 
     public FrameLoop(Options options, string dataDir, GameFonts fonts, DesktopAudio audio)
     {
@@ -55,6 +56,12 @@ public sealed class FrameLoop : IDisposable
 
     public int Run()
     {
+        if (FrameStats.Open(_options.FrameStats, out string? statsError) is not { } stats)
+        {
+            Console.Error.WriteLine(statsError);
+            return 1;
+        }
+        _stats = stats;
         string scene = _options.Scene ?? GameRoot.StartScene;
         if (!_world.HasScene(scene))
         {
@@ -100,7 +107,9 @@ public sealed class FrameLoop : IDisposable
                 continue;
             }
             UpdateScreenSize();
+            stats.BeginStep();
             _world.Step(delta);
+            stats.EndStep(_renderer.SpriteCount);
             _frames++;
             WantTableCharacters();
             if (_screenshotError != null)
@@ -166,11 +175,15 @@ public sealed class FrameLoop : IDisposable
     /// <summary>The world's drawing step: brings the fonts up to date, draws, takes the screenshot after the last frame.</summary>
     void DrawFrame(World world)
     {
+        _stats?.BeginDraw();
         _renderer.Prepare(world);
+        _stats?.Collected();
         Raylib.BeginDrawing();
         _renderer.Draw(world);
+        _stats?.DrawOverlay();
         if (_options.Screenshot != null && _frames + 1 == _options.Frames) TakeScreenshot(_options.Screenshot);
         Raylib.EndDrawing(); // swaps and polls the window: take what that poll saw, then poll on
+        _stats?.Drawn();
         CollectInput();
         PollInput();
     }
@@ -281,6 +294,7 @@ public sealed class FrameLoop : IDisposable
             for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
             {
                 if (key == KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
+                else if (key == KeyboardKey.F3) ToggleStats();
                 else if (key == KeyboardKey.V && ctrl) _fieldInput.Add((Raylib.GetClipboardText_() ?? "", KeyboardKey.Null));
                 else if (key is KeyboardKey.Backspace or KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Escape) _fieldInput.Add((null, key));
             }
@@ -290,6 +304,7 @@ public sealed class FrameLoop : IDisposable
         {
             if (key == KeyboardKey.Escape) _backPressed = true;
             else if (key == KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
+            else if (key == KeyboardKey.F3) ToggleStats();
             else if (KeyChar(key) is char typed) input.KeyPress(typed);
         }
     }
@@ -340,8 +355,15 @@ public sealed class FrameLoop : IDisposable
         _ => null,
     };
 
+    /// <summary>F3: the frame-time figures over the game, or not.</summary>
+    void ToggleStats()
+    {
+        if (_stats != null) _stats.Overlay = !_stats.Overlay;
+    }
+
     public void Dispose()
     {
+        _stats?.Dispose();
         _rawButtons?.Dispose();
         _world.Draw = null;
         _world.Clear();

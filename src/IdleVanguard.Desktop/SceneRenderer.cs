@@ -47,6 +47,9 @@ public sealed class SceneRenderer : IDisposable
 
     public TextureCache Textures => _textures;
 
+    /// <summary>World sprites collected for the last frame drawn.</summary>
+    public int SpriteCount => _sprites.Count;
+
     /// <summary>Collects what the frame will draw and brings the font atlases up to date. Call before BeginDrawing.</summary>
     public void Prepare(World world)
     {
