@@ -13,6 +13,7 @@ public partial class GameManager
     {
         if (stage < RebirthMinStage) return;
         NotifyPlayStop();
+        RebirthHistory();
 
         stage = 1;
         // a fall the stop cut short must not pay a win to the new first stage

@@ -96,6 +96,7 @@ public partial class GameManager : Component
         achievementLevels = new int[TableAchievement.sheets[0].list.Count];
         Saves.Recover();
         LoadSettings();
+        LoadHistory();
         LoadGameInfo();
         LoadTimeInfo();
         AchievementCheck();
@@ -222,12 +223,20 @@ public partial class GameManager : Component
     /// away is written as one commit at the end of the next frame. Going there writes what is pending.</summary>
     protected internal override void OnApplicationPause(bool paused)
     {
-        if (paused) saveStore?.WriteDirty(force: true);
+        if (paused)
+        {
+            saveStore?.WriteDirty(force: true);
+            SessionHistory();
+        }
         else saveStore?.HoldUntilFrameEnd();
     }
 
-    /// <summary>Closing: what is pending is written.</summary>
-    protected internal override void OnDestroy() => saveStore?.WriteDirty(force: true);
+    /// <summary>Closing: what is pending is written (and the play time of the session to the history).</summary>
+    protected internal override void OnDestroy()
+    {
+        saveStore?.WriteDirty(force: true);
+        SessionHistory();
+    }
 
     // ---------------------------------------------------------------- language of the device
 

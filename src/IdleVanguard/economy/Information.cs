@@ -77,6 +77,7 @@ public class Information : Component
         {
             // 3.
             GM.expAdd(ExpPoint);
+            GM.Earned(EarnSource.Trickle, HistoryRow.Exp, ExpPoint);
             ExpStart();
         }
     }

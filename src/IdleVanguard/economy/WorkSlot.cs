@@ -145,6 +145,7 @@ public class WorkSlot : Component, IRefresh, IPricedRow
         if (timer > duration)
         {
             GM.workPointAdd(workPoint);
+            GM.Earned(EarnSource.Workshops, HistoryRow.WorkPoint, workPoint);
             unitList ??= Scene.Find("PanelUnitList");
             unitList?.GetComponent<Battle.AllySpawn>()?.coverOn();
             timer = 0f;

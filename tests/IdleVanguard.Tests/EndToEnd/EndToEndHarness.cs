@@ -338,6 +338,9 @@ public sealed class EndToEndHarness : IDisposable
 
     public void Key(string key) => Xdotool("key", "--window", WindowId.ToString(CultureInfo.InvariantCulture), key);
 
+    /// <summary>Types the text into the window, one key after another, as a person would.</summary>
+    public void Type(string text) => Xdotool("type", "--window", WindowId.ToString(CultureInfo.InvariantCulture), "--delay", "60", text);
+
     /// <summary>Resizes the window as a window manager does when the player drags its border, its top-left
     /// corner at the screen's (the window must stay on the screen for its pixels to be read).</summary>
     public void Resize(int width, int height)
