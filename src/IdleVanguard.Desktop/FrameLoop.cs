@@ -34,8 +34,6 @@ public sealed class FrameLoop : IDisposable
     readonly List<string[]> _drops = new();
     /// <summary>The file of --drop, until the main screen shows.</summary>
     string? _pendingDrop;
-    /// <summary>What was typed for the focused text field since the last frame, in order: text, or a key.</summary>
-    readonly List<(string? Text, KeyboardKey Key)> _fieldInput = new();
     int _frames;
     string? _screenshotError;
     FrameStats? _stats;
@@ -291,15 +289,17 @@ public sealed class FrameLoop : IDisposable
             // The keyboard belongs to the text field: characters, Backspace (held, it repeats), Enter,
             // Ctrl+V; Esc lets the field go. No battle keys meanwhile.
             for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-                if (System.Text.Rune.IsValid(c)) _fieldInput.Add((char.ConvertFromUtf32(c), KeyboardKey.Null));
-            if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) _fieldInput.Add((null, KeyboardKey.Backspace));
+                if (System.Text.Rune.IsValid(c)) input.TypeText(char.ConvertFromUtf32(c));
+            if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.FieldKey(PointerInput.Kind.Erase);
             bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
             for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
             {
                 if (key == KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
                 else if (key == KeyboardKey.F3) ToggleStats();
-                else if (key == KeyboardKey.V && ctrl) _fieldInput.Add((Raylib.GetClipboardText_() ?? "", KeyboardKey.Null));
-                else if (key is KeyboardKey.Backspace or KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Escape) _fieldInput.Add((null, key));
+                else if (key == KeyboardKey.V && ctrl) input.TypeText(Raylib.GetClipboardText_() ?? "");
+                else if (key == KeyboardKey.Backspace) input.FieldKey(PointerInput.Kind.Erase);
+                else if (key is KeyboardKey.Enter or KeyboardKey.KpEnter) input.FieldKey(PointerInput.Kind.Submit);
+                else if (key == KeyboardKey.Escape) input.FieldKey(PointerInput.Kind.Release);
             }
             return;
         }
@@ -342,14 +342,6 @@ public sealed class FrameLoop : IDisposable
         }
         foreach (bool away in _backgroundChanges) _world.Pause(away); // going to, or coming back from, the background
         _backgroundChanges.Clear();
-        foreach (var (text, key) in _fieldInput)
-        {
-            if (text != null) TextField.Type(_world, text);
-            else if (key == KeyboardKey.Backspace) TextField.Erase(_world);
-            else if (key is KeyboardKey.Enter or KeyboardKey.KpEnter) TextField.Submit(_world);
-            else if (key == KeyboardKey.Escape) _world.FocusedField?.Blur();
-        }
-        _fieldInput.Clear();
     }
 
     /// <summary>The game's name of a key: its digit (keypad digits too), its upper-case letter, ' ' for

@@ -99,9 +99,14 @@ public static class Simulate
             string path = Path.Combine(dataDir, name);
             try
             {
-                if (File.Exists(path)) files.Put(dataDir + "/" + name, File.ReadAllBytes(path));
+                // read as the game reads it: a pipe in a record's place is refused, not waited on
+                if (File.Exists(path))
+                {
+                    using var stream = new DiskFiles(dataDir).OpenRead(path);
+                    files.Put(dataDir + "/" + name, IdleVanguard.Core.SaveSerializer.ReadRecordBytes(stream));
+                }
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or IdleVanguard.Core.SaveFormatException)
             {
                 stderr.WriteLine($"simulate: cannot read {path}: {e.Message}");
                 return 1;

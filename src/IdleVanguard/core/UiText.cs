@@ -296,7 +296,7 @@ public static class UiText
     public const int BoardConnecting = 150;
     /// <summary>"Your rank"</summary>
     public const int YourRank = 151;
-    /// <summary>"Online: {$0} players"</summary>
+    /// <summary>"Online: {$0} on the board"</summary>
     public const int BoardOnline = 152;
     /// <summary>"An address like http://host:5080"</summary>
     public const int AddressHint = 153;

@@ -18,10 +18,11 @@ public static class OptionsTemplates
     const float Width = 640, Height = 900;
     const float TitleY = 385, TitleHeight = 64;
     const int TitleSize = 40;
-    const float LineX = -150, LineWidth = 260, LineHeight = 56, SwitchX = 160, SwitchWidth = 200, SwitchHeight = 76;
+    public const float SwitchX = 160;
+    const float LineX = -150, LineWidth = 260, LineHeight = 56, SwitchWidth = 200, SwitchHeight = 76;
     const int LineSize = 30, SwitchSize = 30;
     const float MusicY = 300, SoundY = 218, LanguageY = 136, NotationY = 54;
-    const float OnlineY = -28;
+    public const float OnlineY = -28;
     const float ResetY = -118, ResetWidth = 440, ResetHeight = 80, ResetTextY = -180, ResetTextHeight = 56;
     const int ResetSize = 28, ResetTextSize = 20;
     const float CloseY = -375, CloseWidth = 220, CloseHeight = 76;
@@ -129,8 +130,10 @@ public static class OptionsTemplates
     /// <summary>The online board panel, over the popup.</summary>
     const float FieldWidth = 520, FieldHeight = 70, FieldLabelHeight = 44;
     const int FieldSize = 24, HintSize = 18, FieldLabelSize = 26;
-    const float AddressLabelY = 275, AddressY = 215, AddressHintY = 160, NameLabelY = 85, NameY = 25, NameRuleY = -30;
-    const float OnlineStatusY = -120, OnlineButtonsY = -240, OnlineButtonX = 130, OnlineButtonWidth = 230;
+    public const float AddressY = 215, NameY = 25;
+    const float AddressLabelY = 275, AddressHintY = 160, NameLabelY = 85, NameRuleY = -30;
+    public const float OnlineButtonsY = -240, OnlineButtonX = 130;
+    const float OnlineStatusY = -120, OnlineButtonWidth = 230;
     static readonly Color Wrong = Color.FromBytes(0xc8, 0x28, 0x28);
 
     static void BuildOnlineBoard(GameObject root, PopupOption popup)

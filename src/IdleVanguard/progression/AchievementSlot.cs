@@ -103,7 +103,9 @@ public class AchievementSlot : Component, ITableRowView
             bool met = c >= Target(row, n);
             btnCompleted.SetActive(met);
             btnNotCompleted.SetActive(!met);
-            txtAchievementCount.Value = GameManager.NumConvert(c) + "/" + GameManager.NumConvert(Target(row, n));
+            // shown capped at the target: "10/10" once reached, whatever the counter has gone on to
+            int target = Target(row, n);
+            txtAchievementCount.Value = GameManager.NumConvert(Math.Min(c, target)) + "/" + GameManager.NumConvert(target);
         }
         else
         {

@@ -43,7 +43,13 @@ public class FeaturesEndToEndTests
         h.WaitForSavedGame(g => g != null, TimeSpan.FromSeconds(30), "the first record");
         // the first workshop's buy button, with Shift held
         var (x, y) = EndToEndHarness.FromCentre(230, -112);
+        // the keys go to the window under the pointer: it is over the game before Shift goes down
+        h.MoveTo(x, y);
+        h.WaitUntil(_ => true, TimeSpan.FromSeconds(5), "a frame");
         h.KeyDown("shift");
+        // the game reads the keys once a frame: two pictures later it has seen Shift go down
+        h.WaitUntil(_ => true, TimeSpan.FromSeconds(5), "a frame");
+        h.WaitUntil(_ => true, TimeSpan.FromSeconds(5), "a frame");
         try { h.ClickCanvas(x, y, holdMs: 120); }
         finally { h.KeyUp("shift"); }
         var game = h.WaitForSavedGame(g => g?["workshopLevel"]?[0]?.GetValue<int>() != 1, TimeSpan.FromSeconds(20), "the workshop was not bought");

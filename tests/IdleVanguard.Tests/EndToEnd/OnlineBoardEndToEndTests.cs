@@ -177,4 +177,49 @@ public class OnlineBoardEndToEndTests
         h.WaitUntil(img => RgbaImage.CountDiffering(before, img.Crop(field), 30) > 500, TimeSpan.FromSeconds(20), "the battle stood still without the server");
         Assert.False(h.HasExited);
     }
+
+    [WindowFact]
+    public async Task An_address_and_a_name_typed_into_the_options_connect_and_the_battle_keys_stay_quiet_meanwhile()
+    {
+        using var h = new EndToEndHarness();
+        await using var server = await BoardServer.CreateAsync(["--urls", "http://127.0.0.1:0"], b =>
+        {
+            b.Configuration.AddInMemoryCollection(new Dictionary<string, string?>
+            {
+                ["Board:SqliteFile"] = Path.Combine(h.WorkDir, "board.db"),
+                ["Board:RequestsPerMinute"] = "100000",
+            });
+            b.Logging.ClearProviders();
+        });
+        await server.StartAsync();
+        string address = server.Urls.First() + "/";
+        using var http = new HttpClient();
+
+        string record = Path.Combine(h.WorkDir, "record.json");
+        File.WriteAllText(record, Record().Replace("\"isAutoOn\":true", "\"isAutoOn\":false", StringComparison.Ordinal));
+        Assert.True(EndToEndHarness.RunGame(["save", "import", record, "--data-dir", h.DataDir]).ExitCode == 0);
+        h.Start();
+
+        var (ox, oy) = EndToEndHarness.FromCentre(-ShellButtons.X, BattleView.Y + ShellButtons.Y);
+        h.ClickCanvas(ox, oy, holdMs: 100);
+        Thread.Sleep(1500); // the popup grows into place
+        var (rx, ry) = EndToEndHarness.FromCentre(OptionsTemplates.SwitchX, OptionsTemplates.OnlineY);
+        h.ClickCanvas(rx, ry, holdMs: 100);
+        var (ax, ay) = EndToEndHarness.FromCentre(0, OptionsTemplates.AddressY);
+        h.ClickCanvas(ax, ay, holdMs: 100);
+        h.Type(address.TrimEnd('/'));
+        var (nx, ny) = EndToEndHarness.FromCentre(0, OptionsTemplates.NameY);
+        h.ClickCanvas(nx, ny, holdMs: 100);
+        h.Type("Ann a1"); // "a" and "1" would switch the automatic mode and send a unit, were the keys the battle's
+        h.Screenshot(Path.Combine(ShotDir, "typed.png"));
+        var (cx, cy) = EndToEndHarness.FromCentre(-OptionsTemplates.OnlineButtonX, OptionsTemplates.OnlineButtonsY);
+        h.ClickCanvas(cx, cy, holdMs: 100);
+
+        await WaitForBoardAsync(http, address, b => StageOf(b, "Ann a1") == 1, TimeSpan.FromSeconds(30), "the game never registered and posted");
+        var settings = JsonNode.Parse(File.ReadAllText(Path.Combine(h.DataDir, "Settings.json")))!;
+        Assert.Equal((address, "Ann a1"), (settings["serverAddress"]!.GetValue<string>(), settings["serverName"]!.GetValue<string>()));
+        var panel = h.CanvasRect(60, 200, EndToEndHarness.CanvasWidth - 120, 800);
+        h.WaitUntilSteady(img => [img.Crop(panel)], TimeSpan.FromSeconds(10), "the panel never settled").SavePng(Path.Combine(ShotDir, "connected.png"));
+        Assert.False((bool)h.SavedGame()!["isAutoOn"]!);
+    }
 }

@@ -94,8 +94,8 @@ public class ProductionTests : IDisposable
         gm.FoodProduction();
         gm.QuestReward();
 
-        Assert.All(rows[12], r => Assert.Equal($"{gm.achievementCounts[12]}/10", r.txtAchievementCount.Value));
-        Assert.All(rows[13], r => Assert.Equal($"{gm.achievementCounts[13]}/10", r.txtAchievementCount.Value));
+        Assert.All(rows[12], r => Assert.Equal($"{Math.Min(10, gm.achievementCounts[12])}/10", r.txtAchievementCount.Value));
+        Assert.All(rows[13], r => Assert.Equal($"{Math.Min(10, gm.achievementCounts[13])}/10", r.txtAchievementCount.Value));
         Assert.Equal("0/10", rows[5][0].txtAchievementCount.Value);
         Assert.NotEqual(0, gm.achievementCounts[12]);
         Assert.NotEqual(0, gm.achievementCounts[13]);

@@ -49,6 +49,18 @@ public class MainSceneLabelTests
             clone.LocalScale = System.Numerics.Vector3.One;
             h.StepSeconds(0.4f);
             screens.Add(new Screen(path, SceneLabels.Visible(h.Host), true));
+            // a relic popup as its opener fills it: a relic of each grade, its name in the grade's colours
+            if (clone.GetComponent<IdleVanguard.Progression.PopupRelicInfo>() is { } relicPopup)
+            {
+                var relics = h.GM.TableRelic.sheets[0].list;
+                foreach (int grade in relics.Select(r => r.Grade).Distinct())
+                {
+                    relicPopup.popupRelicInfo(relics.FindIndex(r => r.Grade == grade));
+                    if (relicPopup is IdleVanguard.Progression.PopupRelicGain gain) gain.txtRelicMaxLevel.Value = "Lv.1 → 2";
+                    h.Step();
+                    screens.Add(new Screen($"{path} grade {grade}", SceneLabels.Visible(h.Host), true));
+                }
+            }
             if (clone.GetComponent<PopupOption>() is { } options)
             {
                 options.openLanguage();
