@@ -107,8 +107,11 @@ public static class OptionsTemplates
         for (int i = 0; i < picks.Length; i++)
         {
             var entry = Button("lang" + names[i], list, 0, EntryTop - i * EntryPitch, EntryWidth, EntryHeight, SpriteFrame, SliceSmall, picks[i]);
-            Label("Caption", entry.GameObject, 20, 0, EntryWidth - 120, EntryHeight - 12, EntrySize, TextDark,
+            // each language in its own name and its own script
+            var caption = Label("Caption", entry.GameObject, 20, 0, EntryWidth - 120, EntryHeight - 12, EntrySize, TextDark,
                   stringID: UiText.FirstLanguageName + i, bold: true);
+            caption.GameObject.GetComponent<FontManager>()!.language = i;
+            caption.GameObject.GetComponent<UIString>()!.language = i;
             marks[i] = Picture("option" + names[i], entry.GameObject, MarkX, 0, MarkSize, MarkSize, "UI/check").GameObject;
         }
         (popup.optionEnglish, popup.optionKorean, popup.optionChinese, popup.optionJapanese) = (marks[0], marks[1], marks[2], marks[3]);

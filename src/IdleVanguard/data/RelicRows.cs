@@ -186,7 +186,8 @@ public static class RelicRows
         gacha.gachaFreeCost = PriceTag(medal, "gachaFreeCost", "UI/star", "", out gacha.txtGachaFree);
         gacha.btnCoverGachaMedal = Cover(medal);
 
-        var dia = DrawButton(body, "BtnGachaDia", DrawButtonX, gacha.GachaRelicPickDia);
+        var dia = DrawButton(body, "BtnGachaDia", DrawButtonX, ConfirmPopup.SpendingDiamonds(() => GachaRelic.DiaPrice,
+            gm => UiText.Format(gm, UiText.SpendRelicDraw), gacha.GachaRelicPickDia));
         PriceTag(dia, "gachaDiaCost", CurrencyIcons[Dia], GachaRelic.DiaPrice.ToString(CultureInfo.CurrentCulture), out _);
         gacha.btnCoverGachaDia = Cover(dia);
 

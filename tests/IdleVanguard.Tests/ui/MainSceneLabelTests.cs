@@ -117,15 +117,17 @@ public class MainSceneLabelTests
                 var label = seen.Label;
                 string text = label.Value;
                 bool fixedText = label.GameObject.GetComponent<UIString>() != null;
+                // a label written in a language of its own: a language's name in the language list
+                bool ownLanguage = seen.WrittenIn >= 0;
                 // A popup cloned without its opener has the labels the opener fills still empty.
                 if (text.Trim().Length == 0)
                 {
                     if (!screen.FromTemplate || fixedText) failures.AppendLine(CultureInfo.InvariantCulture, $"{screen.Name}: {seen.Path} is empty");
                     continue;
                 }
-                if (ForeignScript(text, lang) is { } foreign)
+                if (!ownLanguage && ForeignScript(text, lang) is { } foreign)
                     failures.AppendLine(CultureInfo.InvariantCulture, $"{screen.Name}: {seen.Path} \"{text}\" has {foreign}");
-                if (lang != 0 && rows.English.Contains(text) && !rows.Own[lang].Contains(text))
+                if (lang != 0 && !ownLanguage && rows.English.Contains(text) && !rows.Own[lang].Contains(text))
                     failures.AppendLine(CultureInfo.InvariantCulture, $"{screen.Name}: {seen.Path} \"{text}\" is still English");
                 foreach (var rune in text.EnumerateRunes())
                     if (!FontCoverage.Covers(label.Font, rune.Value))
@@ -133,7 +135,7 @@ public class MainSceneLabelTests
                         failures.AppendLine(CultureInfo.InvariantCulture, $"{screen.Name}: {seen.Path} \"{text}\": U+{rune.Value:X4} is not in font {label.Font}");
                         break;
                     }
-                if (Fonts.Language(lang) is { } expected && label.GameObject.GetComponent<FontManager>() != null
+                if (Fonts.Language(lang) is { } expected && label.GameObject.GetComponent<FontManager>() != null && !ownLanguage
                     && (label.Font != expected.Font || label.Style != expected.Style))
                     failures.AppendLine(CultureInfo.InvariantCulture, $"{screen.Name}: {seen.Path} has font {label.Font} {label.Style}, not {expected.Font} {expected.Style}");
             }
