@@ -61,6 +61,20 @@ public class MainSceneLabelTests
                     screens.Add(new Screen($"{path} grade {grade}", SceneLabels.Visible(h.Host), true));
                 }
             }
+            // the statistics and the question as their openers fill them
+            if (clone.GetComponent<PopupStatistics>() is { } statistics)
+            {
+                statistics.Fill(h.GM);
+                h.Step();
+                screens.Add(new Screen(path + " filled", SceneLabels.Visible(h.Host), true));
+            }
+            if (clone.GetComponent<PopupConfirm>() is { } question)
+            {
+                question.txtTitle.Value = PopupConfirm.Text(SaveTransfer.RowLoadTitle);
+                question.txtMessage.Value = PopupConfirm.Text(SaveTransfer.RowLoadQuestion).Replace("{$0}", "12").Replace("{$1}", "123.5K");
+                h.Step();
+                screens.Add(new Screen(path + " filled", SceneLabels.Visible(h.Host), true));
+            }
             if (clone.GetComponent<PopupOption>() is { } options)
             {
                 options.openLanguage();
@@ -80,7 +94,8 @@ public class MainSceneLabelTests
     /// <summary>Every registered popup-like template, and the shell's own screens.</summary>
     static IEnumerable<(string, Template)> PopupTemplatesToWalk() =>
         GameTemplates.All.Where(t => t.Path.StartsWith("Popup/", StringComparison.Ordinal))
-            .Concat(new[] { ("Options", OptionsTemplates.Popup), ("Leaderboard", LeaderboardTemplates.Board), ("Video", AdTemplates.Video) });
+            .Concat(new[] { ("Options", OptionsTemplates.Popup), ("Leaderboard", LeaderboardTemplates.Board), ("Video", AdTemplates.Video),
+                            ("Confirm", ConfirmPopup.Template), ("Statistics", StatisticsPopup.Template) });
 
     [Fact]
     public void Every_label_of_the_main_scene_stands_out_from_what_is_behind_it()
