@@ -32,6 +32,8 @@ public sealed class FrameLoop : IDisposable
     readonly List<bool> _backgroundChanges = new();
     /// <summary>Files dropped onto the window since the last frame, one list per drop.</summary>
     readonly List<string[]> _drops = new();
+    /// <summary>The file of --drop, until the main screen shows.</summary>
+    string? _pendingDrop;
     int _frames;
     string? _screenshotError;
     FrameStats? _stats;
@@ -39,6 +41,7 @@ public sealed class FrameLoop : IDisposable
     public FrameLoop(Options options, string dataDir, GameFonts fonts, DesktopAudio audio)
     {
         _options = options;
+        _pendingDrop = options.Drop;
         _audio = audio;
         _fonts = fonts;
         var services = GameRoot.MachineServices(dataDir, audio);
@@ -320,6 +323,11 @@ public sealed class FrameLoop : IDisposable
     /// <summary>Window state changes, outside any frame: Esc, minimise and restore, files dropped.</summary>
     void HandleWindowEvents()
     {
+        if (_pendingDrop != null && _world.Find("MenuManager") != null)
+        {
+            _drops.Add([_pendingDrop]);
+            _pendingDrop = null;
+        }
         foreach (var paths in _drops) SaveTransfer.Dropped(paths);
         _drops.Clear();
         if (_backPressed)

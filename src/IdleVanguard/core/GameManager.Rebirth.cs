@@ -74,7 +74,7 @@ public partial class GameManager
         GameInit();
         RecordSchema.Time.FirstRun(this, RecordContext());
         AchievementCheck();
-        Services.Audio.GlobalVolume = sound;
+        Services.Audio.GlobalVolume = SoundLevel;
 
         // Both files go, and what was waiting to be written with them: the old game cannot come back.
         Saves.DeleteBoth();

@@ -72,6 +72,11 @@ public partial class GameManager : Component
 
     Settings? settings;
     /// <summary>The settings that are not part of the game record ("Settings.json"): read at start-up; first values before.</summary>
+    /// <summary>The effects' loudness: off, or the volume the player set (0–1).</summary>
+    public float SoundLevel => sound == 0 ? 0f : Settings.Get(Settings.SoundVolume) / 100f;
+    /// <summary>The music's loudness: off, or the volume the player set (0–1).</summary>
+    public float MusicLevel => BGM == 0 ? 0f : Settings.Get(Settings.MusicVolume) / 100f;
+
     public Settings Settings => settings ??= Settings.Defaults(GameObject.World.Services.Files, GameObject.World.Services.Clock);
 
     // ---------------------------------------------------------------- start-up
@@ -100,7 +105,7 @@ public partial class GameManager : Component
         LoadGameInfo();
         LoadTimeInfo();
         AchievementCheck();
-        Services.Audio.GlobalVolume = sound;
+        Services.Audio.GlobalVolume = SoundLevel;
         Scene.LoadScene("Main");
     }
 

@@ -9,7 +9,7 @@ public class InformationTests
     {
         var h = new EconomyHost(record: g => { g.stage = stage; g.rewardExp = pending; g.rewardCoin = 0; g.questLevel = new[] { 0, 0 }; });
         var now = h.Host.Clock.Now;
-        h.Game.PutTime(new GameManager.TimeInfo { endTime = new[] { now, now }, rwdExpTime = rwdExpTime(now), timeNextDay = now.Date, timeDoublePower = now });
+        h.Game.PutTime(RecordBuilder.TimeRecord(new[] { now, now }, rwdExpTime(now), now.Date, now));
         return h.Start();
     }
 
