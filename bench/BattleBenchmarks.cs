@@ -70,7 +70,7 @@ public static class BattleWorld
     {
         var host = new HeadlessHost();
         Art.RegisterAll();
-        host.RegisterScene(MainScene.Name, () => new GameObject("ExpGainPlace"));
+        host.RegisterScene(MainScene.Name, () => _ = new GameObject("ExpGainPlace"));
         host.Build(() => new GameObject("GameManager").AddComponent<GameManager>());
         host.Step();
         for (int i = 0; i < 10; i++) GameManager.GM.unitLevel[i] = 1;

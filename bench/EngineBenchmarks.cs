@@ -7,7 +7,7 @@ namespace IdleVanguard.Bench;
 
 /// <summary>One frame step of 1,000 objects, each with a per-frame component and a running timed routine.</summary>
 [MemoryDiagnoser]
-public class EngineBenchmarks
+public class EngineBenchmarks : IDisposable
 {
     sealed class Walker : Component
     {
@@ -34,6 +34,13 @@ public class EngineBenchmarks
 
     HeadlessHost host = null!;
 
+    [GlobalCleanup]
+    public void Dispose()
+    {
+        host.Dispose();
+        GC.SuppressFinalize(this);
+    }
+
     [Params(1000)]
     public int Objects;
 
@@ -56,9 +63,16 @@ public class EngineBenchmarks
 
 /// <summary>The renderer's per-frame walk: 5,000 sprites collected in draw order.</summary>
 [MemoryDiagnoser]
-public class EngineDrawListBenchmarks
+public class EngineDrawListBenchmarks : IDisposable
 {
     HeadlessHost host = null!;
+
+    [GlobalCleanup]
+    public void Dispose()
+    {
+        host.Dispose();
+        GC.SuppressFinalize(this);
+    }
     readonly List<SpriteDrawItem> items = new();
     readonly List<UIDrawItem> ui = new();
 
@@ -110,11 +124,18 @@ public class EngineDrawListBenchmarks
 /// <summary>Lookups a fighter makes every frame: 2,000 objects in a two-level field, 500 of them tagged "Enemy".
 /// The array form allocates only the array it returns.</summary>
 [MemoryDiagnoser]
-public class EngineLookupBenchmarks
+public class EngineLookupBenchmarks : IDisposable
 {
     sealed class Mark : Component { public int Hits; }
 
     HeadlessHost host = null!;
+
+    [GlobalCleanup]
+    public void Dispose()
+    {
+        host.Dispose();
+        GC.SuppressFinalize(this);
+    }
     static readonly Action<Mark> Touch = m => m.Hits++;
     readonly List<GameObject> found = new();
 
@@ -134,7 +155,7 @@ public class EngineLookupBenchmarks
                 if (i % 2 == 1 && k == 0) part.Tag = "Enemy";
             }
         }
-        new GameObject("AllyBase", field);
+        _ = new GameObject("AllyBase", field);
         host.Step();
     }
 

@@ -16,7 +16,7 @@ namespace IdleVanguard.Bench;
 /// leaves mostly the work on the processor, where the scene graph's own cost shows.
 /// </summary>
 [NeedsDisplay]
-public class RenderBenchmarks
+public class RenderBenchmarks : IDisposable
 {
     const int SpriteCount = 5000;
 
@@ -132,11 +132,13 @@ public class RenderBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
+    public void Dispose()
     {
         _renderer.Dispose();
+        _host.Dispose();
         _fonts.Dispose();
         foreach (var t in _textures) Raylib.UnloadTexture(t);
         Raylib.CloseWindow();
+        GC.SuppressFinalize(this);
     }
 }

@@ -18,7 +18,7 @@ namespace IdleVanguard.Bench;
 /// </summary>
 [MemoryDiagnoser, MedianColumn]
 [SimpleJob(RuntimeMoniker.Net10_0, launchCount: 1, warmupCount: 5, iterationCount: 20)]
-public class SaveBenchmarks
+public class SaveBenchmarks : IDisposable
 {
     /// <summary>Files on the real disk (durable writes), or in memory to show what the rest costs.</summary>
     [Params(true, false)]
@@ -59,10 +59,11 @@ public class SaveBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
+    public void Dispose()
     {
-        host.World.Clear();
+        host.Dispose();
         dir.Delete(recursive: true);
+        GC.SuppressFinalize(this);
     }
 
     [Benchmark]
@@ -157,7 +158,7 @@ public class SaveBenchmarks
 /// <summary>An upgrade button held down through a long frame: <see cref="Changes"/> coin payments in one per-frame step.</summary>
 public sealed class HeldUpgradeButton : Component
 {
-    public static int Changes = 50;
+    public static int Changes { get; set; } = 50;
 
     protected internal override void Update()
     {

@@ -29,7 +29,8 @@ public sealed class FrameLoop : IDisposable
     Vector2 _lastPointer = new(float.NaN, float.NaN);
     bool _minimized, _backPressed, _rawHeld, _closeRequested;
     readonly List<bool> _backgroundChanges = new();
-    readonly List<KeyboardKey> _battleKeys = new();
+    /// <summary>What was typed for the focused text field since the last frame, in order: text, or a key.</summary>
+    readonly List<(string? Text, KeyboardKey Key)> _fieldInput = new();
     int _frames;
     string? _screenshotError;
 
@@ -62,8 +63,17 @@ public sealed class FrameLoop : IDisposable
 
         var clock = Stopwatch.StartNew();
         double next = 0, last = 0;
-        while (!_closeRequested)
+        var saves = () => IdleVanguard.Core.SaveStore.Of(_world);
+        while (true)
         {
+            // Closing tries to save once more; when that fails, the player is asked first (a notice in
+            // the window) and the window stays until the answer, or until it is closed again.
+            if (_closeRequested)
+            {
+                _closeRequested = false;
+                if (saves()?.RequestClose() ?? true) break;
+            }
+            if (saves()?.CloseConfirmed == true) break;
             PollInput();
             HandleWindowEvents();
             _audio.Update();
@@ -96,7 +106,8 @@ public sealed class FrameLoop : IDisposable
             }
             if (_options.Frames > 0 && _frames >= _options.Frames) break;
         }
-        return 0;
+        // Exits non-zero, with the reason on stderr, when progress could not be saved.
+        return saves()?.Finish(Console.Error) ?? 0;
     }
 
     /// <summary>
@@ -129,7 +140,7 @@ public sealed class FrameLoop : IDisposable
             if (table.IsCompletedSuccessfully)
                 foreach (var group in table.Result) _fonts.WantLater(group.Font.Name, group.Bold, group.Characters);
         }
-        string? language = Fonts.Language(IdleVanguard.Core.GameManager.GM?.userLang ?? -1)?.Language;
+        string? language = Fonts.PlayerLanguage;
         if (_tableCharacters != null || language == null || language == _tableLanguage) return;
         _tableLanguage = language;
         _tableCharacters = Task.Run(() => TableCharacters.Collect(language));
@@ -249,15 +260,32 @@ public sealed class FrameLoop : IDisposable
             if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(at);
             if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(at);
         }
+        input.Shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        input.Ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.Scroll(wheel);
         // raylib's queue of keys pressed since the poll keeps a tap whose release came in the same poll.
+        if (_world.FocusedField != null)
+        {
+            // The keyboard belongs to the text field: characters, Backspace (held, it repeats), Enter,
+            // Ctrl+V; Esc lets the field go. No battle keys meanwhile.
+            for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+                if (System.Text.Rune.IsValid(c)) _fieldInput.Add((char.ConvertFromUtf32(c), KeyboardKey.Null));
+            if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) _fieldInput.Add((null, KeyboardKey.Backspace));
+            bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+            for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+            {
+                if (key == KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
+                else if (key == KeyboardKey.V && ctrl) _fieldInput.Add((Raylib.GetClipboardText_() ?? "", KeyboardKey.Null));
+                else if (key is KeyboardKey.Backspace or KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Escape) _fieldInput.Add((null, key));
+            }
+            return;
+        }
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
             if (key == KeyboardKey.Escape) _backPressed = true;
             else if (key == KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
-            else if (key is (>= KeyboardKey.Zero and <= KeyboardKey.Nine) or (>= KeyboardKey.Kp0 and <= KeyboardKey.Kp9)
-                     or KeyboardKey.A or KeyboardKey.Space) _battleKeys.Add(key);
+            else if (KeyChar(key) is char typed) input.KeyPress(typed);
         }
     }
 
@@ -271,23 +299,26 @@ public sealed class FrameLoop : IDisposable
         }
         foreach (bool away in _backgroundChanges) _world.Pause(away); // going to, or coming back from, the background
         _backgroundChanges.Clear();
-        foreach (var key in _battleKeys) BattleKey(key);
-        _battleKeys.Clear();
+        foreach (var (text, key) in _fieldInput)
+        {
+            if (text != null) TextField.Type(_world, text);
+            else if (key == KeyboardKey.Backspace) TextField.Erase(_world);
+            else if (key is KeyboardKey.Enter or KeyboardKey.KpEnter) TextField.Submit(_world);
+            else if (key == KeyboardKey.Escape) _world.FocusedField?.Blur();
+        }
+        _fieldInput.Clear();
     }
 
-    /// <summary>1–9 and 0 press the spawn bar's buttons in order, A switches the automatic mode, Space casts the lightning.</summary>
-    static void BattleKey(KeyboardKey key)
+    /// <summary>The game's name of a key: its digit (keypad digits too), its upper-case letter, ' ' for
+    /// the space bar; null for the keys the window keeps to itself or has no name for.</summary>
+    static char? KeyChar(KeyboardKey key) => key switch
     {
-        int digit = key switch
-        {
-            >= KeyboardKey.Zero and <= KeyboardKey.Nine => key - KeyboardKey.Zero,
-            >= KeyboardKey.Kp0 and <= KeyboardKey.Kp9 => key - KeyboardKey.Kp0,
-            _ => -1,
-        };
-        if (digit >= 0) IdleVanguard.Battle.BattleKeys.SpawnButton(digit == 0 ? 9 : digit - 1);
-        else if (key == KeyboardKey.A) IdleVanguard.Battle.BattleKeys.ToggleAuto();
-        else if (key == KeyboardKey.Space) IdleVanguard.Battle.BattleKeys.CastLightning();
-    }
+        >= KeyboardKey.Zero and <= KeyboardKey.Nine => (char)('0' + (key - KeyboardKey.Zero)),
+        >= KeyboardKey.Kp0 and <= KeyboardKey.Kp9 => (char)('0' + (key - KeyboardKey.Kp0)),
+        >= KeyboardKey.A and <= KeyboardKey.Z => (char)('A' + (key - KeyboardKey.A)),
+        KeyboardKey.Space => ' ',
+        _ => null,
+    };
 
     public void Dispose()
     {

@@ -9,7 +9,7 @@ namespace IdleVanguard.Battle;
 /// each with its work-point price. A ready, affordable button sends its unit out at the left edge and
 /// cools down for 3 s. The automatic mode sends units by itself, cheap types more often.
 /// </summary>
-public class AllySpawn : Component
+public class AllySpawn : Component, IRefresh
 {
     public const int Slots = 10;
     public const float SlotWidth = 122f, BarWidth = 720f;

@@ -38,6 +38,7 @@ public sealed class Battlefield
         if (side == null) return;
         u.order = nextOrder++;
         u.side = side;
+        u.area = u.GetComponent<Collider2D>();
         side.Add(u);
     }
 
@@ -119,6 +120,36 @@ public sealed class Battlefield
             {
                 float x = u.GameObject.Position.X;
                 if (x != u.bucketX) Moved(u, x);
+            }
+        }
+
+        int areasAt = -1;
+        float reach;
+
+        /// <summary>Adds the contact area of every fighter of the side whose area may reach into x from
+        /// <paramref name="minX"/> to <paramref name="maxX"/>. Once a frame the fighters are first put in
+        /// their buckets and the widest reach of an area past its fighter's x is measured, so none is missed.</summary>
+        public void AreasNear(World world, float minX, float maxX, List<Collider2D> into)
+        {
+            if (areasAt != world.FrameCount)
+            {
+                areasAt = world.FrameCount;
+                reach = 0f;
+                foreach (var u in members)
+                {
+                    float x = u.GameObject.Position.X;
+                    if (x != u.bucketX) Moved(u, x);
+                    if (u.area == null) continue;
+                    var (min, max) = u.area.Bounds;
+                    reach = MathF.Max(reach, MathF.Max(max.X - x, x - min.X));
+                }
+            }
+            int from = BucketOf(minX - reach - Slack), to = BucketOf(maxX + reach + Slack);
+            for (int b = from; b <= to; b++)
+            {
+                var list = buckets[b];
+                for (int i = 0; i < list.Count; i++)
+                    if (list[i].area is { } a) into.Add(a);
             }
         }
 

@@ -33,17 +33,6 @@ public class EnemySpawn : Component
     public float timerSpawn;
     public float timerSpawnCool = 0.5f;
 
-    /// <summary>What keeps the unit table from giving a battle: fewer than 42 rows (the fighters' rows run
-    /// to the enemy base at 41), or no enemy type open at stage 1. Null when it serves.</summary>
-    public static string? CheckTable(Entity_Unit table)
-    {
-        var rows = table.sheets.Count > 0 ? table.sheets[0].list : new List<Entity_Unit.Param>();
-        if (rows.Count < 42) return $"the battle needs rows 0-41 (allies 0-9, enemies 30-39, bases 40 and 41), found {rows.Count}";
-        for (int i = 0; i < Types; i++)
-            if (rows[30 + i].OpenStage <= 1) return null;
-        return "no enemy type (rows 30-39) opens at stage 1: the first stage would have no enemy";
-    }
-
     protected internal override void Start()
     {
         GM = GameManager.GM;

@@ -4,12 +4,25 @@ namespace IdleVanguard.Battle;
 
 /// <summary>
 /// The burning field an ally caster drops on its target: every foe whose trigger area enters it takes
-/// the attack copied from the caster, once per entry. Its template removes it after a while.
+/// the attack copied from the caster, once per entry. Its template removes it after a while. Only foes can be
+/// burnt, so its area looks for contacts among the foes standing near it on the battlefield, not the whole field.
 /// </summary>
-public class Flame : Component
+public class Flame : Component, ITriggerContacts
 {
     public float atk;
     public bool isAlly;
+
+    protected internal override void Awake()
+    {
+        if (GetComponent<Collider2D>() is { } area) area.ContactSource = this;
+    }
+
+    void ITriggerContacts.CandidatesFor(Collider2D trigger, List<Collider2D> into)
+    {
+        var field = Battlefield.Of(GameObject.World);
+        var (min, max) = trigger.Bounds;
+        (isAlly ? field.Enemies : field.Allies).AreasNear(GameObject.World, min.X, max.X, into);
+    }
 
     protected internal override void OnTriggerEnter2D(Collider2D other)
     {

@@ -9,7 +9,7 @@ namespace IdleVanguard.Battle;
 /// The lightning button ("RelicLightning"): once charged, a press flashes the screen and strikes every
 /// living enemy unit with the lightning power (the enemy base is spared); then it recharges for 30 s.
 /// </summary>
-public class Lightning : Component
+public class Lightning : Component, IRefresh
 {
     public const float FlashTime = 0.25f;
 
@@ -43,7 +43,7 @@ public class Lightning : Component
 
     /// <summary>The strike's damage at <paramref name="stage"/> with the lightning relics as they stand.</summary>
     public static int Power(GameManager gm, int stage) =>
-        Stat.Trunc(gm.RelicFactor(0, 1, 2) * (MathF.Pow(1.03f, (float)(stage - 1)) * 300f));
+        Stat.Trunc(gm.RelicFactor(RelicGroup.LightningDamage) * (MathF.Pow(1.03f, (float)(stage - 1)) * 300f));
 
     protected internal override void Update()
     {

@@ -14,7 +14,7 @@ namespace IdleVanguard.Battle;
 /// title, starting work points), stops it when a base falls, and behind a fade clears the field, pays a
 /// win (stage + 1, 20 medals) and sets the next attempt up. A lost attempt replays the same stage.
 /// </summary>
-public class PlayManager : Component
+public class PlayManager : Component, IStageFlow
 {
     public const int StageMedals = 20;
     const float HalfFade = 0.5f;
@@ -82,7 +82,7 @@ public class PlayManager : Component
         var word = GM.TableUIString.sheets[0].list[UiText.Stage].Text(GM.userLang) ?? "";
         txtStage.Value = word + " " + GM.stage.ToString(CultureInfo.InvariantCulture);
 
-        GM.workPointAdd(5 * GM.achievementCounts[12]);
+        GM.workPointAdd(5 * GM.achievementCounts[AchievementCounter.WorkPointsPerSecond]);
 
         Lightning.GetComponent<Lightning>()?.refresh();
         Information?.GetComponent<Information>()?.refresh();
@@ -140,8 +140,8 @@ public class PlayManager : Component
         {
             GM.stage += 1;
             if (GM.bestStage < GM.stage) GM.bestStage = GM.stage;
-            GM.achievementCounts[11] = GM.bestStage - 1;
-            Scene.ForEachWithTag<AchievementSlot>("AchievementSlot", slot => { if (slot.achievementID == 11) slot.refresh(); });
+            GM.achievementCounts[AchievementCounter.StagesCleared] = AchievementCounter.StagesClearedAt(GM.bestStage);
+            Scene.ForEachWithTag<AchievementSlot>("AchievementSlot", slot => { if (slot.achievementID == AchievementCounter.StagesCleared) slot.refresh(); });
             if (popupReward != null && popupPlace != null)
             {
                 var popup = Scene.Instantiate(popupReward, GameObject.Position, GameObject.Rotation, popupPlace);
@@ -153,8 +153,7 @@ public class PlayManager : Component
             GM.medalAdd(StageMedals);
             GM.isWin = false;
             GM.SaveGameInfo();
-            // the leaderboard button is addressed; no score is posted
-            _ = Scene.Find<MenuManager>("MenuManager")?.btnLeaderboardApple;
+            Scene.Find<MenuManager>("MenuManager")?.btnLeaderboardApple?.GetComponent<GameCenter>()?.PostScoreOnLeaderBoard(GM.bestStage);
         }
 
         GM.workPoint = 0;

@@ -68,6 +68,8 @@ public class Unit : Component
     // the side's index keeps the nearest foe and the most damaged friend at hand
     internal Battlefield.Side? side;
     internal int order, bucket;
+    /// <summary>The fighter's contact area, as it was when it joined the field.</summary>
+    internal Collider2D? area;
     internal float bucketX, ratedRatio;
     internal bool rated;
     Battlefield? field;
@@ -146,8 +148,8 @@ public class Unit : Component
     {
         int c = charID;
         float level = (float)(unitLevel - 1);
-        maxHp = hp = Stat.Trunc(GM.RelicFactor(24 + 6 * c, 25 + 6 * c, 26 + 6 * c) * (row.HpBase * MathF.Pow(row.HpAddValue, level)));
-        float attack = GM.RelicFactor(27 + 6 * c, 28 + 6 * c, 29 + 6 * c) * (row.AtkBase * MathF.Pow(row.AtkAddValue, level));
+        maxHp = hp = Stat.Trunc(GM.RelicFactor(RelicGroup.UnitHp(c)) * (row.HpBase * MathF.Pow(row.HpAddValue, level)));
+        float attack = GM.RelicFactor(RelicGroup.UnitAttack(c)) * (row.AtkBase * MathF.Pow(row.AtkAddValue, level));
         atk = GM.isPowerUp ? Stat.TruncDoubled(attack) : Stat.Trunc(attack);
     }
 
@@ -448,7 +450,7 @@ public class Unit : Component
         if (!isAlly)
         {
             var row = GM.TableUnit.sheets[0].list[charID];
-            unitExp = Stat.Trunc(GM.RelicFactor(6, 7, 8) * ((float)row.ExpBase + row.ExpAddValue * (float)(unitLevel - 1)));
+            unitExp = Stat.Trunc(GM.RelicFactor(RelicGroup.EnemyExp) * ((float)row.ExpBase + row.ExpAddValue * (float)(unitLevel - 1)));
             if (expGain != null)
             {
                 var pickup = Scene.Instantiate(expGain, GameObject.Position, GameObject.Rotation, Scene.Find("ExpGainPlace"));

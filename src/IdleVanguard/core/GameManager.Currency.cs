@@ -63,7 +63,7 @@ public partial class GameManager
     // ---------------------------------------------------------------- counter animations
 
     /// <summary>The five top-bar counters.</summary>
-    enum Counter { WorkPoint, Coin, Exp, Medal, Dia }
+    public enum Counter { WorkPoint, Coin, Exp, Medal, Dia }
 
     IEnumerator WorkPointIncrease(int pastWP) => CounterRoll(Counter.WorkPoint, pastWP);
     IEnumerator CoinIncrease(long pastCoin) => CounterRoll(Counter.Coin, pastCoin);

@@ -13,8 +13,8 @@ public partial class GameManager
             achievementCounts[i] = unitLevel[i];
             if (unitLevel[i] > 0) owned++;
         }
-        achievementCounts[10] = owned;
-        achievementCounts[11] = bestStage - 1;
+        achievementCounts[AchievementCounter.UnitsOwned] = owned;
+        achievementCounts[AchievementCounter.StagesCleared] = AchievementCounter.StagesClearedAt(bestStage);
         FoodProduction();
         QuestReward();
     }
@@ -22,8 +22,14 @@ public partial class GameManager
     /// <summary>Relic factor F(i, j, k) = ((A(j)·L(j) + A(i)·L(i)) + A(k)·L(k)) + 1, in single precision.</summary>
     public float RelicFactor(int i, int j, int k) => RelicSum(i, j, k) + 1f;
 
+    /// <summary>The relic factor of the three relics behind one bonus.</summary>
+    public float RelicFactor(RelicGroup g) => RelicFactor(g.Normal, g.Rare, g.Unique);
+
     /// <summary>Relic discount D(i, j, k) = 1 − ((A(j)·L(j) + A(i)·L(i)) + A(k)·L(k)), in single precision.</summary>
     public float RelicDiscount(int i, int j, int k) => 1f - RelicSum(i, j, k);
+
+    /// <summary>The relic discount of the three relics behind one price.</summary>
+    public float RelicDiscount(RelicGroup g) => RelicDiscount(g.Normal, g.Rare, g.Unique);
 
     float RelicSum(int i, int j, int k)
     {
@@ -37,7 +43,7 @@ public partial class GameManager
     /// <summary>Work points per second of all owned workshops, into achievement counter 12 and its label.</summary>
     public void FoodProduction()
     {
-        float F = RelicFactor(9, 10, 11);
+        float F = RelicFactor(RelicGroup.WorkshopPoints);
         int sum = 0;
         var rows = TableWorkshop.sheets[0].list;
         // A stored level array shorter than the table counts the rows beyond it as not owned.
@@ -48,15 +54,15 @@ public partial class GameManager
             var row = rows[w];
             sum += (int)((F * (MathF.Pow(row.WPAddValue, (float)(L - 1)) * (float)row.WPBase)) / row.Duration);
         }
-        achievementCounts[12] = sum;
-        NotifyAchievementSlot(12);
-        ShowRate("txtWorkPointPer", NumConvert(achievementCounts[12]) + "/s");
+        achievementCounts[AchievementCounter.WorkPointsPerSecond] = sum;
+        NotifyAchievementSlot(AchievementCounter.WorkPointsPerSecond);
+        ShowRate("txtWorkPointPer", NumConvert(achievementCounts[AchievementCounter.WorkPointsPerSecond]) + "/s");
     }
 
     /// <summary>Coins per minute of all owned quests, into achievement counter 13 and its label.</summary>
     public void QuestReward()
     {
-        float F = RelicFactor(3, 4, 5);
+        float F = RelicFactor(RelicGroup.QuestCoins);
         int sum = 0;
         var rows = TableQuest.sheets[0].list;
         for (int q = 0; q < rows.Count && q < questLevel.Length; q++)
@@ -66,8 +72,8 @@ public partial class GameManager
             var row = rows[q];
             sum += (int)((F * (MathF.Pow(row.CoinAddValue, (float)(L - 1)) * (float)row.CoinBase)) / row.Duration * 60f);
         }
-        achievementCounts[13] = sum;
-        NotifyAchievementSlot(13);
-        ShowRate("txtCoinPer", NumConvert(achievementCounts[13]) + "/m");
+        achievementCounts[AchievementCounter.CoinsPerMinute] = sum;
+        NotifyAchievementSlot(AchievementCounter.CoinsPerMinute);
+        ShowRate("txtCoinPer", NumConvert(achievementCounts[AchievementCounter.CoinsPerMinute]) + "/m");
     }
 }

@@ -5,10 +5,13 @@ namespace IdleVanguard.Core;
 // Starting over: the rebirth from stage 50 and the deletion of the save files.
 public partial class GameManager
 {
+    /// <summary>The stage from which a rebirth is open.</summary>
+    public const int RebirthMinStage = 50;
+
     /// <summary>Back to stage 1 with a fresh start, keeping the long-run progress; from stage 50 on.</summary>
     public void Rebirth()
     {
-        if (stage < 50) return;
+        if (stage < RebirthMinStage) return;
         NotifyPlayStop();
 
         stage = 1;
@@ -19,6 +22,7 @@ public partial class GameManager
         exp = 0;
         rewardCoin = 0;
         rewardExp = 0;
+        awayReport.Clear();
         coinAdd(1500);
         expAdd(900);
 
@@ -60,6 +64,7 @@ public partial class GameManager
         workPoint = 0;
         relicPoint = 0;
         rewardCount = 0;
+        awayReport.Clear();
         isWin = false;
         GameInit();
         FreshTimeRecord();

@@ -23,10 +23,10 @@ public partial class GameManager : Component
     public Entity_Relic TableRelic = new();
     public Entity_Achievement TableAchievement = new();
     public Entity_UIString TableUIString = new();
-    public FontHandle fontKor = Data.Fonts.Kor;
-    public FontHandle fontChi = Data.Fonts.Chi;
-    public FontHandle fontJap = Data.Fonts.Jap;
-    public FontHandle fontArial = Data.Fonts.Arial;
+    public FontHandle fontKor;
+    public FontHandle fontChi;
+    public FontHandle fontJap;
+    public FontHandle fontArial;
     public DateTime[] endTime = Array.Empty<DateTime>();
     public DateTime rwdExpTime;
     public DateTime timeNextDay;
@@ -62,6 +62,8 @@ public partial class GameManager : Component
     public bool isAutoOn;
     public bool isFreeRebirth;
     public int rewardCount;
+    /// <summary>What the pending offline reward is made of, for the report (not saved; see <see cref="AwayReport"/>).</summary>
+    public readonly AwayReport awayReport = new();
     public bool isWin;
 
     SaveStore? saveStore;
@@ -105,7 +107,7 @@ public partial class GameManager : Component
     public void TableLoad()
     {
         TableUnit = LoadTable<Entity_Unit>("Data/Unit", t => t.sheets.Count);
-        if (Battle.EnemySpawn.CheckTable(TableUnit) is { } problem)
+        if (Entity_Unit.CheckBattleRows(TableUnit) is { } problem)
             throw new TableFormatException("Data/Unit", 0, null, "OpenStage", problem);
         TableWorkshop = LoadTable<Entity_Workshop>("Data/Workshop", t => t.sheets.Count);
         TableQuest = LoadTable<Entity_Quest>("Data/Quest", t => t.sheets.Count);
@@ -187,6 +189,10 @@ public partial class GameManager : Component
             return;
         }
 
+        // Values the game never writes go back to their first-run values, and the mended record is saved.
+        var mended = SaveRules.Mend(info, LanguageIndex(Services.SystemInfo.Language));
+        if (mended.Count > 0)
+            Console.Error.WriteLine($"Idle Vanguard: {SaveStore.GameInfoName} held values the game never writes; they were put back to their first-run values: {string.Join("; ", mended)}.");
         CopyRecord(info, toRecord: false);
 
         // Every stored array shorter than its table is lengthened with 0 (an empty or absent unit lock
@@ -200,7 +206,7 @@ public partial class GameManager : Component
         relicLevel = info.relicLevel!;
         achievementCounts = info.achievementCounts!;
         achievementLevels = info.achievementLevels!;
-        if (lengthened) SaveGameInfo();
+        if (lengthened || mended.Count > 0) SaveGameInfo();
 
         if (rewardCoin < 0) rewardCoin = 0;
         if (rewardExp < 0) rewardExp = 0;
@@ -222,6 +228,15 @@ public partial class GameManager : Component
         {
             FreshTimeRecord();
             return;
+        }
+
+        // A stored moment outside the times the game can count from is taken as now: its cycle starts
+        // again, as on a first run, and nothing is paid for it.
+        var mended = SaveRules.MendTimes(info, i => i < quests.Count ? clock.Now.AddSeconds(quests[i].Duration) : clock.Now, clock.Now.AddSeconds(60), clock.Today, clock.Now);
+        if (mended.Count > 0)
+        {
+            Console.Error.WriteLine($"Idle Vanguard: {SaveStore.TimeInfoName} held times the game cannot count from; they were taken as now: {string.Join("; ", mended)}.");
+            SaveTimeInfo();
         }
 
         // A stored array shorter than the quest table (or none) gets fresh runs for the quests beyond it.
@@ -297,12 +312,12 @@ public partial class GameManager : Component
     /// away is written as one commit at the end of the next frame. Going there writes what is pending.</summary>
     protected internal override void OnApplicationPause(bool paused)
     {
-        if (paused) saveStore?.WriteDirty();
+        if (paused) saveStore?.WriteDirty(force: true);
         else saveStore?.HoldUntilFrameEnd();
     }
 
     /// <summary>Closing: what is pending is written.</summary>
-    protected internal override void OnDestroy() => saveStore?.WriteDirty();
+    protected internal override void OnDestroy() => saveStore?.WriteDirty(force: true);
 
     // ---------------------------------------------------------------- language of the device
 

@@ -15,7 +15,7 @@ public static class Prices
     public static int Workshop(GameManager gm, int workID, int level)
     {
         var row = gm.TableWorkshop.sheets[0].list[workID];
-        float d = gm.RelicDiscount(18, 19, 20);
+        float d = gm.RelicDiscount(RelicGroup.WorkshopCost);
         return level <= 0
             ? Trunc(d * (float)row.PurchaseCost)
             : Trunc(d * (MathF.Pow(row.CostAddValue, (float)(level - 1)) * (float)row.CostBase));
@@ -25,7 +25,7 @@ public static class Prices
     public static int Quest(GameManager gm, int questID, int level)
     {
         var row = gm.TableQuest.sheets[0].list[questID];
-        float d = gm.RelicDiscount(21, 22, 23);
+        float d = gm.RelicDiscount(RelicGroup.QuestCost);
         return level <= 0
             ? Trunc(d * (float)row.PurchaseCost)
             : Trunc(d * (MathF.Pow(row.CostAddValue, (float)(level - 1)) * (float)row.CostBase));
@@ -36,7 +36,7 @@ public static class Prices
     public static int Unit(GameManager gm, int unitID, int level)
     {
         var row = gm.TableUnit.sheets[0].list[unitID];
-        float d = gm.RelicDiscount(15, 16, 17);
+        float d = gm.RelicDiscount(RelicGroup.UnitCost);
         return level < 1
             ? Trunc(d * (float)row.Purchase)
             : Trunc(d * (MathF.Pow(row.CostAddValue, (float)(level - 1)) * (float)row.CostBase));
@@ -47,7 +47,7 @@ public static class Prices
     public static int Spawn(GameManager gm, int unitRow, int level)
     {
         var row = gm.TableUnit.sheets[0].list[unitRow];
-        float d = gm.RelicDiscount(12, 13, 14);
+        float d = gm.RelicDiscount(RelicGroup.SpawnCost);
         // a price below 1 (a discount of 100 % or more) would make the spawn weight infinite
         return Math.Max(1, Trunc(d * (MathF.Pow(row.WorkPointAddValue, (float)(level - 1)) * (float)row.WorkPointBase)));
     }

@@ -13,6 +13,8 @@ public enum SaveDamage
     IsFolder,
     /// <summary>The file could not be opened or read.</summary>
     CannotOpen,
+    /// <summary>Something other than a plain file has the record's name (a named pipe, a device).</summary>
+    NotAFile,
 }
 
 /// <summary>A save file that cannot be decoded as its record class.</summary>
@@ -30,6 +32,7 @@ public sealed class SaveFormatException : Exception
         SaveDamage.EndsTooEarly => "it ends too early",
         SaveDamage.IsFolder => "it is a folder, not a file",
         SaveDamage.CannotOpen => "it could not be opened",
+        SaveDamage.NotAFile => "it is not a regular file",
         _ => "it is not a save file of this game",
     };
 }

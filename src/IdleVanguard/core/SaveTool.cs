@@ -17,9 +17,10 @@ public static class SaveTool
           export        print both save records as one JSON object on stdout
           import FILE   write both records from a JSON file made by export ("-" reads stdin),
                         as one commit; a record given as null is removed; values the game never
-                        writes (a negative currency, userLang outside 0-7...) are refused
+                        writes (a negative currency, userLang outside 0-7, a time outside
+                        2000-9000...) are refused
           check         exit 0 when both records decode (with values the game writes) or are
-                        absent, 1 with the reason otherwise
+                        absent, 1 with the reason otherwise; only regular files are read
 
         Exit codes: 0 done, 1 the records or the file could not be used, 2 wrong usage.
         """;
@@ -87,6 +88,11 @@ public static class SaveTool
             stderr.WriteLine("save export: GameInfo.dat holds values the game never writes; import refuses them until they are mended:");
             foreach (var p in problems) stderr.WriteLine($"  GameInfo.{p}");
         }
+        if (time != null && SaveRules.TimeProblems(time) is { Count: > 0 } timeProblems)
+        {
+            stderr.WriteLine("save export: TimeInfo.dat holds times the game cannot count from; import refuses them until they are mended:");
+            foreach (var p in timeProblems) stderr.WriteLine($"  TimeInfo.{p}");
+        }
         stdout.WriteLine(SaveJson.Export(game, time));
         return 0;
     }
@@ -100,11 +106,17 @@ public static class SaveTool
         if (gameOk && game != null && SaveRules.Problems(game) is { Count: > 0 } problems)
         {
             gameOk = false;
-            stderr.WriteLine("GameInfo.dat: holds values the game never writes (the game loads them as they are; import refuses them):");
+            stderr.WriteLine("GameInfo.dat: holds values the game never writes (the game puts them back to their first-run values; import refuses them):");
             foreach (var p in problems) stderr.WriteLine($"  GameInfo.{p}");
         }
         else if (gameOk) stdout.WriteLine($"GameInfo.dat: {(game == null ? "absent" : "ok")}");
-        if (timeOk) stdout.WriteLine($"TimeInfo.dat: {(time == null ? "absent" : "ok")}");
+        if (timeOk && time != null && SaveRules.TimeProblems(time) is { Count: > 0 } timeProblems)
+        {
+            timeOk = false;
+            stderr.WriteLine("TimeInfo.dat: holds times the game cannot count from (the game takes them as now; import refuses them):");
+            foreach (var p in timeProblems) stderr.WriteLine($"  TimeInfo.{p}");
+        }
+        else if (timeOk) stdout.WriteLine($"TimeInfo.dat: {(time == null ? "absent" : "ok")}");
         return gameOk && timeOk ? 0 : 1;
     }
 
@@ -126,8 +138,10 @@ public static class SaveTool
         try
         {
             (game, time) = SaveJson.Import(json);
-            if (game != null && SaveRules.Problems(game) is { Count: > 0 } problems)
-                throw new SaveJsonException(string.Join("; ", problems.Select(p => "$.GameInfo." + p)));
+            var problems = (game == null ? new List<string>() : SaveRules.Problems(game)).Select(p => "$.GameInfo." + p)
+                .Concat((time == null ? new List<string>() : SaveRules.TimeProblems(time)).Select(p => "$.TimeInfo." + p)).ToList();
+            if (problems.Count > 0)
+                throw new SaveJsonException(string.Join("; ", problems));
         }
         catch (SaveJsonException e)
         {
@@ -178,7 +192,12 @@ public static class SaveTool
         }
         catch (Exception e) when (e is SaveFormatException or IOException or UnauthorizedAccessException)
         {
-            var damage = e is SaveFormatException f ? f.Damage : SaveDamage.CannotOpen;
+            var damage = e switch
+            {
+                SaveFormatException f => f.Damage,
+                NotARegularFileException => SaveDamage.NotAFile,
+                _ => SaveDamage.CannotOpen,
+            };
             stderr.WriteLine($"{Path.GetFileName(path)}: cannot be read ({SaveFormatException.Plain(damage)}): {e.Message}");
             return false;
         }

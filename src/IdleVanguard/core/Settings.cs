@@ -37,6 +37,13 @@ public sealed class Settings
 
     public static readonly ChoiceSetting<BuyMode> BuyAmount = Add(new ChoiceSetting<BuyMode>("buyAmount", BuyMode.X1));
     public static readonly ChoiceSetting<NumberNotation> Notation = Add(new ChoiceSetting<NumberNotation>("notation", NumberNotation.Suffixes));
+    /// <summary>The shared board server's address; empty keeps the board on this machine.</summary>
+    public static readonly TextSetting ServerAddress = Add(new TextSetting("serverAddress", "", 200));
+    /// <summary>The name the player registers with.</summary>
+    public static readonly TextSetting ServerName = Add(new TextSetting("serverName", "", 20));
+    /// <summary>The secret the server handed out at registration, and the address of the server it belongs to.</summary>
+    public static readonly TextSetting ServerToken = Add(new TextSetting("serverToken", "", 128));
+    public static readonly TextSetting ServerTokenAddress = Add(new TextSetting("serverTokenAddress", "", 200));
 
     // ----------------------------------------------------------------
 
@@ -181,7 +188,7 @@ public sealed class Settings
         {
             var kept = SideFiles.SetAside(files, FilePath, clock.Now);
             Warnings.WriteLine($"Idle Vanguard: {FileName} could not be read ({SaveFormatException.Plain(damage)}); it was moved to {kept} and the default settings are used.");
-            Notice = new SaveNotice(SaveRecord.Settings, damage, kept, Folder);
+            Notice = new SaveNotice(SaveNoticeKind.SetAside, SaveRecord.Settings, Folder) { Damage = damage, KeptAs = kept };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

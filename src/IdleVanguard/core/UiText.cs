@@ -242,4 +242,54 @@ public static class UiText
     public const int NotSettings = 123;
     /// <summary>"Numbers": the title of the number notation setting</summary>
     public const int Numbers = 124;
+    /// <summary>"Progress is not being saved"</summary>
+    public const int NotSavingTitle = 130;
+    /// <summary>"The game cannot save: {$0}. Your progress is kept in memory…"</summary>
+    public const int NotSaving = 131;
+    /// <summary>"the disk is full"</summary>
+    public const int DiskFull = 132;
+    /// <summary>"the folder {$0} cannot be written to"</summary>
+    public const int FolderNotWritable = 133;
+    /// <summary>"the save file could not be written"</summary>
+    public const int SaveWriteFailed = 134;
+    /// <summary>"Saving again"</summary>
+    public const int SavingAgainTitle = 135;
+    /// <summary>"Saving works again: all your progress is saved."</summary>
+    public const int SavingAgain = 136;
+    /// <summary>"The save file {$0} could not be read ({$1}) and stays as it is. …"</summary>
+    public const int SaveHeld = 137;
+    /// <summary>"Start a new game anyway"</summary>
+    public const int NewGameAnyway = 138;
+    /// <summary>"it is not a regular file"</summary>
+    public const int SaveNotAFile = 139;
+    /// <summary>"The game could not save before closing: {$0}. If you close now…"</summary>
+    public const int ClosingUnsaved = 140;
+    /// <summary>"Close anyway"</summary>
+    public const int CloseAnyway = 141;
+    /// <summary>"Keep playing"</summary>
+    public const int KeepPlaying = 142;
+    /// <summary>"a save file that could not be read is kept as it is"</summary>
+    public const int SaveHeldReason = 143;
+    /// <summary>"Online board": the options row and the title of its panel</summary>
+    public const int OnlineBoard = 144;
+    /// <summary>"Server address"</summary>
+    public const int ServerAddress = 145;
+    /// <summary>"Your name"</summary>
+    public const int YourName = 146;
+    /// <summary>"Connect"</summary>
+    public const int Connect = 147;
+    /// <summary>"Turn off"</summary>
+    public const int TurnOff = 148;
+    /// <summary>"offline — showing your own best"</summary>
+    public const int BoardOffline = 149;
+    /// <summary>"Connecting…"</summary>
+    public const int BoardConnecting = 150;
+    /// <summary>"Your rank"</summary>
+    public const int YourRank = 151;
+    /// <summary>"Online: {$0} players"</summary>
+    public const int BoardOnline = 152;
+    /// <summary>"An address like http://host:5080"</summary>
+    public const int AddressHint = 153;
+    /// <summary>"1–20 letters, digits, spaces or _ - ."</summary>
+    public const int NameRule = 154;
 }

@@ -8,7 +8,7 @@ namespace IdleVanguard.Data;
 /// <summary>The unit upgrade rows.</summary>
 public static class ArmyPanel
 {
-    public static readonly PanelDescription Description = new("PanelArmy", TitleRow: UiText.Army, SubtitleRow: UiText.ArmyHint, Icon: "UI/menu_army", TutorialHint: true);
+    public static readonly PanelDescription Description = new("PanelArmy", TitleRow: UiText.Army, SubtitleRow: UiText.ArmyHint, Icon: "UI/menu_army", TutorialHint: true, BuyToggle: true);
 
     public static PanelParts Build(GameObject area, MenuManager menu)
     {

@@ -30,6 +30,7 @@ public static class BattleObjects
     {
         var playObject = new GameObject("PlayManager");
         var play = playObject.AddComponent<PlayManager>();
+        playObject.AddComponent<BattleKeys>();
         var camManager = new GameObject("CamManager");
         var pan = camManager.AddComponent<CameraPan>();
         pan.cam = camera;

@@ -33,7 +33,7 @@ public static class DoublePowerButton
         price.Color = Plate;
         Picture("Icon", price.GameObject, -PriceWidth / 2 + 18, 0, 24, 24, CurrencyIcons[Dia]);
         Label("txtPrice", price.GameObject, 12, 0, PriceWidth - 40, PriceHeight - 4, 20, TextLight, bold: true, outline: true).Value =
-            DoublePower.Price.ToString(CultureInfo.InvariantCulture);
+            DoublePower.Price.ToString(CultureInfo.CurrentCulture);
         power.btnCover = Picture("btnCover", button, 0, 0, Size, Size, "UI/cover", 10).GameObject;
 
         var indicator = Picture("goDoublePower", battleView, IndicatorX, Y, IndicatorWidth, IndicatorHeight, SpriteFrame, 10).GameObject;

@@ -72,6 +72,7 @@ public static class EconomyRows
         public Text Title = null!, Level = null!, Value = null!, AddValue = null!, Cost = null!;
         public GameObject Button = null!, Cover = null!, FrmCover = null!, EffectPlace = null!, LevelPlate = null!;
         public LongPress LongPress = null!;
+        public BuyButton BuyButton = null!;
     }
 
     static RowParts Row(string name, string tag, string valueIcon, string costIcon)
@@ -98,7 +99,12 @@ public static class EconomyRows
         // The upgrade button: held to repeat; its caption and price, and the cover of an unaffordable price.
         p.Button = Picture("BtnUpgrade", p.Root, ButtonX, 0, ButtonWidth, ButtonHeight, SpriteButton, 14, raycast: true).GameObject;
         p.Button.AddComponent<Button>();
-        Label("Caption", p.Button, 0, 22, ButtonWidth - 16, 34, 26, TextLight, stringID: UiText.Upgrade, bold: true, outline: true);
+        var caption = Label("Caption", p.Button, 0, 22, ButtonWidth - 16, 34, 26, TextLight, stringID: UiText.Upgrade, bold: true, outline: true);
+        // with a chosen amount above one, the caption gives way to the level the purchase leads to
+        p.BuyButton = p.Button.AddComponent<BuyButton>();
+        p.BuyButton.caption = caption.GameObject;
+        p.BuyButton.txtLevels = Label("txtBuyLevels", p.Button, 0, 22, ButtonWidth - 16, 34, 24, TextLight, bold: true, outline: true, minSize: 14);
+        p.BuyButton.txtLevels.GameObject.SetActive(false);
         var costPlate = Picture("CostPlate", p.Button, 0, -20, ButtonWidth - 22, 40, "UI/frame", 10);
         costPlate.Color = Color.FromBytes(0x1f, 0x5e, 0x3a, 0xd0);
         Picture("CostIcon", costPlate.GameObject, -ButtonWidth / 2 + 34, 0, 28, 28, costIcon);
@@ -150,6 +156,7 @@ public static class EconomyRows
         slot.effectPlace = p.EffectPlace;
         slot.effectLevelup = LevelUp;
         slot.longPress = p.LongPress;
+        slot.buyButton = p.BuyButton;
         OnTop(p.FrmCover);
         p.Root.SetActive(false);
         return p.Root;
@@ -171,6 +178,7 @@ public static class EconomyRows
         slot.effectPlace = p.EffectPlace;
         slot.effectLevelup = LevelUp;
         slot.longPress = p.LongPress;
+        slot.buyButton = p.BuyButton;
         OnTop(p.FrmCover);
         p.Root.SetActive(false);
         return p.Root;
@@ -197,6 +205,7 @@ public static class EconomyRows
         slot.effectPlace = p.EffectPlace;
         slot.effectLevelup = LevelUp;
         slot.longPress = p.LongPress;
+        slot.buyButton = p.BuyButton;
         // Unit rows show hit points and attack instead of a gain.
         p.FrmCover.GetComponent<CoverHides>()!.hidden.Remove(p.AddValue.GameObject);
         Scene.Destroy(p.AddValue.GameObject);

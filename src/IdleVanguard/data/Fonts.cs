@@ -1,3 +1,4 @@
+using IdleVanguard.Core;
 using IdleVanguard.Platform;
 
 namespace IdleVanguard.Data;
@@ -32,6 +33,9 @@ public static class Fonts
 
     /// <summary>The language of that index, or null for an index the game does not know.</summary>
     public static LanguageFont? Language(int index) => index >= 0 && index < Languages.Count ? Languages[index] : null;
+
+    /// <summary>The language the player plays in (its column suffix), or null while there is no game state.</summary>
+    public static string? PlayerLanguage => Language(GameManager.GM?.userLang ?? -1)?.Language;
 
     /// <summary>
     /// The faces each font is drawn with. The required ones give a warning when missing; the other weights

@@ -404,7 +404,7 @@ public static class GalleryScene
             var n = new GameObject($"CellNumber{i}", cell);
             var t = n.AddComponent<Text>();
             n.RectTransform!.SizeDelta = new Vector2(70, 70);
-            t.Value = (i + 1).ToString(CultureInfo.InvariantCulture);
+            t.Value = (i + 1).ToString(CultureInfo.CurrentCulture);
             t.FontSize = 30;
             t.Font = Fonts.Arial;
             t.Style = FontStyle.Bold;

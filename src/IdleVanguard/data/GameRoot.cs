@@ -20,7 +20,7 @@ public static class GameRoot
     /// <summary>
     /// The services of a game played on this machine: its clock and random, the records in
     /// <paramref name="dataDir"/>, and for the ads and the leaderboard stand-ins of our own that keep
-    /// everything on this machine.
+    /// everything on this machine; a shared board server is reached only once the player gives its address.
     /// </summary>
     public static ServiceSet MachineServices(string dataDir, IAudio audio) => new()
     {
@@ -31,6 +31,7 @@ public static class GameRoot
         Audio = audio,
         Ads = new LocalAds(AdTemplates.Video),
         Leaderboard = new LocalLeaderboard(LeaderboardTemplates.OpenBoard),
+        BoardServer = server => new HttpBoardTransport(server),
     };
 
     /// <summary>

@@ -5,21 +5,22 @@ using static IdleVanguard.Data.UiKit;
 
 namespace IdleVanguard.Data;
 
-/// <summary>The board of the local leaderboard: title, a heading row (rank, player, best stage, relic
-/// score), this player's row, the date of the run and the close button.</summary>
+/// <summary>The leaderboard's board: title, a heading row (rank, player, best stage, relic score), ten
+/// lines (on this machine only the first, this player's), the player's own line on a shared board, a
+/// status line, the date of the run and the close button.</summary>
 public static class LeaderboardTemplates
 {
-    const float Width = 640, Height = 560;
-    const float TitleY = 220, TitleHeight = 64;
+    const float Width = 660, Height = 1040;
+    const float TitleY = 455, TitleHeight = 64;
     const int TitleSize = 40;
-    const float HeadY = 130, EntryY = 50, LineHeight = 56, TableWidth = 580;
-    const int HeadSize = 20, EntrySize = 30;
+    const float HeadY = 385, FirstLineY = 325, LinePitch = 56, LineHeight = 50, TableWidth = 600;
+    const int HeadSize = 20, LineSize = 26;
     /// <summary>Column centres and widths: rank, player, best stage, relic score.</summary>
-    static readonly float[] ColumnX = { -245, -120, 50, 205 };
-    static readonly float[] ColumnWidth = { 80, 160, 170, 150 };
-    const float DateY = -50, DateHeight = 40;
-    const int DateSize = 22;
-    const float CloseY = -200, CloseWidth = 220, CloseHeight = 76;
+    static readonly float[] ColumnX = { -245, -95, 85, 215 };
+    static readonly float[] ColumnWidth = { 80, 220, 140, 130 };
+    const float MeY = -270, StatusY = -335, StatusHeight = 40, DateY = -378, DateHeight = 36;
+    const int StatusSize = 22, DateSize = 20;
+    const float CloseY = -450, CloseWidth = 220, CloseHeight = 76;
     const int CloseSize = 30;
 
     public static readonly Template Board = new("PopupLeaderboard", () =>
@@ -33,11 +34,25 @@ public static class LeaderboardTemplates
         for (int i = 0; i < heads.Length; i++)
             Label("Head" + i, root, ColumnX[i], HeadY, ColumnWidth[i], LineHeight, HeadSize, TextMuted, stringID: heads[i], bold: true);
 
-        var entry = Picture("Entry", root, 0, EntryY, TableWidth, LineHeight + 16, SpriteFrame, SliceSmall).GameObject;
-        Label("txtRank", entry, ColumnX[0], 0, ColumnWidth[0], LineHeight, EntrySize, TextDark, bold: true).Value = "1";
-        Label("txtPlayer", entry, ColumnX[1], 0, ColumnWidth[1], LineHeight, EntrySize, TextDark, stringID: UiText.You, bold: true);
-        popup.txtBestStage = Label("txtBestStage", entry, ColumnX[2], 0, ColumnWidth[2], LineHeight, EntrySize, TextDark, bold: true);
-        popup.txtRelicPoint = Label("txtRelicPoint", entry, ColumnX[3], 0, ColumnWidth[3], LineHeight, EntrySize, TextDark, bold: true);
+        int count = Economy.OnlineBoard.TopLines;
+        popup.lines = new GameObject[count];
+        (popup.txtRanks, popup.txtNames, popup.txtStages, popup.txtRelics) = (new Text[count], new Text[count], new Text[count], new Text[count]);
+        for (int i = 0; i < count; i++)
+        {
+            var line = Line(root, i == 0 ? "Entry" : "Entry" + i, FirstLineY - i * LinePitch, SpriteFrame);
+            popup.lines[i] = line.Line;
+            (popup.txtRanks[i], popup.txtNames[i], popup.txtStages[i], popup.txtRelics[i]) = (line.Rank, line.Name, line.Stage, line.Relics);
+        }
+        popup.txtBestStage = popup.txtStages[0];
+        popup.txtRelicPoint = popup.txtRelics[0];
+        popup.txtBestStage.GameObject.Name = "txtBestStage";
+        popup.txtRelicPoint.GameObject.Name = "txtRelicPoint";
+
+        var me = Line(root, "MyEntry", MeY, "UI/btn_blue");
+        (popup.meLine, popup.txtMeRank, popup.txtMeName, popup.txtMeStage, popup.txtMeRelics) = (me.Line, me.Rank, me.Name, me.Stage, me.Relics);
+        foreach (var t in new[] { me.Rank, me.Name, me.Stage, me.Relics }) t.Color = TextLight;
+
+        popup.txtStatus = Label("txtStatus", root, 0, StatusY, Width - 80, StatusHeight, StatusSize, TextDark, bold: true);
         popup.txtDate = Label("txtDate", root, 0, DateY, Width - 80, DateHeight, DateSize, TextMuted);
 
         var close = Button("BtnClose", root, 0, CloseY, CloseWidth, CloseHeight, SpriteButton, SliceSmall, popup.Close);
@@ -45,6 +60,14 @@ public static class LeaderboardTemplates
         UiAnimations.AddPopupStates(root);
         return root;
     });
+
+    static (GameObject Line, Text Rank, Text Name, Text Stage, Text Relics) Line(GameObject root, string name, float y, string sprite)
+    {
+        var line = Picture(name, root, 0, y, TableWidth, LineHeight, sprite, SliceSmall).GameObject;
+        Text Cell(string cell, int column) =>
+            Label(cell, line, ColumnX[column], 0, ColumnWidth[column], LineHeight - 6, LineSize, TextDark, bold: true);
+        return (line, Cell("txtRank", 0), Cell("txtPlayer", 1), Cell("txtStage", 2), Cell("txtRelics", 3));
+    }
 
     /// <summary>Opens the board the way every popup opens; the local leaderboard service calls this.</summary>
     public static GameObject OpenBoard() => Popup.OpenPopup<PopupLeaderboard>(Board).GameObject;

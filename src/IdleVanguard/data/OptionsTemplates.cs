@@ -21,6 +21,7 @@ public static class OptionsTemplates
     const int LineSize = 30, SwitchSize = 30;
     const float MusicY = 290, SoundY = 200, LanguageY = 110, NotationY = 20;
     const float ResetY = -80, ResetWidth = 440, ResetHeight = 80, ResetTextY = -145, ResetTextHeight = 56;
+    const float OnlineY = -245;
     const int ResetSize = 28, ResetTextSize = 20;
     const float CloseY = -360, CloseWidth = 220, CloseHeight = 76;
     const int CloseSize = 30;
@@ -61,10 +62,15 @@ public static class OptionsTemplates
         Caption(reset.GameObject, ResetWidth, ResetHeight, ResetSize, UiText.DeleteSave);
         Label("txtResetText", root, 0, ResetTextY, Width - 100, ResetTextHeight, ResetTextSize, TextDark, stringID: UiText.DeleteSaveText);
 
+        Label("txtOnlineBoardTitle", root, LineX, OnlineY, LineWidth, LineHeight, LineSize, TextDark, TextAnchor.MiddleLeft, stringID: UiText.OnlineBoard, bold: true);
+        var online = Button("BtnOnlineBoard", root, SwitchX, OnlineY, SwitchWidth + 40, SwitchHeight, "UI/btn_blue", SliceSmall, popup.openOnlineBoard);
+        popup.txtOnlineBoard = Caption(online.GameObject, SwitchWidth + 40, SwitchHeight, SwitchSize, -1);
+
         var close = Button("BtnClose", root, 0, CloseY, CloseWidth, CloseHeight, SpriteButton, SliceSmall, popup.Close);
         Caption(close.GameObject, CloseWidth, CloseHeight, CloseSize, UiText.Close);
 
         BuildLanguageList(root, popup);
+        BuildOnlineBoard(root, popup);
         BuildResetQuestion(root, popup);
         UiAnimations.AddPopupStates(root);
         return root;
@@ -108,6 +114,56 @@ public static class OptionsTemplates
         popup.btnClose = close.GameObject;
         popup.btnConfirm = confirm.GameObject;
         popup.optionLanguage = list;
+    }
+
+    /// <summary>The online board panel, over the popup.</summary>
+    const float FieldWidth = 520, FieldHeight = 70, FieldLabelHeight = 44;
+    const int FieldSize = 24, HintSize = 18, FieldLabelSize = 26;
+    const float AddressLabelY = 275, AddressY = 215, AddressHintY = 160, NameLabelY = 85, NameY = 25, NameRuleY = -30;
+    const float OnlineStatusY = -120, OnlineButtonsY = -240, OnlineButtonX = 130, OnlineButtonWidth = 230;
+    static readonly Color Wrong = Color.FromBytes(0xc8, 0x28, 0x28);
+
+    static void BuildOnlineBoard(GameObject root, PopupOption popup)
+    {
+        var box = Picture("onlineBoard", root, 0, 0, ListWidth, ListHeight, SpriteBox, SliceBig, raycast: true).GameObject;
+        var panel = box.AddComponent<OnlineBoardPanel>();
+        Label("Title", box, 0, ListTitleY, ListWidth - 80, TitleHeight, TitleSize, TextDark, stringID: UiText.OnlineBoard, bold: true);
+
+        Label("txtAddressTitle", box, 0, AddressLabelY, FieldWidth, FieldLabelHeight, FieldLabelSize, TextDark, TextAnchor.MiddleLeft, stringID: UiText.ServerAddress, bold: true);
+        panel.fieldAddress = Field(box, "FieldAddress", AddressY, 200);
+        panel.fieldAddress.Placeholder = "http://";
+        panel.txtAddressHint = Label("txtAddressHint", box, 0, AddressHintY, FieldWidth, FieldLabelHeight, HintSize, TextMuted, TextAnchor.MiddleLeft, stringID: UiText.AddressHint);
+
+        Label("txtNameTitle", box, 0, NameLabelY, FieldWidth, FieldLabelHeight, FieldLabelSize, TextDark, TextAnchor.MiddleLeft, stringID: UiText.YourName, bold: true);
+        panel.fieldName = Field(box, "FieldName", NameY, 20);
+        panel.txtNameRule = Label("txtNameRule", box, 0, NameRuleY, FieldWidth, FieldLabelHeight, HintSize, TextMuted, TextAnchor.MiddleLeft, stringID: UiText.NameRule);
+        (panel.hintColor, panel.wrongColor) = (TextMuted, Wrong);
+
+        panel.txtStatus = Label("txtOnlineStatus", box, 0, OnlineStatusY, FieldWidth, FieldLabelHeight + 10, FieldLabelSize, TextDark, bold: true);
+        panel.fieldAddress.Submitted += panel.fieldName.Focus;
+        panel.fieldName.Submitted += panel.Connect;
+
+        var connect = Button("BtnConnect", box, -OnlineButtonX, OnlineButtonsY, OnlineButtonWidth, CloseHeight, SpriteButton, SliceSmall, panel.Connect);
+        Caption(connect.GameObject, OnlineButtonWidth, CloseHeight, CloseSize, UiText.Connect);
+        var off = Button("BtnTurnOff", box, OnlineButtonX, OnlineButtonsY, OnlineButtonWidth, CloseHeight, "UI/btn_grey", SliceSmall, panel.TurnOff);
+        Caption(off.GameObject, OnlineButtonWidth, CloseHeight, CloseSize, UiText.TurnOff);
+
+        var close = Button("BtnOnlineClose", box, 0, ListButtonsY, CloseWidth, CloseHeight, "UI/btn_grey", SliceSmall, popup.closeOnlineBoard);
+        Caption(close.GameObject, CloseWidth, CloseHeight, CloseSize, UiText.Close);
+        var cross = Button("BtnOnlineCross", box, ListWidth / 2 - 44, ListTitleY, 60, 60, "UI/btn_grey", SliceSmall, popup.closeOnlineBoard);
+        Picture("Icon", cross.GameObject, 0, CaptionLift, 40, 40, "UI/close");
+        popup.onlineBoard = box;
+    }
+
+    /// <summary>A framed one-line entry; a tap on the frame gives it the keyboard.</summary>
+    static TextField Field(GameObject parent, string name, float y, int maxLength)
+    {
+        TextField? field = null;
+        var frame = Button(name, parent, 0, y, FieldWidth, FieldHeight, SpriteFrame, SliceSmall, () => field!.Focus());
+        field = frame.GameObject.AddComponent<TextField>();
+        field.MaxLength = maxLength;
+        field.Label = Label("txtValue", frame.GameObject, 0, 0, FieldWidth - 30, FieldHeight - 12, FieldSize, TextDark, TextAnchor.MiddleLeft, minSize: 14);
+        return field;
     }
 
     static void BuildResetQuestion(GameObject root, PopupOption popup)

@@ -21,7 +21,24 @@ public static class Overlays
     public const float CollectY = -160, CollectWidth = 260, CollectHeight = 84;
     const int CollectSize = 32;
 
-    /// <summary>Builds the report, hidden until the menu shows it; gives the menu the report, its two amounts
+    /// <summary>The lines by source, under the two amounts: one line each, the box grows by their height.</summary>
+    const float LinesFromTop = 330, LineHeight = 38, LineWidth = 500;
+    const float LineIconX = -226, LineIconSize = 30, LineTitleX = -50, LineTitleWidth = 310, LineAmountX = 160, LineAmountWidth = 130;
+    const float LineAmountIconX = 240, LineAmountIconSize = 26;
+    const int LineSize = 22;
+
+    /// <summary>A line of the report: icon, title on the left, amount and its currency on the right.</summary>
+    static readonly Template ReportLine = new("ReportLine", () =>
+    {
+        var line = Rect("ReportLine", null, 0, 0, LineWidth, LineHeight);
+        Picture("Icon", line, LineIconX, 0, LineIconSize, LineIconSize, "UI/white");
+        Label("txtTitle", line, LineTitleX, 0, LineTitleWidth, LineHeight - 4, LineSize, TextDark, TextAnchor.MiddleLeft, minSize: 12);
+        Label("txtAmount", line, LineAmountX, 0, LineAmountWidth, LineHeight - 4, LineSize, TextDark, TextAnchor.MiddleRight, bold: true);
+        Picture("AmountIcon", line, LineAmountIconX, 0, LineAmountIconSize, LineAmountIconSize, "UI/white");
+        return line;
+    });
+
+    /// <summary>Builds the report, hidden until the menu shows it (its lines by source under the amounts); gives the menu the report, its two amounts
     /// and the pickups the button sends flying.</summary>
     public static void BuildReport(GameObject canvas, MenuManager menu)
     {
@@ -37,6 +54,17 @@ public static class Overlays
         var collect = Button("BtnCollect", box, 0, CollectY, CollectWidth, CollectHeight, SpriteButton, SliceSmall, menu.closeReport);
         Label("Caption", collect.GameObject, 0, CaptionLift, CollectWidth - 30, CollectHeight - 20, CollectSize, TextLight,
               stringID: UiText.Collect, bold: true, outline: true);
+
+        var lines = box.AddComponent<ReportLines>();
+        lines.box = box.GetComponent<RectTransform>()!;
+        lines.lineParent = Rect("Lines", box, 0, 0, LineWidth, 0);
+        lines.lineTemplate = ReportLine;
+        (lines.baseHeight, lines.lineHeight, lines.linesFromTop) = (BoxHeight, LineHeight, LinesFromTop);
+        (lines.coinIcon, lines.expIcon, lines.clockIcon) = (CurrencyIcons[Coin], CurrencyIcons[Exp], "UI/time");
+        foreach (var child in box.Children.Where(c => c != lines.lineParent && c != collect.GameObject))
+            lines.fromTop.Add((child, BoxHeight / 2 - child.LocalPosition.Y));
+        lines.fromBottom.Add((collect.GameObject, collect.GameObject.LocalPosition.Y + BoxHeight / 2));
+        menu.reportLines = lines;
 
         UiAnimations.AddPopupStates(report, "Box");
         menu.goReward = report;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using IdleVanguard.Core;
+using IdleVanguard.UI;
 using IdleVanguard.Platform;
 using static IdleVanguard.Data.UiKit;
 
@@ -6,7 +8,7 @@ namespace IdleVanguard.Data;
 
 /// <summary>What tells one panel from another: its object name, the text rows of its title and subtitle,
 /// its icon, and whether the tutorial shows a hint over its list.</summary>
-public sealed record PanelDescription(string Name, int TitleRow, int SubtitleRow, string Icon, bool TutorialHint = false);
+public sealed record PanelDescription(string Name, int TitleRow, int SubtitleRow, string Icon, bool TutorialHint = false, bool BuyToggle = false);
 
 /// <summary>The objects of a built panel that its own builder fills and wires.</summary>
 public sealed class PanelParts(GameObject panel, GameObject list, GameObject content, GameObject? hint)
@@ -63,6 +65,29 @@ public static class PanelLayout
     };
 
     /// <summary>The area the panels share; each panel fills it.</summary>
+    /// <summary>The buy amount toggle: four buttons on the right of the subtitle line; the subtitle keeps the rest.</summary>
+    const float ToggleButtonWidth = 74, ToggleButtonHeight = 38, ToggleGap = 4, ToggleRight = ListWidth / 2 - 6;
+    const float ToggleSubtitleWidth = SubtitleWidth - 4 * (ToggleButtonWidth + ToggleGap) - 8;
+    const int ToggleSize = 22;
+
+    static void BuildBuyToggle(GameObject panel)
+    {
+        var toggle = Rect("BuyAmountToggle", panel, 0, SubtitleY, 0, 0).AddComponent<BuyAmountToggle>();
+        (toggle.litSprite, toggle.greySprite) = (Art(SpriteButton), Art("UI/btn_grey"));
+        string[] captions = { "\u00d71", "\u00d710", "\u00d7100", "" };
+        var modes = Enum.GetValues<BuyMode>();
+        for (int i = 0; i < modes.Length; i++)
+        {
+            var mode = modes[i];
+            float x = ToggleRight - (modes.Length - 1 - i) * (ToggleButtonWidth + ToggleGap) - ToggleButtonWidth / 2;
+            var button = Button("BtnBuy" + mode, toggle.GameObject, x, 0, ToggleButtonWidth, ToggleButtonHeight, SpriteButton, SliceSmall, () => toggle.Pick(mode));
+            var caption = Label("Caption", button.GameObject, 0, CaptionLift, ToggleButtonWidth - 10, ToggleButtonHeight - 8, ToggleSize, TextLight,
+                                stringID: mode == BuyMode.Max ? BuyAmountToggle.RowMax : -1, bold: true, outline: true, minSize: 12);
+            if (mode != BuyMode.Max) caption.Value = captions[i];
+            toggle.buttons.Add(button.GetComponent<Image>()!);
+        }
+    }
+
     public static GameObject BuildArea(GameObject canvas) => Rect("PanelArea", canvas, 0, Y, Width, Height);
 
     public static PanelParts Build(GameObject area, PanelDescription d)
@@ -72,8 +97,16 @@ public static class PanelLayout
         Picture("Icon", header, IconX, IconY, IconSize, IconSize, d.Icon);
         Label("Title", header, 0, TitleY, TitleWidth, TitleHeight, TitleSize, TextLight, TextAnchor.MiddleCenter,
               stringID: d.TitleRow, bold: true, outline: true);
-        Label("Subtitle", panel, 0, SubtitleY, SubtitleWidth, SubtitleHeight, SubtitleSize, TextDark,
-              TextAnchor.MiddleCenter, stringID: d.SubtitleRow);
+        if (d.BuyToggle)
+        {
+            // the subtitle shares its line with the buy amount toggle on the right
+            Label("Subtitle", panel, -SubtitleWidth / 2 + ToggleSubtitleWidth / 2, SubtitleY, ToggleSubtitleWidth, SubtitleHeight, SubtitleSize, TextDark,
+                  TextAnchor.MiddleLeft, stringID: d.SubtitleRow);
+            BuildBuyToggle(panel);
+        }
+        else
+            Label("Subtitle", panel, 0, SubtitleY, SubtitleWidth, SubtitleHeight, SubtitleSize, TextDark,
+                  TextAnchor.MiddleCenter, stringID: d.SubtitleRow);
 
         var list = Picture("List", panel, 0, ListY, ListWidth, ListHeight, SpriteList, SliceSmall, raycast: true).GameObject;
         list.AddComponent<Mask>();

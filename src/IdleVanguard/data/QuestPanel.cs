@@ -9,7 +9,7 @@ namespace IdleVanguard.Data;
 /// quests keep running.</summary>
 public static class QuestPanel
 {
-    public static readonly PanelDescription Description = new("PanelQuest", TitleRow: UiText.Quests, SubtitleRow: UiText.QuestsHint, Icon: "UI/menu_quest", TutorialHint: true);
+    public static readonly PanelDescription Description = new("PanelQuest", TitleRow: UiText.Quests, SubtitleRow: UiText.QuestsHint, Icon: "UI/menu_quest", TutorialHint: true, BuyToggle: true);
 
     public static PanelParts Build(GameObject area, MenuManager menu)
     {

@@ -181,12 +181,12 @@ public static class RelicRows
         Label("Refund", body, 0, 24, DrawerWidth - 60, 28, 20, TextMuted, stringID: UiText.MaxLevelRefunds);
 
         var medal = DrawButton(body, "BtnGachaMedal", -DrawButtonX, gacha.GachaRelicPickMedal);
-        gacha.gachaMedalCost = PriceTag(medal, "gachaMedalCost", CurrencyIcons[Medal], GachaRelic.MedalPrice.ToString(CultureInfo.InvariantCulture), out _);
+        gacha.gachaMedalCost = PriceTag(medal, "gachaMedalCost", CurrencyIcons[Medal], GachaRelic.MedalPrice.ToString(CultureInfo.CurrentCulture), out _);
         gacha.gachaFreeCost = PriceTag(medal, "gachaFreeCost", "UI/star", "", out gacha.txtGachaFree);
         gacha.btnCoverGachaMedal = Cover(medal);
 
         var dia = DrawButton(body, "BtnGachaDia", DrawButtonX, gacha.GachaRelicPickDia);
-        PriceTag(dia, "gachaDiaCost", CurrencyIcons[Dia], GachaRelic.DiaPrice.ToString(CultureInfo.InvariantCulture), out _);
+        PriceTag(dia, "gachaDiaCost", CurrencyIcons[Dia], GachaRelic.DiaPrice.ToString(CultureInfo.CurrentCulture), out _);
         gacha.btnCoverGachaDia = Cover(dia);
 
         // Folded away and see-through while shut, so nothing of it shows or takes a click.

@@ -9,7 +9,7 @@ namespace IdleVanguard.Data;
 /// workshops keep producing while another panel is shown.</summary>
 public static class WorkshopPanel
 {
-    public static readonly PanelDescription Description = new("PanelWorkshop", TitleRow: UiText.Workshops, SubtitleRow: UiText.WorkshopsHint, Icon: "UI/menu_workshop", TutorialHint: true);
+    public static readonly PanelDescription Description = new("PanelWorkshop", TitleRow: UiText.Workshops, SubtitleRow: UiText.WorkshopsHint, Icon: "UI/menu_workshop", TutorialHint: true, BuyToggle: true);
 
     public static PanelParts Build(GameObject area, MenuManager menu)
     {

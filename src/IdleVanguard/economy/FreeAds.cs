@@ -43,7 +43,7 @@ public class FreeAds : Component, IAdsListener
     public void textRefresh()
     {
         string text = GM.TableUIString.sheets[0].list[UiText.AdAllowance].Text(GM.userLang) ?? "";
-        adsTimer.Value = text.Replace("{$0}", GM.adsCount.ToString(CultureInfo.InvariantCulture)).Replace("{$1}", GM.adsMaxCount.ToString(CultureInfo.InvariantCulture));
+        adsTimer.Value = text.Replace("{$0}", GM.adsCount.ToString(CultureInfo.CurrentCulture)).Replace("{$1}", GM.adsMaxCount.ToString(CultureInfo.CurrentCulture));
     }
 
     /// <summary>The button: shows a video when one is ready and views are left today.</summary>
@@ -70,7 +70,7 @@ public class FreeAds : Component, IAdsListener
 
         if (popupTemplate == null) return;
         var popup = Popup.OpenPopup<PopupDiaGain>(popupTemplate);
-        popup.txtCount.Value = Reward.ToString(CultureInfo.InvariantCulture);
+        popup.txtCount.Value = Reward.ToString(CultureInfo.CurrentCulture);
         string? title = GM.TableUIString.sheets[0].list[UiText.DiamondsReceived].Text(GM.userLang);
         if (title != null) popup.txtTitle.Value = title;
     }

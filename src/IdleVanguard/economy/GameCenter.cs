@@ -4,10 +4,12 @@ using IdleVanguard.Platform;
 namespace IdleVanguard.Economy;
 
 /// <summary>The leaderboard button: signs the player in to the platform's leaderboard and opens its board.
-/// Scores are never posted.</summary>
+/// Scores go to the shared board server when the player has given one (<see cref="OnlineBoard"/>).</summary>
 public class GameCenter : Component
 {
     public bool loginSuccessful;
+
+    protected internal override void Start() => OnlineBoard.Ensure();
 
     public void AuthenticateUser()
     {
@@ -37,9 +39,9 @@ public class GameCenter : Component
         else AuthenticateUser();
     }
 
-    /// <summary>Sends nothing.</summary>
-    public void PostScoreOnLeaderBoard(int myScore) { }
+    /// <summary>A stage won: the best stage goes to the shared board (nothing is sent without one).</summary>
+    public void PostScoreOnLeaderBoard(int myScore) => OnlineBoard.Ensure().Submit(myScore, GameManager.GM.relicPoint);
 
-    /// <summary>Sends nothing; the relic upgrade calls it with the relic points.</summary>
-    public void PostRelicScoreOnLeaderBoard(int myScore) { }
+    /// <summary>A relic level gained: the relic points go to the shared board (nothing is sent without one).</summary>
+    public void PostRelicScoreOnLeaderBoard(int myScore) => OnlineBoard.Ensure().Submit(GameManager.GM.bestStage, myScore);
 }

@@ -95,8 +95,10 @@ public class Information : Component
     public void rewardCal()
     {
         // 1.–2.
+        var lastSeen = NowTime;
         NowTime = Services.Clock.Now;
         RewardPeriod = NowTime - GM.rwdExpTime.AddSeconds(-duration);
+        bool capped = RewardPeriod.TotalSeconds > maxRewardTime;
         long count;
         if (GM.rwdExpTime - NowTime > TimeSpan.FromSeconds(duration))
         {
@@ -112,7 +114,12 @@ public class Information : Component
             count = QuestSlot.StepCycles(ref GM.rwdExpTime, NowTime, duration);
         }
         // 5.
+        int pendingBefore = GM.rewardExp;
         GM.rewardExp = QuestSlot.AddPending(GM.rewardExp, count * ExpPoint);
+        // The time away for the report: since the last frame before the background; after a start,
+        // since the running minute of the last session began.
+        var away = lastSeen == default ? RewardPeriod : NowTime - lastSeen;
+        GM.awayReport.AddTrickle(GM.rewardExp - pendingBefore, away, capped && count > 0);
         if (count > 0)
         {
             GM.SaveGameInfo();
@@ -136,8 +143,8 @@ public class Information : Component
         else
         {
             refresh();
-            txtWork.Value = GM.NumConvert(GM.achievementCounts[12]) + "/s";
-            txtGold.Value = GM.NumConvert(GM.achievementCounts[13]) + "/m";
+            txtWork.Value = GM.NumConvert(GM.achievementCounts[AchievementCounter.WorkPointsPerSecond]) + "/s";
+            txtGold.Value = GM.NumConvert(GM.achievementCounts[AchievementCounter.CoinsPerMinute]) + "/m";
             goInfo.SetActive(true);
             isGoOpen = true;
         }

@@ -11,7 +11,7 @@ namespace IdleVanguard.Economy;
 /// start-up and on each return from the background the slot settles them (at most 12 hours' worth) into
 /// the pending offline reward.
 /// </summary>
-public class QuestSlot : Component
+public class QuestSlot : Component, ITimedRow, IPricedRow
 {
     /// <summary>Row of the quest table, of <c>questLevel</c> and of <c>endTime</c>.</summary>
     public int QuestID;
@@ -24,6 +24,12 @@ public class QuestSlot : Component
     public int questLevel;
     /// <summary>Coin price of the next level (of the first while not owned).</summary>
     public int questCost;
+    /// <summary>What the button buys now (the chosen amount, see <see cref="MultiBuy"/>): levels and their total price.</summary>
+    public int buyLevels = 1;
+    public long buyCost;
+    public BuyButton? buyButton;
+    BuyMode shownMode;
+    long plannedCoin;
     public Image iconQuest = null!;
     public Text txtQuestCoin = null!;
     public Text txtQuestTitle = null!;
@@ -67,7 +73,7 @@ public class QuestSlot : Component
         if (GM.questLevel[QuestID] <= 0) GM.rewardCount += 1;
         else rewardCal();
         // 3.
-        btnCover.SetActive(GM.coin < questCost);
+        btnCover.SetActive(GM.coin < buyCost);
         // 4.
         NowTime = Services.Clock.Now;
         EndTime = duration < ShortQuest ? NowTime.AddSeconds(duration) : GM.endTime[QuestID];
@@ -101,17 +107,18 @@ public class QuestSlot : Component
         // 1.
         questLevel = GM.questLevel[QuestID];
         // 2.
-        float f = GM.RelicFactor(3, 4, 5);
+        float f = GM.RelicFactor(RelicGroup.QuestCoins);
         questCoin = (int)(f * (MathF.Pow(row.CoinAddValue, (float)(questLevel - 1)) * (float)row.CoinBase));
         questCoinNext = (int)(f * (MathF.Pow(row.CoinAddValue, (float)questLevel) * (float)row.CoinBase));
         questCoinAdd = questCoinNext - questCoin;
         // 3. The price, with the relic discount D(21, 22, 23).
         questCost = Prices.Quest(GM, QuestID, questLevel);
+        PlanPurchase();
         if (questLevel <= 0)
         {
             // 4.
             txtLevel.Value = "";
-            txtQuestCost.Value = GM.NumConvert(questCost);
+            txtQuestCost.Value = GM.NumConvert(buyCost);
             txtQuestTime.Value = SpanText(TimeSpan.FromSeconds(duration));
             txtQuestCoin.Value = GM.NumConvert(questCoinNext);
             txtCoinAddValue.Value = "";
@@ -121,7 +128,7 @@ public class QuestSlot : Component
         {
             // 5.
             txtLevel.Value = "Lv." + questLevel.ToString(CultureInfo.InvariantCulture);
-            txtQuestCost.Value = GM.NumConvert(questCost);
+            txtQuestCost.Value = GM.NumConvert(buyCost);
             txtQuestCoin.Value = GM.NumConvert(questCoin);
             txtCoinAddValue.Value = "(+" + GM.NumConvertSmall(questCoinAdd) + ")";
             frmCover.SetActive(false);
@@ -130,6 +137,7 @@ public class QuestSlot : Component
 
     protected internal override void Update()
     {
+        FollowChosenAmount();
         if (questLevel <= 0) return;
         // 1.
         NowTime = Services.Clock.Now;
@@ -216,7 +224,9 @@ public class QuestSlot : Component
         }
 
         // 6.
+        int pendingBefore = GM.rewardCoin;
         GM.rewardCoin = AddPending(GM.rewardCoin, count * questCoin);
+        GM.awayReport.AddQuest(QuestID, GM.rewardCoin - pendingBefore);
         GM.rewardCount += 1;
         if (count > 0)
         {
@@ -251,10 +261,33 @@ public class QuestSlot : Component
         return (int)Math.Clamp(sum, 0L, int.MaxValue);
     }
 
+    /// <summary>The purchase the button offers for the amount chosen now, and its caption.</summary>
+    void PlanPurchase()
+    {
+        shownMode = MultiBuy.Chosen(GM);
+        plannedCoin = GM.coin;
+        var plan = MultiBuy.Make(level => Prices.Quest(GM, QuestID, level), questLevel, GM.coin, shownMode);
+        (buyLevels, buyCost) = (plan.Levels, plan.Total);
+        buyButton?.Show(shownMode, questLevel, buyLevels);
+    }
+
+    /// <summary>Another amount chosen (the toggle, Shift or Ctrl), or Max with another budget: the button follows.</summary>
+    void FollowChosenAmount()
+    {
+        var mode = MultiBuy.Chosen(GM);
+        if (mode != shownMode || (mode == BuyMode.Max && GM.coin != plannedCoin))
+        {
+            refresh();
+            btnCover.SetActive(GM.coin < buyCost);
+        }
+    }
+
     public void upgradeQuest()
     {
+        // The amount chosen at this click (Shift and Ctrl may have changed since the last frame).
+        if (MultiBuy.Chosen(GM) != shownMode || shownMode == BuyMode.Max) PlanPurchase();
         // 1.
-        if (GM.coin < questCost)
+        if (buyLevels <= 0 || GM.coin < buyCost)
         {
             btnCover.SetActive(true);
             return;
@@ -265,11 +298,12 @@ public class QuestSlot : Component
             GM.tutorial = 2;
             Scene.Find<UI.MenuManager>("MenuManager")?.tutorialSetting();
         }
-        // 3.–4.
-        GM.questLevel[QuestID]++;
-        GM.coinAdd(-(long)questCost);
+        // 3.–4. Several levels are one payment, one level-up effect.
+        bool first = GM.questLevel[QuestID] == 0;
+        GM.questLevel[QuestID] += buyLevels;
+        GM.coinAdd(-buyCost);
         // 5.
-        if (GM.questLevel[QuestID] == 1) QuestStart();
+        if (first) QuestStart();
         // 6.
         WorkSlot.LevelUpEffect(effectLevelup, effectPlace, GameObject);
         // 7.–8.
@@ -292,4 +326,7 @@ public class QuestSlot : Component
         string text = span.ToString("c", CultureInfo.InvariantCulture);
         return text.Length > 8 ? text[..8] : text;
     }
+
+    long IPricedRow.Price => buyCost;
+    GameObject IPricedRow.Cover => btnCover;
 }

@@ -7,7 +7,7 @@ namespace IdleVanguard.Economy;
 /// The shop's experience pack (scene object "ShopSlotExp"): six hours of the experience trickle at the
 /// current stage for 100 diamonds, paid at once and confirmed by a small popup.
 /// </summary>
-public class ShopExpSlot : Component
+public class ShopExpSlot : Component, IButtonRefresh
 {
     /// <summary>Cover over the buy button while fewer than 100 diamonds are held.</summary>
     public GameObject btnCover = null!;

@@ -7,7 +7,7 @@ namespace IdleVanguard.Economy;
 /// The shop's coin pack (scene object "ShopSlotGold"): two hours of the current quest income for
 /// 100 diamonds, paid at once and confirmed by a small popup.
 /// </summary>
-public class ShopGoldSlot : Component
+public class ShopGoldSlot : Component, IButtonRefresh
 {
     /// <summary>Cover over the buy button while fewer than 100 diamonds are held.</summary>
     public GameObject btnCover = null!;
@@ -29,7 +29,7 @@ public class ShopGoldSlot : Component
     }
 
     /// <summary>120 minutes of the coins per minute of all owned quests, in 64 bits.</summary>
-    public long Amount => (long)GM.achievementCounts[13] * Minutes;
+    public long Amount => (long)GM.achievementCounts[AchievementCounter.CoinsPerMinute] * Minutes;
 
     public void refresh()
     {

@@ -10,7 +10,7 @@ namespace IdleVanguard.Economy;
 /// points and attack with the next level's gains, attack speed, range, walking speed and price, a second
 /// upgrade button with the same hold-to-repeat as the rows, and the lock that keeps the unit out of battle.
 /// </summary>
-public class UnitInfo : Component
+public class UnitInfo : Component, IPricedRow
 {
     public GameObject? unitModel;
     public GameObject unitModelPlace = null!;
@@ -165,4 +165,7 @@ public class UnitInfo : Component
     }
 
     public void closeUnitInfo() => unitInfo.SetActive(false);
+
+    long IPricedRow.Price => unitCost;
+    GameObject IPricedRow.Cover => btnCover;
 }

@@ -9,7 +9,7 @@ namespace IdleVanguard.Economy;
 /// experience price of the next level. Experience buys the first level and every further one; the row
 /// opens the unit detail panel.
 /// </summary>
-public class UnitSlot : Component
+public class UnitSlot : Component, IRefresh, IPricedRow
 {
     /// <summary>Row of the unit table and of <c>unitLevel</c> and <c>unitLock</c> (0–9).</summary>
     public int unitID;
@@ -24,6 +24,12 @@ public class UnitSlot : Component
     public int unitLevel;
     /// <summary>Experience price of the next level (of the first while not owned).</summary>
     public int unitCost;
+    /// <summary>What the button buys now (the chosen amount, see <see cref="MultiBuy"/>): levels and their total price.</summary>
+    public int buyLevels = 1;
+    public long buyCost;
+    public BuyButton? buyButton;
+    BuyMode shownMode;
+    long plannedExp;
     public GameObject frmCover = null!;
     public GameObject btnCover = null!;
     /// <summary>The unit detail panel.</summary>
@@ -49,7 +55,7 @@ public class UnitSlot : Component
         iconLock.SetActive(false);
         UnitName();
         refresh();
-        btnCover.SetActive(GM.exp < unitCost);
+        btnCover.SetActive(GM.exp < buyCost);
     }
 
     public void UnitName()
@@ -70,7 +76,8 @@ public class UnitSlot : Component
             // 5. Not owned: the level-1 values and the purchase price; the lock mark is left as it is.
             txtLevel.Value = "";
             unitCost = stats.Cost;
-            txtUnitCost.Value = GM.NumConvert(unitCost);
+            PlanPurchase();
+            txtUnitCost.Value = GM.NumConvert(buyCost);
             txtHPValue.Value = GM.NumConvertBig(HpNext);
             txtAtkValue.Value = GM.NumConvertBig(AtkNext);
             frmCover.SetActive(true);
@@ -80,7 +87,8 @@ public class UnitSlot : Component
             // 6.
             txtLevel.Value = "Lv." + unitLevel.ToString(CultureInfo.InvariantCulture);
             unitCost = stats.Cost;
-            txtUnitCost.Value = GM.NumConvert(unitCost);
+            PlanPurchase();
+            txtUnitCost.Value = GM.NumConvert(buyCost);
             txtHPValue.Value = GM.NumConvertBig(HpCurrent);
             txtAtkValue.Value = GM.NumConvertBig(AtkCurrent);
             frmCover.SetActive(false);
@@ -88,16 +96,40 @@ public class UnitSlot : Component
         }
     }
 
+    /// <summary>The purchase the button offers for the amount chosen now, and its caption.</summary>
+    void PlanPurchase()
+    {
+        shownMode = MultiBuy.Chosen(GM);
+        plannedExp = GM.exp;
+        var plan = MultiBuy.Make(level => Prices.Unit(GM, unitID, level), unitLevel, GM.exp, shownMode);
+        (buyLevels, buyCost) = (plan.Levels, plan.Total);
+        buyButton?.Show(shownMode, unitLevel, buyLevels);
+    }
+
+    /// <summary>Another amount chosen (the toggle, Shift or Ctrl), or Max with another budget: the button follows.</summary>
+    protected internal override void Update()
+    {
+        var mode = MultiBuy.Chosen(GM);
+        if (mode != shownMode || (mode == BuyMode.Max && GM.exp != plannedExp))
+        {
+            refresh();
+            btnCover.SetActive(GM.exp < buyCost);
+        }
+    }
+
     public void upgradeUnit()
     {
+        // The amount chosen at this click (Shift and Ctrl may have changed since the last frame).
+        if (MultiBuy.Chosen(GM) != shownMode || shownMode == BuyMode.Max) PlanPurchase();
         // 1.
-        if (GM.exp < unitCost)
+        if (buyLevels <= 0 || GM.exp < buyCost)
         {
             btnCover.SetActive(true);
             return;
         }
         bool bought = unitLevel <= 0;
-        UnitStats.Purchase(GM, unitID, unitCost, bought);
+        // several levels are one payment, one level-up effect (an affordable total fits the experience held)
+        UnitStats.Purchase(GM, unitID, (int)buyCost, bought, buyLevels);
         // 7.
         WorkSlot.LevelUpEffect(effectLevelup, effectPlace, GameObject);
         // 9.
@@ -110,4 +142,7 @@ public class UnitSlot : Component
         unitInfo.SetActive(true);
         unitInfo.GetComponent<UnitInfo>()?.unitInfomation(unitID);
     }
+
+    long IPricedRow.Price => buyCost;
+    GameObject IPricedRow.Cover => btnCover;
 }

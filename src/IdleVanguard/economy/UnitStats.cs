@@ -13,9 +13,8 @@ public readonly record struct UnitStats(int HpCurrent, int HpNext, int AtkCurren
     public static UnitStats Of(GameManager gm, int unitID, int level)
     {
         var row = gm.TableUnit.sheets[0].list[unitID];
-        int u = 6 * unitID;
-        float h = gm.RelicFactor(24 + u, 25 + u, 26 + u);
-        float a = gm.RelicFactor(27 + u, 28 + u, 29 + u);
+        float h = gm.RelicFactor(RelicGroup.UnitHp(unitID));
+        float a = gm.RelicFactor(RelicGroup.UnitAttack(unitID));
         int hpCurrent = (int)(h * (row.HpBase * MathF.Pow(row.HpAddValue, (float)(level - 1))));
         int hpNext = (int)(h * (row.HpBase * MathF.Pow(row.HpAddValue, (float)level)));
         int atkCurrent = (int)(a * (row.AtkBase * MathF.Pow(row.AtkAddValue, (float)(level - 1))));
@@ -25,10 +24,10 @@ public readonly record struct UnitStats(int HpCurrent, int HpNext, int AtkCurren
     }
 
     /// <summary>
-    /// Buys the next level of a unit whose price the caller has checked: the tutorial step, the level,
+    /// Buys the next level (or <c>levels</c> levels for their total <c>cost</c>) of a unit whose price the caller has checked: the tutorial step, the level,
     /// the payment, the spawn bar and the achievement counters of unit levels and owned units.
     /// </summary>
-    public static void Purchase(GameManager gm, int unitID, int cost, bool firstLevel)
+    public static void Purchase(GameManager gm, int unitID, int cost, bool firstLevel, int levels = 1)
     {
         // The tutorial's last step: the second unit.
         if (unitID == 1 && gm.tutorial == 2)
@@ -36,7 +35,7 @@ public readonly record struct UnitStats(int HpCurrent, int HpNext, int AtkCurren
             gm.tutorial = 3;
             Scene.Find<UI.MenuManager>("MenuManager")?.tutorialSetting();
         }
-        gm.unitLevel[unitID]++;
+        gm.unitLevel[unitID] += levels;
         gm.expAdd(-cost);
         var spawnBar = Scene.Find<Battle.AllySpawn>("PanelUnitList");
         spawnBar?.refresh();
@@ -46,7 +45,7 @@ public readonly record struct UnitStats(int HpCurrent, int HpNext, int AtkCurren
             int owned = 0;
             for (int i = 0; i < 10; i++)
                 if (gm.unitLevel[i] > 0) owned++;
-            gm.achievementCounts[10] = owned;
+            gm.achievementCounts[AchievementCounter.UnitsOwned] = owned;
         }
         gm.achievementCounts[unitID] = gm.unitLevel[unitID];
     }

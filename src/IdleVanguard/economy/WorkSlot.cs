@@ -10,7 +10,7 @@ namespace IdleVanguard.Economy;
 /// frame clock and pays its work points at the end of each cycle; between battles and in the background it
 /// stands still. Coins buy the first level and every further one.
 /// </summary>
-public class WorkSlot : Component
+public class WorkSlot : Component, IRefresh, IPricedRow
 {
     /// <summary>Row of the workshop table and of <c>workshopLevel</c>.</summary>
     public int workID;
@@ -26,6 +26,12 @@ public class WorkSlot : Component
     public Image iconWork = null!;
     /// <summary>Coin price of the next level (of the first while not owned).</summary>
     public int workCost;
+    /// <summary>What the button buys now (the chosen amount, see <see cref="MultiBuy"/>): levels and their total price.</summary>
+    public int buyLevels = 1;
+    public long buyCost;
+    public BuyButton? buyButton;
+    BuyMode shownMode;
+    long plannedCoin;
     public Text txtWorkPoint = null!;
     public Text txtWorkTitle = null!;
     public Text txtWorkTime = null!;
@@ -60,7 +66,7 @@ public class WorkSlot : Component
         WorkshopTitle();
         iconWork.Sprite = Assets.Load<Sprite>("IconWork/" + Row.Icon);
         refresh();
-        btnCover.SetActive(GM.coin < workCost);
+        btnCover.SetActive(GM.coin < buyCost);
         // Between battles the clock stands; the row still shows where its cycle stands.
         if (workLevel > 0) txtWorkTime.Value = Seconds(duration - timer);
     }
@@ -87,17 +93,18 @@ public class WorkSlot : Component
         // 1.
         workLevel = GM.workshopLevel[workID];
         // 2.–3.
-        float f = GM.RelicFactor(9, 10, 11);
+        float f = GM.RelicFactor(RelicGroup.WorkshopPoints);
         workPoint = (int)(f * (MathF.Pow(row.WPAddValue, (float)(workLevel - 1)) * (float)row.WPBase));
         workPointNext = (int)(f * (MathF.Pow(row.WPAddValue, (float)workLevel) * (float)row.WPBase));
         workPointAdd = workPointNext - workPoint;
         // 4. The price, with the relic discount D(18, 19, 20).
         workCost = Prices.Workshop(GM, workID, workLevel);
+        PlanPurchase();
         if (workLevel <= 0)
         {
             // 5. Not owned: the level-1 yield and the purchase price.
             txtLevel.Value = "";
-            txtWorkCost.Value = GM.NumConvert(workCost);
+            txtWorkCost.Value = GM.NumConvert(buyCost);
             txtWorkTime.Value = Seconds(duration);
             txtWorkAddValue.Value = "";
             txtWorkPoint.Value = GM.NumConvert(workPointNext);
@@ -107,15 +114,32 @@ public class WorkSlot : Component
         {
             // 6. Owned; the time label is the frame clock's.
             txtLevel.Value = "Lv." + workLevel.ToString(CultureInfo.InvariantCulture);
-            txtWorkCost.Value = GM.NumConvert(workCost);
+            txtWorkCost.Value = GM.NumConvert(buyCost);
             txtWorkAddValue.Value = "(+" + GM.NumConvertSmall(workPointAdd) + ")";
             txtWorkPoint.Value = GM.NumConvert(workPoint);
             frmCover.SetActive(false);
         }
     }
 
+    /// <summary>The purchase the button offers for the amount chosen now, and its caption.</summary>
+    void PlanPurchase()
+    {
+        shownMode = MultiBuy.Chosen(GM);
+        plannedCoin = GM.coin;
+        var plan = MultiBuy.Make(level => Prices.Workshop(GM, workID, level), workLevel, GM.coin, shownMode);
+        (buyLevels, buyCost) = (plan.Levels, plan.Total);
+        buyButton?.Show(shownMode, workLevel, buyLevels);
+    }
+
     protected internal override void Update()
     {
+        // Another amount chosen (the toggle, Shift or Ctrl), or Max with another budget: the button follows.
+        var mode = MultiBuy.Chosen(GM);
+        if (mode != shownMode || (mode == BuyMode.Max && GM.coin != plannedCoin))
+        {
+            refresh();
+            btnCover.SetActive(GM.coin < buyCost);
+        }
         // The cycle clock: only in battle, only when owned, on frame time.
         if (!isPlaying || workLevel <= 0) return;
         if (timer > duration)
@@ -135,8 +159,10 @@ public class WorkSlot : Component
 
     public void upgradeWork()
     {
+        // The amount chosen at this click (Shift and Ctrl may have changed since the last frame).
+        if (MultiBuy.Chosen(GM) != shownMode || shownMode == BuyMode.Max) PlanPurchase();
         // 1.
-        if (GM.coin < workCost)
+        if (buyLevels <= 0 || GM.coin < buyCost)
         {
             btnCover.SetActive(true);
             return;
@@ -147,9 +173,9 @@ public class WorkSlot : Component
             GM.tutorial = 1;
             Scene.Find<UI.MenuManager>("MenuManager")?.tutorialSetting();
         }
-        // 3.–4.
-        GM.workshopLevel[workID]++;
-        GM.coinAdd(-(long)workCost);
+        // 3.–4. Several levels are one payment, one level-up effect.
+        GM.workshopLevel[workID] += buyLevels;
+        GM.coinAdd(-buyCost);
         // 5.
         LevelUpEffect(effectLevelup, effectPlace, GameObject);
         // 6.–7.
@@ -175,4 +201,7 @@ public class WorkSlot : Component
 
     /// <summary>A time in seconds with one decimal, "2.0 sec".</summary>
     internal static string Seconds(float seconds) => seconds.ToString("F1", CultureInfo.CurrentCulture) + " sec";
+
+    long IPricedRow.Price => buyCost;
+    GameObject IPricedRow.Cover => btnCover;
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using IdleVanguard.Core;
 using IdleVanguard.Platform;
 using IdleVanguard.UI;
@@ -10,39 +9,15 @@ namespace IdleVanguard.Economy;
 /// A spinning diamond icon that flies to its counter in the top bar and pays diaValue when it lands.
 /// Cloned as a child of "DiaGainPlace"; the parent's local origin is the landing point.
 /// </summary>
-public class gainDia : Component
+public class gainDia : RewardPickup
 {
-    /// <summary>Time since the pickup started flying, in seconds.</summary>
-    public float timer;
     /// <summary>Amount paid on arrival; set by whoever clones the pickup.</summary>
     public int diaValue;
     /// <summary>Arrival effect.</summary>
     public Template? diaEffect;
-    /// <summary>Flight target in the parent's local space.</summary>
-    public Vector2 targetPosition;
-    bool paid;
 
-    protected internal override void Start()
-    {
-        targetPosition = Vector2.Zero;
-    }
-
-    protected internal override void Update()
-    {
-        if (!PickupFlight.Step(GameObject, ref timer, targetPosition)) return;
-        PickupFlight.Land(GameObject, diaEffect, "DiaGainPlace");
-        GameSounds.Play(Sfx.Coin);
-        Pay();
-        Scene.Destroy(GameObject);
-    }
-
-    /// <summary>A pickup removed before it lands (scene reload, rebirth, closing) pays its amount then.</summary>
-    protected internal override void OnDestroy() => Pay();
-
-    void Pay()
-    {
-        if (paid) return;
-        paid = true;
-        GameManager.GM.diaAdd(diaValue);
-    }
+    private protected override string PlaceName => "DiaGainPlace";
+    private protected override Template? ArrivalEffect => diaEffect;
+    private protected override Sfx ArrivalSound => Sfx.Coin;
+    private protected override void PayAmount() => GameManager.GM.diaAdd(diaValue);
 }

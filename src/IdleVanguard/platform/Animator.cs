@@ -298,7 +298,11 @@ public sealed class Animator : Component
     {
         var s = l.State!;
         if (s.Frames.Count > 0 && (Renderer ?? GameObject.GetComponent<SpriteRenderer>()) is { } r)
-            r.Sprite = s.Frames[s.FrameAt(l.Time)];
+        {
+            // most frames of a state show the picture already there: the renderer is only told of a change
+            var frame = s.Frames[s.FrameAt(l.Time)];
+            if (!ReferenceEquals(r.Sprite, frame)) r.Sprite = frame;
+        }
         float t = s.Length > 0 ? Math.Clamp((float)(l.Time / s.Length), 0f, 1f) : 1f;
         s.Apply?.Invoke(GameObject, t);
     }

@@ -6,12 +6,20 @@ namespace IdleVanguard.Platform;
 /// OnTriggerEnter2D to both objects once per entry (and OnTriggerExit2D when they part).</summary>
 public abstract class Collider2D : Component
 {
-    internal override bool Steps => false;
-
     public bool IsTrigger { get; set; }
     /// <summary>Frame stamps of the contact sweep: live this step, and already placed in its order.</summary>
     internal int liveStamp, placedStamp;
     public Vector2 Offset { get; set; }
+
+    /// <summary>Where a trigger's contacts come from when it knows better than the sweep which areas it can
+    /// touch: the sweep then leaves it out, and it touches only the areas the source names (tested exactly as
+    /// the sweep tests them, events in the same order). Null: the sweep finds them.</summary>
+    public ITriggerContacts? ContactSource { get; set; }
+
+    /// <summary>The areas a trigger with a <see cref="ContactSource"/> touched at the last step.</summary>
+    internal List<Collider2D>? contacts;
+    /// <summary>Stamp of the contact bookkeeping of a sourced trigger.</summary>
+    internal int contactMark;
 
     internal override void Added(World world) => world.Physics.Add(this);
 
@@ -30,9 +38,49 @@ public abstract class Collider2D : Component
 
     internal abstract bool Overlaps(Collider2D other);
 
+    /// <summary>Bounds (and, for a circle, centre and radius) as of one contact step: nothing moves while the
+    /// contacts of a step are found, so each area works them out once however many triggers ask.</summary>
+    internal int stepStamp;
+    internal Vector2 stepMin, stepMax, stepCenter;
+    internal float stepRadius;
+
+    internal void AtStep(int stamp)
+    {
+        if (stepStamp == stamp) return;
+        stepStamp = stamp;
+        (stepMin, stepMax) = Bounds;
+        if (this is CircleCollider2D circle)
+        {
+            stepCenter = circle.Center;
+            stepRadius = circle.WorldRadius;
+        }
+    }
+
+    /// <summary>The sweep's test of two areas: bounds that meet (edges included), then the shapes.</summary>
+    internal static bool Touch(Collider2D a, Collider2D b, int stamp)
+    {
+        a.AtStep(stamp);
+        b.AtStep(stamp);
+        Vector2 amin = a.stepMin, amax = a.stepMax, bmin = b.stepMin, bmax = b.stepMax;
+        if (bmax.X < amin.X || amax.X < bmin.X) return false;
+        if (amin.Y > bmax.Y || bmin.Y > amax.Y) return false;
+        if (a is CircleCollider2D && b is CircleCollider2D)
+        {
+            float r = a.stepRadius + b.stepRadius;
+            return Vector2.DistanceSquared(a.stepCenter, b.stepCenter) <= r * r;
+        }
+        return a.Overlaps(b);
+    }
+
     internal static bool CircleBox(Vector2 c, float r, Vector2 min, Vector2 max)
     {
         var closest = Vector2.Clamp(c, min, max);
         return Vector2.DistanceSquared(closest, c) <= r * r;
     }
+}
+
+/// <summary>Names the areas a trigger may touch this step (a superset: each is still tested for overlap).</summary>
+public interface ITriggerContacts
+{
+    void CandidatesFor(Collider2D trigger, List<Collider2D> into);
 }

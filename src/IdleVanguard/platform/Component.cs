@@ -37,9 +37,13 @@ public abstract class Component
     /// <summary>UI components get a RectTransform on their object when added.</summary>
     internal virtual bool NeedsRect => false;
 
-    /// <summary>Whether the frame calls Update and LateUpdate at all: the engine's own parts that only hold
-    /// state (pictures, areas, rectangles, groups) say no, so a crowd of them costs the frame nothing.</summary>
-    internal virtual bool Steps => true;
+    /// <summary>Which of Update and LateUpdate the frame still calls: a class found to have none of its own
+    /// is no longer called, so a crowd of parts that only hold state (pictures, areas, rectangles, anchors)
+    /// costs the frame nothing. Found out by calling once: the empty steps of this class tell the world.</summary>
+    internal StepKinds steps = StepKinds.Update | StepKinds.LateUpdate;
+
+    [Flags]
+    internal enum StepKinds { None = 0, Update = 1, LateUpdate = 2 }
 
     /// <summary>Called once as the component is added, before any hook: a component that a system of the
     /// world (contacts, UI layout) must know of registers itself there.</summary>
@@ -48,8 +52,9 @@ public abstract class Component
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void LateUpdate() { }
+    // Empty: a class that steps overrides these (without calling them), the world calls them only on such classes.
+    protected internal virtual void Update() => GameObject.World.StepIsEmpty(this, StepKinds.Update);
+    protected internal virtual void LateUpdate() => GameObject.World.StepIsEmpty(this, StepKinds.LateUpdate);
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
     protected internal virtual void OnApplicationPause(bool paused) { }

@@ -25,13 +25,19 @@ public static class Input
     public static bool IsPointerOverUI => World.Current.UI.HitTest(CanvasPosition) != null;
     /// <summary>True when the press that is held (or just ended) started on a UI element.</summary>
     public static bool PressStartedOnUI => P.PressOnUI;
+    /// <summary>A Shift key is held (as the host last saw the keyboard).</summary>
+    public static bool ShiftHeld => P.Shift;
+    /// <summary>A Ctrl key is held.</summary>
+    public static bool CtrlHeld => P.Ctrl;
+    /// <summary>Keys pressed this frame, in order: digits, upper-case letters and ' ' for the space bar.</summary>
+    public static IReadOnlyList<char> KeysDown => P.Keys;
 }
 
-/// <summary>The host's side of the pointer: queue events here; the world reads them once per frame.</summary>
+/// <summary>The host's side of the pointer and the keys: queue events here; the world reads them once per frame.</summary>
 public sealed class PointerInput
 {
-    public enum Kind { Down, Up, Move, Wheel }
-    public readonly record struct Event(Kind Kind, Vector2 Position, float Wheel = 0);
+    public enum Kind { Down, Up, Move, Wheel, Key }
+    public readonly record struct Event(Kind Kind, Vector2 Position, float Wheel = 0, char Key = '\0');
 
     List<Event> queue = new();
     List<Event> handling = new();
@@ -42,17 +48,26 @@ public sealed class PointerInput
     public Vector2 Position { get; private set; }
     public float Wheel { get; private set; }
     public bool PressOnUI { get; private set; }
+    /// <summary>The modifier keys held, set by the host whenever it reads the keyboard.</summary>
+    public bool Shift { get; set; }
+    public bool Ctrl { get; set; }
+    readonly List<char> keys = new();
+    /// <summary>Keys pressed this frame.</summary>
+    public IReadOnlyList<char> Keys => keys;
 
     public void PointerDown(Vector2 screen) => queue.Add(new(Kind.Down, screen));
     public void PointerUp(Vector2 screen) => queue.Add(new(Kind.Up, screen));
     public void PointerMove(Vector2 screen) => queue.Add(new(Kind.Move, screen));
     public void Scroll(float notches) => queue.Add(new(Kind.Wheel, Position, notches));
+    /// <summary>A key press: a digit, an upper-case letter, or ' ' for the space bar.</summary>
+    public void KeyPress(char key) => queue.Add(new(Kind.Key, Position, 0, key));
     public int Pending => queue.Count;
 
     internal void BeginFrame(World world)
     {
         Down = Up = false;
         Wheel = 0;
+        keys.Clear();
         if (queue.Count == 0) return;
         // two lists swapped each frame: events queued by a handler wait for the next frame, and nothing is allocated
         (queue, handling) = (handling, queue);
@@ -82,6 +97,9 @@ public sealed class PointerInput
                     case Kind.Wheel:
                         Wheel += e.Wheel;
                         world.UI.Wheel(Position, e.Wheel);
+                        break;
+                    case Kind.Key:
+                        keys.Add(e.Key);
                         break;
                 }
             }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace IdleVanguard.Platform;
@@ -25,13 +26,23 @@ internal sealed class Physics2D
     int sweepStamp;
     readonly List<int> openTriggers = new(), openSolids = new();
 
+    readonly List<Collider2D> candidates = new(), now = new();
+
+    /// <summary>Numbers the contact steps, for the areas' per-step caches.</summary>
+    public int StepStamp { get; private set; }
+
     public void Step()
     {
+        StepStamp++;
         live.Clear();
-        foreach (var c in colliders) if (c.enabledState) live.Add(c);
         next.Clear();
         entered.Clear();
         exited.Clear();
+        foreach (var c in colliders)
+        {
+            if (c.ContactSource != null && c.IsTrigger) SourcedContacts(c);
+            else if (c.enabledState) live.Add(c);
+        }
         FindPairs();
         foreach (var p in touching) if (!next.Contains(p)) exited.Add(p);
         (touching, next) = (next, touching);
@@ -49,6 +60,42 @@ internal sealed class Physics2D
             Send(b, a, enter: true);
         }
     }
+
+    /// <summary>The contacts of a trigger that names its own candidates: those that began and ended since the
+    /// last step go to the same lists as the sweep's, so every event keeps its place in the order.</summary>
+    void SourcedContacts(Collider2D c)
+    {
+        var was = c.contacts;
+        now.Clear();
+        // stamps on the areas tell in one pass each which are new, which stay and which were left
+        int seen = ++markStamp;
+        if (c.enabledState)
+        {
+            candidates.Clear();
+            c.ContactSource!.CandidatesFor(c, candidates);
+            foreach (var b in candidates)
+                if (b.contactMark != seen && b != c && b.enabledState && b.GameObject != c.GameObject && Collider2D.Touch(c, b, StepStamp))
+                {
+                    b.contactMark = seen;
+                    now.Add(b);
+                }
+        }
+        if ((was == null || was.Count == 0) && now.Count == 0) return;
+        was ??= c.contacts = new List<Collider2D>();
+        int before = ++markStamp, kept = ++markStamp;
+        foreach (var b in was) b.contactMark = before;
+        foreach (var b in now)
+        {
+            if (b.contactMark == before) b.contactMark = kept;
+            else entered.Add(c.Id < b.Id ? (c, b) : (b, c));
+        }
+        foreach (var b in was)
+            if (b.contactMark != kept) exited.Add(c.Id < b.Id ? (c, b) : (b, c));
+        was.Clear();
+        was.AddRange(now);
+    }
+
+    int markStamp;
 
     static int ById((Collider2D, Collider2D) x, (Collider2D, Collider2D) y) =>
         x.Item1.Id != y.Item1.Id ? x.Item1.Id.CompareTo(y.Item1.Id) : x.Item2.Id.CompareTo(y.Item2.Id);
@@ -129,10 +176,24 @@ internal sealed class Physics2D
     static void Send(Collider2D to, Collider2D other, bool enter)
     {
         if (to.IsDestroyed || to.GameObject.IsDestroyed) return;
-        foreach (var c in to.GameObject.components.ToArray())
+        // the components as they are when the event starts, whatever the handlers add or remove
+        var list = to.GameObject.components;
+        int n = list.Count;
+        var snapshot = ArrayPool<Component>.Shared.Rent(n);
+        list.CopyTo(snapshot);
+        try
         {
-            if (!c.enabledState) continue;
-            if (enter) c.OnTriggerEnter2D(other); else c.OnTriggerExit2D(other);
+            for (int i = 0; i < n; i++)
+            {
+                var c = snapshot[i];
+                if (!c.enabledState) continue;
+                if (enter) c.OnTriggerEnter2D(other); else c.OnTriggerExit2D(other);
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, n);
+            ArrayPool<Component>.Shared.Return(snapshot);
         }
     }
 }

@@ -9,8 +9,6 @@ namespace IdleVanguard.Platform;
 /// </summary>
 public sealed class SortingGroup : Component
 {
-    internal override bool Steps => false;
-
     int order;
 
     /// <summary>Order in layer of the whole group: larger is drawn later (in front).</summary>

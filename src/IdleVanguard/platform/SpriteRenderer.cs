@@ -4,8 +4,6 @@ namespace IdleVanguard.Platform;
 /// equal orders keep scene order. Under a SortingGroup the order counts among the group's sprites only.</summary>
 public sealed class SpriteRenderer : Component
 {
-    internal override bool Steps => false;
-
     Sprite? sprite;
     int sortingOrder;
 

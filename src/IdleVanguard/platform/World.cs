@@ -25,8 +25,11 @@ public sealed class World : IDisposable
 
     internal readonly List<GameObject> roots = new();
     internal readonly List<Component> components = new();
-    /// <summary>The components the frame steps (Update, LateUpdate), in the order they were added.</summary>
-    internal readonly List<Component> steppers = new();
+    /// <summary>The components whose class has an Update, and those with a LateUpdate, in the order they
+    /// were added; a removed one stays (skipped) until enough have gone to make compacting worth it.</summary>
+    internal readonly List<Component> updaters = new(), lateUpdaters = new();
+    /// <summary>Removed components still standing in the lists above and in the world's other lists.</summary>
+    int destroyedInLists;
     readonly List<Component> pendingStart = new();
     readonly List<Component> startBatch = new();
     readonly List<(GameObject obj, double at)> removals = new();
@@ -49,6 +52,8 @@ public sealed class World : IDisposable
 
     public ServiceSet Services { get; }
     public PointerInput Input { get; } = new();
+    /// <summary>The text field that takes the keyboard now, if any.</summary>
+    public TextField? FocusedField { get; internal set; }
 
     public World(ServiceSet? services = null)
     {
@@ -155,10 +160,10 @@ public sealed class World : IDisposable
             Input.BeginFrame(this);
             Physics.Step();
             RunStarts();
-            RunUpdates(late: false);
+            RunUpdates(updaters, late: false);
             Routines.RunTimedPass();
             UI.AdvanceFades();
-            RunUpdates(late: true);
+            RunUpdates(lateUpdaters, late: true);
             UI.Layout();
             Draw?.Invoke(this);
             Routines.RunEndOfFramePass();
@@ -198,15 +203,31 @@ public sealed class World : IDisposable
         batch.Clear();
     }
 
-    void RunUpdates(bool late)
+    static void RunUpdates(List<Component> steppers, bool late)
     {
         int n = steppers.Count;
+        var kind = late ? Component.StepKinds.LateUpdate : Component.StepKinds.Update;
         for (int i = 0; i < n; i++)
         {
             var c = steppers[i];
-            if (!c.started || !c.enabledState) continue;
+            if (!c.started || !c.enabledState || (c.steps & kind) == 0) continue;
             if (late) c.LateUpdate(); else c.Update();
         }
+    }
+
+    /// <summary>Classes whose Update or LateUpdate is the empty one of Component.</summary>
+    readonly Dictionary<Type, Component.StepKinds> withoutSteps = new();
+    int withoutStepsDropped;
+
+    /// <summary>Component's own empty step ran for <paramref name="c"/>: its class has no such step, so neither
+    /// it nor any later component of its class is called for it again.</summary>
+    internal void StepIsEmpty(Component c, Component.StepKinds kind)
+    {
+        var type = c.GetType();
+        withoutSteps[type] = withoutSteps.GetValueOrDefault(type) | kind;
+        foreach (var other in components)
+            if (other.GetType() == type && (other.steps & kind) != 0) { other.steps &= ~kind; withoutStepsDropped++; }
+        anyDestroyed = true;
     }
 
     // ---- background ----
@@ -234,7 +255,9 @@ public sealed class World : IDisposable
     internal void ComponentAdded(Component c)
     {
         components.Add(c);
-        if (c.Steps) steppers.Add(c);
+        if (withoutSteps.TryGetValue(c.GetType(), out var none)) c.steps &= ~none;
+        if ((c.steps & Component.StepKinds.Update) != 0) updaters.Add(c);
+        if ((c.steps & Component.StepKinds.LateUpdate) != 0) lateUpdaters.Add(c);
         c.Added(this);
         var obj = c.GameObject;
         if (obj.building || !obj.activeInHierarchy) return;
@@ -369,16 +392,26 @@ public sealed class World : IDisposable
         // removals queued by OnDestroy during the pass stand after the ones walked
         for (int i = count; i < removals.Count; i++) removals[kept++] = removals[i];
         removals.RemoveRange(kept, removals.Count - kept);
-        if (anyDestroyed)
+        // Removed components are skipped where they stand (they are neither started nor enabled any more);
+        // the lists are compacted, keeping their order, once the removed make up an eighth of them, so a
+        // frame that drops a handful of a crowd does not walk the crowd.
+        if (anyDestroyed && ((destroyedInLists + withoutStepsDropped) * 8 >= components.Count || clearing))
         {
             anyDestroyed = false;
-            components.RemoveAll(c => c.IsDestroyed);
-            steppers.RemoveAll(c => c.IsDestroyed);
-            pendingStart.RemoveAll(c => c.IsDestroyed);
+            destroyedInLists = 0;
+            withoutStepsDropped = 0;
+            components.RemoveAll(IsRemoved);
+            updaters.RemoveAll(NoUpdate);
+            lateUpdaters.RemoveAll(NoLateUpdate);
+            pendingStart.RemoveAll(IsRemoved);
             UI.Compact();
             Physics.Compact();
         }
     }
+
+    static readonly Predicate<Component> IsRemoved = c => c.IsDestroyed;
+    static readonly Predicate<Component> NoUpdate = c => c.IsDestroyed || (c.steps & Component.StepKinds.Update) == 0;
+    static readonly Predicate<Component> NoLateUpdate = c => c.IsDestroyed || (c.steps & Component.StepKinds.LateUpdate) == 0;
 
     void RemoveComponentNow(Component c)
     {
@@ -389,6 +422,7 @@ public sealed class World : IDisposable
             c.OnDisable();
         }
         c.IsDestroyed = true;
+        destroyedInLists++;
         if (c.awoken) c.OnDestroy();
         c.GameObject.components.Remove(c);
         anyDestroyed = true;
@@ -418,6 +452,7 @@ public sealed class World : IDisposable
         {
             if (c.IsDestroyed) continue;
             c.IsDestroyed = true;
+            destroyedInLists++;
             if (c.awoken) c.OnDestroy();
         }
         foreach (var child in obj.children.ToArray()) CallDestroy(child);

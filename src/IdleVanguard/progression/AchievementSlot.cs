@@ -10,7 +10,7 @@ namespace IdleVanguard.Progression;
 /// One achievement row: title with its target, gauge and count, the reward icon and the claim button.
 /// Claiming pays the reward, raises the achievement's level and folds the row away for 0.3 s.
 /// </summary>
-public class AchievementSlot : Component
+public class AchievementSlot : Component, ITableRowView
 {
     public int achievementID;
     /// <summary>The row's own animator: "CloseSlow" after a claim, "Open" when it comes back in place.</summary>
@@ -241,4 +241,6 @@ public class AchievementSlot : Component
             Scene.Find<AchievementManager>("PanelAchievement")?.regenerate(achievementID);
         }
     }
+
+    int ITableRowView.RowID => achievementID;
 }

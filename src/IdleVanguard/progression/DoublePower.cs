@@ -8,7 +8,7 @@ namespace IdleVanguard.Progression;
 /// The double-power buff ("DoublePower"): 50 diamonds double the allies' attack for two hours of wall-clock
 /// time. The end time is stored, so the buff runs on while the game is closed.
 /// </summary>
-public class DoublePower : Component
+public class DoublePower : Component, IButtonRefresh
 {
     /// <summary>Blocks the buff button while the diamonds are short or a buff runs.</summary>
     public GameObject btnCover = null!;

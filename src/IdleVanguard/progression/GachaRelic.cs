@@ -8,7 +8,7 @@ namespace IdleVanguard.Progression;
 /// The relic gacha in the relic panel's drawer ("RelicGacha"): a medal draw, free while free draws are
 /// left, and a diamond draw. A draw picks one relic of the whole table, the cheaper the likelier.
 /// </summary>
-public class GachaRelic : Component
+public class GachaRelic : Component, IButtonRefresh
 {
     float[] gachaRatio = Array.Empty<float>();
     float range;
@@ -103,4 +103,6 @@ public class GachaRelic : Component
             txtGachaFree.Value = (row.Text(GM.userLang) ?? "{$0}").Replace("{$0}", GM.gachaFree.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
     }
+
+    void IButtonRefresh.btnRefresh() => gachaRefresh();
 }

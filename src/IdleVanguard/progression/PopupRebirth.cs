@@ -24,7 +24,7 @@ public class PopupRebirth : Popup
     public static bool Confirm(GameManager gm, int diaCost)
     {
         // 1.–2.
-        if (gm.stage < Rebirth.MinStage) return false;
+        if (gm.stage < GameManager.RebirthMinStage) return false;
         if (gm.isFreeRebirth) gm.isFreeRebirth = false;
         else if (gm.dia < diaCost) return false;
         else gm.diaAdd(-diaCost);

@@ -21,8 +21,8 @@ public class Rebirth : Component
     int diaCost = DiaCost;
     Canvas? canvas;
 
-    /// <summary>Price of every rebirth after the first, and the first stage that allows one.</summary>
-    public const int DiaCost = 100, MinStage = 50;
+    /// <summary>Price of every rebirth after the first.</summary>
+    public const int DiaCost = 100;
 
     protected internal override void OnEnable() => refresh();
 
@@ -50,7 +50,7 @@ public class Rebirth : Component
     public void popupRebirthOpen()
     {
         var GM = GameManager.GM;
-        if (GM.stage < MinStage)
+        if (GM.stage < GameManager.RebirthMinStage)
         {
             Popup.OpenPopup<Popup>(popupRebirthNotice);
             return;

@@ -9,7 +9,7 @@ namespace IdleVanguard.Progression;
 /// One relic card of the relic list: icon in its grade's frame, title, description with the present bonus,
 /// level against the maximum, the medal price and the upgrade button.
 /// </summary>
-public class RelicSlot : Component
+public class RelicSlot : Component, ITableRowView
 {
     /// <summary>Row of the relic table; the list sets it right after cloning.</summary>
     public int relicID;
@@ -108,6 +108,7 @@ public class RelicSlot : Component
         if (gm.medal < cost) return false;
         gm.medalAdd(-cost);
         gm.RelicLevelUp(relicID);
+        Scene.Find<GameCenter>("BtnLeaderboard")?.PostRelicScoreOnLeaderBoard(gm.relicPoint);
         return true;
     }
 
@@ -122,4 +123,6 @@ public class RelicSlot : Component
             effect.LocalPosition = System.Numerics.Vector3.Zero;
         }
     }
+
+    int ITableRowView.RowID => relicID;
 }

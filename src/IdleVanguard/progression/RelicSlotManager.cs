@@ -8,7 +8,7 @@ namespace IdleVanguard.Progression;
 /// The relic panel ("PanelRelic"): the list of relic cards of one grade, picked by three tabs, and the
 /// drawer of the relic gacha that a button slides open and shut.
 /// </summary>
-public class RelicSlotManager : Component
+public class RelicSlotManager : Component, ICoverRefresh
 {
     /// <summary>Sort record of one relic row.</summary>
     public struct Relic

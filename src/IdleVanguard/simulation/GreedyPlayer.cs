@@ -21,7 +21,7 @@ public sealed class GreedyPlayer
     /// <summary>Purchases of one kind on one turn, at most: enough to spend any balance, a bound all the same.</summary>
     const int MostPerTurn = 500;
     /// <summary>The stage from which the player rebirths.</summary>
-    public int RebirthStage { get; init; } = Rebirth.MinStage;
+    public int RebirthStage { get; init; } = GameManager.RebirthMinStage;
     /// <summary>Whether to rebirth at <see cref="RebirthStage"/> (the last run of a simulation does not).</summary>
     public Func<bool> MayRebirth { get; init; } = () => true;
 

@@ -127,14 +127,14 @@ public sealed class SimulationRun(SimulationOptions options, MemoryFiles files, 
 
     /// <summary>The player rebirths at the end of a run unless it is the last asked for, or a higher stage is the goal.</summary>
     bool MayRebirth() =>
-        (options.Runs is not int runs || run < runs) && (options.UntilStage is not int until || until <= Progression.Rebirth.MinStage || options.Runs != null);
+        (options.Runs is not int runs || run < runs) && (options.UntilStage is not int until || until <= GameManager.RebirthMinStage || options.Runs != null);
 
     bool Done()
     {
         var gm = GameManager.GM;
         if (gm == null) return false;
         if (options.UntilStage is int until && gm.stage >= until) return true;
-        if (options.Runs is int runs && run >= runs && gm.stage >= Progression.Rebirth.MinStage) return true;
+        if (options.Runs is int runs && run >= runs && gm.stage >= GameManager.RebirthMinStage) return true;
         return false;
     }
 
@@ -154,13 +154,13 @@ public sealed class SimulationRun(SimulationOptions options, MemoryFiles files, 
         csv?.WriteLine(row.Csv());
         stageStart = GameSeconds;
         stageAttempts = 0;
-        if (row.Stage == Progression.Rebirth.MinStage) NoteLightning(gm);
+        if (row.Stage == GameManager.RebirthMinStage) NoteLightning(gm);
     }
 
     /// <summary>At the rebirth stage: whether one strike of the lightning still fells the weakest common enemy there.</summary>
     void NoteLightning(GameManager gm)
     {
-        int stage = Progression.Rebirth.MinStage;
+        int stage = GameManager.RebirthMinStage;
         int power = Lightning.Power(gm, stage);
         var spawner = Scene.Find<EnemySpawn>("EnemyController");
         int weakest = int.MaxValue;

@@ -45,6 +45,7 @@ public class CaptionInk : Component
         return new Color(s.Pixels[i] / 255f * c.R, s.Pixels[i + 1] / 255f * c.G, s.Pixels[i + 2] / 255f * c.B, 1f);
     }
 
+    /// <summary>The contrast ratio of two opaque colours, from 1 (the same) to 21 (black on white).</summary>
     public static double Contrast(Color a, Color b)
     {
         double la = Luminance(a), lb = Luminance(b);

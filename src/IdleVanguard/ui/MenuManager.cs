@@ -12,7 +12,7 @@ namespace IdleVanguard.UI;
 /// the battle background, the tutorial display, the offline reward report and the full-screen fade.
 /// Other components find it through its scene object "MenuManager".
 /// </summary>
-public class MenuManager : Component
+public class MenuManager : Component, IMainMenu
 {
     /// <summary>Captions of the five menu buttons the tutorial locks: quest, army, relic, achievement, shop.</summary>
     public List<GameObject> texts = new();
@@ -56,6 +56,8 @@ public class MenuManager : Component
     public Text txtDia = null!;
     /// <summary>The offline reward report box.</summary>
     public GameObject goReward = null!;
+    /// <summary>The report's lines by source, under its two amounts.</summary>
+    public ReportLines? reportLines;
     public Text txtGoldReward = null!;
     public Text txtExpReward = null!;
     /// <summary>Popup shown when a relic is gained.</summary>
@@ -193,6 +195,7 @@ public class MenuManager : Component
         if (GM.relicLevel[result] < r.MaxLevel)
         {
             GM.RelicLevelUp(result);
+            btnLeaderboardApple?.GetComponent<GameCenter>()?.PostRelicScoreOnLeaderBoard(GM.relicPoint);
             var popup = OpenRelicGain(result);
             if (popup != null) popup.txtRelicMaxLevel.Value = "";
         }
@@ -340,6 +343,7 @@ public class MenuManager : Component
             goReward.SetActive(true);
             txtGoldReward.Value = GM.NumConvert(GM.rewardCoin);
             txtExpReward.Value = GM.NumConvert(GM.rewardExp);
+            reportLines?.Show(GM);
         }
         GM.rewardCount = 0;
         GM.SaveGameInfo();
@@ -359,6 +363,7 @@ public class MenuManager : Component
 
         GM.rewardCoin = 0;
         GM.rewardExp = 0;
+        GM.awayReport.Clear();
     }
 
     public IEnumerator runClose()
@@ -477,4 +482,15 @@ public class MenuManager : Component
     string WorkshopTitle(int row) => GM.TableWorkshop.sheets[0].list[row].Title(GM.userLang) ?? "";
     string QuestTitle(int row) => GM.TableQuest.sheets[0].list[row].Title(GM.userLang) ?? "";
     string UnitName(int row) => GM.TableUnit.sheets[0].list[row].Name(GM.userLang) ?? "";
+
+    Text IMainMenu.CounterLabel(GameManager.Counter counter) => counter switch
+    {
+        GameManager.Counter.WorkPoint => txtWorkPoint,
+        GameManager.Counter.Coin => txtCoin,
+        GameManager.Counter.Exp => txtExp,
+        GameManager.Counter.Medal => txtMedal,
+        _ => txtDia,
+    };
+
+    GameObject IMainMenu.Report => goReward;
 }

@@ -23,6 +23,9 @@ public class PopupOption : Popup
     public GameObject btnClose = null!, btnConfirm = null!;
     /// <summary>The question asked before the saved game is deleted.</summary>
     public GameObject resetConfirm = null!;
+    /// <summary>The online board row's caption (on or off) and the panel it opens.</summary>
+    public Text txtOnlineBoard = null!;
+    public GameObject onlineBoard = null!;
     private GameManager GM = null!;
 
     protected internal override void OnEnable()
@@ -58,6 +61,9 @@ public class PopupOption : Popup
         txtNotation.Value = GameManager.NumConvert(NotationSample);
         optionLanguage.SetActive(false);
         resetConfirm.SetActive(false);
+        onlineBoard.SetActive(false);
+        bool online = GM.Settings.Get(Settings.ServerAddress).Length > 0;
+        txtOnlineBoard.Value = GM.TableUIString.sheets[0].list[online ? UiText.On : UiText.Off].Text(GM.userLang) ?? "";
         bgmOn.SetActive(false);
         bgmOff.SetActive(false);
         soundOn.SetActive(false);
@@ -156,6 +162,12 @@ public class PopupOption : Popup
         GM.SaveGameInfo();
         refresh();
     }
+
+    /// <summary>The online board row: the panel with the server's address and the player's name.</summary>
+    public void openOnlineBoard() => onlineBoard.SetActive(true);
+
+    /// <summary>The panel's close button: the row shows whether the board is on now.</summary>
+    public void closeOnlineBoard() => refresh();
 
     /// <summary>The data reset button: asks first.</summary>
     public void DataResetAsk() => resetConfirm.SetActive(true);

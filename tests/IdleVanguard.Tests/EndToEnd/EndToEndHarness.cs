@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using System.Text;
 using System.Text.Json.Nodes;
@@ -97,7 +98,7 @@ public sealed class EndToEndHarness : IDisposable
     static void Stop(Process p)
     {
         if (p.HasExited) return;
-        kill(p.Id, 15);
+        _ = kill(p.Id, 15); // SIGTERM; a process already gone is what we wanted
         if (!p.WaitForExit(5000)) { p.Kill(entireProcessTree: true); p.WaitForExit(5000); }
     }
 
@@ -184,7 +185,7 @@ public sealed class EndToEndHarness : IDisposable
             if (_game!.HasExited) throw new InvalidOperationException($"the game exited with code {_game.ExitCode} before opening its window: {Stderr}");
             if (sw.Elapsed > limit) throw new TimeoutException("no game window appeared; stderr: " + Stderr);
             string found = Xdotool("search", "--onlyvisible", "--name", "^Idle Vanguard$").Trim();
-            if (found.Length > 0) WindowId = long.Parse(found.Split('\n')[0]);
+            if (found.Length > 0) WindowId = long.Parse(found.Split('\n')[0], CultureInfo.InvariantCulture);
             else Thread.Sleep(50);
         }
         WaitUntil(img => img.InkCount() > 0, limit - sw.Elapsed, "the window never showed a picture");
@@ -231,20 +232,27 @@ public sealed class EndToEndHarness : IDisposable
     static readonly TimeSpan SteadyTime = TimeSpan.FromMilliseconds(330);
 
     /// <summary>The game record in the data folder as the save tool exports it, or null while there is none.</summary>
-    public JsonNode? SavedGame()
+    public JsonNode? SavedGame() => SavedGameIn(DataDir);
+
+    /// <summary>The game record in <paramref name="dataDir"/> as the save tool exports it, or null while there is none.</summary>
+    public static JsonNode? SavedGameIn(string dataDir)
     {
-        var export = RunGame(new[] { "save", "export", "--data-dir", DataDir });
+        var export = RunGame(new[] { "save", "export", "--data-dir", dataDir });
         if (export.ExitCode != 0) throw new InvalidOperationException("save export failed: " + export.Stderr);
         return JsonNode.Parse(export.Stdout)?["GameInfo"];
     }
 
     /// <summary>Reads the game record the running game keeps writing until the condition holds; returns it.</summary>
-    public JsonNode? WaitForSavedGame(Func<JsonNode?, bool> condition, TimeSpan timeout, string what)
+    public JsonNode? WaitForSavedGame(Func<JsonNode?, bool> condition, TimeSpan timeout, string what) =>
+        WaitForSavedGameIn(DataDir, condition, timeout, what);
+
+    /// <summary>The same for the records in another data folder.</summary>
+    public JsonNode? WaitForSavedGameIn(string dataDir, Func<JsonNode?, bool> condition, TimeSpan timeout, string what)
     {
         var clock = Stopwatch.StartNew();
         while (true)
         {
-            var game = SavedGame();
+            var game = SavedGameIn(dataDir);
             if (condition(game)) return game;
             if (_game != null && _game.HasExited) throw new InvalidOperationException($"the game exited with code {_game.ExitCode}: {Stderr}");
             if (clock.Elapsed > timeout) throw new TimeoutException(what + "; the record: " + (game?.ToJsonString() ?? "none"));
@@ -285,7 +293,7 @@ public sealed class EndToEndHarness : IDisposable
     public void ClickCanvas(float x, float y, int holdMs = 5)
     {
         var (px, py) = CanvasToWindow(x, y);
-        Xdotool("mousemove", "--window", WindowId.ToString(), px.ToString(), py.ToString(),
+        Xdotool("mousemove", "--window", WindowId.ToString(CultureInfo.InvariantCulture), px.ToString(CultureInfo.InvariantCulture), py.ToString(CultureInfo.InvariantCulture),
             "mousedown", "1", "sleep", (holdMs / 1000.0).ToString("0.000", System.Globalization.CultureInfo.InvariantCulture), "mouseup", "1");
         // (xdotool's "sleep 0" adds no pause: press and release go out back to back.)
     }
@@ -294,7 +302,7 @@ public sealed class EndToEndHarness : IDisposable
     public void MoveTo(float x, float y)
     {
         var (px, py) = CanvasToWindow(x, y);
-        Xdotool("mousemove", "--window", WindowId.ToString(), px.ToString(), py.ToString());
+        Xdotool("mousemove", "--window", WindowId.ToString(CultureInfo.InvariantCulture), px.ToString(CultureInfo.InvariantCulture), py.ToString(CultureInfo.InvariantCulture));
     }
 
     public void PressButton() => Xdotool("mousedown", "1");
@@ -328,14 +336,14 @@ public sealed class EndToEndHarness : IDisposable
     /// <summary>Restores the window (WM_STATE normal): the game comes back from the background.</summary>
     public void Restore() => _x!.SetWindowState(WindowId, iconic: false);
 
-    public void Key(string key) => Xdotool("key", "--window", WindowId.ToString(), key);
+    public void Key(string key) => Xdotool("key", "--window", WindowId.ToString(CultureInfo.InvariantCulture), key);
 
     /// <summary>Resizes the window as a window manager does when the player drags its border, its top-left
     /// corner at the screen's (the window must stay on the screen for its pixels to be read).</summary>
     public void Resize(int width, int height)
     {
-        Xdotool("windowmove", WindowId.ToString(), "0", "0");
-        Xdotool("windowsize", WindowId.ToString(), width.ToString(), height.ToString());
+        Xdotool("windowmove", WindowId.ToString(CultureInfo.InvariantCulture), "0", "0");
+        Xdotool("windowsize", WindowId.ToString(CultureInfo.InvariantCulture), width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>The window's current picture, optionally written as PNG.</summary>
@@ -347,6 +355,9 @@ public sealed class EndToEndHarness : IDisposable
     }
 
     /// <summary>Closes the window the way a window manager would and returns the game's exit code.</summary>
+    /// <summary>Asks the window to close (as its close button does) without waiting for the game to end.</summary>
+    public void RequestClose() => _x!.RequestClose(WindowId);
+
     public int Close(TimeSpan? timeout = null)
     {
         if (_game == null) throw new InvalidOperationException("the game is not running");

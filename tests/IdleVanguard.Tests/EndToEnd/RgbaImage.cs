@@ -1,9 +1,10 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using IdleVanguard.Data;
 
 namespace IdleVanguard.Tests.EndToEnd;
 
-/// <summary>An RGBA8 picture (rows top to bottom) with a small PNG reader and writer and pixel checks.</summary>
+/// <summary>An RGBA8 picture (rows top to bottom) with a small PNG reader (the game's writer saves it) and pixel checks.</summary>
 public sealed class RgbaImage
 {
     public int Width { get; }
@@ -120,6 +121,8 @@ public sealed class RgbaImage
             int length = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(at));
             string type = System.Text.Encoding.ASCII.GetString(png, at + 4, 4);
             var data = png.AsSpan(at + 8, length);
+            if (BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(at + 8 + length)) != PngWriter.ChunkCrc(png.AsSpan(at + 4, 4), data))
+                throw new InvalidDataException($"PNG chunk {type} fails its CRC");
             if (type == "IHDR")
             {
                 width = BinaryPrimitives.ReadInt32BigEndian(data);
@@ -180,53 +183,8 @@ public sealed class RgbaImage
         return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
     }
 
-    public void SavePng(string path)
-    {
-        var raw = new MemoryStream();
-        for (int y = 0; y < Height; y++)
-        {
-            raw.WriteByte(0);
-            raw.Write(Pixels, y * Width * 4, Width * 4);
-        }
-        var compressed = new MemoryStream();
-        using (var z = new ZLibStream(compressed, CompressionLevel.Fastest, leaveOpen: true)) { raw.Position = 0; raw.CopyTo(z); }
-        using var file = File.Create(path);
-        file.Write(Signature);
-        var ihdr = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(ihdr, Width);
-        BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), Height);
-        ihdr[8] = 8; ihdr[9] = 6;
-        WriteChunk(file, "IHDR", ihdr);
-        WriteChunk(file, "IDAT", compressed.ToArray());
-        WriteChunk(file, "IEND", []);
-    }
-
-    static void WriteChunk(Stream s, string type, byte[] data)
-    {
-        var head = new byte[8];
-        BinaryPrimitives.WriteInt32BigEndian(head, data.Length);
-        System.Text.Encoding.ASCII.GetBytes(type).CopyTo(head, 4);
-        s.Write(head);
-        s.Write(data);
-        var crc = new byte[4];
-        BinaryPrimitives.WriteUInt32BigEndian(crc, Crc32(head.AsSpan(4), data));
-        s.Write(crc);
-    }
-
-    static uint Crc32(ReadOnlySpan<byte> type, ReadOnlySpan<byte> data)
-    {
-        uint c = 0xFFFFFFFF;
-        void Add(ReadOnlySpan<byte> bytes)
-        {
-            foreach (byte b in bytes)
-            {
-                c ^= b;
-                for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320 ^ (c >> 1) : c >> 1;
-            }
-        }
-        Add(type); Add(data);
-        return c ^ 0xFFFFFFFF;
-    }
+    /// <summary>Writes the picture as PNG, packed fast: screenshots kept for eyes.</summary>
+    public void SavePng(string path) => PngWriter.WriteFile(path, Width, Height, Pixels, CompressionLevel.Fastest);
 }
 
 /// <summary>A rectangle in window pixels, top-left origin.</summary>

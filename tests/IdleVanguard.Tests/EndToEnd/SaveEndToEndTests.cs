@@ -78,6 +78,6 @@ public class SaveEndToEndTests
         // the game's own lines only (a missing sound device is told as well), none of raylib's
         var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.All(lines, l => Assert.StartsWith("Idle Vanguard", l));
-        Assert.Single(lines, l => l.StartsWith("Idle Vanguard could not write the screenshot " + Path.Combine(blocker, "shot.png")));
+        Assert.Single(lines, l => l.StartsWith("Idle Vanguard could not write the screenshot " + Path.Combine(blocker, "shot.png"), StringComparison.Ordinal));
     }
 }

@@ -81,8 +81,8 @@ internal sealed unsafe partial class X11 : IDisposable
         ev[6] = 32;
         ev[7] = XInternAtom(_display, "WM_DELETE_WINDOW", 0);
         ev[8] = 0; // CurrentTime
-        XSendEvent(_display, (nint)window, 0, 0, ev);
-        XSync(_display, 0);
+        _ = XSendEvent(_display, (nint)window, 0, 0, ev);
+        _ = XSync(_display, 0);
     }
 
     /// <summary>Sets the window's WM_STATE as a window manager does when it minimises (iconic) or restores (normal) it.</summary>
@@ -92,9 +92,9 @@ internal sealed unsafe partial class X11 : IDisposable
         long* data = stackalloc long[2];
         data[0] = iconic ? 3 : 1; // IconicState, NormalState
         data[1] = 0;              // no icon window
-        XChangeProperty(_display, (nint)window, atom, atom, 32, 0 /* PropModeReplace */, data, 2);
-        XSync(_display, 0);
+        _ = XChangeProperty(_display, (nint)window, atom, atom, 32, 0 /* PropModeReplace */, data, 2);
+        _ = XSync(_display, 0);
     }
 
-    public void Dispose() => XCloseDisplay(_display);
+    public void Dispose() => _ = XCloseDisplay(_display); // Xlib reports trouble through its error handler, not these results
 }

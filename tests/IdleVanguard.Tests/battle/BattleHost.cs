@@ -15,6 +15,9 @@ namespace IdleVanguard.Tests.Battle;
 /// </summary>
 public sealed class BattleHost : IDisposable
 {
+    /// <summary>Tables written out as the game reads them: fields, not properties.</summary>
+    internal static readonly JsonSerializerOptions FieldsJson = new() { IncludeFields = true };
+
     public HeadlessHost Host { get; } = new();
     public GameManager GM => GameManager.GM;
     public Battlefield Field => Battlefield.Of(Host.World);
@@ -26,14 +29,14 @@ public sealed class BattleHost : IDisposable
         Assets.Clear();
         var table = TableParser.Parse<Entity_Unit>("Data/Unit", Assets.Load<TextAsset>("Data/Unit")!.Text);
         units?.Invoke(table.sheets[0].list);
-        Assets.Register("Data/Unit", new TextAsset(JsonSerializer.Serialize(table, new JsonSerializerOptions { IncludeFields = true })));
+        Assets.Register("Data/Unit", new TextAsset(JsonSerializer.Serialize(table, FieldsJson)));
         Register<Entity_Workshop>(Enumerable.Range(0, 3).Select(i => (object?)new { Duration = 1f, WPBase = 10, WPAddValue = 1.1f, PurchaseCost = 100, CostBase = 50, CostAddValue = 1.2f }));
         Register<Entity_Quest>(Enumerable.Range(0, 3).Select(i => (object?)new { Duration = 30f, CoinBase = 5, CoinAddValue = 1.1f }));
         Register<Entity_Relic>(Enumerable.Range(0, 84).Select(i => (object?)new { Cost = 1, AddValue = 0.1f, MaxLevel = 10 }));
         Register<Entity_Achievement>(Enumerable.Range(0, 16).Select(i => (object?)new { BaseCount = 10, AddCount = 5, MaxLevel = 3 }));
         Art.RegisterAll();
         if (mainScene) MainScene.Register(Host.World);
-        else Host.RegisterScene(MainScene.Name, () => new GameObject("ExpGainPlace"));
+        else Host.RegisterScene(MainScene.Name, () => _ = new GameObject("ExpGainPlace"));
         Host.Build(() => new GameObject("GameManager").AddComponent<GameManager>());
         Host.Step();
         // every ally type owned at level 1 unless the test says otherwise

@@ -102,15 +102,22 @@ public class SpawnTests
     {
         using var b = ThreeOwned(false, gm => { gm.unitLock[0] = true; gm.workPoint = 1000; });
         b.Step(2);
-        BattleKeys.SpawnButton(0);                              // the first button shown is unit 1's
-        BattleKeys.SpawnButton(5);                              // no sixth button: nothing
+        void Keys(string keys)
+        {
+            foreach (char key in keys) b.Host.World.Input.KeyPress(key);
+            b.Step();
+        }
+        Keys("16Q");                                            // the first button shown is unit 1's; no sixth button, no use for Q
         var sent = Scene.FindGameObjectsWithTag(Unit.AllyTag).Where(o => o.Name != Unit.AllyBaseName).Select(o => o.Name);
         Assert.Equal(new[] { "unit01" }, sent);
-        BattleKeys.SpawnButton(1);
+        Keys("2");
         Assert.Equal(1000 - 200 - 400, b.GM.workPoint);
-        BattleKeys.ToggleAuto();
+        Assert.False(b.GM.isAutoOn);
+        Keys("A");
         Assert.True(b.GM.isAutoOn);
         Assert.False(Bar.coverAuto.ActiveSelf);
+        Keys("A");                                              // and off again, once per press
+        Assert.False(b.GM.isAutoOn);
     }
 
     [Theory]
@@ -216,8 +223,8 @@ public class SpawnTests
         Assert.Equal(0, Spawner.enemyWP);
         Assert.Single(Scene.FindGameObjectsWithTag(Unit.EnemyTag));  // the fortress alone
 
-        Assert.Contains("stage 1", EnemySpawn.CheckTable(b.GM.TableUnit));
-        var table = System.Text.Json.JsonSerializer.Serialize(b.GM.TableUnit, new System.Text.Json.JsonSerializerOptions { IncludeFields = true });
+        Assert.Contains("stage 1", Entity_Unit.CheckBattleRows(b.GM.TableUnit));
+        var table = System.Text.Json.JsonSerializer.Serialize(b.GM.TableUnit, BattleHost.FieldsJson);
         Assets.Register("Data/Unit", new TextAsset(table));
         var e = Assert.Throws<TableFormatException>(() => b.GM.TableLoad());
         Assert.Contains("OpenStage", e.Message);

@@ -17,7 +17,11 @@ public class CurrencyTests : IDisposable
         game.UseMainScene();
     }
 
-    public void Dispose() => game.Dispose();
+    public void Dispose()
+    {
+        game.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     GameManager StartWithMenu()
     {
@@ -60,9 +64,9 @@ public class CurrencyTests : IDisposable
     public void Spending_all_coins_covers_every_workshop_and_quest_with_a_price()
     {
         var gm = StartWithMenu();
-        var cheap = Row<WorkSlot>("Workshop", 0, s => s.workCost = 0);
-        var dear = Row<WorkSlot>("Workshop", 1, s => s.workCost = 50);
-        var quest = Row<QuestSlot>("QuestSlot", 0, s => s.questCost = 1);
+        var cheap = Row<WorkSlot>("Workshop", 0, s => s.buyCost = 0);
+        var dear = Row<WorkSlot>("Workshop", 1, s => s.buyCost = 50);
+        var quest = Row<QuestSlot>("QuestSlot", 0, s => s.buyCost = 1);
         cheap.btnCover.SetActive(true);
         gm.coin = 400;
 
@@ -85,7 +89,7 @@ public class CurrencyTests : IDisposable
         var gm = StartWithMenu();
         gm.tutorial = 3;
         menu!.panelArmyOpen();
-        var slot = Row<UnitSlot>("UnitSlot", 0, s => s.unitCost = 1000);
+        var slot = Row<UnitSlot>("UnitSlot", 0, s => s.buyCost = 1000);
         slot.openUnitInfo();
         var info = Scene.Find<UnitInfo>("UnitInfo")!;
         info.unitCost = 901;
@@ -289,8 +293,9 @@ public class CurrencyTests : IDisposable
     {
         var saved = GameHost.Played();
         saved.unitLevel = new[] { 1, 3, 0, 0, 2, 0, 0, 0, 0, 0 };
+        saved.stage = 5;
         saved.bestStage = 7;
-        saved.achievementCounts = Enumerable.Repeat(-1, 16).ToArray();
+        saved.achievementCounts = Enumerable.Repeat(9, 16).ToArray();
         game.PutGame(saved);
 
         var gm = game.Start();
@@ -298,6 +303,6 @@ public class CurrencyTests : IDisposable
         Assert.Equal(saved.unitLevel, gm.achievementCounts[..10]);
         Assert.Equal(3, gm.achievementCounts[10]);
         Assert.Equal(6, gm.achievementCounts[11]);
-        Assert.Equal(new[] { -1, -1 }, gm.achievementCounts[14..]); // rows above 13 keep their saved value
+        Assert.Equal(new[] { 9, 9 }, gm.achievementCounts[14..]); // rows above 13 keep their saved value
     }
 }

@@ -128,8 +128,11 @@ public sealed class GameHost : IDisposable
 public sealed class RecordingFiles(MemoryFiles inner) : IFiles
 {
     public List<string> Writes { get; } = new();
+    /// <summary>Every attempt to write a file's content, failed or not.</summary>
+    public int WriteAttempts { get; private set; }
     public MemoryFiles Inner => inner;
     public bool FailWrites { get => inner.FailWrites; set => inner.FailWrites = value; }
+    public FileFault Fault { get => inner.Fault; set => inner.Fault = value; }
     public int WritesOf(string path) => Writes.Count(p => p == path);
 
     public string PersistentDataPath => inner.PersistentDataPath;
@@ -138,7 +141,11 @@ public sealed class RecordingFiles(MemoryFiles inner) : IFiles
     public Stream Create(string path) => throw new InvalidOperationException($"a save must not write {path} in place");
     public Stream OpenRead(string path) => inner.OpenRead(path);
     public void Delete(string path) => inner.Delete(path);
-    public void WriteFlushed(string path, ReadOnlySpan<byte> data) => inner.WriteFlushed(path, data);
+    public void WriteFlushed(string path, ReadOnlySpan<byte> data)
+    {
+        WriteAttempts++;
+        inner.WriteFlushed(path, data);
+    }
     public void FlushFolder(string folder) => inner.FlushFolder(folder);
     public IReadOnlyList<string> FileNames(string folder) => inner.FileNames(folder);
 

@@ -8,7 +8,11 @@ namespace IdleVanguard.Tests.Core;
 public class GameManagerStartTests : IDisposable
 {
     readonly GameHost game = new();
-    public void Dispose() => game.Dispose();
+    public void Dispose()
+    {
+        game.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [Fact]
     public void First_run_without_scene_values_gives_the_first_run_values_and_writes_nothing()

@@ -19,7 +19,11 @@ public class ProductionTests : IDisposable
         };
     }
 
-    public void Dispose() => game.Dispose();
+    public void Dispose()
+    {
+        game.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [Fact]
     public void One_workshop_and_one_quest_at_level_1_without_relics()

@@ -15,7 +15,11 @@ public class RebirthTests : IDisposable
         game.UseMainScene();
     }
 
-    public void Dispose() => game.Dispose();
+    public void Dispose()
+    {
+        game.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     GameManager Played(int stage)
     {

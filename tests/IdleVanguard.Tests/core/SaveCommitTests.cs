@@ -10,6 +10,7 @@ public class SaveCommitTests : IDisposable
     public void Dispose()
     {
         foreach (var h in hosts) h.Dispose();
+        GC.SuppressFinalize(this);
     }
 
     GameHost NewHost()
@@ -98,7 +99,7 @@ public class SaveCommitTests : IDisposable
         var gm = game.Start();
         string g = gm.stage switch { 12 => "old", 30 => "new", _ => $"stage {gm.stage}" };
         string t = gm.rwdExpTime == OldMoment ? "old" : gm.rwdExpTime == NewMoment ? "new" : $"moment {gm.rwdExpTime}";
-        Assert.DoesNotContain(files.Paths, p => FileCommit.IsTempName(Path.GetFileName(p)) || p.EndsWith("/.commit"));
+        Assert.DoesNotContain(files.Paths, p => FileCommit.IsTempName(Path.GetFileName(p)) || p.EndsWith("/.commit", StringComparison.Ordinal));
         return g == t ? g : $"game {g}, time {t}";
     }
 

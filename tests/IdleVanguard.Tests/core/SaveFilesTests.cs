@@ -1,3 +1,4 @@
+using System.Globalization;
 using IdleVanguard.Core;
 using IdleVanguard.Platform;
 
@@ -6,7 +7,11 @@ namespace IdleVanguard.Tests.Core;
 public class SaveFilesTests : IDisposable
 {
     readonly GameHost game = new();
-    public void Dispose() => game.Dispose();
+    public void Dispose()
+    {
+        game.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [Fact]
     public void A_saved_game_comes_back_field_for_field()
@@ -211,12 +216,13 @@ public class SaveFilesTests : IDisposable
         Assert.Equal(1602, gm.coin);
         Assert.Equal(1600, game.SavedGame().coin); // the old record stands
         Assert.Single(stderr.Lines);
-        Assert.Contains("could not save GameInfo.dat", stderr.Text);
+        Assert.Contains("could not save (the disk is full", stderr.Text);
 
         game.Files.FailWrites = false;
-        gm.coinAdd(1);
+        gm.coinAdd(1);                       // waits for the retry, at most a few seconds later
+        game.Host.StepSeconds(SaveStore.MaxRetryDelay + 1);
         Assert.Equal(1603, game.SavedGame().coin);
-        Assert.Single(stderr.Lines);
+        Assert.Contains("saving works again", stderr.Lines[^1]);
     }
 
     // ------------------------------------------------------------------ records that cannot be read
@@ -283,13 +289,13 @@ public class SaveFilesTests : IDisposable
         Assert.Equal(now.AddSeconds(60), gm.rwdExpTime);
         Assert.Equal(now.AddSeconds(30), gm.endTime[0]);
         Assert.Contains("TimeInfo.dat could not be read", Assert.Single(stderr.Lines));
-        Assert.Single(game.Host.Files.Paths, p => p.StartsWith(GameHost.TimeInfoPath + ".unreadable-"));
+        Assert.Single(game.Host.Files.Paths, p => p.StartsWith(GameHost.TimeInfoPath + ".unreadable-", StringComparison.Ordinal));
     }
 
     [Fact]
     public void A_second_unreadable_record_in_the_same_second_gets_its_own_name()
     {
-        var aside = GameHost.GameInfoPath + ".unreadable-" + game.Host.Clock.Now.ToString("yyyyMMdd-HHmmss");
+        var aside = GameHost.GameInfoPath + ".unreadable-" + game.Host.Clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         game.Host.Files.Put(aside, new byte[] { 1 });
         game.Host.Files.Put(GameHost.GameInfoPath, new byte[] { 2 });
         using var stderr = new StderrScope();

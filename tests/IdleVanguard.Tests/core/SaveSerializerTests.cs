@@ -27,7 +27,7 @@ public class SaveSerializerTests
     };
 
     /// <summary>Bytes spelled out by record: b = byte, i = Int32, l = Int64, s = length-prefixed string.</summary>
-    sealed class Expected
+    sealed class Expected : IDisposable
     {
         readonly MemoryStream _m = new();
         readonly BinaryWriter _w;
@@ -36,7 +36,15 @@ public class SaveSerializerTests
         public Expected i(params int[] v) { foreach (var x in v) _w.Write(x); return this; }
         public Expected l(long v) { _w.Write(v); return this; }
         public Expected s(params string[] v) { foreach (var x in v) _w.Write(x); return this; }
-        public byte[] Bytes => _m.ToArray();
+        /// <summary>The bytes so far; the end of a chain, so it closes the writer.</summary>
+        public byte[] Bytes
+        {
+            get
+            {
+                using (this) return _m.ToArray();
+            }
+        }
+        public void Dispose() => _w.Dispose();
     }
 
     static long Local(DateTime t) => (long)((ulong)t.Ticks | 0x8000_0000_0000_0000UL);

@@ -13,7 +13,11 @@ public class SaveToolTests : IDisposable
         Directory.CreateDirectory(data);
     }
 
-    public void Dispose() => root.Delete(recursive: true);
+    public void Dispose()
+    {
+        root.Delete(recursive: true);
+        GC.SuppressFinalize(this);
+    }
 
     (int Code, string Out, string Err) Run(params string[] args) => RunIn(data, args);
 
@@ -286,5 +290,57 @@ public class SaveToolTests : IDisposable
         Assert.Contains("interrupted", err);
         Assert.Equal(13, SaveSerializer.ReadGameInfo(File.ReadAllBytes(GameFile)).stage);
         Assert.Equal(new[] { "GameInfo.dat", "TimeInfo.dat" }, Directory.GetFiles(data).Select(Path.GetFileName).Order());
+    }
+
+    public static TheoryData<string, DateTime> ImpossibleTimes() => new()
+    {
+        { "endTime[0]", DateTime.MinValue },
+        { "rwdExpTime", DateTime.MaxValue },
+        { "timeNextDay", new DateTime(1, 1, 1, 0, 0, 0, DateTimeKind.Local) },
+        { "timeDoublePower", new DateTime(9999, 12, 31, 23, 59, 59, DateTimeKind.Local) },
+    };
+
+    [Theory]
+    [MemberData(nameof(ImpossibleTimes))]
+    public void Check_and_import_refuse_a_time_the_game_cannot_count_from_naming_the_member(string member, DateTime moment)
+    {
+        var good = new DateTime(2026, 2, 3, 4, 5, 6, DateTimeKind.Local);
+        var time = new GameManager.TimeInfo { endTime = new[] { good }, rwdExpTime = good, timeNextDay = good.Date, timeDoublePower = good };
+        switch (member)
+        {
+            case "endTime[0]": time.endTime[0] = moment; break;
+            case "rwdExpTime": time.rwdExpTime = moment; break;
+            case "timeNextDay": time.timeNextDay = moment; break;
+            default: time.timeDoublePower = moment; break;
+        }
+        File.WriteAllBytes(TimeFile, SaveSerializer.WriteTimeInfo(time));
+
+        var (code, _, err) = Run("check");
+        Assert.Equal(1, code);
+        Assert.Contains($"TimeInfo.{member}: {moment:yyyy-MM-ddTHH:mm:ss} is outside 2000-01-01–9000-12-31", err);
+
+        var file = Path.Combine(root.FullName, "times.json");
+        File.WriteAllText(file, SaveJson.Export(GameHost.Played(), time));
+        var other = Path.Combine(root.FullName, "other");
+        var (importCode, _, importErr) = RunIn(other, "import", file);
+        Assert.Equal(1, importCode);
+        Assert.Contains($"$.TimeInfo.{member}", importErr);
+        Assert.False(File.Exists(Path.Combine(other, "TimeInfo.dat")));
+    }
+
+    [Fact]
+    public async Task Check_answers_for_a_named_pipe_in_place_of_a_record_without_waiting_on_it_and_leaves_it()
+    {
+        var mkfifo = System.Diagnostics.Process.Start("mkfifo", GameFile);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+
+        var check = Task.Run(() => Run("check"));
+        Assert.True(await Task.WhenAny(check, Task.Delay(TimeSpan.FromSeconds(20))) == check, "save check blocked on the pipe");
+        var (code, _, err) = await check;
+        Assert.Equal(1, code);
+        Assert.Contains("GameInfo.dat: cannot be read (it is not a regular file)", err);
+        var stat = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("stat", ["-c", "%F", GameFile]) { RedirectStandardOutput = true })!;
+        Assert.Equal("fifo", stat.StandardOutput.ReadToEnd().Trim());
     }
 }

@@ -73,7 +73,7 @@ public class SettingsTests
         Assert.Equal((BuyMode.X1, NumberNotation.Suffixes), (settings.Get(Settings.BuyAmount), settings.Get(Settings.Notation)));
         Assert.False(files.Exists(SettingsPath));
         Assert.Equal(bytes, files.ReadAll("/data/Settings.json.unreadable-20270304-120000"));
-        Assert.Equal(new SaveNotice(SaveRecord.Settings, SaveDamage.NotARecord, "Settings.json.unreadable-20270304-120000", "/data"), settings.Notice);
+        Assert.Equal(new SaveNotice(SaveNoticeKind.SetAside, SaveRecord.Settings, "/data") { Damage = SaveDamage.NotARecord, KeptAs = "Settings.json.unreadable-20270304-120000" }, settings.Notice);
         Assert.Contains("Settings.json could not be read", stderr.Text);
 
         // a second damaged file on the same second does not take the first one's place

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Reflection;
 using System.Text;
 using System.Text.Json;
@@ -35,8 +36,8 @@ public static class TableFixture
                 foreach (var c in columns)
                 {
                     values.TryGetValue(c.Name, out var v);
-                    if (c.FieldType == typeof(int)) w.WriteNumber(c.Name, v is null ? (c.Name == "ID" ? r : 0) : Convert.ToInt32(v));
-                    else if (c.FieldType == typeof(float)) w.WriteNumber(c.Name, v is null ? 0f : Convert.ToSingle(v));
+                    if (c.FieldType == typeof(int)) w.WriteNumber(c.Name, v is null ? (c.Name == "ID" ? r : 0) : Convert.ToInt32(v, CultureInfo.InvariantCulture));
+                    else if (c.FieldType == typeof(float)) w.WriteNumber(c.Name, v is null ? 0f : Convert.ToSingle(v, CultureInfo.InvariantCulture));
                     else if (c.FieldType == typeof(bool)) w.WriteBoolean(c.Name, v is bool b && b);
                     else w.WriteString(c.Name, v as string ?? "");
                 }

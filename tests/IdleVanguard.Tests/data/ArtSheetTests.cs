@@ -1,7 +1,6 @@
-using System.Buffers.Binary;
-using System.IO.Compression;
 using IdleVanguard.Data;
 using IdleVanguard.Platform;
+using IdleVanguard.Tests.EndToEnd;
 
 namespace IdleVanguard.Tests.Data;
 
@@ -22,9 +21,9 @@ public class ArtSheetTests
             string path = Path.Combine(dir, "sheet.png");
             ContactSheet.WriteFile(path, sprites, 3, 400);
             PixelCanvas expected = ContactSheet.Compose(sprites, 3, 400, out var cells);
-            var (w, h, rgba) = ReadPng(File.ReadAllBytes(path));
-            Assert.Equal((expected.Width, expected.Height), (w, h));
-            Assert.Equal(expected.ToBytes(), rgba);
+            var png = RgbaImage.LoadPng(path);
+            Assert.Equal((expected.Width, expected.Height), (png.Width, png.Height));
+            Assert.Equal(expected.ToBytes(), png.Pixels);
             string[] legend = File.ReadAllLines(Path.ChangeExtension(path, ".txt"));
             Assert.Equal(sprites.Select(s => s.Key), legend.Select(l => l.Split(' ')[4]));
             Assert.Equal(cells.Select(c => $"{c.X} {c.Y} {c.Width} {c.Height} {c.Name}"), legend);
@@ -74,59 +73,14 @@ public class ArtSheetTests
         c[0, 0] = new Rgba(255, 0, 0); c[1, 0] = new Rgba(0, 255, 0, 128); c[2, 1] = new Rgba(1, 2, 3, 4);
         using var ms = new MemoryStream();
         PngWriter.Write(ms, 3, 2, c.ToBytes());
-        var (w, h, rgba) = ReadPng(ms.ToArray());
-        Assert.Equal((3, 2), (w, h));
-        Assert.Equal(new byte[] { 255, 0, 0, 255, 0, 255, 0, 128, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 1, 2, 3, 4 }, rgba);
-    }
-
-    /// <summary>Minimal reader for the files our writer makes (RGBA8, filter 0), with CRC checks.</summary>
-    internal static (int W, int H, byte[] Rgba) ReadPng(byte[] file)
-    {
-        Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }, file[..8]);
-        int pos = 8, w = 0, h = 0;
-        using var idat = new MemoryStream();
-        bool end = false;
-        while (!end)
-        {
-            int len = BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(pos));
-            string type = System.Text.Encoding.ASCII.GetString(file, pos + 4, 4);
-            var data = file.AsSpan(pos + 8, len);
-            uint crc = BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(pos + 8 + len));
-            Assert.Equal(Crc32(file.AsSpan(pos + 4, len + 4)), crc);
-            switch (type)
-            {
-                case "IHDR":
-                    w = BinaryPrimitives.ReadInt32BigEndian(data); h = BinaryPrimitives.ReadInt32BigEndian(data[4..]);
-                    Assert.Equal(8, data[8]); Assert.Equal(6, data[9]);
-                    break;
-                case "IDAT": idat.Write(data); break;
-                case "IEND": end = true; break;
-            }
-            pos += 12 + len;
-        }
-        idat.Position = 0;
-        using var z = new ZLibStream(idat, CompressionMode.Decompress);
-        using var raw = new MemoryStream();
-        z.CopyTo(raw);
-        byte[] r = raw.ToArray();
-        Assert.Equal(h * (w * 4 + 1), r.Length);
-        var rgba = new byte[w * h * 4];
-        for (int y = 0; y < h; y++)
-        {
-            Assert.Equal(0, r[y * (w * 4 + 1)]);
-            Array.Copy(r, y * (w * 4 + 1) + 1, rgba, y * w * 4, w * 4);
-        }
-        return (w, h, rgba);
-    }
-
-    private static uint Crc32(ReadOnlySpan<byte> data)
-    {
-        uint crc = 0xFFFFFFFF;
-        foreach (byte b in data)
-        {
-            crc ^= b;
-            for (int k = 0; k < 8; k++) crc = (crc & 1) != 0 ? (crc >> 1) ^ 0xEDB88320u : crc >> 1;
-        }
-        return ~crc;
+        byte[] file = ms.ToArray();
+        var png = RgbaImage.DecodePng(file);
+        Assert.Equal((3, 2), (png.Width, png.Height));
+        Assert.Equal(new byte[] { 255, 0, 0, 255, 0, 255, 0, 128, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 1, 2, 3, 4 }, png.Pixels);
+        // a chunk's CRC covers its type and data: IEND's is the well-known AE 42 60 82,
+        // and one bit off inside the IDAT data makes the reader refuse the file
+        Assert.Equal(new byte[] { 0, 0, 0, 0, (byte)'I', (byte)'E', (byte)'N', (byte)'D', 0xAE, 0x42, 0x60, 0x82 }, file[^12..]);
+        file[^20] ^= 1;
+        Assert.Throws<InvalidDataException>(() => RgbaImage.DecodePng(file));
     }
 }

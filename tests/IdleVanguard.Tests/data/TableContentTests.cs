@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Reflection;
 using IdleVanguard.Core;
 using static IdleVanguard.Tests.Data.TableContent;
@@ -67,7 +68,7 @@ public class TableContentTests
             {
                 // spare rows borrow the sprites of a fighter that has art
                 Assert.Matches(@"^unit\d\d$", u.Icon);
-                Assert.True(IsFighterRow(int.Parse(u.Icon[4..])), $"spare row {r} uses {u.Icon}");
+                Assert.True(IsFighterRow(int.Parse(u.Icon[4..], CultureInfo.InvariantCulture)), $"spare row {r} uses {u.Icon}");
                 Assert.Equal(u.Icon, u.NameInside);
             }
         }

@@ -9,7 +9,7 @@ namespace IdleVanguard.Tests.Data;
 /// </summary>
 public class TableContentTextTests
 {
-    static int Count(string s, string part) => Regex.Matches(s, Regex.Escape(part)).Count;
+    static int Count(string s, string part) => Regex.Count(s, Regex.Escape(part));
 
     [Fact]
     public void No_text_is_empty_in_any_language()
@@ -34,7 +34,7 @@ public class TableContentTextTests
                 foreach (var ph in new[] { "{$0}", "{$1}" })
                     if (Count(s, ph) != Count(text.English, ph))
                         problems.Add($"{text} {lang}: {ph} {Count(s, ph)} times, English {Count(text.English, ph)}");
-                if (token.Replace(s, "").IndexOfAny(new[] { '{', '}', '$' }) >= 0)
+                if (token.Replace(s, "").AsSpan().IndexOfAny("{}$") >= 0)
                     problems.Add($"{text} {lang}: stray placeholder in \"{s}\"");
             }
         Assert.True(problems.Count == 0, string.Join("\n", problems));

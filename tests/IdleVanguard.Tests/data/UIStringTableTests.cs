@@ -68,7 +68,7 @@ public class UIStringTableTests
                     Assert.True(Count(s, ph) == Count(english, ph), $"row {i} {lang}: {ph} count differs from English");
                 // after removing the known tokens nothing placeholder-like may remain ("{$2}", "{0}", "$0" ...)
                 string rest = token.Replace(s, m => m.Groups[1].Value is "0" or "1" ? "" : m.Value);
-                Assert.True(rest.IndexOfAny(new[] { '{', '}', '$' }) < 0, $"row {i} {lang}: stray placeholder in \"{s}\"");
+                Assert.True(rest.AsSpan().IndexOfAny("{}$") < 0, $"row {i} {lang}: stray placeholder in \"{s}\"");
             }
         }
     }
@@ -167,7 +167,7 @@ public class UIStringTableTests
             }
     }
 
-    static int Count(string s, string part) => Regex.Matches(s, Regex.Escape(part)).Count;
+    static int Count(string s, string part) => Regex.Count(s, Regex.Escape(part));
     static bool IsHangul(char c) => c is >= '\uAC00' and <= '\uD7A3' or >= '\u1100' and <= '\u11FF' or >= '\u3130' and <= '\u318F';
     static bool IsHan(char c) => c is >= '\u4E00' and <= '\u9FFF' or >= '\u3400' and <= '\u4DBF';
     static bool IsKana(char c) => c is >= '\u3040' and <= '\u30FF' and not '\u30FB';

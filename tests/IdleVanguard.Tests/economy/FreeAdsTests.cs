@@ -25,9 +25,9 @@ public sealed class FreeAdsTests : IDisposable
 
     public void Dispose() => h.Dispose();
 
-    FreeAds Ads => Scene.Find<FreeAds>("FreeAds")!;
-    string Label => Ads.adsTimer.Value;
-    bool VideoUp => Scene.Find("AdVideo") != null;
+    static FreeAds Ads => Scene.Find<FreeAds>("FreeAds")!;
+    static string Label => Ads.adsTimer.Value;
+    static bool VideoUp => Scene.Find("AdVideo") != null;
 
     /// <summary>Taps the watch button and waits for the video's countdown to end and its event to arrive.</summary>
     void Watch()

@@ -1,3 +1,4 @@
+using System.Globalization;
 using IdleVanguard.Platform;
 
 namespace IdleVanguard.Tests.Economy;
@@ -12,7 +13,7 @@ public class WorkSlotTests
         Assert.Equal("", farm.txtLevel.Value);
         Assert.Equal("", farm.txtWorkAddValue.Value);
         Assert.Equal("10", farm.txtWorkPoint.Value);
-        Assert.Equal(2.0f.ToString("F1") + " sec", farm.txtWorkTime.Value);
+        Assert.Equal(2.0f.ToString("F1", CultureInfo.CurrentCulture) + " sec", farm.txtWorkTime.Value);
         Assert.Equal("700", farm.txtWorkCost.Value);
         Assert.True(farm.frmCover.ActiveSelf);
         Assert.False(farm.btnCover.ActiveSelf);   // 1500 coins cover 700
@@ -55,12 +56,12 @@ public class WorkSlotTests
 
         h.Host.StepFrame(0.5f);                                    // 2.5: past the end, not paid yet
         Assert.Equal(wp, h.GM.workPoint);
-        Assert.Equal((-0.5f).ToString("F1") + " sec", farm.txtWorkTime.Value);
+        Assert.Equal((-0.5f).ToString("F1", CultureInfo.CurrentCulture) + " sec", farm.txtWorkTime.Value);
 
         h.Host.StepFrame(0.5f);                                    // paid; a fresh cycle shows in full
         Assert.Equal(wp + 10, h.GM.workPoint);
         Assert.Equal(0f, farm.timer);
-        Assert.Equal(2f.ToString("F1") + " sec", farm.txtWorkTime.Value);
+        Assert.Equal(2f.ToString("F1", CultureInfo.CurrentCulture) + " sec", farm.txtWorkTime.Value);
         Assert.Equal(1f, farm.timeGauge.GetComponent<Slider>()!.Value);
     }
 
@@ -105,7 +106,7 @@ public class WorkSlotTests
     [Theory]
     [InlineData(0, "Farm", 26)]
     [InlineData(1, "농장", 22)]
-    [InlineData(9, "", 26)]       // no such language: the label keeps what it had
+    [InlineData(9, "Farm", 26)]   // no such language: the stored value is put back to the device's (English)
     public void TheTitleFollowsTheLanguageAndKoreanTakesItsOwnSize(int lang, string title, int size)
     {
         using var h = new EconomyHost(

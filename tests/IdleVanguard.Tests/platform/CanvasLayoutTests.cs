@@ -54,7 +54,7 @@ public class CanvasLayoutTests : WorldFixture
     [Fact]
     public void Element_rectangles_in_canvas_units_follow_parents_pivot_and_scale()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         Assert.Equal(new Vector2(720, 1280), ui.Canvas.RectTransform!.SizeDelta);
         var panel = ui.Box("panel", 100, 0, 400, 300);
         panel.GameObject.LocalScale = new Vector3(0.5f, 0.5f, 1);
@@ -68,7 +68,7 @@ public class CanvasLayoutTests : WorldFixture
     [Fact]
     public void A_smaller_window_keeps_canvas_units_and_hits_map_through_the_letterbox()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         ui.Host.World.ScreenSize = new Vector2(1000, 1280);   // bars of 140 px each side
         ui.Button("b", -300, 0, 100, 100);
         ui.Host.Step();

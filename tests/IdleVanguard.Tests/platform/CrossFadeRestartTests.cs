@@ -11,7 +11,7 @@ public class CrossFadeRestartTests : WorldFixture
     [InlineData(false)]   // cut short by setting DrawnAlpha
     public void A_fade_restarted_while_running_advances_once_per_frame(bool zeroLengthFade)
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var img = ui.Box("bg", 0, 0, 720, 1280);
         img.CrossFadeAlpha(0, 1f, true);
         ui.Host.Step(3);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Buffers.Binary;
 using System.Text;
 using IdleVanguard.Data;
@@ -169,7 +170,7 @@ public class FontFilesTests
         string file = Path.GetTempFileName();
         try
         {
-            var face = FontFiles.ParseFcMatch(string.Format(output, file), family, style);
+            var face = FontFiles.ParseFcMatch(string.Format(CultureInfo.InvariantCulture, output, file), family, style);
             Assert.Equal(found, face != null);
             if (face != null) Assert.Equal((file, 1), (face.Path, face.Index));
         }

@@ -81,7 +81,7 @@ public class ObjectIndexTests : WorldFixture
         var a2 = new GameObject("a");
         var b = new GameObject("b", a2);
         new GameObject("c", a1).SetActive(false);
-        new GameObject("c", a2);
+        _ = new GameObject("c", a2);
         Assert.Same(b, Scene.Find("a/b"));
         Assert.Same(b, Scene.Find("/a/b"));
         Assert.Same(a2.Children[1], Scene.Find("a/c"));     // a1's c is inactive

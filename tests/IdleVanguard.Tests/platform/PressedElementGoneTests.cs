@@ -10,7 +10,7 @@ public class PressedElementGoneTests : WorldFixture
     [InlineData(false)]
     public void Dragging_on_after_the_held_slider_is_gone_leaves_it_alone(bool removed)
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var bg = ui.Box("slider", 0, 0, 200, 20);
         var s = bg.GameObject.AddComponent<Slider>();
         s.MaxValue = 10;

@@ -14,10 +14,10 @@ public class SceneGraphTests : WorldFixture
         var host = new HeadlessHost();
         var r1 = new GameObject("r1");
         var a = new GameObject("a", r1);
-        new GameObject("x", a);
-        new GameObject("x", a) { Tag = "T" };
-        new GameObject("b", r1) { Tag = "T" };
-        new GameObject("x") { Tag = "T" };
+        _ = new GameObject("x", a);
+        _ = new GameObject("x", a) { Tag = "T" };
+        _ = new GameObject("b", r1) { Tag = "T" };
+        _ = new GameObject("x") { Tag = "T" };
         return host;
     }
 
@@ -121,7 +121,7 @@ public class SceneGraphTests : WorldFixture
     [Fact]
     public void World_position_rotation_and_scale_follow_the_parent()
     {
-        new HeadlessHost();
+        using var host = new HeadlessHost();
         var p = new GameObject("p") { LocalPosition = new Vector3(10, 0, 0), LocalScale = new Vector3(2, 2, 1), LocalEulerAngles = new Vector3(0, 0, 90) };
         var c = new GameObject("c", p) { LocalPosition = new Vector3(1, 0, 0) };
         AssertNear(new Vector3(10, 2, 0), c.Position);
@@ -134,7 +134,7 @@ public class SceneGraphTests : WorldFixture
     [Fact]
     public void SetParent_keeps_world_or_local_placement()
     {
-        new HeadlessHost();
+        using var host = new HeadlessHost();
         var p = new GameObject("p") { LocalPosition = new Vector3(5, 5, 0), LocalScale = new Vector3(2, 2, 2), LocalEulerAngles = new Vector3(0, 0, 30) };
         var keepWorld = new GameObject("w") { LocalPosition = new Vector3(1, 2, 0), LocalEulerAngles = new Vector3(0, 0, 45) };
         var keepLocal = new GameObject("l") { LocalPosition = new Vector3(1, 2, 0) };
@@ -164,7 +164,7 @@ public class SceneGraphTests : WorldFixture
     [Fact]
     public void Components_by_type_in_children_respect_activity()
     {
-        new HeadlessHost();
+        using var host = new HeadlessHost();
         var r = new GameObject("r");
         var a = new GameObject("a", r);
         var b = new GameObject("b", r);
@@ -184,7 +184,7 @@ public class TransformCacheTests : WorldFixture
     [Fact]
     public void World_values_follow_every_change_up_the_chain()
     {
-        new HeadlessHost();
+        using var host = new HeadlessHost();
         var a = new GameObject("a");
         var b = new GameObject("b", a) { LocalPosition = new Vector3(1, 0, 0) };
         var c = new GameObject("c", b) { LocalPosition = new Vector3(1, 0, 0) };

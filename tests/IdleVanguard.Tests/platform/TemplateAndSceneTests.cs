@@ -29,7 +29,7 @@ public class TemplateAndSceneTests : WorldFixture
     [Fact]
     public void A_clone_is_wired_and_placed_before_its_Awake()
     {
-        new HeadlessHost();
+        using var host = new HeadlessHost();
         var parent = new GameObject("field") { LocalPosition = new Vector3(100, 0, 0) };
         var clone = Scene.Instantiate(Unit(), new Vector3(3, 4, 0), Rotations.FromEuler(new Vector3(0, 0, 90)), parent);
         var w = clone.GetComponent<Wired>()!;
@@ -45,7 +45,7 @@ public class TemplateAndSceneTests : WorldFixture
     [InlineData(true, -9, -9)]    // keep its values as world values
     public void Clone_under_a_parent_keeps_local_or_world_values(bool worldStays, float lx, float ly)
     {
-        new HeadlessHost();
+        using var host = new HeadlessHost();
         var parent = new GameObject("p") { LocalPosition = new Vector3(10, 10, 0) };
         var clone = Scene.Instantiate(Unit(), parent, worldStays);
         Assert.Equal(new Vector3(lx, ly, 0), clone.LocalPosition);
@@ -119,7 +119,7 @@ public class TemplateAndSceneTests : WorldFixture
     public void Clear_asked_for_inside_a_frame_waits_for_the_end_of_the_frame()
     {
         var host = new HeadlessHost();
-        host.RegisterScene("Main", () => new GameObject("fresh"));
+        host.RegisterScene("Main", () => _ = new GameObject("fresh"));
         var log = new List<string>();
         var a = Recorder.On(new GameObject("a"), log);
         Recorder.On(new GameObject("b"), log);

@@ -8,7 +8,7 @@ public class UIDrawTests : WorldFixture
     [Fact]
     public void Cross_fade_moves_the_drawn_alpha_linearly_over_frame_time()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var img = ui.Box("bg", 0, 0, 720, 1280);
         img.Color = new Color(0.04f, 0.04f, 0.04f, 0.6f);
         img.DrawnAlpha = 0;
@@ -28,7 +28,7 @@ public class UIDrawTests : WorldFixture
     [Fact]
     public void Opacity_combines_colour_fade_and_canvas_groups()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var panel = ui.Box("panel", 0, 0, 400, 400);
         var group = panel.GameObject.AddComponent<CanvasGroup>();
         group.Alpha = 0.5f;
@@ -43,7 +43,7 @@ public class UIDrawTests : WorldFixture
     [Fact]
     public void Canvases_draw_by_sorting_order_then_hierarchy_order()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         ui.Box("a", 0, 0, 10, 10);
         var b = ui.Box("b", 0, 0, 10, 10);
         ui.Box("b1", 0, 0, 10, 10, b.GameObject);
@@ -62,7 +62,7 @@ public class UIDrawTests : WorldFixture
     [Fact]
     public void Layout_groups_place_cells_and_stacks()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var bar = ui.Box("bar", 0, -590, 720, 100);
         var grid = bar.GameObject.AddComponent<GridLayoutGroup>();
         grid.CellSize = new Vector2(720 / 6f, 100);
@@ -81,7 +81,7 @@ public class UIDrawTests : WorldFixture
     [Fact]
     public void Vertical_stack_skips_inactive_children()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var list = ui.Box("list", 0, 0, 300, 10);
         var v = list.GameObject.AddComponent<VerticalLayoutGroup>();
         v.Spacing = 10; v.FitHeight = true;
@@ -103,7 +103,7 @@ public class UIDrawTests : WorldFixture
     [InlineData(2f, 0.5f, 1f, 65f, 65f)]
     public void A_picture_keeping_its_shape_fits_the_element_before_the_element_is_scaled(float aspect, float sx, float sy, float width, float height)
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var img = ui.Box("pic", 0, 0, 130, 130);
         img.PreserveAspect = true;
         img.GameObject.LocalScale = new Vector3(sx, sy, 1);

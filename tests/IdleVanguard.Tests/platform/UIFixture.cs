@@ -4,7 +4,7 @@ using IdleVanguard.Platform;
 namespace IdleVanguard.Tests.Platform;
 
 /// <summary>A canvas with helpers to add images and buttons at canvas-centre-relative places.</summary>
-public sealed class UIFixture
+public sealed class UIFixture : IDisposable
 {
     /// <summary>The view the engine tests lay their canvases out in.</summary>
     public static readonly Vector2 View = new(720, 1280);
@@ -19,6 +19,8 @@ public sealed class UIFixture
         Canvas.AddComponent<Canvas>();
         Canvas.AddComponent<CanvasScaler>();
     }
+
+    public void Dispose() => Host.Dispose();
 
     public Image Box(string name, float x, float y, float w, float h, GameObject? parent = null)
     {

@@ -8,7 +8,7 @@ public class UIInputTests : WorldFixture
     [Fact]
     public void The_topmost_raycast_element_takes_the_hit()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         ui.Button("under", 0, 0, 200, 200);
         var over = ui.Button("over", 50, 0, 200, 200).GameObject;
         var glass = ui.Box("glass", 0, 0, 400, 400);
@@ -29,7 +29,7 @@ public class UIInputTests : WorldFixture
     [Fact]
     public void A_click_needs_press_and_release_over_the_same_button()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         ui.Button("a", -200, 0);
         ui.Button("b", 200, 0);
         var h = ui.Host;
@@ -44,7 +44,7 @@ public class UIInputTests : WorldFixture
     [Fact]
     public void A_label_on_a_button_passes_the_click_to_it_and_disabled_buttons_do_nothing()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var b = ui.Button("btn", 0, 0, 200, 80);
         var label = new GameObject("label", b.GameObject).AddComponent<Text>();
         label.RaycastTarget = true;
@@ -61,7 +61,7 @@ public class UIInputTests : WorldFixture
     [Fact]
     public void Pointer_events_report_down_and_up_even_when_released_elsewhere()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var img = ui.Box("hold", 0, 0, 100, 100);
         var pe = img.GameObject.AddComponent<PointerEvents>();
         var log = new List<string>();
@@ -99,6 +99,7 @@ public class UIInputTests : WorldFixture
     public void Wheel_scrolls_the_list_under_the_pointer_within_its_bounds()
     {
         var (ui, sr, content) = List(10);            // 1000 high in a 300 view: 700 to scroll
+        using var fixture = ui;
         Assert.Equal(700f, sr.ScrollRange);
         Assert.Equal(1f, sr.VerticalNormalizedPosition);
         ui.Host.Scroll(UIFixture.At(0, 0), -1);      // towards the user: content moves up
@@ -116,6 +117,7 @@ public class UIInputTests : WorldFixture
     public void Dragging_a_list_scrolls_it_and_cancels_the_click_but_a_tap_clicks()
     {
         var (ui, _, content) = List(10);
+        using var fixture = ui;
         ui.Host.Drag(UIFixture.At(0, -100), UIFixture.At(0, 100));
         Assert.Equal(150f + 200f, content.AnchoredPosition.Y, 3);
         Assert.Empty(ui.Clicks);
@@ -127,6 +129,7 @@ public class UIInputTests : WorldFixture
     public void Rows_clipped_by_the_view_are_not_hit()
     {
         var (ui, _, _) = List(10);
+        using var fixture = ui;
         var outside = UIFixture.At(0, -200);          // row3 lies here but outside the 300-high view
         Assert.Null(DrawList.HitTest(ui.Host.World, outside));
         var drawn = ui.Host.UI().Where(i => i.Owner.Name == "row3").Single();
@@ -136,7 +139,7 @@ public class UIInputTests : WorldFixture
     [Fact]
     public void Slider_follows_the_pointer_when_interactable()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         var bg = ui.Box("slider", 0, 0, 200, 20);
         var s = bg.GameObject.AddComponent<Slider>();
         var fill = ui.Box("fill", 0, 0, 0, 20, bg.GameObject);
@@ -160,7 +163,7 @@ public class PointerOverUITests : WorldFixture
     [Fact]
     public void A_press_on_the_ui_is_told_apart_from_a_press_on_the_world()
     {
-        var ui = new UIFixture();
+        using var ui = new UIFixture();
         ui.Box("panel", 0, -400, 720, 400);
         var h = ui.Host;
         h.PressAt(UIFixture.At(0, -400));

@@ -95,7 +95,7 @@ public class AchievementTests
     public void Equal_progress_lists_the_lower_ID_first_and_a_target_of_0_counts_as_done()
     {
         var table = Table(i => i == 13 ? new { BaseCount = 0, AddCount = 0, MaxLevel = 3, Title_English = "Zero {$0}", Reward = "", RewardID = 0, RewardBaseCount = 0, RewardAddCount = 0 } : null);
-        using var p = new ProgressionHost(achievements: table, record: g => { Counts((14, 5), (15, 5))(g); g.unitLevel = new int[10]; g.bestStage = 1; });
+        using var p = new ProgressionHost(achievements: table, record: g => { Counts((14, 5), (15, 5))(g); g.unitLevel = new int[10]; g.stage = 1; g.bestStage = 1; });
         p.OpenAchievements();
         var order = p.Rows().Select(r => r.achievementID).ToList();
         Assert.Equal(13, order[0]);                              // 0 of 0: full

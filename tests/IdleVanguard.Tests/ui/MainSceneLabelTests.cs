@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using IdleVanguard.Data;
 using IdleVanguard.Platform;
@@ -23,7 +24,7 @@ public class MainSceneLabelTests
     /// <summary>One screen of the walk: what was open, and the labels seen.</summary>
     sealed record Screen(string Name, List<SceneLabels.Seen> Labels, bool FromTemplate);
 
-    static IEnumerable<Screen> Walk(int lang, int tutorial = 3)
+    static List<Screen> Walk(int lang, int tutorial = 3)
     {
         using var h = new MainScreenHost();
         h.GM.userLang = lang;
@@ -83,7 +84,7 @@ public class MainSceneLabelTests
                     checkedLabels++;
                     if (seen.Contrast < lowest.Contrast) lowest = (seen.Contrast, $"{screen.Name}: {seen.Path}");
                     if (seen.Contrast < MinContrast)
-                        failures.AppendLine($"{screen.Name}: {seen.Path} \"{seen.Label.Value}\" {seen.Contrast:F2}:1 (ink {seen.Ink}, behind {seen.Behind})");
+                        failures.AppendLine(CultureInfo.InvariantCulture, $"{screen.Name}: {seen.Path} \"{seen.Label.Value}\" {seen.Contrast:F2}:1 (ink {seen.Ink}, behind {seen.Behind})");
                 }
         output.WriteLine($"{checkedLabels} labels checked, the lowest {lowest.Contrast:F2}:1 ({lowest.What})");
         Assert.True(checkedLabels > 100, $"only {checkedLabels} labels were seen");
@@ -107,22 +108,22 @@ public class MainSceneLabelTests
                 // A popup cloned without its opener has the labels the opener fills still empty.
                 if (text.Trim().Length == 0)
                 {
-                    if (!screen.FromTemplate || fixedText) failures.AppendLine($"{screen.Name}: {seen.Path} is empty");
+                    if (!screen.FromTemplate || fixedText) failures.AppendLine(CultureInfo.InvariantCulture, $"{screen.Name}: {seen.Path} is empty");
                     continue;
                 }
                 if (ForeignScript(text, lang) is { } foreign)
-                    failures.AppendLine($"{screen.Name}: {seen.Path} \"{text}\" has {foreign}");
+                    failures.AppendLine(CultureInfo.InvariantCulture, $"{screen.Name}: {seen.Path} \"{text}\" has {foreign}");
                 if (lang != 0 && rows.English.Contains(text) && !rows.Own[lang].Contains(text))
-                    failures.AppendLine($"{screen.Name}: {seen.Path} \"{text}\" is still English");
+                    failures.AppendLine(CultureInfo.InvariantCulture, $"{screen.Name}: {seen.Path} \"{text}\" is still English");
                 foreach (var rune in text.EnumerateRunes())
                     if (!FontCoverage.Covers(label.Font, rune.Value))
                     {
-                        failures.AppendLine($"{screen.Name}: {seen.Path} \"{text}\": U+{rune.Value:X4} is not in font {label.Font}");
+                        failures.AppendLine(CultureInfo.InvariantCulture, $"{screen.Name}: {seen.Path} \"{text}\": U+{rune.Value:X4} is not in font {label.Font}");
                         break;
                     }
                 if (Fonts.Language(lang) is { } expected && label.GameObject.GetComponent<FontManager>() != null
                     && (label.Font != expected.Font || label.Style != expected.Style))
-                    failures.AppendLine($"{screen.Name}: {seen.Path} has font {label.Font} {label.Style}, not {expected.Font} {expected.Style}");
+                    failures.AppendLine(CultureInfo.InvariantCulture, $"{screen.Name}: {seen.Path} has font {label.Font} {label.Style}, not {expected.Font} {expected.Style}");
             }
         Assert.True(failures.Length == 0, Fonts.Languages[lang].Language + ":\n" + failures);
     }

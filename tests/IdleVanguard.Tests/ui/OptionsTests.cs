@@ -18,7 +18,7 @@ public sealed class OptionsTests : IDisposable
 
     public void Dispose() => h.Dispose();
 
-    PopupOption Popup => Scene.FindObjectOfType<PopupOption>()!;
+    static PopupOption Popup => Scene.FindObjectOfType<PopupOption>()!;
     string SavedPath => h.Host.Files.PersistentDataPath + "/GameInfo.dat";
     GameManager.GameInfo Saved() => SaveSerializer.ReadGameInfo(h.Host.Files.ReadAll(SavedPath));
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using IdleVanguard.Data;
 using IdleVanguard.Platform;
+using IdleVanguard.UI;
 
 namespace IdleVanguard.Tests.UI;
 
@@ -32,7 +33,7 @@ public static class SceneLabels
             {
                 var p = new Vector2(rect.X + rect.Width * f.X, rect.Y + rect.Height * f.Y);
                 var behind = Behind(items, k, p, clear);
-                double c = Contrast(Over(text.Color.WithAlpha(text.Color.A * items[k].Opacity), behind), behind);
+                double c = CaptionInk.Contrast(Over(text.Color.WithAlpha(text.Color.A * items[k].Opacity), behind), behind);
                 if (c < worst) { worst = c; worstBehind = behind; }
             }
             seen.Add(new Seen(text, PathOf(text.GameObject), ink, worstBehind, worst));
@@ -111,18 +112,5 @@ public static class SceneLabels
     {
         float a = top.A;
         return new Color(top.R * a + bottom.R * (1 - a), top.G * a + bottom.G * (1 - a), top.B * a + bottom.B * (1 - a), 1f);
-    }
-
-    /// <summary>The contrast ratio of two opaque colours, from 1 to 21.</summary>
-    public static double Contrast(Color a, Color b)
-    {
-        double la = Luminance(a), lb = Luminance(b);
-        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
-    }
-
-    static double Luminance(Color c)
-    {
-        static double Lin(float x) => x <= 0.03928 ? x / 12.92 : Math.Pow((x + 0.055) / 1.055, 2.4);
-        return 0.2126 * Lin(c.R) + 0.7152 * Lin(c.G) + 0.0722 * Lin(c.B);
     }
 }

@@ -1,17 +1,20 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.IO.Hashing;
 
 namespace IdleVanguard.Data;
 
 /// <summary>Writes straight RGBA8 pixels as a PNG file (8-bit RGBA, no filtering, one IDAT chunk).</summary>
 public static class PngWriter
 {
-    private static readonly uint[] CrcTable = MakeCrcTable();
+    static ReadOnlySpan<byte> Signature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
-    public static void Write(Stream output, int width, int height, ReadOnlySpan<byte> rgba)
+    /// <param name="level">how hard to pack: the art sheets take <see cref="CompressionLevel.Optimal"/>,
+    /// screenshots kept for eyes can take <see cref="CompressionLevel.Fastest"/></param>
+    public static void Write(Stream output, int width, int height, ReadOnlySpan<byte> rgba, CompressionLevel level = CompressionLevel.Optimal)
     {
         if (rgba.Length != width * height * 4) throw new ArgumentException("pixel buffer does not match the size", nameof(rgba));
-        output.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
+        output.Write(Signature);
 
         Span<byte> header = stackalloc byte[13];
         BinaryPrimitives.WriteInt32BigEndian(header, width);
@@ -24,7 +27,7 @@ public static class PngWriter
         WriteChunk(output, "IHDR", header);
 
         using var packed = new MemoryStream();
-        using (var z = new ZLibStream(packed, CompressionLevel.Optimal, leaveOpen: true))
+        using (var z = new ZLibStream(packed, level, leaveOpen: true))
         {
             int stride = width * 4;
             for (int y = 0; y < height; y++)
@@ -37,41 +40,30 @@ public static class PngWriter
         WriteChunk(output, "IEND", ReadOnlySpan<byte>.Empty);
     }
 
-    public static void WriteFile(string path, int width, int height, ReadOnlySpan<byte> rgba)
+    public static void WriteFile(string path, int width, int height, ReadOnlySpan<byte> rgba, CompressionLevel level = CompressionLevel.Optimal)
     {
         using var f = File.Create(path);
-        Write(f, width, height, rgba);
+        Write(f, width, height, rgba, level);
     }
 
-    private static void WriteChunk(Stream s, string type, ReadOnlySpan<byte> data)
+    /// <summary>The CRC-32 that closes a chunk: over its type and its data, not its length.</summary>
+    public static uint ChunkCrc(ReadOnlySpan<byte> type, ReadOnlySpan<byte> data)
+    {
+        var crc = new Crc32();
+        crc.Append(type);
+        crc.Append(data);
+        return crc.GetCurrentHashAsUInt32();
+    }
+
+    static void WriteChunk(Stream s, string type, ReadOnlySpan<byte> data)
     {
         Span<byte> head = stackalloc byte[8];
         BinaryPrimitives.WriteInt32BigEndian(head, data.Length);
         for (int i = 0; i < 4; i++) head[4 + i] = (byte)type[i];
         s.Write(head);
         s.Write(data);
-        uint crc = Crc(0xFFFFFFFFu, head[4..]);
-        crc = Crc(crc, data) ^ 0xFFFFFFFFu;
         Span<byte> tail = stackalloc byte[4];
-        BinaryPrimitives.WriteUInt32BigEndian(tail, crc);
+        BinaryPrimitives.WriteUInt32BigEndian(tail, ChunkCrc(head[4..], data));
         s.Write(tail);
-    }
-
-    private static uint Crc(uint crc, ReadOnlySpan<byte> data)
-    {
-        foreach (byte b in data) crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        return crc;
-    }
-
-    private static uint[] MakeCrcTable()
-    {
-        var t = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            uint c = n;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            t[n] = c;
-        }
-        return t;
     }
 }

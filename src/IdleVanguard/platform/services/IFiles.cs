@@ -1,7 +1,13 @@
 using System.Text;
 using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
 
 namespace IdleVanguard.Platform;
+
+/// <summary>Something other than a plain file has the path (a pipe, a device, a socket): it is never read.</summary>
+public sealed class NotARegularFileException(string path) : IOException($"{path} is not a regular file")
+{
+}
 
 /// <summary>
 /// Files in the private persistent data folder. Paths are full paths (PersistentDataPath + "/name").
@@ -16,6 +22,8 @@ public interface IFiles
     /// <summary>True when a folder has this path.</summary>
     bool FolderExists(string path);
     Stream Create(string path);
+    /// <summary>Opens a regular file for reading; anything else (a pipe, a device) is a
+    /// <see cref="NotARegularFileException"/>, found out without waiting on it.</summary>
     Stream OpenRead(string path);
     void Delete(string path);
     /// <summary>Creates or truncates the file, writes the bytes and flushes them to the disk.</summary>
@@ -53,7 +61,40 @@ public sealed class DiskFiles : IFiles
         return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
     }
 
-    public Stream OpenRead(string path) => new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+    /// <summary>
+    /// A pipe in place of a file would block a plain open until something writes into it, so the file is
+    /// opened without waiting, and whatever cannot seek (a pipe, a terminal) is refused before anything is read.
+    /// </summary>
+    public Stream OpenRead(string path)
+    {
+        if (OperatingSystem.IsWindows()) return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        int flags = OperatingSystem.IsMacOS() ? 0x4 | 0x1000000 : 0x800 | 0x80000; // O_NONBLOCK | O_CLOEXEC
+        int fd = open(Encoding.UTF8.GetBytes(path + "\0"), flags);
+        if (fd < 0)
+        {
+            int errno = Marshal.GetLastPInvokeError();
+            if (errno == 2) throw new FileNotFoundException($"Could not find file '{path}'.", path);
+            if (errno is 1 or 13) throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");
+            throw new IOException($"cannot open {path} (error {errno})", errno);
+        }
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        FileStream stream;
+        try
+        {
+            stream = new FileStream(handle, FileAccess.Read);
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
+        if (!stream.CanSeek)
+        {
+            stream.Dispose();
+            throw new NotARegularFileException(path);
+        }
+        return stream;
+    }
 
     public void Delete(string path) { if (File.Exists(path)) File.Delete(path); }
 
@@ -107,6 +148,16 @@ public sealed class DiskFiles : IFiles
     static extern int close(int fd);
 }
 
+/// <summary>How the writes of a <see cref="MemoryFiles"/> fail, as a disk does.</summary>
+public enum FileFault
+{
+    None,
+    /// <summary>The disk is full: new content cannot be written; renames and deletions still work.</summary>
+    NoSpace,
+    /// <summary>The folder is read-only: nothing can be written, renamed or deleted.</summary>
+    ReadOnly,
+}
+
 /// <summary>The step of a <see cref="MemoryFiles"/> run at which a test stops the process.</summary>
 public sealed class ProcessKilledException(int step) : Exception($"killed at file step {step}")
 {
@@ -114,7 +165,8 @@ public sealed class ProcessKilledException(int step) : Exception($"killed at fil
 }
 
 /// <summary>
-/// Files in memory for tests. <see cref="FailWrites"/> makes every write throw. Every durable step is
+/// Files in memory for tests. <see cref="Fault"/> makes writes fail as a full disk or a read-only folder
+/// does (<see cref="FailWrites"/>: as a full disk). Every durable step is
 /// logged (<see cref="Log"/>: "write X", "flush X", "move X Y", "delete X", "flush folder D");
 /// <see cref="KillAtStep"/> throws <see cref="ProcessKilledException"/> in place of that step, and
 /// <see cref="PowerCut"/> drops what was not flushed: file contents since their last flush, and
@@ -132,9 +184,11 @@ public sealed class MemoryFiles : IFiles
     readonly Dictionary<string, Node> files = new();
     Dictionary<string, Node> durableEntries = new();
     readonly HashSet<string> folders = new();
+    readonly HashSet<string> pipes = new();
 
     public string PersistentDataPath { get; }
-    public bool FailWrites { get; set; }
+    public FileFault Fault { get; set; }
+    public bool FailWrites { get => Fault != FileFault.None; set => Fault = value ? FileFault.NoSpace : FileFault.None; }
     /// <summary>Every step taken, in order, while <see cref="KeepLog"/> is on.</summary>
     public List<string> Log { get; } = new();
     /// <summary>Whether <see cref="Log"/> records the steps. A long run turns it off: it would grow with every save.</summary>
@@ -158,10 +212,21 @@ public sealed class MemoryFiles : IFiles
 
     void FailIfAsked(string path)
     {
-        if (FailWrites) throw new IOException($"write to {path} failed");
+        if (Fault == FileFault.NoSpace) throw new IOException($"No space left on device : '{path}'", 28);
+        FailIfReadOnly(path);
     }
 
-    public bool Exists(string path) => files.ContainsKey(Key(path));
+    void FailIfReadOnly(string path)
+    {
+        if (Fault == FileFault.ReadOnly) throw new IOException($"Read-only file system : '{path}'", 30);
+    }
+
+    public bool Exists(string path) => files.ContainsKey(Key(path)) || pipes.Contains(Key(path));
+
+    /// <summary>Makes a named pipe at the path: it exists, and opening it for reading is refused.</summary>
+    public void MakePipe(string path) => pipes.Add(Key(path));
+
+    public bool IsPipe(string path) => pipes.Contains(Key(path));
 
     public bool FolderExists(string path) => folders.Contains(Key(path)) || Key(path) == Key(PersistentDataPath);
 
@@ -177,12 +242,14 @@ public sealed class MemoryFiles : IFiles
     public Stream OpenRead(string path)
     {
         if (folders.Contains(Key(path))) throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");
+        if (pipes.Contains(Key(path))) throw new NotARegularFileException(path);
         return files.TryGetValue(Key(path), out var n) ? new MemoryStream(n.Data, writable: false) : throw new FileNotFoundException(path);
     }
 
     public void Delete(string path)
     {
         if (!files.ContainsKey(Key(path))) return;
+        FailIfReadOnly(path);
         Step("delete " + Key(path));
         files.Remove(Key(path));
     }
@@ -205,6 +272,13 @@ public sealed class MemoryFiles : IFiles
     {
         var from = Key(source);
         var to = Key(destination);
+        FailIfReadOnly(source);
+        if (pipes.Remove(from))
+        {
+            Step($"move {from} {to}");
+            pipes.Add(to);
+            return;
+        }
         if (folders.Remove(from))
         {
             Step($"move {from} {to}");
@@ -255,7 +329,7 @@ public sealed class MemoryFiles : IFiles
         durableEntries[Key(path)] = node;
     }
 
-    public IEnumerable<string> Paths => files.Keys.Order(StringComparer.Ordinal);
+    public IEnumerable<string> Paths => files.Keys.Concat(pipes).Order(StringComparer.Ordinal);
 
     sealed class CommitStream(MemoryFiles owner, string key) : MemoryStream
     {

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace IdleVanguard.Platform;
 
 /// <summary>
@@ -11,12 +13,22 @@ public sealed class ServiceEvents : Component
     public const string ObjectName = "ServiceEvents";
 
     readonly List<(int Frame, object? Listener, Action Deliver)> queue = new();
+    /// <summary>Events raised on other threads (network answers), taken into the queue at the next frame.</summary>
+    readonly ConcurrentQueue<(object? Listener, Action Deliver)> fromWorkers = new();
 
     /// <summary>Queues <paramref name="deliver"/> for a later frame; dropped if <paramref name="listener"/> is gone by then.</summary>
     public static void Post(object? listener, Action deliver)
     {
         var events = Current();
         events.queue.Add((events.GameObject.World.FrameCount, listener, deliver));
+    }
+
+    /// <summary>A poster that any thread may call (a network worker, say): what it posts is delivered on the
+    /// main thread in a later frame, like <see cref="Post"/>. Get it on the main thread.</summary>
+    public static Action<Action> FromWorker(object? listener)
+    {
+        var events = Current();
+        return deliver => events.fromWorkers.Enqueue((listener, deliver));
     }
 
     /// <summary>False for a listener that is a removed component (or sits on a removed object).</summary>
@@ -45,6 +57,7 @@ public sealed class ServiceEvents : Component
     protected internal override void Update()
     {
         int frame = GameObject.World.FrameCount;
+        while (fromWorkers.TryDequeue(out var worker)) queue.Add((frame - 1, worker.Listener, worker.Deliver));
         // Events raised in this frame's own updates wait for the next one.
         var due = queue.FindAll(e => e.Frame < frame);
         if (due.Count == 0) return;

@@ -10,6 +10,8 @@ public sealed class ServiceSet
     public IAudio Audio { get; set; } = new FakeAudio();
     public IAds Ads { get; set; } = new FakeAds();
     public ILeaderboard Leaderboard { get; set; } = new FakeLeaderboard();
+    /// <summary>Makes the client of a shared board server at an address; null where the game has no network.</summary>
+    public Func<Uri, IBoardTransport>? BoardServer { get; set; }
 
     /// <summary>Deterministic fakes for every service.</summary>
     public static ServiceSet CreateFakes() => new();
@@ -26,4 +28,5 @@ public static class Services
     public static IAudio Audio => S.Audio;
     public static IAds Ads => S.Ads;
     public static ILeaderboard Leaderboard => S.Leaderboard;
+    public static Func<Uri, IBoardTransport>? BoardServer => S.BoardServer;
 }

@@ -6,8 +6,6 @@ namespace IdleVanguard.Platform;
 /// </summary>
 public abstract class Graphic : Component
 {
-    internal override bool Steps => false;
-
     internal override bool NeedsRect => true;
 
     public Color Color { get; set; } = Color.White;

@@ -8,8 +8,6 @@ namespace IdleVanguard.Platform;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    internal override bool Steps => false;
-
     public Vector2 SizeDelta { get; set; } = new(100, 100);
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
 

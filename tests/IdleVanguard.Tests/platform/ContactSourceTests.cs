@@ -1,0 +1,57 @@
+using System.Numerics;
+using IdleVanguard.Platform;
+
+namespace IdleVanguard.Tests.Platform;
+
+/// <summary>A trigger that names its own candidates hears the same enters and exits, in the same order, as
+/// one found by the sweep: entering, staying, leaving, coming back, its toucher removed, itself removed.</summary>
+public class ContactSourceTests : WorldFixture
+{
+    sealed class Named(List<Collider2D> areas) : ITriggerContacts
+    {
+        public void CandidatesFor(Collider2D trigger, List<Collider2D> into) => into.AddRange(areas);
+    }
+
+    static List<string> Scenario(bool sourced)
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        var field = new GameObject("field");
+        var fire = field.AddComponent<CircleCollider2D>();
+        fire.IsTrigger = true;
+        fire.Radius = 1f;
+        Recorder.On(field, log);
+        var walkers = new List<GameObject>();
+        var areas = new List<Collider2D>();
+        for (int i = 0; i < 3; i++)
+        {
+            var w = new GameObject("w" + i) { LocalPosition = new Vector3(3 + i, 0, 0) };
+            var area = w.AddComponent<BoxCollider2D>();
+            area.Size = new Vector2(0.5f, 0.5f);
+            Recorder.On(w, log);
+            walkers.Add(w);
+            areas.Add(area);
+        }
+        if (sourced) fire.ContactSource = new Named(areas);
+        host.Step();
+        log.Clear();
+        void At(int i, float x) => walkers[i].LocalPosition = new Vector3(x, 0, 0);
+        At(0, 0.5f); At(1, 1.2f); host.Step();            // two enter, one at the edge
+        host.Step();                                      // staying: nothing
+        At(0, 5f); host.Step();                           // one leaves
+        At(0, -0.5f); At(2, 0f); host.Step();             // it comes back, another enters
+        Scene.Destroy(walkers[1]); host.Step();           // a toucher is removed
+        walkers[2].SetActive(false); host.Step();         // one is deactivated
+        Scene.Destroy(field); host.Step();                // the trigger itself goes
+        return log.Where(l => l.Contains("Enter") || l.Contains("Exit")).ToList();
+    }
+
+    [Fact]
+    public void A_sourced_trigger_hears_what_the_sweep_would_tell_it()
+    {
+        var sweep = Scenario(sourced: false);
+        Assert.Contains("field:Enter(w0)", sweep);
+        Assert.Contains("w0:Exit(field)", sweep);
+        Assert.Equal(sweep, Scenario(sourced: true));
+    }
+}
