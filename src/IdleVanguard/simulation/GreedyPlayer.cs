@@ -175,16 +175,15 @@ public sealed class GreedyPlayer
         }
     }
 
-    /// <summary>The double-power buff whenever it is off; beyond the price of the next rebirth, relic draws.</summary>
+    /// <summary>The double-power buff whenever it is off; relic draws with what is beyond a paid rebirth and two buffs.</summary>
     static void SpendDiamonds(GameManager gm, MenuManager menu)
     {
-        // once the free rebirth is spent, the price of the next one stays put
-        int rebirth = gm.isFreeRebirth ? 0 : Rebirth.DiaCost;
-        if (gm.dia - DoublePower.Price >= rebirth) Scene.Find<DoublePower>("DoublePower")?.DoublePowerOn();
+        // the buff doubles the army's attack for two hours: bought whenever it is off
+        Scene.Find<DoublePower>("DoublePower")?.DoublePowerOn();
         if (gm.tutorial < 3) return;
         var gacha = Gacha(menu);
-        // beyond that and the next buff, relic draws
-        int keep = rebirth + DoublePower.Price;
+        // the buff pays most; draws only with what is beyond a paid rebirth and two more buffs
+        int keep = Rebirth.DiaCost + 2 * DoublePower.Price;
         for (int i = 0; i < MostPerTurn && gacha != null && gm.dia - GachaRelic.DiaPrice >= keep; i++) gacha.GachaRelicPickDia();
     }
 
