@@ -28,7 +28,7 @@ public class ProgressionEndToEndTests
             ["rewardCoin"] = 0, ["rewardExp"] = 0, ["gachaFree"] = 0, ["isAutoOn"] = false, ["isFreeRebirth"] = true,
             ["isPowerUp"] = false, ["adsCount"] = 0, ["bestStage"] = 50, ["isLogin"] = false, ["BGM"] = 0, ["sound"] = 0,
             ["workshopLevel"] = null,
-            ["unitLevel"] = new JsonArray(12, 3, 0, 0, 0, 0, 0, 0, 0, 0),
+            ["unitLevel"] = new JsonArray(8, 3, 0, 0, 0, 0, 0, 0, 0, 0),
             ["unitLock"] = new JsonArray(false, false, false, false, false, false, false, false, false, false),
             ["questLevel"] = null, ["relicLevel"] = relics, ["achievementCounts"] = null,
             ["achievementLevels"] = new JsonArray(Enumerable.Range(0, Achievements).Select(_ => (JsonNode?)0).ToArray()),
@@ -129,16 +129,20 @@ public class ProgressionEndToEndTests
         Assert.Equal(4700, (int)upgraded["medal"]!);
         h.Screenshot(Path.Combine(ShotDir, "relic-upgraded.png"));
 
-        // The achievement panel: the stage achievement leads the list (49 of 10); claiming it sends 30 diamonds flying.
+        // The achievement panel: the stage achievement leads the list (49 stages cleared of its first target);
+        // claiming it pays its medals at once.
         MenuButton(h, 4);
         Thread.Sleep(600);
         h.Screenshot(Path.Combine(ShotDir, "achievements.png"));
         int dia = (int)upgraded["dia"]!;
+        var stageRow = IdleVanguard.Tests.Data.TableContent.Achievements[11];
+        Assert.Equal("Medal", stageRow.Reward);
+        int medals = (int)upgraded["medal"]! + stageRow.RewardBaseCount;
         var (cx, cy) = InPanel(RelicRows.CardWidth / 2 - 94, PanelLayout.ListY + PanelLayout.ListHeight / 2 - 6 - RelicRows.CardHeight / 2);
         Click(h, cx, cy);
         Thread.Sleep(250);
         h.Screenshot(Path.Combine(ShotDir, "achievement-claimed.png"));
-        var claimed = WaitForSave(h, g => (int)g["dia"]! == dia + 30, "the diamonds of the claimed achievement never landed");
+        var claimed = WaitForSave(h, g => (int)g["medal"]! == medals, "the medals of the claimed achievement never came");
         Assert.Equal(1, (int)claimed["achievementLevels"]![11]!);
         Thread.Sleep(600);
         h.Screenshot(Path.Combine(ShotDir, "achievement-reopened.png"));
@@ -161,7 +165,8 @@ public class ProgressionEndToEndTests
         Assert.Equal(Sum(claimed, "relicLevel"), Sum(reborn, "relicLevel"));
         Assert.Equal(5, Sum(reborn, "relicLevel"));
         Assert.Equal(1, (int)reborn["achievementLevels"]![11]!);
-        Assert.Equal(dia + 30, (int)reborn["dia"]!);
+        Assert.Equal(dia, (int)reborn["dia"]!);
+        Assert.Equal(medals, (int)reborn["medal"]!);
         Assert.Equal(0, h.Close());
     }
 }
