@@ -4,7 +4,8 @@ namespace IdleVanguard.Battle;
 
 /// <summary>What the battle's keys do: 1–9 and 0 press the spawn bar's buttons in order, A switches the
 /// automatic mode, Space casts the lightning. Each does what a press of the button on screen does, no
-/// more. It sits on the stage flow's object and reads the keys of each frame.</summary>
+/// more; while a popup or another layer is open over the screen, none of them acts. It sits on the stage
+/// flow's object and reads the keys of each frame.</summary>
 public class BattleKeys : Component
 {
     static AllySpawn? Bar => Scene.Find<AllySpawn>("PanelUnitList");
@@ -26,12 +27,18 @@ public class BattleKeys : Component
     public static void SpawnButton(int n)
     {
         var bar = Bar;
-        if (bar == null) return;
+        if (bar == null || BackLayer.AnyOpen) return;
         int slot = bar.ShownSlot(n);
         if (slot >= 0) bar.startCool(slot);
     }
 
-    public static void ToggleAuto() => Bar?.btnAuto();
+    public static void ToggleAuto()
+    {
+        if (!BackLayer.AnyOpen) Bar?.btnAuto();
+    }
 
-    public static void CastLightning() => Scene.Find<Lightning>("RelicLightning")?.CallLightning();
+    public static void CastLightning()
+    {
+        if (!BackLayer.AnyOpen) Scene.Find<Lightning>("RelicLightning")?.CallLightning();
+    }
 }

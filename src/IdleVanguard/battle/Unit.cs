@@ -70,6 +70,8 @@ public class Unit : Component
     internal int order, bucket;
     /// <summary>The fighter's contact area, as it was when it joined the field.</summary>
     internal Collider2D? area;
+    /// <summary>The area's bounds when the flames last looked for contacts.</summary>
+    internal System.Numerics.Vector2 areaMin, areaMax;
     internal float bucketX, ratedRatio;
     internal bool rated;
     Battlefield? field;
@@ -456,6 +458,7 @@ public class Unit : Component
                 var pickup = Scene.Instantiate(expGain, GameObject.Position, GameObject.Rotation, Scene.Find("ExpGainPlace"));
                 var gain = pickup.GetComponent<gainexp>();
                 if (gain != null) gain.expValue = unitExp;
+                GM.Earned(EarnSource.Kills, HistoryRow.Exp, unitExp);
             }
         }
         yield return new WaitForSeconds(0.5f);
@@ -473,6 +476,7 @@ public class Unit : Component
         var playManager = Scene.Find<PlayManager>("PlayManager");
         bool decides = playManager != null && playManager.ClaimFall();
         if (decides) Cheer(win ? AllyTag : EnemyTag);
+        if (decides && !win) playManager!.ShowDefeat();
         GameSounds.Play(Sfx.BaseFall);
         yield return new WaitForSeconds(0.5f);
         foreach (var anchor in effectPlaceDies)

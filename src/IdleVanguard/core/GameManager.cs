@@ -72,6 +72,11 @@ public partial class GameManager : Component
 
     Settings? settings;
     /// <summary>The settings that are not part of the game record ("Settings.json"): read at start-up; first values before.</summary>
+    /// <summary>The effects' loudness: off, or the volume the player set (0–1).</summary>
+    public float SoundLevel => sound == 0 ? 0f : Settings.Get(Settings.SoundVolume) / 100f;
+    /// <summary>The music's loudness: off, or the volume the player set (0–1).</summary>
+    public float MusicLevel => BGM == 0 ? 0f : Settings.Get(Settings.MusicVolume) / 100f;
+
     public Settings Settings => settings ??= Settings.Defaults(GameObject.World.Services.Files, GameObject.World.Services.Clock);
 
     // ---------------------------------------------------------------- start-up
@@ -96,10 +101,11 @@ public partial class GameManager : Component
         achievementLevels = new int[TableAchievement.sheets[0].list.Count];
         Saves.Recover();
         LoadSettings();
+        LoadHistory();
         LoadGameInfo();
         LoadTimeInfo();
         AchievementCheck();
-        Services.Audio.GlobalVolume = sound;
+        Services.Audio.GlobalVolume = SoundLevel;
         Scene.LoadScene("Main");
     }
 
@@ -126,24 +132,22 @@ public partial class GameManager : Component
         return table;
     }
 
-    /// <summary>The first-run values; called by <see cref="LoadGameInfo"/> when there is no game record.</summary>
-    public void GameInit()
+    /// <summary>
+    /// The first-run values, as the record schema gives them; called by <see cref="LoadGameInfo"/> when
+    /// there is no game record: tutorial 0, automatic spawning on, a free rebirth, stage and best stage 1,
+    /// 1500 coins, 900 experience, 5 advertisements, music and sound on, the first workshop, unit and
+    /// quest owned, every unit unlocked, the device's language. Every other field keeps its value.
+    /// </summary>
+    public void GameInit() => RecordSchema.Game.FirstRun(this, RecordContext());
+
+    /// <summary>What the record rules are applied with: the device's language, the clock, the tables' row counts.</summary>
+    RecordContext RecordContext()
     {
-        tutorial = 0;
-        isAutoOn = true;
-        isFreeRebirth = true;
-        stage = 1;
-        bestStage = 1;
-        coin = 1500;
-        exp = 900;
-        adsCount = 5;
-        BGM = 1;
-        sound = 1;
-        workshopLevel[0] = 1;
-        unitLevel[0] = 1;
-        questLevel[0] = 1;
-        unitLock = new bool[10];
-        userLang = LanguageIndex(Services.SystemInfo.Language);
+        var clock = Services.Clock;
+        var quests = TableQuest.sheets[0].list;
+        return new RecordContext(LanguageIndex(Services.SystemInfo.Language), () => clock.Now, () => clock.Today,
+                                 TableWorkshop.sheets[0].list.Count, quests.Count, TableRelic.sheets[0].list.Count,
+                                 TableAchievement.sheets[0].list.Count, i => quests[i].Duration);
     }
 
     // ---------------------------------------------------------------- save files
@@ -165,20 +169,9 @@ public partial class GameManager : Component
     /// <summary>Saves the time record: marks it changed, written at the end of the frame.</summary>
     public void SaveTimeInfo() => Saves.MarkDirty(SaveRecord.Time);
 
-    byte[] GameInfoBytes()
-    {
-        var info = new GameInfo();
-        CopyRecord(info, toRecord: true);
-        return SaveSerializer.WriteGameInfo(info);
-    }
+    byte[] GameInfoBytes() => SaveSerializer.WriteGameInfo(RecordSchema.Game.FromState(this));
 
-    byte[] TimeInfoBytes() => SaveSerializer.WriteTimeInfo(new TimeInfo
-    {
-        endTime = endTime,
-        rwdExpTime = rwdExpTime,
-        timeNextDay = timeNextDay,
-        timeDoublePower = timeDoublePower,
-    });
+    byte[] TimeInfoBytes() => SaveSerializer.WriteTimeInfo(RecordSchema.Time.FromState(this));
 
     public void LoadGameInfo()
     {
@@ -189,23 +182,15 @@ public partial class GameManager : Component
             return;
         }
 
-        // Values the game never writes go back to their first-run values, and the mended record is saved.
-        var mended = SaveRules.Mend(info, LanguageIndex(Services.SystemInfo.Language));
+        // Values the game never writes go back to their first-run values; every stored array shorter
+        // than its table is lengthened with 0 (an empty or absent unit lock array is ten unlocked); either
+        // way the record is saved again.
+        var context = RecordContext();
+        var mended = RecordSchema.Game.Mend(info, context);
         if (mended.Count > 0)
             Console.Error.WriteLine($"Idle Vanguard: {SaveStore.GameInfoName} held values the game never writes; they were put back to their first-run values: {string.Join("; ", mended)}.");
-        CopyRecord(info, toRecord: false);
-
-        // Every stored array shorter than its table is lengthened with 0 (an empty or absent unit lock
-        // array is ten unlocked), and the record saved again.
-        bool lengthened = SaveRules.Lengthen(info, TableWorkshop.sheets[0].list.Count, TableQuest.sheets[0].list.Count,
-                                             TableRelic.sheets[0].list.Count, TableAchievement.sheets[0].list.Count);
-        workshopLevel = info.workshopLevel!;
-        unitLevel = info.unitLevel!;
-        unitLock = info.unitLock!;
-        questLevel = info.questLevel!;
-        relicLevel = info.relicLevel!;
-        achievementCounts = info.achievementCounts!;
-        achievementLevels = info.achievementLevels!;
+        bool lengthened = RecordSchema.Game.Lengthen(info, context);
+        RecordSchema.Game.ToState(info, this);
         if (lengthened || mended.Count > 0) SaveGameInfo();
 
         if (rewardCoin < 0) rewardCoin = 0;
@@ -219,105 +204,44 @@ public partial class GameManager : Component
 
     public void LoadTimeInfo()
     {
-        var quests = TableQuest.sheets[0].list;
-        endTime = new DateTime[quests.Count];
-        var clock = Services.Clock;
-
+        var context = RecordContext();
         var info = Saves.Read(SaveRecord.Time, SaveSerializer.ReadTimeInfo);
         if (info == null)
         {
-            FreshTimeRecord();
+            // a first run: quests and the trickle start now, today's allowance is given; nothing is written
+            RecordSchema.Time.FirstRun(this, context);
             return;
         }
 
         // A stored moment outside the times the game can count from is taken as now: its cycle starts
-        // again, as on a first run, and nothing is paid for it.
-        var mended = SaveRules.MendTimes(info, i => i < quests.Count ? clock.Now.AddSeconds(quests[i].Duration) : clock.Now, clock.Now.AddSeconds(60), clock.Today, clock.Now);
+        // again, as on a first run, and nothing is paid for it. A stored end-time array shorter than the
+        // quest table gets fresh runs for the quests beyond it (and is saved), an absent one for all.
+        var mended = RecordSchema.Time.Mend(info, context);
         if (mended.Count > 0)
-        {
             Console.Error.WriteLine($"Idle Vanguard: {SaveStore.TimeInfoName} held times the game cannot count from; they were taken as now: {string.Join("; ", mended)}.");
-            SaveTimeInfo();
-        }
-
-        // A stored array shorter than the quest table (or none) gets fresh runs for the quests beyond it.
-        int stored = info.endTime?.Length ?? 0;
-        if (stored >= quests.Count) endTime = info.endTime!;
-        else
-        {
-            Array.Copy(info.endTime ?? Array.Empty<DateTime>(), endTime, stored);
-            for (int i = stored; i < quests.Count; i++)
-                endTime[i] = clock.Now.AddSeconds(quests[i].Duration);
-            if (info.endTime != null) SaveTimeInfo();
-        }
-        rwdExpTime = info.rwdExpTime;
-        timeNextDay = info.timeNextDay;
-        timeDoublePower = info.timeDoublePower;
-    }
-
-    /// <summary>The time record of a first run: quests and the trickle start now, today's allowance is given.</summary>
-    void FreshTimeRecord()
-    {
-        var quests = TableQuest.sheets[0].list;
-        var clock = Services.Clock;
-        endTime = new DateTime[quests.Count];
-        rwdExpTime = clock.Now.AddSeconds(60);
-        for (int i = 0; i < quests.Count; i++)
-            endTime[i] = clock.Now.AddSeconds(quests[i].Duration);
-        timeNextDay = clock.Today;
-        timeDoublePower = clock.Now;
-    }
-
-    /// <summary>
-    /// The members of the game record and the state's fields, in stream order, copied one way or the
-    /// other. The level arrays go into the record as they are; at load they are read by the rules of
-    /// <see cref="SaveRules.Lengthen"/>.
-    /// </summary>
-    void CopyRecord(GameInfo info, bool toRecord)
-    {
-        Copy(ref info.tutorial, ref tutorial, toRecord);
-        Copy(ref info.userLang, ref userLang, toRecord);
-        Copy(ref info.stage, ref stage, toRecord);
-        Copy(ref info.coin, ref coin, toRecord);
-        Copy(ref info.exp, ref exp, toRecord);
-        Copy(ref info.medal, ref medal, toRecord);
-        Copy(ref info.dia, ref dia, toRecord);
-        Copy(ref info.rewardCoin, ref rewardCoin, toRecord);
-        Copy(ref info.rewardExp, ref rewardExp, toRecord);
-        Copy(ref info.gachaFree, ref gachaFree, toRecord);
-        Copy(ref info.isAutoOn, ref isAutoOn, toRecord);
-        Copy(ref info.isFreeRebirth, ref isFreeRebirth, toRecord);
-        Copy(ref info.isPowerUp, ref isPowerUp, toRecord);
-        Copy(ref info.adsCount, ref adsCount, toRecord);
-        Copy(ref info.bestStage, ref bestStage, toRecord);
-        Copy(ref info.isLogin, ref isLogin, toRecord);
-        Copy(ref info.BGM, ref BGM, toRecord);
-        Copy(ref info.sound, ref sound, toRecord);
-        if (!toRecord) return;
-        info.workshopLevel = workshopLevel;
-        info.unitLevel = unitLevel;
-        info.unitLock = unitLock;
-        info.questLevel = questLevel;
-        info.relicLevel = relicLevel;
-        info.achievementCounts = achievementCounts;
-        info.achievementLevels = achievementLevels;
-    }
-
-    static void Copy<T>(ref T member, ref T field, bool toRecord)
-    {
-        if (toRecord) member = field;
-        else field = member;
+        bool lengthened = RecordSchema.Time.Lengthen(info, context);
+        RecordSchema.Time.ToState(info, this);
+        if (lengthened || mended.Count > 0) SaveTimeInfo();
     }
 
     /// <summary>Coming back from the background: what the quests and the trickle settle for the time
     /// away is written as one commit at the end of the next frame. Going there writes what is pending.</summary>
     protected internal override void OnApplicationPause(bool paused)
     {
-        if (paused) saveStore?.WriteDirty(force: true);
+        if (paused)
+        {
+            saveStore?.WriteDirty(force: true);
+            SessionHistory();
+        }
         else saveStore?.HoldUntilFrameEnd();
     }
 
-    /// <summary>Closing: what is pending is written.</summary>
-    protected internal override void OnDestroy() => saveStore?.WriteDirty(force: true);
+    /// <summary>Closing: what is pending is written (and the play time of the session to the history).</summary>
+    protected internal override void OnDestroy()
+    {
+        saveStore?.WriteDirty(force: true);
+        SessionHistory();
+    }
 
     // ---------------------------------------------------------------- language of the device
 
@@ -352,46 +276,4 @@ public partial class GameManager : Component
         if (parts.Contains("hant") || parts[1] == "cht") return false;
         return parts[1] is "cn" or "sg";
     }
-
-    // ---------------------------------------------------------------- save records
-
-    /// <summary>The game record, "/GameInfo.dat". Members in stream order.</summary>
-    public class GameInfo
-    {
-        public int tutorial;
-        public int userLang;
-        public int stage;
-        public long coin;
-        public int exp;
-        public int medal;
-        public int dia;
-        public int rewardCoin;
-        public int rewardExp;
-        public int gachaFree;
-        public bool isAutoOn;
-        public bool isFreeRebirth;
-        public bool isPowerUp;
-        public int adsCount;
-        public int bestStage;
-        public bool isLogin;
-        public int BGM;
-        public int sound;
-        public int[]? workshopLevel;
-        public int[]? unitLevel;
-        public bool[]? unitLock;
-        public int[]? questLevel;
-        public int[]? relicLevel;
-        public int[]? achievementCounts;
-        public int[]? achievementLevels;
-    }
-
-    /// <summary>The time record, "/TimeInfo.dat". Members in stream order.</summary>
-    public class TimeInfo
-    {
-        public DateTime[]? endTime;
-        public DateTime rwdExpTime;
-        public DateTime timeNextDay;
-        public DateTime timeDoublePower;
-    }
-
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using System.Text;
 using System.Text.Json;
 
@@ -18,8 +17,6 @@ public sealed class SaveJsonException : Exception
 /// </summary>
 public static class SaveJson
 {
-    static readonly FieldInfo[] GameInfoFields = typeof(GameManager.GameInfo).GetFields();
-    static readonly FieldInfo[] TimeInfoFields = typeof(GameManager.TimeInfo).GetFields();
 
     public static string Export(GameManager.GameInfo? game, GameManager.TimeInfo? time)
     {
@@ -27,14 +24,14 @@ public static class SaveJson
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             w.WriteStartObject();
-            WriteRecord(w, "GameInfo", game, GameInfoFields);
-            WriteRecord(w, "TimeInfo", time, TimeInfoFields);
+            WriteRecord(w, "GameInfo", game, RecordSchema.Game);
+            WriteRecord(w, "TimeInfo", time, RecordSchema.Time);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
-    static void WriteRecord(Utf8JsonWriter w, string name, object? record, FieldInfo[] fields)
+    static void WriteRecord<R>(Utf8JsonWriter w, string name, R? record, RecordLayout<R> layout) where R : class, new()
     {
         if (record == null)
         {
@@ -42,10 +39,10 @@ public static class SaveJson
             return;
         }
         w.WriteStartObject(name);
-        foreach (var f in fields)
+        foreach (var m in layout.Members)
         {
-            var value = f.GetValue(record);
-            w.WritePropertyName(f.Name);
+            var value = m.Get(record);
+            w.WritePropertyName(m.Name);
             switch (value)
             {
                 case null: w.WriteNullValue(); break;
@@ -95,13 +92,13 @@ public static class SaveJson
             foreach (var p in root.EnumerateObject())
                 if (p.Name is not ("GameInfo" or "TimeInfo"))
                     throw new SaveJsonException($"$.{p.Name}: unknown member");
-            var game = ReadRecord<GameManager.GameInfo>(root, "GameInfo", GameInfoFields);
-            var time = ReadRecord<GameManager.TimeInfo>(root, "TimeInfo", TimeInfoFields);
+            var game = ReadRecord(root, "GameInfo", RecordSchema.Game);
+            var time = ReadRecord(root, "TimeInfo", RecordSchema.Time);
             return (game, time);
         }
     }
 
-    static T? ReadRecord<T>(JsonElement root, string name, FieldInfo[] fields) where T : class, new()
+    static R? ReadRecord<R>(JsonElement root, string name, RecordLayout<R> layout) where R : class, new()
     {
         var path = "$." + name;
         if (!root.TryGetProperty(name, out var obj))
@@ -110,19 +107,30 @@ public static class SaveJson
         if (obj.ValueKind != JsonValueKind.Object)
             throw new SaveJsonException($"{path}: expected an object or null, found {JsonWording.Kind(obj)}");
         foreach (var p in obj.EnumerateObject())
-            if (Array.FindIndex(fields, f => f.Name == p.Name) < 0)
+            if (!layout.Members.Any(m => m.Name == p.Name))
                 throw new SaveJsonException($"{path}.{p.Name}: unknown member");
 
-        var record = new T();
-        foreach (var f in fields)
+        var record = new R();
+        foreach (var m in layout.Members)
         {
-            var memberPath = $"{path}.{f.Name}";
-            if (!obj.TryGetProperty(f.Name, out var value))
+            var memberPath = $"{path}.{m.Name}";
+            if (!obj.TryGetProperty(m.Name, out var value))
                 throw new SaveJsonException($"{memberPath}: missing");
-            f.SetValue(record, Value(value, f.FieldType, memberPath));
+            m.Set(record, Value(value, ClrType(m.Type), memberPath));
         }
         return record;
     }
+
+    static Type ClrType(RecordType type) => type switch
+    {
+        RecordType.Number => typeof(int),
+        RecordType.LongNumber => typeof(long),
+        RecordType.Flag => typeof(bool),
+        RecordType.Moment => typeof(DateTime),
+        RecordType.Numbers => typeof(int[]),
+        RecordType.Flags => typeof(bool[]),
+        _ => typeof(DateTime[]),
+    };
 
     static object? Value(JsonElement e, Type type, string path)
     {

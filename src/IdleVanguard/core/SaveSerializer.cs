@@ -46,52 +46,12 @@ public sealed class SaveFormatException : Exception
 public static class SaveSerializer
 {
     public const string LibraryName = "IdleVanguard";
-    public const string GameInfoClassName = "GameManager+GameInfo";
-    public const string TimeInfoClassName = "GameManager+TimeInfo";
+    public static string GameInfoClassName => RecordSchema.Game.ClassName;
+    public static string TimeInfoClassName => RecordSchema.Time.ClassName;
 
     const int RootId = 1;
     const int LibraryId = 2;
     const int FirstArrayId = 3;
-
-    const byte P = NrbfWriter.BinaryTypePrimitive;
-    const byte A = NrbfWriter.BinaryTypePrimitiveArray;
-
-    static readonly (string Name, byte BinaryType, byte PrimitiveType)[] GameInfoMembers =
-    {
-        ("tutorial", P, NrbfWriter.Int32),
-        ("userLang", P, NrbfWriter.Int32),
-        ("stage", P, NrbfWriter.Int32),
-        ("coin", P, NrbfWriter.Int64),
-        ("exp", P, NrbfWriter.Int32),
-        ("medal", P, NrbfWriter.Int32),
-        ("dia", P, NrbfWriter.Int32),
-        ("rewardCoin", P, NrbfWriter.Int32),
-        ("rewardExp", P, NrbfWriter.Int32),
-        ("gachaFree", P, NrbfWriter.Int32),
-        ("isAutoOn", P, NrbfWriter.Boolean),
-        ("isFreeRebirth", P, NrbfWriter.Boolean),
-        ("isPowerUp", P, NrbfWriter.Boolean),
-        ("adsCount", P, NrbfWriter.Int32),
-        ("bestStage", P, NrbfWriter.Int32),
-        ("isLogin", P, NrbfWriter.Boolean),
-        ("BGM", P, NrbfWriter.Int32),
-        ("sound", P, NrbfWriter.Int32),
-        ("workshopLevel", A, NrbfWriter.Int32),
-        ("unitLevel", A, NrbfWriter.Int32),
-        ("unitLock", A, NrbfWriter.Boolean),
-        ("questLevel", A, NrbfWriter.Int32),
-        ("relicLevel", A, NrbfWriter.Int32),
-        ("achievementCounts", A, NrbfWriter.Int32),
-        ("achievementLevels", A, NrbfWriter.Int32),
-    };
-
-    static readonly (string Name, byte BinaryType, byte PrimitiveType)[] TimeInfoMembers =
-    {
-        ("endTime", A, NrbfWriter.DateTime),
-        ("rwdExpTime", P, NrbfWriter.DateTime),
-        ("timeNextDay", P, NrbfWriter.DateTime),
-        ("timeDoublePower", P, NrbfWriter.DateTime),
-    };
 
     /// <summary>
     /// No record comes near this size (a game record is a few kilobytes); a file beyond it is not
@@ -124,118 +84,96 @@ public static class SaveSerializer
     }
 
     /// <summary>The member names of the game record, in stream order.</summary>
-    public static IEnumerable<string> GameInfoMemberNames => GameInfoMembers.Select(m => m.Name);
+    public static IEnumerable<string> GameInfoMemberNames => RecordSchema.Game.MemberNames;
 
     /// <summary>The member names of the time record, in stream order.</summary>
-    public static IEnumerable<string> TimeInfoMemberNames => TimeInfoMembers.Select(m => m.Name);
+    public static IEnumerable<string> TimeInfoMemberNames => RecordSchema.Time.MemberNames;
 
-    public static byte[] WriteGameInfo(GameManager.GameInfo g)
+    public static byte[] WriteGameInfo(GameManager.GameInfo g) => Write(RecordSchema.Game, g, 512);
+
+    public static byte[] WriteTimeInfo(GameManager.TimeInfo t) => Write(RecordSchema.Time, t, 256);
+
+    /// <summary>Decodes a game record; anything else is a <see cref="SaveFormatException"/>.</summary>
+    public static GameManager.GameInfo ReadGameInfo(byte[] data) => Read(RecordSchema.Game, data);
+
+    /// <summary>Decodes a time record; anything else is a <see cref="SaveFormatException"/>.</summary>
+    public static GameManager.TimeInfo ReadTimeInfo(byte[] data) => Read(RecordSchema.Time, data);
+
+    static (byte BinaryType, byte PrimitiveType) StreamType(RecordType type) => type switch
     {
-        using var w = new NrbfWriter(512);
+        RecordType.Number => (NrbfWriter.BinaryTypePrimitive, NrbfWriter.Int32),
+        RecordType.LongNumber => (NrbfWriter.BinaryTypePrimitive, NrbfWriter.Int64),
+        RecordType.Flag => (NrbfWriter.BinaryTypePrimitive, NrbfWriter.Boolean),
+        RecordType.Moment => (NrbfWriter.BinaryTypePrimitive, NrbfWriter.DateTime),
+        RecordType.Numbers => (NrbfWriter.BinaryTypePrimitiveArray, NrbfWriter.Int32),
+        RecordType.Flags => (NrbfWriter.BinaryTypePrimitiveArray, NrbfWriter.Boolean),
+        _ => (NrbfWriter.BinaryTypePrimitiveArray, NrbfWriter.DateTime),
+    };
+
+    /// <summary>
+    /// The root class record with its member values in member order (an array member as a reference to
+    /// its object id, or object-null), then every non-null array in member order, ids counting from 3.
+    /// </summary>
+    static byte[] Write<R>(RecordLayout<R> layout, R record, int capacity) where R : class, new()
+    {
+        using var w = new NrbfWriter(capacity);
         w.Header(RootId);
         w.Library(LibraryId, LibraryName);
-        w.ClassHeader(RootId, GameInfoClassName, GameInfoMembers, LibraryId);
-        w.Int32Value(g.tutorial);
-        w.Int32Value(g.userLang);
-        w.Int32Value(g.stage);
-        w.Int64Value(g.coin);
-        w.Int32Value(g.exp);
-        w.Int32Value(g.medal);
-        w.Int32Value(g.dia);
-        w.Int32Value(g.rewardCoin);
-        w.Int32Value(g.rewardExp);
-        w.Int32Value(g.gachaFree);
-        w.BooleanValue(g.isAutoOn);
-        w.BooleanValue(g.isFreeRebirth);
-        w.BooleanValue(g.isPowerUp);
-        w.Int32Value(g.adsCount);
-        w.Int32Value(g.bestStage);
-        w.BooleanValue(g.isLogin);
-        w.Int32Value(g.BGM);
-        w.Int32Value(g.sound);
+        var members = layout.Members;
+        var header = members.Select(m => (m.Name, StreamType(m.Type).BinaryType, StreamType(m.Type).PrimitiveType)).ToArray();
+        w.ClassHeader(RootId, layout.ClassName, header, LibraryId);
 
-        Array?[] arrays = { g.workshopLevel, g.unitLevel, g.unitLock, g.questLevel, g.relicLevel, g.achievementCounts, g.achievementLevels };
-        var ids = ArrayIds(arrays);
-        for (int i = 0; i < arrays.Length; i++) w.ArrayMember(arrays[i], ids[i]);
-        for (int i = 0; i < arrays.Length; i++)
+        var arrays = new List<(int Id, Array Values)>();
+        foreach (var m in members)
         {
-            switch (arrays[i])
+            var value = m.Get(record);
+            switch (value)
             {
-                case int[] ints: w.Int32Array(ids[i], ints); break;
-                case bool[] bools: w.BooleanArray(ids[i], bools); break;
+                case int i: w.Int32Value(i); break;
+                case long l: w.Int64Value(l); break;
+                case bool b: w.BooleanValue(b); break;
+                case DateTime d: w.DateTimeValue(d); break;
+                default:
+                    var array = (Array?)value;
+                    int id = FirstArrayId + arrays.Count;
+                    w.ArrayMember(array, id);
+                    if (array != null) arrays.Add((id, array));
+                    break;
+            }
+        }
+        foreach (var (id, values) in arrays)
+        {
+            switch (values)
+            {
+                case int[] ints: w.Int32Array(id, ints); break;
+                case bool[] bools: w.BooleanArray(id, bools); break;
+                case DateTime[] moments: w.DateTimeArray(id, moments); break;
             }
         }
         w.End();
         return w.ToArray();
     }
 
-    public static byte[] WriteTimeInfo(GameManager.TimeInfo t)
+    static R Read<R>(RecordLayout<R> layout, byte[] data) where R : class, new()
     {
-        using var w = new NrbfWriter(256);
-        w.Header(RootId);
-        w.Library(LibraryId, LibraryName);
-        w.ClassHeader(RootId, TimeInfoClassName, TimeInfoMembers, LibraryId);
-        w.ArrayMember(t.endTime, FirstArrayId);
-        w.DateTimeValue(t.rwdExpTime);
-        w.DateTimeValue(t.timeNextDay);
-        w.DateTimeValue(t.timeDoublePower);
-        if (t.endTime != null) w.DateTimeArray(FirstArrayId, t.endTime);
-        w.End();
-        return w.ToArray();
-    }
-
-    /// <summary>Object ids for the non-null arrays, in member order.</summary>
-    static int[] ArrayIds(Array?[] arrays)
-    {
-        var ids = new int[arrays.Length];
-        int next = FirstArrayId;
-        for (int i = 0; i < arrays.Length; i++)
-            if (arrays[i] != null) ids[i] = next++;
-        return ids;
-    }
-
-    /// <summary>Decodes a game record; anything else is a <see cref="SaveFormatException"/>.</summary>
-    public static GameManager.GameInfo ReadGameInfo(byte[] data)
-    {
-        return Decode(data, GameInfoClassName, root => new GameManager.GameInfo
+        return Decode(data, layout.ClassName, root =>
         {
-            tutorial = Value<int>(root, "tutorial"),
-            userLang = Value<int>(root, "userLang"),
-            stage = Value<int>(root, "stage"),
-            coin = Value<long>(root, "coin"),
-            exp = Value<int>(root, "exp"),
-            medal = Value<int>(root, "medal"),
-            dia = Value<int>(root, "dia"),
-            rewardCoin = Value<int>(root, "rewardCoin"),
-            rewardExp = Value<int>(root, "rewardExp"),
-            gachaFree = Value<int>(root, "gachaFree"),
-            isAutoOn = Value<bool>(root, "isAutoOn"),
-            isFreeRebirth = Value<bool>(root, "isFreeRebirth"),
-            isPowerUp = Value<bool>(root, "isPowerUp"),
-            adsCount = Value<int>(root, "adsCount"),
-            bestStage = Value<int>(root, "bestStage"),
-            isLogin = Value<bool>(root, "isLogin"),
-            BGM = Value<int>(root, "BGM"),
-            sound = Value<int>(root, "sound"),
-            workshopLevel = Array<int>(root, "workshopLevel", data.Length),
-            unitLevel = Array<int>(root, "unitLevel", data.Length),
-            unitLock = Array<bool>(root, "unitLock", data.Length),
-            questLevel = Array<int>(root, "questLevel", data.Length),
-            relicLevel = Array<int>(root, "relicLevel", data.Length),
-            achievementCounts = Array<int>(root, "achievementCounts", data.Length),
-            achievementLevels = Array<int>(root, "achievementLevels", data.Length),
-        });
-    }
-
-    /// <summary>Decodes a time record; anything else is a <see cref="SaveFormatException"/>.</summary>
-    public static GameManager.TimeInfo ReadTimeInfo(byte[] data)
-    {
-        return Decode(data, TimeInfoClassName, root => new GameManager.TimeInfo
-        {
-            endTime = Array<DateTime>(root, "endTime", data.Length),
-            rwdExpTime = Value<DateTime>(root, "rwdExpTime"),
-            timeNextDay = Value<DateTime>(root, "timeNextDay"),
-            timeDoublePower = Value<DateTime>(root, "timeDoublePower"),
+            var record = new R();
+            foreach (var m in layout.Members)
+            {
+                object? value = m.Type switch
+                {
+                    RecordType.Number => Value<int>(root, m.Name),
+                    RecordType.LongNumber => Value<long>(root, m.Name),
+                    RecordType.Flag => Value<bool>(root, m.Name),
+                    RecordType.Moment => Value<DateTime>(root, m.Name),
+                    RecordType.Numbers => Array<int>(root, m.Name, data.Length),
+                    RecordType.Flags => Array<bool>(root, m.Name, data.Length),
+                    _ => Array<DateTime>(root, m.Name, data.Length),
+                };
+                m.Set(record, value);
+            }
+            return record;
         });
     }
 

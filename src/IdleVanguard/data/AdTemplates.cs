@@ -65,6 +65,7 @@ public static class AdTemplates
         var playback = root.AddComponent<AdPlayback>();
         var card = root.AddComponent<AdVideoCard>();
         card.playback = playback;
+        BackLayer.On(root, () => { playback.Close(); return true; });
 
         var box = Picture("Card", root, 0, CardY, CardWidth, CardHeight, SpriteBox, SliceBig, raycast: true).GameObject;
         Label("Title", box, 0, VideoTitleY, CardWidth - 80, VideoTitleHeight, VideoTitleSize, TextDark, stringID: UiText.Advertisement, bold: true);

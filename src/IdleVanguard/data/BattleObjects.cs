@@ -11,8 +11,8 @@ namespace IdleVanguard.Data;
 /// The battle's own objects: the stage flow, the camera controller and the enemy spawner as scene
 /// objects, and in the battle view's places the ally spawn bar, the minimap and the lightning button;
 /// over the view the pan area (under everything), the stage title (under the minimap) and the auto button
-/// (under the leaderboard button) and the lightning flash; over the whole screen the fade between attempts,
-/// with the reward popup's place over its black (<see cref="BuildFade"/>).
+/// (under the leaderboard button), the lightning flash and the fade between attempts over the battle's own
+/// parts, with the reward popup's place over its black (<see cref="BuildFade"/>).
 /// </summary>
 public static class BattleObjects
 {
@@ -22,8 +22,10 @@ public static class BattleObjects
     public const float ButtonSize = 84;
     /// <summary>The minimap draws the field at (10·x, 40·y − 120); stretched to fill its place.</summary>
     public const float MapScaleX = 2f, MapScaleY = 0.7f;
-    /// <summary>The stage reward popup appears over the middle of the black screen.</summary>
+    /// <summary>The stage reward popup appears over the middle of the darkened battle view.</summary>
     public const float PopupPlaceY = 0;
+    /// <summary>The banner of a lost attempt, across the middle of the battle view.</summary>
+    public const float DefeatBannerY = 20, DefeatBannerWidth = 560, DefeatBannerHeight = 72;
 
     /// <summary>Builds the battle into the view; returns the stage flow.</summary>
     public static PlayManager Build(GameObject view, Camera camera)
@@ -61,19 +63,26 @@ public static class BattleObjects
         play.popupReward = PopupTemplates.StageReward;
         play.Lightning = lightning.GameObject;
         _ = miniMap;
+
+        // The black between attempts darkens the battle and its own controls only: the buttons the shell
+        // puts in the view's corners afterwards, the top bar, the panels and the bottom menu stay usable.
+        var fade = Solid("FadeScreen", view, 0, 0, Width, Height, Color.Black, raycast: true).GameObject;
+        fade.SetActive(false);
+        play.fadeScreen = fade;
         return play;
     }
 
-    /// <summary>The black of the fade between attempts, over the whole screen and hidden until a base falls,
-    /// and above it the place of the stage reward popup, which shows while the screen is black. Built after
-    /// the panels and the bottom menu so that it covers them.</summary>
-    public static void BuildFade(GameObject canvas, PlayManager play)
+    /// <summary>The place of the stage reward popup, over the middle of the battle view and in front of
+    /// everything in it, so that the reward shows over the black of the fade. Built after the view's last
+    /// element.</summary>
+    public static void BuildFade(GameObject view, PlayManager play)
     {
-        var fade = Solid("FadeScreen", canvas, 0, 0, MainScene.CanvasWidth, MainScene.CanvasHeight, Color.Black, raycast: true).GameObject;
-        fade.AddComponent<PanelScaler>();
-        fade.SetActive(false);
-        play.fadeScreen = fade;
-        play.popupPlace = Rect("PopupPlace", canvas, 0, PopupPlaceY, 0, 0);
+        // A lost attempt says so over the battle, and the banner stays over the black until the next one.
+        var banner = Picture("DefeatBanner", view, 0, DefeatBannerY, DefeatBannerWidth, DefeatBannerHeight, "UI/btn_grey", 14).GameObject;
+        play.txtDefeat = Label("txtDefeat", banner, 0, 1, DefeatBannerWidth - 30, DefeatBannerHeight - 12, 30, TextDark, bold: true);
+        banner.SetActive(false);
+        play.defeatBanner = banner;
+        play.popupPlace = Rect("PopupPlace", view, 0, PopupPlaceY, 0, 0);
     }
 
     static MiniMapManager BuildMiniMap(GameObject place, Camera camera)

@@ -238,6 +238,7 @@ public static class EconomyRows
         root.AddComponent<PanelScaler>();
         var info = root.AddComponent<UnitInfo>();
         info.unitInfo = root;
+        BackLayer.On(root, () => { info.closeUnitInfo(); return true; });
         var box = Picture("Box", root, 0, 0, 620, 900, SpriteBox, 24, raycast: true).GameObject;
 
         info.txtTitle = Label("txtTitle", box, 0, 380, 520, 56, 38, TextDark, bold: true);
@@ -374,6 +375,7 @@ public static class EconomyRows
         info.txtGold = RateLine(-30, CurrencyIcons[1], "txtCoinPer");
         info.txtExp = RateLine(-86, CurrencyIcons[2], "txtExpPer");
         UiAnimations.AddPopupStates(panel);
+        BackLayer.On(panel, info.InfoClose, () => info.isGoOpen);
         panel.SetActive(false);
         info.goInfo = panel;
         return info;
@@ -410,13 +412,15 @@ public static class EconomyRows
         {
             var slot = row.AddComponent<ShopGoldSlot>();
             (slot.btnCover, slot.txtDesc, slot.txtAmount, slot.popupTemplate) = (cover, desc, amount, PopupTemplates.DiaGain);
-            button.OnClick = slot.GoldPurchase;
+            button.OnClick = ConfirmPopup.SpendingDiamonds(() => Economy.ShopPack.Price,
+                gm => UiText.Format(gm, UiText.CoinsAmount, GameManager.NumConvert(slot.Amount)), slot.GoldPurchase);
         }
         else
         {
             var slot = row.AddComponent<ShopExpSlot>();
             (slot.btnCover, slot.txtDesc, slot.txtAmount, slot.popupTemplate) = (cover, desc, amount, PopupTemplates.DiaGain);
-            button.OnClick = slot.ExpPurchase;
+            button.OnClick = ConfirmPopup.SpendingDiamonds(() => Economy.ShopPack.Price,
+                gm => UiText.Format(gm, UiText.ExpAmount, GameManager.NumConvert(slot.Amount)), slot.ExpPurchase);
         }
         return row;
     }

@@ -13,8 +13,8 @@ namespace IdleVanguard.Data;
 ///   battle view  y  100 ..  544   <see cref="BattleView"/> (the world shows through; backgrounds are world sprites)
 ///   panel area   y -540 ..  100   <see cref="PanelLayout"/> and the six panels
 ///   bottom menu  y -640 .. -540   <see cref="BottomMenu"/>
-/// Over all of them: the fade between stage attempts with the stage reward over it (<see cref="BattleObjects"/>),
-/// then the reward report, the pickups' landing places and the full fade (<see cref="Overlays"/>).
+/// The fade between stage attempts darkens the battle view only, with the stage reward over it (<see cref="BattleObjects"/>).
+/// Over all of them: the reward report, the pickups' landing places and the full fade (<see cref="Overlays"/>).
 /// </summary>
 public static class MainScene
 {
@@ -66,11 +66,13 @@ public static class MainScene
         ShopPanel.Build(area, menu).AddRow(AdTemplates.FreeAdsRow);
         BottomMenu.Build(canvasObject, menu);
         EconomyRows.UnitInfoPanel(canvasObject, menu.tutorialUnitSlots);
-        BattleObjects.BuildFade(canvasObject, play);
+        BattleObjects.BuildFade(view, play);
         Overlays.BuildReport(canvasObject, menu);
         Overlays.BuildGainPlaces(canvasObject);
         Overlays.BuildFullFade(canvasObject, menu);
         SaveNoticePopup.AddOpener(canvasObject);
+        PopupConfirm.Template = ConfirmPopup.Template;
+        StatisticsPopup.AddOpener(canvasObject);
         ShellButtons.BuildMusic();
     }
 }

@@ -68,6 +68,12 @@ public static class Overlays
 
         UiAnimations.AddPopupStates(report, "Box");
         menu.goReward = report;
+        BackLayer.On(report, () =>
+        {
+            if (menu.IsReportClosing) return false;
+            menu.closeReport();
+            return true;
+        });
         menu.gainGold = PickupTemplates.Gold;
         menu.gainExp = PickupTemplates.Exp;
     }

@@ -80,6 +80,7 @@ public static class RelicRows
         // The drawer, then the foot bar in front of it.
         var drawer = Drawer(panel);
         manager.gachaPenel = drawer;
+        BackLayer.On(drawer, () => { manager.gachaOnOff(); return true; }, () => manager.isGachaOpen);
         manager.gachaAnim = drawer.GetComponent<Animator>();
         var gacha = Button("BtnGacha", panel, GachaButtonX, FootY, FootButtonWidth, FootHeight, SpriteBlue, SliceSmall, manager.gachaOnOff);
         Picture("Icon", gacha.GameObject, -FootButtonWidth / 2 + 36, CaptionLift, 48, 48, "UI/gacha");
@@ -185,7 +186,8 @@ public static class RelicRows
         gacha.gachaFreeCost = PriceTag(medal, "gachaFreeCost", "UI/star", "", out gacha.txtGachaFree);
         gacha.btnCoverGachaMedal = Cover(medal);
 
-        var dia = DrawButton(body, "BtnGachaDia", DrawButtonX, gacha.GachaRelicPickDia);
+        var dia = DrawButton(body, "BtnGachaDia", DrawButtonX, ConfirmPopup.SpendingDiamonds(() => GachaRelic.DiaPrice,
+            gm => UiText.Format(gm, UiText.SpendRelicDraw), gacha.GachaRelicPickDia));
         PriceTag(dia, "gachaDiaCost", CurrencyIcons[Dia], GachaRelic.DiaPrice.ToString(CultureInfo.CurrentCulture), out _);
         gacha.btnCoverGachaDia = Cover(dia);
 
@@ -256,6 +258,14 @@ public static class RelicRows
         rebirth.txtDiaCost = Label("txtDiaCost", price.GameObject, 12, 0, 60, 32, 22, TextLight, bold: true, outline: true);
         rebirth.btnCover = Cover(paid);
         rebirth.btnDiaRebirth = paid;
+
+        // Below the opening stage: locked, and from which stage; a tap tells the rule.
+        var locked = FormOf(area, "btnLockedRebirth", rebirth.popupRebirthOpen);
+        var lockTag = Picture("LockTag", locked, FootButtonWidth / 2 - 70, CaptionLift, 124, 38, SpriteFrame, 10);
+        lockTag.Color = CostPlate;
+        Picture("Icon", lockTag.GameObject, -48, 0, 22, 22, "UI/lock");
+        rebirth.txtLocked = Label("txtLocked", lockTag.GameObject, 12, 0, 96, 32, 16, TextLight, bold: true, outline: true, minSize: 9);
+        rebirth.btnLockedRebirth = locked;
         Picture("Icon", area, -FootButtonWidth / 2 + 36, CaptionLift, 48, 48, "UI/rebirth");
         Label("Caption", area, -10, CaptionLift, 150, FootHeight - 14, 28, TextLight, stringID: UiText.Rebirth, bold: true, outline: true);
     }
@@ -276,7 +286,7 @@ public static class RelicRows
     public static readonly Template RelicGain = new("PopupRelicGain", () =>
     {
         var root = RelicPopup<PopupRelicGain>("PopupRelicGain", UiText.RelicObtained, out var popup);
-        popup.txtRelicMaxLevel = Label("txtRelicMaxLevel", root, 0, -122, PopupWidth - 60, 34, 22, Color.FromBytes(0xc0, 0x3a, 0x2a), bold: true);
+        popup.txtRelicMaxLevel = Label("txtRelicMaxLevel", root, 0, -122, PopupWidth - 60, 34, 22, Color.FromBytes(0xa8, 0x2e, 0x20), bold: true);
         return root;
     });
 
@@ -294,7 +304,8 @@ public static class RelicRows
         popup.bgRelic = Picture("bgRelic", root, 0, 100, 140, 140, GradeBackgrounds[0]);
         popup.iconRelic = Picture("iconRelic", root, 0, 100, 104, 104, "UI/white");
         popup.frmRelic = Picture("frmRelic", root, 0, 100, 140, 140, GradeFrames[0]);
-        popup.txtRelicTitle = Label("txtRelicTitle", root, 0, 2, PopupWidth - 60, 44, 32, TextLight, bold: true, outline: true);
+        // dark on the cream box, the grade's colour in the outline: the name reads whatever its grade
+        popup.txtRelicTitle = Label("txtRelicTitle", root, 0, 2, PopupWidth - 60, 44, 32, TextDark, bold: true, outline: true);
         Label("BonusCaption", root, 0, -42, PopupWidth - 60, 28, 20, TextMuted, stringID: UiText.BonusPerLevel);
         popup.txtRelicDesc = Label("txtRelicDesc", root, 0, -80, PopupWidth - 60, 40, 26, TextDark, bold: true);
         var ok = Button("BtnOk", root, 0, -194, PopupButtonWidth, PopupButtonHeight, SpriteButton, SliceSmall, popup.Close);

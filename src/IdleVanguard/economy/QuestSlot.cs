@@ -154,6 +154,7 @@ public class QuestSlot : Component, ITimedRow, IPricedRow
         {
             // 3.
             GM.coinAdd(questCoin);
+            GM.Earned(EarnSource.Quests, HistoryRow.Coin, questCoin);
             QuestStart();
         }
         // 4.
@@ -309,6 +310,8 @@ public class QuestSlot : Component, ITimedRow, IPricedRow
         // 7.–8.
         GM.QuestReward();
         refresh();
+        // the payment covered the row against its old price
+        btnCover.SetActive(GM.coin < questCost);
     }
 
     void SetGauge(float value)

@@ -144,7 +144,7 @@ public class UnitInfo : Component, IPricedRow
         // 6.
         unitModel?.GetComponent<Animator>()?.Play("victory", 0, 0f);
         // 7.
-        Scene.ForEachWithTag<UnitSlot>("UnitSlot", slot => slot.refresh());
+        Scene.ForEachWithTag<UnitSlot>("UnitSlot", slot => { slot.refresh(); slot.RefreshCover(); });
         refresh();
     }
 

@@ -134,7 +134,12 @@ public class UnitSlot : Component, IRefresh, IPricedRow
         WorkSlot.LevelUpEffect(effectLevelup, effectPlace, GameObject);
         // 9.
         refresh();
+        RefreshCover();
     }
+
+    /// <summary>The payment covered the row against the price it had before the purchase; a first level
+    /// can cost more than the second, so the cover follows the new price at once.</summary>
+    public void RefreshCover() => btnCover.SetActive(GM.exp < unitCost);
 
     public void openUnitInfo()
     {

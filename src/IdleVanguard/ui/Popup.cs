@@ -38,16 +38,19 @@ public class Popup : Component
     }
 
     /// <summary>
-    /// What the back key does: closes the topmost popup unless it is already closing, so a second press
-    /// while it shrinks away leaves the popup under it open. True when a popup was closed.
+    /// What the back key does: closes the topmost layer, whatever its kind (a popup, the unit panel, a list
+    /// unfolded in a popup…), unless it is already closing, so a second press while it shrinks away leaves
+    /// the one under it open. True when a layer was closed.
     /// </summary>
-    public static bool CloseTopmost()
+    public static bool CloseTopmost() => BackLayer.CloseTopmost();
+
+    /// <summary>Every popup is a layer the back key closes; a closing one stays topmost until it is gone.</summary>
+    protected internal override void Awake() => BackLayer.On(GameObject, () =>
     {
-        var top = Topmost;
-        if (top == null || top.m_closing) return false;
-        top.Close();
+        if (m_closing) return false;
+        Close();
         return true;
-    }
+    });
 
     /// <summary>
     /// The opening steps every opener uses: clone the template, activate it, start it at scale 0

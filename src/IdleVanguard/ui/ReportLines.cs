@@ -13,9 +13,6 @@ namespace IdleVanguard.UI;
 /// </summary>
 public class ReportLines : Component
 {
-    /// <summary>UI text rows: the trickle, earlier visits, "Time away: {$0}", "{$0} h {$1} min", the cap note.</summary>
-    public const int RowTrickle = 125, RowEarlier = 126, RowTimeAway = 127, RowHoursMinutes = 128, RowCapNote = 129;
-
     public RectTransform box = null!;
     /// <summary>Where the lines go; one line made by <see cref="lineTemplate"/> each.</summary>
     public GameObject lineParent = null!;
@@ -45,23 +42,23 @@ public class ReportLines : Component
                     Add(n++, Assets.Load<Sprite>("IconQuest/" + quest.Icon), quest.Title(gm.userLang) ?? "", line.Coins, coinIcon);
                     break;
                 case AwaySource.Trickle:
-                    Add(n++, Assets.Load<Sprite>(expIcon), Text(gm, RowTrickle), line.Exp, expIcon);
+                    Add(n++, Assets.Load<Sprite>(expIcon), Text(gm, UiText.ReportTrickle), line.Exp, expIcon);
                     break;
                 default:
-                    if (line.Coins > 0) Add(n++, null, Text(gm, RowEarlier), line.Coins, coinIcon);
-                    if (line.Exp > 0) Add(n++, null, Text(gm, RowEarlier), line.Exp, expIcon);
+                    if (line.Coins > 0) Add(n++, null, Text(gm, UiText.ReportEarlier), line.Coins, coinIcon);
+                    if (line.Exp > 0) Add(n++, null, Text(gm, UiText.ReportEarlier), line.Exp, expIcon);
                     break;
             }
         }
         var away = gm.awayReport.Away;
         if (away > TimeSpan.Zero)
         {
-            var span = Text(gm, RowHoursMinutes)
+            var span = Text(gm, UiText.HoursMinutes)
                 .Replace("{$0}", ((long)away.TotalHours).ToString(CultureInfo.InvariantCulture))
                 .Replace("{$1}", away.Minutes.ToString(CultureInfo.InvariantCulture));
-            Add(n++, Assets.Load<Sprite>(clockIcon), Text(gm, RowTimeAway).Replace("{$0}", span), null, null);
+            Add(n++, Assets.Load<Sprite>(clockIcon), Text(gm, UiText.ReportTimeAway).Replace("{$0}", span), null, null);
         }
-        if (gm.awayReport.Capped) Add(n++, null, Text(gm, RowCapNote), null, null, note: true);
+        if (gm.awayReport.Capped) Add(n++, null, Text(gm, UiText.ReportCapNote), null, null, note: true);
         Layout(n);
     }
 

@@ -41,20 +41,8 @@ public class BattleEndToEndTests
         return (s.Pixels[i], s.Pixels[i + 1], s.Pixels[i + 2]);
     }
 
-    static string Record(bool auto, int[] units, int[] workshops, long coin)
-    {
-        var game = new JsonObject
-        {
-            ["tutorial"] = 3, ["userLang"] = 0, ["stage"] = 1, ["coin"] = coin, ["exp"] = 900, ["medal"] = 0, ["dia"] = 50,
-            ["rewardCoin"] = 0, ["rewardExp"] = 0, ["gachaFree"] = 3, ["isAutoOn"] = auto, ["isFreeRebirth"] = true,
-            ["isPowerUp"] = false, ["adsCount"] = 5, ["bestStage"] = 1, ["isLogin"] = false, ["BGM"] = 1, ["sound"] = 1,
-            ["workshopLevel"] = new JsonArray(workshops.Select(l => (JsonNode)l).ToArray()),
-            ["unitLevel"] = new JsonArray(units.Select(l => (JsonNode)l).ToArray()),
-            ["unitLock"] = new JsonArray(Enumerable.Range(0, 10).Select(_ => (JsonNode)false).ToArray()),
-            ["questLevel"] = null, ["relicLevel"] = null, ["achievementCounts"] = null, ["achievementLevels"] = null,
-        };
-        return new JsonObject { ["GameInfo"] = game, ["TimeInfo"] = null }.ToJsonString();
-    }
+    static string Record(bool auto, int[] units, int[] workshops, long coin) =>
+        new RecordBuilder().With(g => { g.isAutoOn = auto; g.unitLevel = units; g.workshopLevel = workshops; g.coin = coin; }).Json();
 
     static void Import(EndToEndHarness h, string record)
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using IdleVanguard.Core;
 using IdleVanguard.Data;
 
 namespace IdleVanguard.Tests.EndToEnd;
@@ -140,22 +141,12 @@ public class EconomyEndToEndTests
     {
         using var h = new EndToEndHarness();
         var now = DateTime.Now;
-        string Moment(DateTime t) => t.ToString("o", CultureInfo.InvariantCulture);
-        var game = new JsonObject
-        {
-            ["tutorial"] = 3, ["userLang"] = 0, ["stage"] = 1, ["coin"] = 0, ["exp"] = 900, ["medal"] = 0, ["dia"] = 50,
-            ["rewardCoin"] = 0, ["rewardExp"] = 0, ["gachaFree"] = 3, ["isAutoOn"] = true, ["isFreeRebirth"] = true,
-            ["isPowerUp"] = false, ["adsCount"] = 5, ["bestStage"] = 1, ["isLogin"] = false, ["BGM"] = 1, ["sound"] = 1,
-            ["workshopLevel"] = null, ["unitLevel"] = new JsonArray(1, 0, 0, 0, 0, 0, 0, 0, 0, 0),
-            ["unitLock"] = new JsonArray(false, false, false, false, false, false, false, false, false, false),
-            ["questLevel"] = new JsonArray(1, 0, 0, 0, 0, 0, 0, 0), ["relicLevel"] = null, ["achievementCounts"] = null, ["achievementLevels"] = null,
-        };
         // Quest 0 (10 s, 10 coins) ended 3 h ago; the experience minute too.
-        var ends = new JsonArray(Moment(now.AddHours(-3)));
-        for (int i = 1; i < 8; i++) ends.Add(Moment(now.AddHours(1)));
-        var time = new JsonObject { ["endTime"] = ends, ["rwdExpTime"] = Moment(now.AddHours(-3)), ["timeNextDay"] = Moment(now.Date), ["timeDoublePower"] = Moment(now) };
+        var ends = new[] { now.AddHours(-3) }.Concat(Enumerable.Repeat(now.AddHours(1), 7)).ToArray();
+        var away = new RecordBuilder().With(g => { g.coin = 0; g.questLevel = [1, 0, 0, 0, 0, 0, 0, 0]; })
+            .WithTime(ends, experienceEnd: now.AddHours(-3), nextDay: now.Date, doublePowerEnd: now);
         string file = Path.Combine(h.WorkDir, "away.json");
-        File.WriteAllText(file, new JsonObject { ["GameInfo"] = game, ["TimeInfo"] = time }.ToJsonString());
+        File.WriteAllText(file, away.Json());
         var import = EndToEndHarness.RunGame(new[] { "save", "import", file, "--data-dir", h.DataDir });
         Assert.True(import.ExitCode == 0, import.Stderr);
 
@@ -215,5 +206,29 @@ public class EconomyEndToEndTests
         float cx = EndToEndHarness.CanvasWidth / 2 - TopBar.CounterPitch + 20;
         float cy = EndToEndHarness.CanvasHeight / 2 - (TopBar.Y + TopBar.CounterY);
         return shot.Crop(h.CanvasRect(cx - 36, cy - 16, 72, 32));
+    }
+    [WindowFact]
+    public void A_workshop_bought_while_the_stage_fades_is_bought()
+    {
+        using var h = new EndToEndHarness();
+        // A swift, strong soldier takes the first stage in a few seconds; coins for the second workshop.
+        File.WriteAllBytes(Path.Combine(h.DataDir, "GameInfo.dat"), RecordBuilder.Blank().With(g =>
+        {
+            (g.tutorial, g.stage, g.bestStage, g.coin, g.userLang, g.BGM, g.sound, g.isAutoOn) = (3, 1, 1, 100_000, 0, 1, 1, true);
+            g.unitLevel = [0, 0, 0, 0, 0, 0, 0, 0, 30, 0];
+            g.workshopLevel = [60, 0, 0, 0, 0, 0, 0, 0];
+        }).GameBytes());
+        h.Start();
+        h.WaitForWindow();
+        WaitForMainScreen(h);
+        // The battle view goes black when the enemy base has fallen (left of the reward popup, under the corner buttons).
+        var field = h.CanvasRect(20, 440, 100, 40);
+        var dark = h.WaitUntil(img => img.Crop(field).CountColour(0, 0, 0, 30) * 10 >= field.W * field.H * 9,
+            TimeSpan.FromSeconds(45), "the stage never faded");
+        Click(h, UpgradeButton(1));
+        h.Screenshot(Path.Combine(ShotDir, "fade-tap.png"));
+        Assert.True(h.Screenshot().Crop(field).CountColour(0, 0, 0, 30) * 10 >= field.W * field.H * 9, "the fade was over before the tap");
+        WaitForRecord(h, g => Level(g, "workshopLevel", 1) == 1, "the workshop tapped during the fade was not bought");
+        Assert.Equal(0, h.Close());
     }
 }

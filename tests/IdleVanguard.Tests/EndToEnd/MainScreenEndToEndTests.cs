@@ -150,18 +150,6 @@ public class MainScreenEndToEndTests
 
     /// <summary>A game record in the save tool's JSON: a first-run game whose tutorial is over.
     /// Arrays left null take the game's freshly sized ones.</summary>
-    internal static string TutorialOverRecord(long coin, int exp)
-    {
-        var game = new JsonObject
-        {
-            ["tutorial"] = 3, ["userLang"] = 0, ["stage"] = 1, ["coin"] = coin, ["exp"] = exp, ["medal"] = 0, ["dia"] = 50,
-            ["rewardCoin"] = 0, ["rewardExp"] = 0, ["gachaFree"] = 3, ["isAutoOn"] = true, ["isFreeRebirth"] = true,
-            ["isPowerUp"] = false, ["adsCount"] = 5, ["bestStage"] = 1, ["isLogin"] = false, ["BGM"] = 1, ["sound"] = 1,
-            ["workshopLevel"] = null,
-            ["unitLevel"] = new JsonArray(1, 0, 0, 0, 0, 0, 0, 0, 0, 0),
-            ["unitLock"] = new JsonArray(false, false, false, false, false, false, false, false, false, false),
-            ["questLevel"] = null, ["relicLevel"] = null, ["achievementCounts"] = null, ["achievementLevels"] = null,
-        };
-        return new JsonObject { ["GameInfo"] = game, ["TimeInfo"] = null }.ToJsonString();
-    }
+    internal static string TutorialOverRecord(long coin, int exp) =>
+        new RecordBuilder().With(g => { g.coin = coin; g.exp = exp; }).Json();
 }

@@ -18,23 +18,15 @@ public class ProgressionEndToEndTests
     static readonly TimeSpan Deadline = TimeSpan.FromSeconds(20);
 
     /// <summary>Stage 50 with 5000 medals and 300 diamonds, the tutorial over, no free draws left; the
-    /// archer at level 12 and the best stage 50, so the stage achievement (counter 49) can be claimed.</summary>
-    static string Stage50Record()
+    /// archer at level 8 and the best stage 50, so the stage achievement (counter 49) can be claimed and leads the list.</summary>
+    static string Stage50Record() => new RecordBuilder().With(g =>
     {
-        var relics = new JsonArray(Enumerable.Range(0, Relics).Select(i => (JsonNode?)(i == 0 ? 3 : 0)).ToArray());
-        var game = new JsonObject
-        {
-            ["tutorial"] = 3, ["userLang"] = 0, ["stage"] = 50, ["coin"] = 5000, ["exp"] = 2000, ["medal"] = 5000, ["dia"] = 300,
-            ["rewardCoin"] = 0, ["rewardExp"] = 0, ["gachaFree"] = 0, ["isAutoOn"] = false, ["isFreeRebirth"] = true,
-            ["isPowerUp"] = false, ["adsCount"] = 0, ["bestStage"] = 50, ["isLogin"] = false, ["BGM"] = 0, ["sound"] = 0,
-            ["workshopLevel"] = null,
-            ["unitLevel"] = new JsonArray(8, 3, 0, 0, 0, 0, 0, 0, 0, 0),
-            ["unitLock"] = new JsonArray(false, false, false, false, false, false, false, false, false, false),
-            ["questLevel"] = null, ["relicLevel"] = relics, ["achievementCounts"] = null,
-            ["achievementLevels"] = new JsonArray(Enumerable.Range(0, Achievements).Select(_ => (JsonNode?)0).ToArray()),
-        };
-        return new JsonObject { ["GameInfo"] = game, ["TimeInfo"] = null }.ToJsonString();
-    }
+        (g.stage, g.bestStage, g.coin, g.exp, g.medal, g.dia, g.gachaFree) = (50, 50, 5000, 2000, 5000, 300, 0);
+        (g.isAutoOn, g.adsCount, g.BGM, g.sound) = (false, 0, 0, 0);
+        g.unitLevel = [8, 3, 0, 0, 0, 0, 0, 0, 0, 0];
+        g.relicLevel = Enumerable.Range(0, Relics).Select(i => i == 0 ? 3 : 0).ToArray();
+        g.achievementLevels = new int[Achievements];
+    }).Json();
 
     static JsonNode Export(EndToEndHarness h)
     {

@@ -21,17 +21,8 @@ public class ShellEndToEndTests
 
     static void Import(EndToEndHarness h, int lang = 0, int stage = 1, long coin = 1500)
     {
-        var game = new JsonObject
-        {
-            ["tutorial"] = 3, ["userLang"] = lang, ["stage"] = stage, ["coin"] = coin, ["exp"] = 900, ["medal"] = 0, ["dia"] = 50,
-            ["rewardCoin"] = 0, ["rewardExp"] = 0, ["gachaFree"] = 3, ["isAutoOn"] = true, ["isFreeRebirth"] = true,
-            ["isPowerUp"] = false, ["adsCount"] = 5, ["bestStage"] = stage, ["isLogin"] = false, ["BGM"] = 1, ["sound"] = 1,
-            ["workshopLevel"] = null, ["unitLevel"] = new JsonArray(1, 0, 0, 0, 0, 0, 0, 0, 0, 0),
-            ["unitLock"] = new JsonArray(false, false, false, false, false, false, false, false, false, false),
-            ["questLevel"] = null, ["relicLevel"] = null, ["achievementCounts"] = null, ["achievementLevels"] = null,
-        };
         string file = Path.Combine(h.WorkDir, "record.json");
-        File.WriteAllText(file, new JsonObject { ["GameInfo"] = game, ["TimeInfo"] = null }.ToJsonString());
+        File.WriteAllText(file, new RecordBuilder().With(g => { g.userLang = lang; g.stage = stage; g.bestStage = stage; g.coin = coin; }).Json());
         var import = EndToEndHarness.RunGame(new[] { "save", "import", file, "--data-dir", h.DataDir });
         Assert.True(import.ExitCode == 0, import.Stderr);
     }

@@ -34,9 +34,9 @@ public class StageFlowTests
         Assert.Equal(medal + medals, b.GM.medal);
         Assert.Equal(enemyFalls, Scene.FindObjectOfType<PopupStageReward>() != null);
         Assert.Empty(Scene.FindGameObjectsWithTag(Unit.AllyTag));
-        // the black covers the whole screen, top bar, panels and bottom menu included; the reward shows over it
-        foreach (var y in new[] { 40f, 300f, 900f, 1250f })  // canvas points, from the top down
-            Assert.Same(Play.fadeScreen, DrawList.HitTest(b.Host.World, new Vector2(360, y))?.Owner);
+        // the black covers the battle view; the top bar, the panels and the bottom menu stay usable; the reward shows over it
+        foreach (var (y, covered) in new[] { (40f, false), (300f, false), (900f, true), (1250f, false) })  // canvas points, bottom menu to top bar
+            Assert.True(covered == (DrawList.HitTest(b.Host.World, new Vector2(360, y))?.Owner == Play.fadeScreen), $"at y {y}");
         var drawn = new List<UIDrawItem>();
         DrawList.CollectUI(b.Host.World, drawn);
         int black = drawn.FindIndex(d => d.Owner == Play.fadeScreen);
@@ -51,6 +51,45 @@ public class StageFlowTests
         Assert.True(Scene.Find<AllySpawn>("PanelUnitList")!.isPlaying);
         b.StepSeconds(0.6f);
         Assert.False(Play.fadeScreen.ActiveSelf);
+    }
+
+    [Fact]
+    public void During_the_fade_a_tap_on_the_bottom_menu_and_on_a_panel_works()
+    {
+        using var b = Game(gm => gm.tutorial = 3);
+        b.Step();
+        var castle = Base(Unit.AllyBaseName);
+        castle.TakeDamage(castle.hp, null, null);
+        Assert.True(b.Host.StepUntil(() => Play.fadeScreen.ActiveSelf, 60));
+        b.StepSeconds(0.6f);                                    // black
+        b.Host.Click("BtnQuest");
+        b.Step();
+        Assert.Equal(0f, Scene.Find<MenuManager>("MenuManager")!.panelQuest.LocalPosition.Y);
+        b.Host.Click("BtnWorkshop");
+        b.Step();
+        Assert.True(Play.IsFading);
+        Assert.Equal(0f, Scene.Find<MenuManager>("MenuManager")!.panelWorkshop.LocalPosition.Y);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_lost_attempt_says_so_over_the_battle_until_the_stage_is_fought_again(bool enemyFalls, bool banner)
+    {
+        using var b = Game(gm => gm.stage = 7);
+        b.Step();
+        var fallen = Base(enemyFalls ? Unit.EnemyBaseName : Unit.AllyBaseName);
+        fallen.TakeDamage(fallen.hp, null, null);
+        b.Step();
+        Assert.Equal(banner, Play.defeatBanner!.ActiveSelf);
+        if (banner) Assert.Equal("Defeat — stage 7 again", Play.txtDefeat!.Value);
+        b.StepSeconds(0.5f + 0.1f * fallen.effectPlaceDies.Length + 0.7f);   // the chain and the fade to black
+        var drawn = new List<UIDrawItem>();
+        DrawList.CollectUI(b.Host.World, drawn);
+        int black = drawn.FindIndex(d => d.Owner == Play.fadeScreen);
+        Assert.Equal(banner, drawn.Skip(black + 1).Any(d => d.Owner == Play.defeatBanner));   // over the black
+        b.StepSeconds(2.2f);                                   // the next attempt
+        Assert.False(Play.defeatBanner.ActiveSelf);
     }
 
     [Fact]

@@ -109,19 +109,19 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>A game record as the game would write it after some play.</summary>
-    public static GameManager.GameInfo Played(int workshops = 3, int quests = 3, int relics = 36, int achievements = 16) => new()
+    public static GameManager.GameInfo Played(int workshops = 3, int quests = 3, int relics = 36, int achievements = 16) => new RecordBuilder().With(g =>
     {
-        tutorial = 3, userLang = 5, stage = 12, coin = 123_456, exp = 789, medal = 40, dia = 9, rewardCoin = 30, rewardExp = 20,
-        gachaFree = 1, isAutoOn = false, isFreeRebirth = false, isPowerUp = true, adsCount = 2, bestStage = 14, isLogin = true,
-        BGM = 0, sound = 0,
-        workshopLevel = Enumerable.Range(1, workshops).ToArray(),
-        unitLevel = new[] { 4, 2, 0, 0, 0, 0, 0, 0, 0, 1 },
-        unitLock = new[] { false, true, false, false, false, false, false, false, false, false },
-        questLevel = Enumerable.Repeat(2, quests).ToArray(),
-        relicLevel = Enumerable.Range(0, relics).Select(i => i % 3).ToArray(),
-        achievementCounts = new int[achievements],
-        achievementLevels = Enumerable.Repeat(1, achievements).ToArray(),
-    };
+        (g.tutorial, g.userLang, g.stage, g.coin, g.exp, g.medal, g.dia, g.rewardCoin, g.rewardExp) = (3, 5, 12, 123_456, 789, 40, 9, 30, 20);
+        (g.gachaFree, g.isAutoOn, g.isFreeRebirth, g.isPowerUp, g.adsCount, g.bestStage, g.isLogin) = (1, false, false, true, 2, 14, true);
+        (g.BGM, g.sound) = (0, 0);
+        g.workshopLevel = Enumerable.Range(1, workshops).ToArray();
+        g.unitLevel = [4, 2, 0, 0, 0, 0, 0, 0, 0, 1];
+        g.unitLock = [false, true, false, false, false, false, false, false, false, false];
+        g.questLevel = Enumerable.Repeat(2, quests).ToArray();
+        g.relicLevel = Enumerable.Range(0, relics).Select(i => i % 3).ToArray();
+        g.achievementCounts = new int[achievements];
+        g.achievementLevels = Enumerable.Repeat(1, achievements).ToArray();
+    }).Game;
 }
 
 /// <summary>Files in memory that record every record replaced (a rename onto it), and refuse the non-atomic create.</summary>

@@ -39,6 +39,25 @@ public class UnitTests
         Assert.Equal((100, 10, 270), (h.Unit(0).HpCurrent, h.Unit(0).AtkCurrent, h.Unit(0).unitCost));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]    // bought on the unit detail panel
+    public void AfterBuyingAUnitItsUpgradeButtonIsUncoveredWhenTheNextLevelIsAffordable(bool onPanel)
+    {
+        // 600 buys it, leaving 400; level 2 costs 300
+        using var h = Army(new[] { 1 }, exp: 1000);
+        var row = h.Unit(1);
+        if (onPanel)
+        {
+            row.openUnitInfo();
+            Scene.Find<UnitInfo>("UnitInfo")!.btnUpgrade();
+        }
+        else row.upgradeUnit();
+        Assert.Equal(400, h.GM.exp);
+        Assert.Equal(300, row.unitCost);
+        Assert.False(row.btnCover.ActiveSelf, "the button looks unaffordable with 400 for a price of 300");
+    }
+
     [Fact]
     public void BuyingAUnitShowsItsLevelUncoversItAndCountsItAmongTheOwned()
     {

@@ -10,6 +10,8 @@ public sealed class ServiceSet
     public IAudio Audio { get; set; } = new FakeAudio();
     public IAds Ads { get; set; } = new FakeAds();
     public ILeaderboard Leaderboard { get; set; } = new FakeLeaderboard();
+    /// <summary>The system clipboard; the window puts its own here.</summary>
+    public IClipboard Clipboard { get; set; } = new FakeClipboard();
     /// <summary>Makes the client of a shared board server at an address; null where the game has no network.</summary>
     public Func<Uri, IBoardTransport>? BoardServer { get; set; }
 
@@ -28,5 +30,6 @@ public static class Services
     public static IAudio Audio => S.Audio;
     public static IAds Ads => S.Ads;
     public static ILeaderboard Leaderboard => S.Leaderboard;
+    public static IClipboard Clipboard => S.Clipboard;
     public static Func<Uri, IBoardTransport>? BoardServer => S.BoardServer;
 }
