@@ -1,3 +1,4 @@
+using IdleVanguard.Core;
 using System.Globalization;
 using System.Diagnostics;
 using System.Text;
@@ -135,6 +136,7 @@ public sealed class EndToEndHarness : IDisposable
         };
         start.ArgumentList.Add(GameDll);
         foreach (string a in args) start.ArgumentList.Add(a);
+        OneRenderThread(start);
         if (environment != null)
             foreach (var kv in environment)
             {
@@ -143,6 +145,12 @@ public sealed class EndToEndHarness : IDisposable
             }
         return start;
     }
+
+    /// <summary>
+    /// Mesa's software renderer under Xvfb starts a drawing thread per core in every game; with window tests
+    /// running side by side those threads only crowd each other. One each draws the same picture.
+    /// </summary>
+    public static void OneRenderThread(ProcessStartInfo start) => start.Environment["LP_NUM_THREADS"] = "1";
 
     /// <summary>Starts the game with "--data-dir DataDir" and the arguments, then waits for its window and its first picture.</summary>
     public void Start(params string[] args)
@@ -200,7 +208,7 @@ public sealed class EndToEndHarness : IDisposable
             if (_game != null && _game.HasExited) throw new InvalidOperationException($"the game exited with code {_game.ExitCode}: {Stderr}");
             var shot = Screenshot();
             if (condition(shot)) return shot;
-            if (sw.Elapsed > timeout) throw new TimeoutException(what);
+            if (sw.Elapsed > timeout) throw new TimeoutException($"{what} (the last picture: {KeepFailure(shot)})");
             Thread.Sleep(50);
         }
     }
@@ -223,7 +231,7 @@ public sealed class EndToEndHarness : IDisposable
                 steadySince = clock.Elapsed;
             else if (clock.Elapsed - steadySince >= SteadyTime)
                 return shot;
-            if (clock.Elapsed > timeout) throw new TimeoutException(what);
+            if (clock.Elapsed > timeout) throw new TimeoutException($"{what} (the last picture: {KeepFailure(shot)})");
             previous = now;
             Thread.Sleep(30);
         }
@@ -231,15 +239,28 @@ public sealed class EndToEndHarness : IDisposable
 
     static readonly TimeSpan SteadyTime = TimeSpan.FromMilliseconds(330);
 
+    /// <summary>Keeps the picture a wait gave up on, under screenshots/failed next to the test assembly; returns its path.</summary>
+    static string KeepFailure(RgbaImage shot)
+    {
+        string dir = Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "screenshots", "failed")).FullName;
+        string path = Path.Combine(dir, Guid.NewGuid().ToString("N")[..12] + ".png");
+        shot.SavePng(path);
+        return path;
+    }
+
     /// <summary>The game record in the data folder as the save tool exports it, or null while there is none.</summary>
     public JsonNode? SavedGame() => SavedGameIn(DataDir);
 
-    /// <summary>The game record in <paramref name="dataDir"/> as the save tool exports it, or null while there is none.</summary>
+    /// <summary>The game record in <paramref name="dataDir"/> as the save tool exports it, or null while there is none.
+    /// The save tool's own code runs here, in the test process: the game's "save export" is this call, and
+    /// polling it every tenth of a second costs no process start.</summary>
     public static JsonNode? SavedGameIn(string dataDir)
     {
-        var export = RunGame(new[] { "save", "export", "--data-dir", dataDir });
-        if (export.ExitCode != 0) throw new InvalidOperationException("save export failed: " + export.Stderr);
-        return JsonNode.Parse(export.Stdout)?["GameInfo"];
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        if (SaveTool.Run(["export", "--data-dir", dataDir], dataDir, stdout, stderr) != 0)
+            throw new InvalidOperationException("save export failed: " + stderr);
+        return JsonNode.Parse(stdout.ToString())?["GameInfo"];
     }
 
     /// <summary>Reads the game record the running game keeps writing until the condition holds; returns it.</summary>
