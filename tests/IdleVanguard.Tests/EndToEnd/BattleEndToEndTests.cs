@@ -98,10 +98,12 @@ public class BattleEndToEndTests
 
         var (bx, by) = EndToEndHarness.FromCentre(-EndToEndHarness.CanvasWidth / 2 + BattleObjects.SlotCell / 2 + 2, BattleView.Y + BattleView.SpawnBarY + 8);
         h.ClickCanvas(bx, by, holdMs: 100);
-        // the work point counter rolls for half a second after the payment: wait until it stands still
-        h.WaitUntil(img => RgbaImage.InkSimilarity(img.Crop(Counter(h, 0)), before.Crop(Counter(h, 0)), 16) < 0.95, Settle,
-            "the work point counter did not move after the click");
-        var after = h.WaitUntilSteady(Counters, Settle, "the work point counter never settled after the click");
+        // the work point counter rolls for half a second after the payment, down to what one archmage leaves:
+        // the coins' 17.8K (a picture that stands still is no proof of that: a game starved of the processor
+        // stands still mid-roll)
+        var after = h.WaitUntil(img => RgbaImage.InkSimilarity(img.Crop(Counter(h, 0)), img.Crop(Counter(h, 1)), 16) > 0.95, Settle,
+            "after one archmage the work points never read as the coins (17.8K)");
+        after = h.WaitUntilSteady(Counters, Settle, "the work point counter never settled after the click");
         after.SavePng(Path.Combine(ShotDir, "after-click.png"));
         after.Crop(Counter(h, 0)).SavePng(Path.Combine(ShotDir, "crop-workpoints.png"));
         after.Crop(Counter(h, 1)).SavePng(Path.Combine(ShotDir, "crop-coins.png"));

@@ -168,6 +168,18 @@ public sealed class EndToEndHarness : IDisposable
 
     public string Stdout { get { lock (_stdout) return _stdout.ToString(); } }
     public string Stderr { get { lock (_stderr) return _stderr.ToString(); } }
+
+    /// <summary>Waits until the running game has said <paramref name="text"/> on stderr: a line the game writes
+    /// as it shows something reaches the test a moment after the picture.</summary>
+    public void WaitForStderr(string text, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!Stderr.Contains(text, StringComparison.Ordinal))
+        {
+            if (clock.Elapsed > timeout) throw new TimeoutException($"the game never said \"{text}\"; stderr: {Stderr}");
+            Thread.Sleep(50);
+        }
+    }
     public bool HasExited => _game?.HasExited ?? true;
 
     string Xdotool(params string[] args)
