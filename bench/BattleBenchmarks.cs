@@ -60,6 +60,17 @@ public class BattleBenchmarks
 
     [Benchmark]
     public void BattleFrame() => host.World.Step(1f / 30f);
+
+    readonly List<SpriteDrawItem> sprites = new();
+
+    /// <summary>The frame and what the window's renderer collects after it: every sprite in draw order.</summary>
+    [Benchmark]
+    public int BattleFrameAndDrawList()
+    {
+        host.World.Step(1f / 30f);
+        DrawList.CollectSprites(host.World, sprites);
+        return sprites.Count;
+    }
 }
 
 /// <summary>A world with the game state of a new game (the shipped tables, every ally at level 1), the

@@ -18,6 +18,10 @@ public sealed record Options
     /// <summary>Run this many game frames, then exit; 0 = run until the window is closed.</summary>
     public int Frames { get; init; }
     public string? Screenshot { get; init; }
+    /// <summary>Write one line of frame-time figures per frame to this file.</summary>
+    public string? FrameStats { get; init; }
+    /// <summary>A file taken as dropped onto the window once the main screen shows.</summary>
+    public string? Drop { get; init; }
 }
 
 /// <summary>Parses the game's options. Usage errors come back as a message; nothing here exits.</summary>
@@ -46,10 +50,15 @@ public static class CommandLine
               --window WxH    window size in pixels (default 540x960, at least 180x320)
               --frames N      run N game frames (30 per second), then exit
               --screenshot F  with --frames: write the window's picture after the last frame to F (PNG)
+              --frame-stats F write one line per frame to F: frame, interval, simulation, garbage
+                              collection, draw-list collection and drawing times (ms), sprites drawn
+              --drop FILE     once the main screen shows, take FILE as dropped onto the window
+                              (a JSON save asks to be loaded, as a dragged one does)
 
         Controls: left mouse button = tap, mouse wheel = scroll lists (over the battle: pan the camera),
         1-9 and 0 = the spawn bar's buttons in order, A = automatic sending on/off,
-        Space = lightning (when charged), Esc = close the top popup, F11 = full screen.
+        Space = lightning (when charged), Esc = close the top popup, F11 = full screen,
+        F3 = frame-time figures over the game.
         """;
 
     /// <summary>The game's own options; the commands that run without a window are sub-commands.</summary>
@@ -60,6 +69,8 @@ public static class CommandLine
         .Option("--window", "a size like 540x960")
         .Option("--frames", "a whole number of at least 1")
         .Option("--screenshot", "a file name")
+        .Option("--frame-stats", "a file name")
+        .Option("--drop", "a file name")
         .SubCommand("save", (rest, stdout, stderr) => SaveTool.Run(rest, DataDirectory(new Options()), stdout, stderr))
         .SubCommand("simulate", (rest, stdout, stderr) => Simulate.Run(rest, DataDirectory(new Options()), stdout, stderr))
         .SubCommand("art-sheets", (rest, stdout, stderr) => ArtSheets.Run(rest, stdout, stderr));
@@ -75,6 +86,8 @@ public static class CommandLine
             Scene = p.Text("--scene"),
             Frames = p.WholeNumber("--frames", 0, min: 1),
             Screenshot = p.Text("--screenshot"),
+            FrameStats = p.Text("--frame-stats"),
+            Drop = p.Text("--drop") is { } drop ? Path.GetFullPath(drop) : null,
         };
         if (p.Get<(int, int)>("--window", (DefaultWidth, DefaultHeight), ParseSize) is var (w, h))
         {

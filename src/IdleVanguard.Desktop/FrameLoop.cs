@@ -32,14 +32,16 @@ public sealed class FrameLoop : IDisposable
     readonly List<bool> _backgroundChanges = new();
     /// <summary>Files dropped onto the window since the last frame, one list per drop.</summary>
     readonly List<string[]> _drops = new();
-    /// <summary>What was typed for the focused text field since the last frame, in order: text, or a key.</summary>
-    readonly List<(string? Text, KeyboardKey Key)> _fieldInput = new();
+    /// <summary>The file of --drop, until the main screen shows.</summary>
+    string? _pendingDrop;
     int _frames;
     string? _screenshotError;
+    FrameStats? _stats;
 
     public FrameLoop(Options options, string dataDir, GameFonts fonts, DesktopAudio audio)
     {
         _options = options;
+        _pendingDrop = options.Drop;
         _audio = audio;
         _fonts = fonts;
         var services = GameRoot.MachineServices(dataDir, audio);
@@ -55,6 +57,12 @@ public sealed class FrameLoop : IDisposable
 
     public int Run()
     {
+        if (FrameStats.Open(_options.FrameStats, out string? statsError) is not { } stats)
+        {
+            Console.Error.WriteLine(statsError);
+            return 1;
+        }
+        _stats = stats;
         string scene = _options.Scene ?? GameRoot.StartScene;
         if (!_world.HasScene(scene))
         {
@@ -100,7 +108,9 @@ public sealed class FrameLoop : IDisposable
                 continue;
             }
             UpdateScreenSize();
+            stats.BeginStep();
             _world.Step(delta);
+            stats.EndStep(_renderer.SpriteCount);
             _frames++;
             WantTableCharacters();
             if (_screenshotError != null)
@@ -166,11 +176,15 @@ public sealed class FrameLoop : IDisposable
     /// <summary>The world's drawing step: brings the fonts up to date, draws, takes the screenshot after the last frame.</summary>
     void DrawFrame(World world)
     {
+        _stats?.BeginDraw();
         _renderer.Prepare(world);
+        _stats?.Collected();
         Raylib.BeginDrawing();
         _renderer.Draw(world);
+        _stats?.DrawOverlay();
         if (_options.Screenshot != null && _frames + 1 == _options.Frames) TakeScreenshot(_options.Screenshot);
         Raylib.EndDrawing(); // swaps and polls the window: take what that poll saw, then poll on
+        _stats?.Drawn();
         CollectInput();
         PollInput();
     }
@@ -275,14 +289,17 @@ public sealed class FrameLoop : IDisposable
             // The keyboard belongs to the text field: characters, Backspace (held, it repeats), Enter,
             // Ctrl+V; Esc lets the field go. No battle keys meanwhile.
             for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-                if (System.Text.Rune.IsValid(c)) _fieldInput.Add((char.ConvertFromUtf32(c), KeyboardKey.Null));
-            if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) _fieldInput.Add((null, KeyboardKey.Backspace));
+                if (System.Text.Rune.IsValid(c)) input.TypeText(char.ConvertFromUtf32(c));
+            if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.FieldKey(PointerInput.Kind.Erase);
             bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
             for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
             {
                 if (key == KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
-                else if (key == KeyboardKey.V && ctrl) _fieldInput.Add((Raylib.GetClipboardText_() ?? "", KeyboardKey.Null));
-                else if (key is KeyboardKey.Backspace or KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Escape) _fieldInput.Add((null, key));
+                else if (key == KeyboardKey.F3) ToggleStats();
+                else if (key == KeyboardKey.V && ctrl) input.TypeText(Raylib.GetClipboardText_() ?? "");
+                else if (key == KeyboardKey.Backspace) input.FieldKey(PointerInput.Kind.Erase);
+                else if (key is KeyboardKey.Enter or KeyboardKey.KpEnter) input.FieldKey(PointerInput.Kind.Submit);
+                else if (key == KeyboardKey.Escape) input.FieldKey(PointerInput.Kind.Release);
             }
             return;
         }
@@ -290,6 +307,7 @@ public sealed class FrameLoop : IDisposable
         {
             if (key == KeyboardKey.Escape) _backPressed = true;
             else if (key == KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
+            else if (key == KeyboardKey.F3) ToggleStats();
             else if (KeyChar(key) is char typed) input.KeyPress(typed);
         }
     }
@@ -310,6 +328,11 @@ public sealed class FrameLoop : IDisposable
     /// <summary>Window state changes, outside any frame: Esc, minimise and restore, files dropped.</summary>
     void HandleWindowEvents()
     {
+        if (_pendingDrop != null && _world.Find("MenuManager") != null)
+        {
+            _drops.Add([_pendingDrop]);
+            _pendingDrop = null;
+        }
         foreach (var paths in _drops) SaveTransfer.Dropped(paths);
         _drops.Clear();
         if (_backPressed)
@@ -319,14 +342,6 @@ public sealed class FrameLoop : IDisposable
         }
         foreach (bool away in _backgroundChanges) _world.Pause(away); // going to, or coming back from, the background
         _backgroundChanges.Clear();
-        foreach (var (text, key) in _fieldInput)
-        {
-            if (text != null) TextField.Type(_world, text);
-            else if (key == KeyboardKey.Backspace) TextField.Erase(_world);
-            else if (key is KeyboardKey.Enter or KeyboardKey.KpEnter) TextField.Submit(_world);
-            else if (key == KeyboardKey.Escape) _world.FocusedField?.Blur();
-        }
-        _fieldInput.Clear();
     }
 
     /// <summary>The game's name of a key: its digit (keypad digits too), its upper-case letter, ' ' for
@@ -340,8 +355,15 @@ public sealed class FrameLoop : IDisposable
         _ => null,
     };
 
+    /// <summary>F3: the frame-time figures over the game, or not.</summary>
+    void ToggleStats()
+    {
+        if (_stats != null) _stats.Overlay = !_stats.Overlay;
+    }
+
     public void Dispose()
     {
+        _stats?.Dispose();
         _rawButtons?.Dispose();
         _world.Draw = null;
         _world.Clear();

@@ -47,6 +47,9 @@ public sealed class SceneRenderer : IDisposable
 
     public TextureCache Textures => _textures;
 
+    /// <summary>World sprites collected for the last frame drawn.</summary>
+    public int SpriteCount => _sprites.Count;
+
     /// <summary>Collects what the frame will draw and brings the font atlases up to date. Call before BeginDrawing.</summary>
     public void Prepare(World world)
     {
@@ -122,15 +125,19 @@ public sealed class SceneRenderer : IDisposable
         _scissor = null;
     }
 
-    void FillCanvasRect(Rect r, Color color) =>
-        Raylib.DrawTexturePro(_textures.White, new Rectangle(0, 0, 1, 1), ToWindow(r), Vector2.Zero, 0, ToRaylib(color));
+    void FillCanvasRect(Rect r, Color color)
+    {
+        var white = _textures.White;
+        Raylib.DrawTexturePro(white.Texture, white.Rect, ToWindow(r), Vector2.Zero, 0, ToRaylib(color));
+    }
 
     // ---- world sprites ----
 
     void DrawSprite(in SpriteDrawItem s, Camera camera)
     {
         var sprite = s.Sprite;
-        var texture = _textures.Get(sprite);
+        var region = _textures.Get(sprite);
+        var r = region.Rect;
         // World units to canvas units: the camera shows 2 x OrthographicSize units over the canvas height.
         float unitsToCanvas = _viewSize.Y / (2f * camera.OrthographicSize);
         var cam = camera.GameObject.Position;
@@ -144,8 +151,8 @@ public sealed class SceneRenderer : IDisposable
         // The pivot stays put when the picture is mirrored.
         float px = mirrorX ? 1 - sprite.Pivot.X : sprite.Pivot.X;
         float py = mirrorY ? sprite.Pivot.Y : 1 - sprite.Pivot.Y;
-        var source = new Rectangle(0, 0, mirrorX ? -sprite.Width : sprite.Width, mirrorY ? -sprite.Height : sprite.Height);
-        Raylib.DrawTexturePro(texture, source, new Rectangle(at.X, at.Y, w, h), new Vector2(px * w, py * h), -s.Rotation, ToRaylib(s.Color));
+        var source = new Rectangle(r.X, r.Y, mirrorX ? -r.Width : r.Width, mirrorY ? -r.Height : r.Height);
+        Raylib.DrawTexturePro(region.Texture, source, new Rectangle(at.X, at.Y, w, h), new Vector2(px * w, py * h), -s.Rotation, ToRaylib(s.Color));
     }
 
     // ---- UI ----
@@ -209,21 +216,21 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws the part (u0..u1, v0..v1 of the picture, v up) of the texture over the same part of the rectangle.</summary>
-    void DrawPart(Texture2D texture, int tw, int th, Rect rect, float u0, float v0, float u1, float v1, bool flipX, bool flipY, RColor tint)
+    void DrawPart(TextureRegion texture, int tw, int th, Rect rect, float u0, float v0, float u1, float v1, bool flipX, bool flipY, RColor tint)
     {
         if (u1 <= u0 || v1 <= v0) return;
         var part = new Rect(rect.X + rect.Width * u0, rect.Y + rect.Height * v0, rect.Width * (u1 - u0), rect.Height * (v1 - v0));
         // Mirrored elements show the mirrored part of the picture.
         float su0 = flipX ? 1 - u1 : u0, su1 = flipX ? 1 - u0 : u1;
         float sv0 = flipY ? 1 - v1 : v0, sv1 = flipY ? 1 - v0 : v1;
-        var source = new Rectangle(su0 * tw, (1 - sv1) * th, (su1 - su0) * tw, (sv1 - sv0) * th);
+        var source = new Rectangle(texture.Rect.X + su0 * tw, texture.Rect.Y + (1 - sv1) * th, (su1 - su0) * tw, (sv1 - sv0) * th);
         // raylib mirrors the picture for a negative source width or height.
         if (flipX) source.Width = -source.Width;
         if (flipY) source.Height = -source.Height;
-        Raylib.DrawTexturePro(texture, source, ToWindow(part), Vector2.Zero, 0, tint);
+        Raylib.DrawTexturePro(texture.Texture, source, ToWindow(part), Vector2.Zero, 0, tint);
     }
 
-    void DrawLinearFill(Texture2D texture, int tw, int th, Rect rect, Image image, bool flipX, bool flipY, RColor tint)
+    void DrawLinearFill(TextureRegion texture, int tw, int th, Rect rect, Image image, bool flipX, bool flipY, RColor tint)
     {
         float f = image.FillAmount;
         if (f <= 0) return;
@@ -235,7 +242,7 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Nine-slice: corners keep their size (sprite pixels as canvas units at 100 pixels per unit), edges and centre stretch.</summary>
-    void DrawSliced(Texture2D texture, Sprite sprite, Rect rect, float border, RColor tint)
+    void DrawSliced(TextureRegion texture, Sprite sprite, Rect rect, float border, RColor tint)
     {
         float b = MathF.Min(border, MathF.Min(sprite.Width, sprite.Height) / 2f);
         float bu = b * 100f / sprite.PixelsPerUnit;
@@ -249,14 +256,14 @@ public sealed class SceneRenderer : IDisposable
             {
                 var part = new Rect(xs[i], ys[j], xs[i + 1] - xs[i], ys[j + 1] - ys[j]);
                 if (part.Width <= 0 || part.Height <= 0) continue;
-                var source = new Rectangle(us[i], vs[j + 1], us[i + 1] - us[i], vs[j] - vs[j + 1]);
-                Raylib.DrawTexturePro(texture, source, ToWindow(part), Vector2.Zero, 0, tint);
+                var source = new Rectangle(texture.Rect.X + us[i], texture.Rect.Y + vs[j + 1], us[i + 1] - us[i], vs[j] - vs[j + 1]);
+                Raylib.DrawTexturePro(texture.Texture, source, ToWindow(part), Vector2.Zero, 0, tint);
             }
     }
 
     /// <summary>Radial fill over the full circle: a fan of triangles from the centre, starting at the origin
     /// edge (0 top, 1 right, 2 bottom, 3 left) and sweeping clockwise (or not) through FillAmount of a turn.</summary>
-    void DrawRadial(Texture2D texture, int tw, int th, Rect rect, float fill, int origin, bool clockwise, bool flipX, bool flipY, RColor tint)
+    void DrawRadial(TextureRegion texture, int tw, int th, Rect rect, float fill, int origin, bool clockwise, bool flipX, bool flipY, RColor tint)
     {
         if (fill <= 0) return;
         if (fill >= 1)
@@ -269,7 +276,7 @@ public sealed class SceneRenderer : IDisposable
         int steps = Math.Max(2, (int)MathF.Ceiling(fill * 64));
         var centre = new Vector2(0.5f, 0.5f);
         Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.SetTexture(texture.Id); // after Begin: a change of mode resets the batch's texture
+        Rlgl.SetTexture(texture.Texture.Id); // after Begin: a change of mode resets the batch's texture
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         var previous = SquarePoint(start);
         for (int k = 1; k <= steps; k++)
@@ -286,7 +293,9 @@ public sealed class SceneRenderer : IDisposable
         void Vertex(Vector2 uv)
         {
             float su = flipX ? 1 - uv.X : uv.X, sv = flipY ? 1 - uv.Y : uv.Y;
-            Rlgl.TexCoord2f(su, 1 - sv);
+            // the picture's part of its texture
+            var r = texture.Rect;
+            Rlgl.TexCoord2f((r.X + su * r.Width) / texture.Texture.Width, (r.Y + (1 - sv) * r.Height) / texture.Texture.Height);
             var p = ToWindow(new Vector2(rect.X + uv.X * rect.Width, rect.Y + uv.Y * rect.Height));
             Rlgl.Vertex2f(p.X, p.Y);
         }

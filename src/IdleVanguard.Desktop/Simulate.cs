@@ -38,7 +38,7 @@ public static class Simulate
           --start TIME     the local date and time the game starts at, as 2026-01-01T09:00:00
                            (default that moment)
           --csv FILE       also write the stage rows as CSV to FILE
-          --save-to DIR    write the records the run ends with into DIR, readable by
+          --save-to DIR    write the records (and the play history) the run ends with into DIR, readable by
                            `save export --data-dir DIR`
 
         Prints one line per stage reached (game time, the attempts the stage before took, currencies,
@@ -94,14 +94,19 @@ public static class Simulate
     {
         // the records of the data folder, copied; the run writes only to this copy
         var files = new MemoryFiles(dataDir);
-        foreach (var name in new[] { "GameInfo.dat", "TimeInfo.dat" })
+        foreach (var name in new[] { "GameInfo.dat", "TimeInfo.dat", PlayHistory.FileName })
         {
             string path = Path.Combine(dataDir, name);
             try
             {
-                if (File.Exists(path)) files.Put(dataDir + "/" + name, File.ReadAllBytes(path));
+                // read as the game reads it: a pipe in a record's place is refused, not waited on
+                if (File.Exists(path))
+                {
+                    using var stream = new DiskFiles(dataDir).OpenRead(path);
+                    files.Put(dataDir + "/" + name, IdleVanguard.Core.SaveSerializer.ReadRecordBytes(stream));
+                }
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or IdleVanguard.Core.SaveFormatException)
             {
                 stderr.WriteLine($"simulate: cannot read {path}: {e.Message}");
                 return 1;
@@ -165,7 +170,7 @@ public static class Simulate
             {
                 var disk = new DiskFiles(saveTo);
                 Directory.CreateDirectory(saveTo);
-                foreach (var name in new[] { "GameInfo.dat", "TimeInfo.dat" })
+                foreach (var name in new[] { "GameInfo.dat", "TimeInfo.dat", PlayHistory.FileName })
                 {
                     string key = dataDir + "/" + name;
                     if (files.Exists(key)) disk.WriteAtomic(saveTo + "/" + name, files.ReadAll(key));

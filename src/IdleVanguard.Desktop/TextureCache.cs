@@ -3,85 +3,153 @@ using Raylib_cs;
 
 namespace IdleVanguard.Desktop;
 
+/// <summary>Where a picture is on the GPU: a texture and the picture's rectangle in it (pixels).</summary>
+public readonly record struct TextureRegion(Texture2D Texture, Rectangle Rect);
+
 /// <summary>
-/// GPU textures for the game's sprites, made on first draw and updated when a sprite's pixels change
-/// (its Version). Pixel art is sampled nearest-neighbour, smooth sprites bilinear. Textures of sprites
-/// not drawn for a while are released, so sprites made on the fly do not pile up. A sprite that can draw
-/// its pixels again lets go of them once they are on the GPU.
+/// GPU textures for the game's sprites, made on first draw and updated when a sprite's pixels change (its
+/// Version). Pixel-art sprites up to <see cref="MaxPacked"/> pixels a side share a few atlas pages, so that
+/// consecutive draws use one texture and the renderer batches them; each sits with a one-pixel border that
+/// repeats its edge, so scaled drawing never picks up a neighbour. Smooth (bilinear) and large sprites get a
+/// texture of their own. What was not drawn for a while is let go: own textures at once, an atlas page once
+/// none of its sprites is in use. A sprite that can draw its pixels again lets go of them once they are on the GPU.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
     const int KeepFrames = 300;
+    public const int PageSize = 1024, MaxPacked = 256, MaxPages = 8;
+
+    sealed class Page
+    {
+        public Texture2D Texture;
+        public int ShelfY, ShelfHeight, CursorX;
+        public int Live;                  // entries on this page
+    }
 
     sealed class Entry
     {
-        public Texture2D Texture;
-        public int Version;
-        public int LastUsed;
+        public TextureRegion Region;
+        public Page? Page;                // null: a texture of its own
+        public int Version, LastUsed;
     }
 
     readonly Dictionary<Sprite, Entry> _textures = new(ReferenceEqualityComparer.Instance);
+    readonly List<Page> _pages = new();
     readonly List<Sprite> _stale = new();
     int _frame;
-    Texture2D _white;
+    TextureRegion? _white;
 
-    /// <summary>A 1 x 1 white texture for images without a sprite.</summary>
-    public Texture2D White
-    {
-        get
-        {
-            if (_white.Id == 0)
-            {
-                var image = Raylib.GenImageColor(1, 1, Raylib_cs.Color.White);
-                _white = Raylib.LoadTextureFromImage(image);
-                Raylib.UnloadImage(image);
-            }
-            return _white;
-        }
-    }
+    /// <summary>A white picture for images without a sprite and plain fills, in the first atlas page.</summary>
+    public TextureRegion White => _white ??= Pack(1, 1, [255, 255, 255, 255])!.Value.Region;
 
     public int Count => _textures.Count;
 
-    public Texture2D Get(Sprite sprite)
+    /// <summary>Atlas pages in use.</summary>
+    public int Pages => _pages.Count;
+
+    public TextureRegion Get(Sprite sprite)
     {
         if (_textures.TryGetValue(sprite, out var e))
         {
             if (e.Version != sprite.Version)
             {
-                Raylib.UpdateTexture(e.Texture, sprite.Pixels);
+                Upload(e, sprite.Width, sprite.Height, sprite.Pixels);
                 e.Version = sprite.Version;
             }
             e.LastUsed = _frame;
-            return e.Texture;
+            return e.Region;
         }
-        var texture = Upload(sprite);
-        _textures[sprite] = new Entry { Texture = texture, Version = sprite.Version, LastUsed = _frame };
+        Entry entry;
+        if (!sprite.Smooth && sprite.Width <= MaxPacked && sprite.Height <= MaxPacked && Pack(sprite.Width, sprite.Height, sprite.Pixels) is { } packed)
+            entry = packed.Entry;
+        else
+            entry = Own(sprite);
+        entry.Version = sprite.Version;
+        entry.LastUsed = _frame;
+        _textures[sprite] = entry;
         // The texture holds the picture now; a drawn sprite draws it again if it is wanted once more.
         sprite.ReleasePixels();
-        return texture;
+        return entry.Region;
     }
 
-    static unsafe Texture2D Upload(Sprite sprite)
+    static unsafe Entry Own(Sprite sprite)
     {
         Texture2D texture;
         fixed (byte* pixels = sprite.Pixels)
         {
-            var image = new Raylib_cs.Image
-            {
-                Data = pixels,
-                Width = sprite.Width,
-                Height = sprite.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
+            var image = new Raylib_cs.Image { Data = pixels, Width = sprite.Width, Height = sprite.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = Raylib.LoadTextureFromImage(image); // copies the pixels to the GPU
         }
         Raylib.SetTextureFilter(texture, sprite.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        return texture;
+        return new Entry { Region = new TextureRegion(texture, new Rectangle(0, 0, sprite.Width, sprite.Height)) };
     }
 
-    /// <summary>Called once per drawn frame, after drawing: releases textures unused for a while.</summary>
+    /// <summary>Places a w x h picture (plus its border) on a page: shelves filled left to right, a new shelf
+    /// below when a row is full, a new page when a page is; null when the pages are all used.</summary>
+    (Entry Entry, TextureRegion Region)? Pack(int w, int h, byte[] pixels)
+    {
+        int bw = w + 2, bh = h + 2;
+        Page? page = null;
+        foreach (var p in _pages)
+        {
+            if (p.CursorX + bw > PageSize) { p.ShelfY += p.ShelfHeight; p.ShelfHeight = 0; p.CursorX = 0; }
+            if (p.ShelfY + Math.Max(p.ShelfHeight, bh) <= PageSize) { page = p; break; }
+        }
+        if (page == null)
+        {
+            if (_pages.Count >= MaxPages) return null;
+            page = NewPage();
+        }
+        int x = page.CursorX + 1, y = page.ShelfY + 1;
+        page.CursorX += bw;
+        page.ShelfHeight = Math.Max(page.ShelfHeight, bh);
+        page.Live++;
+        var entry = new Entry { Page = page, Region = new TextureRegion(page.Texture, new Rectangle(x, y, w, h)) };
+        Upload(entry, w, h, pixels);
+        return (entry, entry.Region);
+    }
+
+    Page NewPage()
+    {
+        var image = Raylib.GenImageColor(PageSize, PageSize, new Raylib_cs.Color(0, 0, 0, 0));
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Point);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        var page = new Page { Texture = texture };
+        _pages.Add(page);
+        return page;
+    }
+
+    byte[] _bordered = [];
+
+    /// <summary>Writes the pixels to the entry's place; on a page with the border that repeats the edge.</summary>
+    unsafe void Upload(Entry e, int w, int h, byte[] pixels)
+    {
+        if (e.Page == null)
+        {
+            Raylib.UpdateTexture(e.Region.Texture, pixels);
+            return;
+        }
+        int bw = w + 2, bh = h + 2;
+        if (_bordered.Length < bw * bh * 4) _bordered = new byte[bw * bh * 4];
+        var dst = _bordered.AsSpan(0, bw * bh * 4);
+        for (int y = 0; y < bh; y++)
+        {
+            int sy = Math.Clamp(y - 1, 0, h - 1);
+            var srcRow = pixels.AsSpan(sy * w * 4, w * 4);
+            var row = dst.Slice(y * bw * 4, bw * 4);
+            srcRow.CopyTo(row.Slice(4));
+            srcRow[..4].CopyTo(row);
+            srcRow.Slice((w - 1) * 4, 4).CopyTo(row.Slice((bw - 1) * 4));
+        }
+        var r = e.Region.Rect;
+        fixed (byte* p = dst)
+            Raylib.UpdateTextureRec(e.Region.Texture, new Rectangle(r.X - 1, r.Y - 1, bw, bh), p);
+    }
+
+    /// <summary>Called once per drawn frame, after drawing: releases what was unused for a while.</summary>
     public void EndFrame()
     {
         _frame++;
@@ -91,16 +159,28 @@ public sealed class TextureCache : IDisposable
             if (_frame - e.LastUsed > KeepFrames) _stale.Add(sprite);
         foreach (var sprite in _stale)
         {
-            Raylib.UnloadTexture(_textures[sprite].Texture);
+            var e = _textures[sprite];
             _textures.Remove(sprite);
+            if (e.Page == null) Raylib.UnloadTexture(e.Region.Texture);
+            else e.Page.Live--;
+        }
+        // a page whose sprites are all gone goes too (never the white picture's)
+        for (int i = _pages.Count - 1; i >= 0; i--)
+        {
+            var page = _pages[i];
+            if (page.Live > 0 || (_white is { } white && white.Texture.Id == page.Texture.Id)) continue;
+            Raylib.UnloadTexture(page.Texture);
+            _pages.RemoveAt(i);
         }
     }
 
     public void Dispose()
     {
-        foreach (var e in _textures.Values) Raylib.UnloadTexture(e.Texture);
+        foreach (var e in _textures.Values)
+            if (e.Page == null) Raylib.UnloadTexture(e.Region.Texture);
         _textures.Clear();
-        if (_white.Id != 0) Raylib.UnloadTexture(_white);
-        _white = default;
+        foreach (var page in _pages) Raylib.UnloadTexture(page.Texture);
+        _pages.Clear();
+        _white = null;
     }
 }

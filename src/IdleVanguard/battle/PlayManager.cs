@@ -31,6 +31,9 @@ public class PlayManager : Component, IStageFlow
     public GameObject fadeScreen = null!;
     public GameObject Lightning = null!;
     public GameObject? Information;
+    /// <summary>The banner of a lost attempt ("Defeat — stage N again"), and its text.</summary>
+    public GameObject? defeatBanner;
+    public Text? txtDefeat;
     public GameManager GM = null!;
 
     // One attempt is decided by the first base that falls; a fade in progress takes no second start.
@@ -59,6 +62,7 @@ public class PlayManager : Component, IStageFlow
     {
         isDecided = false;
         isStopped = false;
+        defeatBanner?.SetActive(false);
         attemptStart = Time.TimeSinceStart;
         GM.isWin = false;
 
@@ -120,6 +124,14 @@ public class PlayManager : Component, IStageFlow
         return true;
     }
 
+    /// <summary>The player's base has fallen: the banner says the stage will be fought again.</summary>
+    public void ShowDefeat()
+    {
+        if (defeatBanner == null) return;
+        if (txtDefeat != null) txtDefeat.Value = UiText.Format(GM, UiText.Defeat, GM.stage.ToString(CultureInfo.InvariantCulture));
+        defeatBanner.SetActive(true);
+    }
+
     /// <summary>Removes the battlefield, pays a win and prepares the spawners.</summary>
     public void PlayClear()
     {
@@ -140,6 +152,7 @@ public class PlayManager : Component, IStageFlow
         {
             GM.stage += 1;
             if (GM.bestStage < GM.stage) GM.bestStage = GM.stage;
+            GM.StageCleared();
             GM.achievementCounts[AchievementCounter.StagesCleared] = AchievementCounter.StagesClearedAt(GM.bestStage);
             Scene.ForEachWithTag<AchievementSlot>("AchievementSlot", slot => { if (slot.achievementID == AchievementCounter.StagesCleared) slot.refresh(); });
             if (popupReward != null && popupPlace != null)

@@ -456,6 +456,7 @@ public class Unit : Component
                 var pickup = Scene.Instantiate(expGain, GameObject.Position, GameObject.Rotation, Scene.Find("ExpGainPlace"));
                 var gain = pickup.GetComponent<gainexp>();
                 if (gain != null) gain.expValue = unitExp;
+                GM.Earned(EarnSource.Kills, HistoryRow.Exp, unitExp);
             }
         }
         yield return new WaitForSeconds(0.5f);
@@ -473,6 +474,7 @@ public class Unit : Component
         var playManager = Scene.Find<PlayManager>("PlayManager");
         bool decides = playManager != null && playManager.ClaimFall();
         if (decides) Cheer(win ? AllyTag : EnemyTag);
+        if (decides && !win) playManager!.ShowDefeat();
         GameSounds.Play(Sfx.BaseFall);
         yield return new WaitForSeconds(0.5f);
         foreach (var anchor in effectPlaceDies)

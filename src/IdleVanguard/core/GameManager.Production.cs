@@ -56,7 +56,7 @@ public partial class GameManager
         }
         achievementCounts[AchievementCounter.WorkPointsPerSecond] = sum;
         NotifyAchievementSlot(AchievementCounter.WorkPointsPerSecond);
-        ShowRate("txtWorkPointPer", NumConvert(achievementCounts[AchievementCounter.WorkPointsPerSecond]) + "/s");
+        ShowRate("txtWorkPointPer", UiText.Format(this, UiText.PerSecond, NumConvert(achievementCounts[AchievementCounter.WorkPointsPerSecond])));
     }
 
     /// <summary>Coins per minute of all owned quests, into achievement counter 13 and its label.</summary>
@@ -74,6 +74,6 @@ public partial class GameManager
         }
         achievementCounts[AchievementCounter.CoinsPerMinute] = sum;
         NotifyAchievementSlot(AchievementCounter.CoinsPerMinute);
-        ShowRate("txtCoinPer", NumConvert(achievementCounts[AchievementCounter.CoinsPerMinute]) + "/m");
+        ShowRate("txtCoinPer", UiText.Format(this, UiText.PerMinute, NumConvert(achievementCounts[AchievementCounter.CoinsPerMinute])));
     }
 }

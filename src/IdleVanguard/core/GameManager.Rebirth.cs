@@ -13,6 +13,7 @@ public partial class GameManager
     {
         if (stage < RebirthMinStage) return;
         NotifyPlayStop();
+        RebirthHistory();
 
         stage = 1;
         // a fall the stop cut short must not pay a win to the new first stage
@@ -32,6 +33,10 @@ public partial class GameManager
         workshopLevel[0] = 1;
         unitLevel[0] = 1;
         questLevel[0] = 1;
+        // the production rates (the info panel, the coin pack, the next attempt's starting work points)
+        // follow the levels that start over, as a restart would derive them
+        FoodProduction();
+        QuestReward();
         SaveGameInfo();
 
         NotifyQuestSlotsReset();
@@ -69,7 +74,7 @@ public partial class GameManager
         GameInit();
         RecordSchema.Time.FirstRun(this, RecordContext());
         AchievementCheck();
-        Services.Audio.GlobalVolume = sound;
+        Services.Audio.GlobalVolume = SoundLevel;
 
         // Both files go, and what was waiting to be written with them: the old game cannot come back.
         Saves.DeleteBoth();

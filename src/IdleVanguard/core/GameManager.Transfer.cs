@@ -87,6 +87,6 @@ public partial class GameManager
         LoadGameInfo();
         LoadTimeInfo();
         AchievementCheck();
-        Services.Audio.GlobalVolume = sound;
+        Services.Audio.GlobalVolume = SoundLevel;
     }
 }

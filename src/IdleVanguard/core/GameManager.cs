@@ -72,6 +72,11 @@ public partial class GameManager : Component
 
     Settings? settings;
     /// <summary>The settings that are not part of the game record ("Settings.json"): read at start-up; first values before.</summary>
+    /// <summary>The effects' loudness: off, or the volume the player set (0–1).</summary>
+    public float SoundLevel => sound == 0 ? 0f : Settings.Get(Settings.SoundVolume) / 100f;
+    /// <summary>The music's loudness: off, or the volume the player set (0–1).</summary>
+    public float MusicLevel => BGM == 0 ? 0f : Settings.Get(Settings.MusicVolume) / 100f;
+
     public Settings Settings => settings ??= Settings.Defaults(GameObject.World.Services.Files, GameObject.World.Services.Clock);
 
     // ---------------------------------------------------------------- start-up
@@ -96,10 +101,11 @@ public partial class GameManager : Component
         achievementLevels = new int[TableAchievement.sheets[0].list.Count];
         Saves.Recover();
         LoadSettings();
+        LoadHistory();
         LoadGameInfo();
         LoadTimeInfo();
         AchievementCheck();
-        Services.Audio.GlobalVolume = sound;
+        Services.Audio.GlobalVolume = SoundLevel;
         Scene.LoadScene("Main");
     }
 
@@ -222,12 +228,20 @@ public partial class GameManager : Component
     /// away is written as one commit at the end of the next frame. Going there writes what is pending.</summary>
     protected internal override void OnApplicationPause(bool paused)
     {
-        if (paused) saveStore?.WriteDirty(force: true);
+        if (paused)
+        {
+            saveStore?.WriteDirty(force: true);
+            SessionHistory();
+        }
         else saveStore?.HoldUntilFrameEnd();
     }
 
-    /// <summary>Closing: what is pending is written.</summary>
-    protected internal override void OnDestroy() => saveStore?.WriteDirty(force: true);
+    /// <summary>Closing: what is pending is written (and the play time of the session to the history).</summary>
+    protected internal override void OnDestroy()
+    {
+        saveStore?.WriteDirty(force: true);
+        SessionHistory();
+    }
 
     // ---------------------------------------------------------------- language of the device
 

@@ -44,6 +44,9 @@ public sealed class Settings
     /// <summary>The secret the server handed out at registration, and the address of the server it belongs to.</summary>
     public static readonly TextSetting ServerToken = Add(new TextSetting("serverToken", "", 128));
     public static readonly TextSetting ServerTokenAddress = Add(new TextSetting("serverTokenAddress", "", 200));
+    /// <summary>Loudness of the music and of the sound effects while they are switched on, in percent.</summary>
+    public static readonly IntSetting MusicVolume = Add(new IntSetting("musicVolume", 100, 0, 100));
+    public static readonly IntSetting SoundVolume = Add(new IntSetting("soundVolume", 100, 0, 100));
 
     // ----------------------------------------------------------------
 

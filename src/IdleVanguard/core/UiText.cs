@@ -296,10 +296,50 @@ public static class UiText
     public const int BoardConnecting = 150;
     /// <summary>"Your rank"</summary>
     public const int YourRank = 151;
-    /// <summary>"Online: {$0} players"</summary>
+    /// <summary>"Online: {$0} on the board"</summary>
     public const int BoardOnline = 152;
     /// <summary>"An address like http://host:5080"</summary>
     public const int AddressHint = 153;
     /// <summary>"1–20 letters, digits, spaces or _ - ."</summary>
     public const int NameRule = 154;
+    /// <summary>"Max" (the multi-buy amount)</summary>
+    public const int MaxAmount = 155;
+    /// <summary>"{$0} sec"</summary>
+    public const int Seconds = 156;
+    /// <summary>"{$0}/s"</summary>
+    public const int PerSecond = 157;
+    /// <summary>"{$0}/min"</summary>
+    public const int PerMinute = 158;
+    /// <summary>"Defeat — stage {$0} again"</summary>
+    public const int Defeat = 159;
+    /// <summary>"Lv.{$0} → {$1}"</summary>
+    public const int RelicLevelUp = 160;
+    /// <summary>"Max: +{$0} medals"</summary>
+    public const int RelicMaxRefund = 161;
+    /// <summary>"Spend diamonds?"</summary>
+    public const int SpendTitle = 162;
+    /// <summary>"{$0} diamonds for: {$1}"</summary>
+    public const int SpendText = 163;
+    /// <summary>"one relic draw"</summary>
+    public const int SpendRelicDraw = 164;
+    /// <summary>"a rebirth (back to stage 1, relics kept)"</summary>
+    public const int SpendRebirth = 165;
+    /// <summary>"{$0} coins"</summary>
+    public const int CoinsAmount = 166;
+    /// <summary>"{$0} EXP"</summary>
+    public const int ExpAmount = 167;
+    /// <summary>"From stage {$0}"</summary>
+    public const int FromStage = 168;
+
+    /// <summary>A row in the player's language ("" for a language the game does not know), with "{$0}" and
+    /// "{$1}" replaced by the values given. A table cut short before the row gives the first value bare.</summary>
+    public static string Format(GameManager gm, int row, string? first = null, string? second = null)
+    {
+        var rows = gm.TableUIString.sheets[0].list;
+        if (row < 0 || row >= rows.Count) return first ?? "";
+        string text = rows[row].Text(gm.userLang) ?? "";
+        if (first != null) text = text.Replace("{$0}", first);
+        if (second != null) text = text.Replace("{$1}", second);
+        return text;
+    }
 }

@@ -24,6 +24,8 @@ public static class BattleObjects
     public const float MapScaleX = 2f, MapScaleY = 0.7f;
     /// <summary>The stage reward popup appears over the middle of the darkened battle view.</summary>
     public const float PopupPlaceY = 0;
+    /// <summary>The banner of a lost attempt, across the middle of the battle view.</summary>
+    public const float DefeatBannerY = 20, DefeatBannerWidth = 560, DefeatBannerHeight = 72;
 
     /// <summary>Builds the battle into the view; returns the stage flow.</summary>
     public static PlayManager Build(GameObject view, Camera camera)
@@ -73,8 +75,15 @@ public static class BattleObjects
     /// <summary>The place of the stage reward popup, over the middle of the battle view and in front of
     /// everything in it, so that the reward shows over the black of the fade. Built after the view's last
     /// element.</summary>
-    public static void BuildFade(GameObject view, PlayManager play) =>
+    public static void BuildFade(GameObject view, PlayManager play)
+    {
+        // A lost attempt says so over the battle, and the banner stays over the black until the next one.
+        var banner = Picture("DefeatBanner", view, 0, DefeatBannerY, DefeatBannerWidth, DefeatBannerHeight, "UI/btn_grey", 14).GameObject;
+        play.txtDefeat = Label("txtDefeat", banner, 0, 1, DefeatBannerWidth - 30, DefeatBannerHeight - 12, 30, TextDark, bold: true);
+        banner.SetActive(false);
+        play.defeatBanner = banner;
         play.popupPlace = Rect("PopupPlace", view, 0, PopupPlaceY, 0, 0);
+    }
 
     static MiniMapManager BuildMiniMap(GameObject place, Camera camera)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using IdleVanguard.Core;
 using IdleVanguard.Platform;
 using IdleVanguard.UI;
 using static IdleVanguard.Data.UiKit;
@@ -16,6 +17,8 @@ public static class BottomMenu
     const float CaptionY = -30, CaptionWidth = ButtonWidth - 20, CaptionHeight = 30;
     const int CaptionSize = 19, CaptionMinSize = 11;
     const float LockY = -28, LockSize = 30;
+    /// <summary>The mark of a reward waiting, in the Achievements button's upper right corner.</summary>
+    const float BadgeSize = 22;
 
     public const string SpriteBar = SpritePanel, SpriteButtonOn = "UI/buttonOn", SpriteButtonOff = "UI/buttonOff", SpriteLock = "UI/lock";
 
@@ -49,6 +52,12 @@ public static class BottomMenu
             Picture("Icon", button.GameObject, 0, IconY, IconSize, IconSize, panel.Icon);
             var caption = Label("Caption", button.GameObject, 0, CaptionY, CaptionWidth, CaptionHeight, CaptionSize, TextLight,
                                 TextAnchor.MiddleCenter, stringID: panel.TitleRow, bold: true, outline: true, minSize: CaptionMinSize);
+            if (panel.TitleRow == UiText.Achievements)
+            {
+                var badge = Picture("Badge", button.GameObject, ButtonWidth / 2 - BadgeSize, Height / 2 - BadgeSize, BadgeSize, BadgeSize, "UI/dot_enemy").GameObject;
+                button.GameObject.AddComponent<AchievementBadge>().badge = badge;
+                badge.SetActive(false);
+            }
             if (i == 0) continue;
             // The tutorial shows the lock in the caption's place until the panel opens.
             var lockIcon = Picture("Lock", button.GameObject, 0, LockY, LockSize, LockSize, SpriteLock);

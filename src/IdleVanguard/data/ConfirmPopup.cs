@@ -1,3 +1,4 @@
+using IdleVanguard.Core;
 using IdleVanguard.Platform;
 using IdleVanguard.UI;
 using static IdleVanguard.Data.UiKit;
@@ -25,6 +26,23 @@ public static class ConfirmPopup
         UiAnimations.AddPopupStates(root);
         return root;
     });
+
+    /// <summary>
+    /// A button's action that spends diamonds, asking first: the price and what it buys. Only a purchase
+    /// that can happen now is asked about; otherwise the action runs as it would (and refuses).
+    /// </summary>
+    public static Action SpendingDiamonds(Func<int> price, Func<GameManager, string> buys, Action spend, Func<bool>? can = null) => () =>
+    {
+        var gm = GameManager.GM;
+        int p = price();
+        if (gm == null || gm.dia < p || (can != null && !can()) || PopupConfirm.Template == null)
+        {
+            spend();
+            return;
+        }
+        PopupConfirm.Ask(UiText.Format(gm, UiText.SpendTitle),
+            UiText.Format(gm, UiText.SpendText, GameManager.NumConvert(p), buys(gm)), spend);
+    };
 
     static GameObject Choice(GameObject root, string name, float x, string sprite, int row, Action click)
     {

@@ -27,7 +27,8 @@ public static class DoublePowerButton
     {
         var button = Picture("DoublePower", battleView, X, Y, Size, Size, "UI/btn_blue", SliceSmall, raycast: true).GameObject;
         var power = button.AddComponent<DoublePower>();
-        button.AddComponent<Button>().OnClick += power.DoublePowerOn;
+        button.AddComponent<Button>().OnClick += ConfirmPopup.SpendingDiamonds(() => DoublePower.Price,
+            gm => UiText.Format(gm, UiText.DoublePowerDescription), power.DoublePowerOn, () => !GameManager.GM.isPowerUp);
         Picture("Icon", button, 0, 4, 60, 60, "UI/power");
         var price = Picture("Price", button, 0, PriceY, PriceWidth, PriceHeight, SpriteFrame, 10);
         price.Color = Plate;

@@ -412,13 +412,15 @@ public static class EconomyRows
         {
             var slot = row.AddComponent<ShopGoldSlot>();
             (slot.btnCover, slot.txtDesc, slot.txtAmount, slot.popupTemplate) = (cover, desc, amount, PopupTemplates.DiaGain);
-            button.OnClick = slot.GoldPurchase;
+            button.OnClick = ConfirmPopup.SpendingDiamonds(() => Economy.ShopPack.Price,
+                gm => UiText.Format(gm, UiText.CoinsAmount, GameManager.NumConvert(slot.Amount)), slot.GoldPurchase);
         }
         else
         {
             var slot = row.AddComponent<ShopExpSlot>();
             (slot.btnCover, slot.txtDesc, slot.txtAmount, slot.popupTemplate) = (cover, desc, amount, PopupTemplates.DiaGain);
-            button.OnClick = slot.ExpPurchase;
+            button.OnClick = ConfirmPopup.SpendingDiamonds(() => Economy.ShopPack.Price,
+                gm => UiText.Format(gm, UiText.ExpAmount, GameManager.NumConvert(slot.Amount)), slot.ExpPurchase);
         }
         return row;
     }

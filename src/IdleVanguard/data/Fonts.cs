@@ -9,8 +9,9 @@ public sealed record LanguageFont(string Language, FontHandle Font, FontStyle St
 
 /// <summary>
 /// The game's four text fonts, the system faces that draw them, and which font each language uses.
-/// English, Korean and Russian are written in the Korean face (it has Latin and Cyrillic), Chinese and
-/// Japanese in their own faces, Spanish, French and German in bold Liberation Sans.
+/// English, Korean, Spanish, French, German and Russian are written in the Korean face (it has Latin and
+/// Cyrillic), so every Latin text has one look; Chinese and Japanese in their own faces. Liberation Sans
+/// stays for the labels that ask for the Latin font by name.
 /// </summary>
 public static class Fonts
 {
@@ -25,9 +26,9 @@ public static class Fonts
         new("Korean", Kor, FontStyle.Normal),
         new("Chinese", Chi, FontStyle.Normal),
         new("Japanese", Jap, FontStyle.Normal),
-        new("Spanish", Arial, FontStyle.Bold),
-        new("French", Arial, FontStyle.Bold),
-        new("German", Arial, FontStyle.Bold),
+        new("Spanish", Kor, FontStyle.Normal),
+        new("French", Kor, FontStyle.Normal),
+        new("German", Kor, FontStyle.Normal),
         new("Russian", Kor, FontStyle.Normal),
     ];
 

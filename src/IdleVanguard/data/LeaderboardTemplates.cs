@@ -13,12 +13,14 @@ public static class LeaderboardTemplates
     const float Width = 660, Height = 1040;
     const float TitleY = 455, TitleHeight = 64;
     const int TitleSize = 40;
-    const float HeadY = 385, FirstLineY = 325, LinePitch = 56, LineHeight = 50, TableWidth = 600;
+    public const float FirstLineY = 325, LinePitch = 56;
+    const float HeadY = 385, LineHeight = 50, TableWidth = 600;
     const int HeadSize = 20, LineSize = 26;
     /// <summary>Column centres and widths: rank, player, best stage, relic score.</summary>
     static readonly float[] ColumnX = { -245, -95, 85, 215 };
     static readonly float[] ColumnWidth = { 80, 220, 140, 130 };
-    const float MeY = -270, StatusY = -335, StatusHeight = 40, DateY = -378, DateHeight = 36;
+    public const float MeY = -270;
+    const float StatusY = -335, StatusHeight = 40, DateY = -378, DateHeight = 36;
     const int StatusSize = 22, DateSize = 20;
     const float CloseY = -450, CloseWidth = 220, CloseHeight = 76;
     const int CloseSize = 30;

@@ -72,6 +72,7 @@ public static class MainScene
         Overlays.BuildFullFade(canvasObject, menu);
         SaveNoticePopup.AddOpener(canvasObject);
         PopupConfirm.Template = ConfirmPopup.Template;
+        StatisticsPopup.AddOpener(canvasObject);
         ShellButtons.BuildMusic();
     }
 }

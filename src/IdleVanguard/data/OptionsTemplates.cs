@@ -18,10 +18,13 @@ public static class OptionsTemplates
     const float Width = 640, Height = 900;
     const float TitleY = 385, TitleHeight = 64;
     const int TitleSize = 40;
-    const float LineX = -150, LineWidth = 260, LineHeight = 56, SwitchX = 160, SwitchWidth = 200, SwitchHeight = 76;
+    public const float SwitchX = 160;
+    const float LineX = -150, LineWidth = 260, LineHeight = 56, SwitchWidth = 200, SwitchHeight = 76;
+    /// <summary>The music and sound lines: a shorter name, then the volume slider, then the switch.</summary>
+    const float VolumeLineX = -238, VolumeLineWidth = 144, VolumeX = -62, VolumeWidth = 168, VolumeHeight = 26;
     const int LineSize = 30, SwitchSize = 30;
     const float MusicY = 300, SoundY = 218, LanguageY = 136, NotationY = 54;
-    const float OnlineY = -28;
+    public const float OnlineY = -28;
     const float ResetY = -118, ResetWidth = 440, ResetHeight = 80, ResetTextY = -180, ResetTextHeight = 56;
     const int ResetSize = 28, ResetTextSize = 20;
     const float CloseY = -375, CloseWidth = 220, CloseHeight = 76;
@@ -47,10 +50,12 @@ public static class OptionsTemplates
         Picture("Frame", root, 0, 0, Width, Height, SpriteBox, SliceBig, raycast: true);
         Label("Title", root, 0, TitleY, Width - 80, TitleHeight, TitleSize, TextDark, stringID: UiText.Options, bold: true);
 
-        Label("txtMusic", root, LineX, MusicY, LineWidth, LineHeight, LineSize, TextDark, TextAnchor.MiddleLeft, stringID: UiText.Music, bold: true);
+        Label("txtMusic", root, VolumeLineX, MusicY, VolumeLineWidth, LineHeight, LineSize, TextDark, TextAnchor.MiddleLeft, stringID: UiText.Music, bold: true);
+        popup.musicVolume = VolumeSlider(root, "MusicVolume", MusicY, popup.MusicVolumeChanged);
         popup.bgmOn = Switch(root, "bgmOn", MusicY, true, popup.BGMOff);
         popup.bgmOff = Switch(root, "bgmOff", MusicY, false, popup.BGMOn);
-        Label("txtSound", root, LineX, SoundY, LineWidth, LineHeight, LineSize, TextDark, TextAnchor.MiddleLeft, stringID: UiText.Sound, bold: true);
+        Label("txtSound", root, VolumeLineX, SoundY, VolumeLineWidth, LineHeight, LineSize, TextDark, TextAnchor.MiddleLeft, stringID: UiText.Sound, bold: true);
+        popup.soundVolume = VolumeSlider(root, "SoundVolume", SoundY, popup.SoundVolumeChanged);
         popup.soundOn = Switch(root, "soundOn", SoundY, true, popup.SoundOff);
         popup.soundOff = Switch(root, "soundOff", SoundY, false, popup.SoundOn);
 
@@ -85,6 +90,27 @@ public static class OptionsTemplates
         return root;
     });
 
+    /// <summary>A slider from 0 to 100 % between a line's name and its switch.</summary>
+    static Slider VolumeSlider(GameObject root, string name, float y, Action<float> changed)
+    {
+        var track = Picture(name, root, VolumeX, y, VolumeWidth, VolumeHeight, SpriteFrame, 8, raycast: true);
+        track.Color = Color.FromBytes(0x4e, 0x3e, 0x66);
+        var fill = Picture("Fill", track.GameObject, 0, 0, VolumeWidth, VolumeHeight - 8, "UI/white");
+        fill.Color = Color.FromBytes(0x5c, 0xc8, 0x6a);
+        fill.PreserveAspect = false;
+        var handle = Picture("Handle", track.GameObject, 0, 0, 22, VolumeHeight + 16, "UI/btn_blue", 6);
+        var slider = track.GameObject.AddComponent<Slider>();
+        slider.MinValue = 0;
+        slider.MaxValue = 100;
+        slider.WholeNumbers = true;
+        slider.Interactable = true;
+        slider.FillRect = fill.GameObject.RectTransform;
+        slider.HandleRect = handle.GameObject.RectTransform;
+        slider.Value = 100;
+        slider.OnValueChanged = changed;
+        return slider;
+    }
+
     static GameObject Switch(GameObject root, string name, float y, bool on, Action flip)
     {
         var button = Button(name, root, SwitchX, y, SwitchWidth, SwitchHeight, on ? SpriteButton : "UI/btn_grey", SliceSmall, flip);
@@ -106,8 +132,11 @@ public static class OptionsTemplates
         for (int i = 0; i < picks.Length; i++)
         {
             var entry = Button("lang" + names[i], list, 0, EntryTop - i * EntryPitch, EntryWidth, EntryHeight, SpriteFrame, SliceSmall, picks[i]);
-            Label("Caption", entry.GameObject, 20, 0, EntryWidth - 120, EntryHeight - 12, EntrySize, TextDark,
+            // each language in its own name and its own script
+            var caption = Label("Caption", entry.GameObject, 20, 0, EntryWidth - 120, EntryHeight - 12, EntrySize, TextDark,
                   stringID: UiText.FirstLanguageName + i, bold: true);
+            caption.GameObject.GetComponent<FontManager>()!.language = i;
+            caption.GameObject.GetComponent<UIString>()!.language = i;
             marks[i] = Picture("option" + names[i], entry.GameObject, MarkX, 0, MarkSize, MarkSize, "UI/check").GameObject;
         }
         (popup.optionEnglish, popup.optionKorean, popup.optionChinese, popup.optionJapanese) = (marks[0], marks[1], marks[2], marks[3]);
@@ -129,8 +158,10 @@ public static class OptionsTemplates
     /// <summary>The online board panel, over the popup.</summary>
     const float FieldWidth = 520, FieldHeight = 70, FieldLabelHeight = 44;
     const int FieldSize = 24, HintSize = 18, FieldLabelSize = 26;
-    const float AddressLabelY = 275, AddressY = 215, AddressHintY = 160, NameLabelY = 85, NameY = 25, NameRuleY = -30;
-    const float OnlineStatusY = -120, OnlineButtonsY = -240, OnlineButtonX = 130, OnlineButtonWidth = 230;
+    public const float AddressY = 215, NameY = 25;
+    const float AddressLabelY = 275, AddressHintY = 160, NameLabelY = 85, NameRuleY = -30;
+    public const float OnlineButtonsY = -240, OnlineButtonX = 130;
+    const float OnlineStatusY = -120, OnlineButtonWidth = 230;
     static readonly Color Wrong = Color.FromBytes(0xc8, 0x28, 0x28);
 
     static void BuildOnlineBoard(GameObject root, PopupOption popup)

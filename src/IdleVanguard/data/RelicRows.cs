@@ -186,7 +186,8 @@ public static class RelicRows
         gacha.gachaFreeCost = PriceTag(medal, "gachaFreeCost", "UI/star", "", out gacha.txtGachaFree);
         gacha.btnCoverGachaMedal = Cover(medal);
 
-        var dia = DrawButton(body, "BtnGachaDia", DrawButtonX, gacha.GachaRelicPickDia);
+        var dia = DrawButton(body, "BtnGachaDia", DrawButtonX, ConfirmPopup.SpendingDiamonds(() => GachaRelic.DiaPrice,
+            gm => UiText.Format(gm, UiText.SpendRelicDraw), gacha.GachaRelicPickDia));
         PriceTag(dia, "gachaDiaCost", CurrencyIcons[Dia], GachaRelic.DiaPrice.ToString(CultureInfo.CurrentCulture), out _);
         gacha.btnCoverGachaDia = Cover(dia);
 
@@ -277,7 +278,7 @@ public static class RelicRows
     public static readonly Template RelicGain = new("PopupRelicGain", () =>
     {
         var root = RelicPopup<PopupRelicGain>("PopupRelicGain", UiText.RelicObtained, out var popup);
-        popup.txtRelicMaxLevel = Label("txtRelicMaxLevel", root, 0, -122, PopupWidth - 60, 34, 22, Color.FromBytes(0xc0, 0x3a, 0x2a), bold: true);
+        popup.txtRelicMaxLevel = Label("txtRelicMaxLevel", root, 0, -122, PopupWidth - 60, 34, 22, Color.FromBytes(0xa8, 0x2e, 0x20), bold: true);
         return root;
     });
 
@@ -295,7 +296,8 @@ public static class RelicRows
         popup.bgRelic = Picture("bgRelic", root, 0, 100, 140, 140, GradeBackgrounds[0]);
         popup.iconRelic = Picture("iconRelic", root, 0, 100, 104, 104, "UI/white");
         popup.frmRelic = Picture("frmRelic", root, 0, 100, 140, 140, GradeFrames[0]);
-        popup.txtRelicTitle = Label("txtRelicTitle", root, 0, 2, PopupWidth - 60, 44, 32, TextLight, bold: true, outline: true);
+        // dark on the cream box, the grade's colour in the outline: the name reads whatever its grade
+        popup.txtRelicTitle = Label("txtRelicTitle", root, 0, 2, PopupWidth - 60, 44, 32, TextDark, bold: true, outline: true);
         Label("BonusCaption", root, 0, -42, PopupWidth - 60, 28, 20, TextMuted, stringID: UiText.BonusPerLevel);
         popup.txtRelicDesc = Label("txtRelicDesc", root, 0, -80, PopupWidth - 60, 40, 26, TextDark, bold: true);
         var ok = Button("BtnOk", root, 0, -194, PopupButtonWidth, PopupButtonHeight, SpriteButton, SliceSmall, popup.Close);

@@ -10,7 +10,8 @@ namespace IdleVanguard.Data;
 public static class ShellButtons
 {
     public const float Size = 72, Inset = 12;
-    const float X = MainScene.CanvasWidth / 2 - Size / 2 - Inset, Y = BattleView.Height / 2 - Size / 2 - Inset;
+    /// <summary>The buttons' centres in the battle view: right of the middle by <see cref="X"/> (the leaderboard; the options at -X), above it by <see cref="Y"/>.</summary>
+    public const float X = MainScene.CanvasWidth / 2 - Size / 2 - Inset, Y = BattleView.Height / 2 - Size / 2 - Inset;
 
     public static void Build(GameObject battleView, MenuManager menu)
     {

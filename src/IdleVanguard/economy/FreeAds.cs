@@ -66,6 +66,7 @@ public class FreeAds : Component, IAdsListener
 
         GM.adsCount -= 1;
         GM.diaAdd(Reward);
+        GM.Earned(EarnSource.Videos, HistoryRow.Dia, Reward);
         textRefresh();
 
         if (popupTemplate == null) return;

@@ -8,6 +8,8 @@ namespace IdleVanguard.Economy;
 public class GameCenter : Component
 {
     public bool loginSuccessful;
+    /// <summary>A tap asked for the board before the sign-in: it opens as soon as the sign-in succeeds.</summary>
+    bool showWhenSignedIn;
 
     protected internal override void Start() => OnlineBoard.Ensure();
 
@@ -19,11 +21,14 @@ public class GameCenter : Component
     void OnAuthenticated(bool success)
     {
         var GM = GameManager.GM;
+        bool show = showWhenSignedIn;
+        showWhenSignedIn = false;
         if (success)
         {
             loginSuccessful = true;
             GM.isLogin = true;
             System.Diagnostics.Debug.WriteLine("success");
+            if (show && !Services.Leaderboard.IsShowing) Services.Leaderboard.ShowUI();
         }
         else
         {
@@ -32,11 +37,16 @@ public class GameCenter : Component
         }
     }
 
-    /// <summary>The button: the board when signed in, otherwise a sign-in (a later tap shows the board).</summary>
+    /// <summary>The button: the board when signed in, otherwise a sign-in that opens the board when it
+    /// succeeds, so one tap is enough.</summary>
     public void ShowLeaderboard()
     {
         if (GameManager.GM.isLogin) Services.Leaderboard.ShowUI();
-        else AuthenticateUser();
+        else
+        {
+            showWhenSignedIn = true;
+            AuthenticateUser();
+        }
     }
 
     /// <summary>A stage won: the best stage goes to the shared board (nothing is sent without one).</summary>

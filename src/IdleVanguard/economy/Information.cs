@@ -54,7 +54,10 @@ public class Information : Component
     {
         GM = GameManager.GM;
         ExpPoint = ExpPerMinute(GM.stage);
-        txtExp.Value = GM.NumConvert(ExpPoint) + "/m";
+        txtExp.Value = UiText.Format(GM, UiText.PerMinute, GM.NumConvert(ExpPoint));
+        // the rates of the run as it stands (a rebirth starts them over)
+        if (txtWork != null) txtWork.Value = UiText.Format(GM, UiText.PerSecond, GM.NumConvert(GM.achievementCounts[AchievementCounter.WorkPointsPerSecond]));
+        if (txtGold != null) txtGold.Value = UiText.Format(GM, UiText.PerMinute, GM.NumConvert(GM.achievementCounts[AchievementCounter.CoinsPerMinute]));
     }
 
     protected internal override void Update()
@@ -74,6 +77,7 @@ public class Information : Component
         {
             // 3.
             GM.expAdd(ExpPoint);
+            GM.Earned(EarnSource.Trickle, HistoryRow.Exp, ExpPoint);
             ExpStart();
         }
     }
@@ -143,8 +147,6 @@ public class Information : Component
         else
         {
             refresh();
-            txtWork.Value = GM.NumConvert(GM.achievementCounts[AchievementCounter.WorkPointsPerSecond]) + "/s";
-            txtGold.Value = GM.NumConvert(GM.achievementCounts[AchievementCounter.CoinsPerMinute]) + "/m";
             goInfo.SetActive(true);
             isGoOpen = true;
         }

@@ -12,8 +12,8 @@ public enum BoardStatus { Off, Connecting, Online, Offline }
 /// The game's side of a shared board server, on an object that survives scene loads. With no server
 /// address in the settings it does nothing. With one, it registers once (the token goes into the
 /// settings file), then sends the best stage and the relic points whenever they change: at most once
-/// every <see cref="PostInterval"/> seconds, the latest values only, and after a failure not before a
-/// wait that doubles up to <see cref="LongestWait"/>. Every request runs on a worker; its answer comes
+/// every <see cref="PostInterval"/> seconds, the latest values only, and after a failure or a refusal
+/// not before a wait that doubles up to <see cref="LongestWait"/>. Every request runs on a worker; its answer comes
 /// back through the service events, so a frame never waits for the network.
 /// </summary>
 public class OnlineBoard : Component
@@ -143,7 +143,7 @@ public class OnlineBoard : Component
             sent = values;
             Answered();
             if (watchers > 0) Read();
-        }, refused: () => sent = values); // the same values would be refused again
+        });
     }
 
     /// <summary>Reads the board beside the posts; a board that cannot be read leaves the player's own best on show.</summary>
@@ -192,7 +192,7 @@ public class OnlineBoard : Component
     }
 
     /// <summary>Runs a request on a worker; its answer or failure comes back on the main thread.</summary>
-    void Run<T>(IBoardTransport on, Func<IBoardTransport, Task<T>> call, Action<T> done, Action? refused = null)
+    void Run<T>(IBoardTransport on, Func<IBoardTransport, Task<T>> call, Action<T> done)
     {
         busy = true;
         var post = inbox!;
@@ -206,7 +206,7 @@ public class OnlineBoard : Component
             catch (Exception e) when (e is BoardException or ObjectDisposedException)
             {
                 var failure = e is BoardException b ? b.Failure : BoardFailure.Unreachable;
-                post(() => { if (on == transport) Failed(failure, refused); });
+                post(() => { if (on == transport) Failed(failure); });
             }
         });
     }
@@ -218,27 +218,27 @@ public class OnlineBoard : Component
         SetStatus(BoardStatus.Online);
     }
 
-    void Failed(BoardFailure failure, Action? refused)
+    void Failed(BoardFailure failure)
     {
         busy = false;
-        switch (failure)
+        if (failure == BoardFailure.UnknownPlayer)
         {
-            case BoardFailure.UnknownPlayer:
-                // The server no longer knows this player (its board was reset): register anew.
-                GameManager.GM.Settings.Set(Settings.ServerToken, "");
-                SetStatus(BoardStatus.Connecting);
-                break;
-            case BoardFailure.Refused when refused != null:
-                refused();
-                SetStatus(BoardStatus.Online);
-                break;
-            default:
-                retryAt = now + wait;
-                wait = Math.Min(wait * 2, LongestWait);
-                Board = null;
-                SetStatus(BoardStatus.Offline);
-                break;
+            // The server no longer knows this player (its board was reset): register anew.
+            GameManager.GM.Settings.Set(Settings.ServerToken, "");
+            SetStatus(BoardStatus.Connecting);
+            return;
         }
+        retryAt = now + wait;
+        wait = Math.Min(wait * 2, LongestWait);
+        if (failure == BoardFailure.Refused && GameManager.GM.Settings.Get(Settings.ServerToken).Length > 0)
+        {
+            // The server is there but refused the values, most often a stage reached sooner than it
+            // believes possible: the same values go again after the wait, when it may take them.
+            SetStatus(BoardStatus.Online);
+            return;
+        }
+        Board = null;
+        SetStatus(BoardStatus.Offline);
     }
 
     void SetStatus(BoardStatus status)

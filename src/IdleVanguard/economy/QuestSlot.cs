@@ -154,6 +154,7 @@ public class QuestSlot : Component, ITimedRow, IPricedRow
         {
             // 3.
             GM.coinAdd(questCoin);
+            GM.Earned(EarnSource.Quests, HistoryRow.Coin, questCoin);
             QuestStart();
         }
         // 4.

@@ -49,6 +49,7 @@ public class ShopExpSlot : Component, IButtonRefresh
         // 3.–4.
         GM.diaAdd(-ShopPack.Price);
         GM.expAdd(amount);
+        GM.Earned(EarnSource.Shop, HistoryRow.Exp, amount);
         // 5.–6.
         ShopPack.ShowGain(popupTemplate, m_canvas, GM, amount, UiText.ExpReceived, "UI/exp");
     }

@@ -52,6 +52,7 @@ public class ShopGoldSlot : Component, IButtonRefresh
         // 3.–4.
         GM.diaAdd(-ShopPack.Price);
         GM.coinAdd(amount);
+        GM.Earned(EarnSource.Shop, HistoryRow.Coin, amount);
         // 5.–6.
         ShopPack.ShowGain(popupTemplate, m_canvas, GM, amount, UiText.CoinsReceived, "UI/coin");
     }

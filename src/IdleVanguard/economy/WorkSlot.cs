@@ -68,7 +68,7 @@ public class WorkSlot : Component, IRefresh, IPricedRow
         refresh();
         btnCover.SetActive(GM.coin < buyCost);
         // Between battles the clock stands; the row still shows where its cycle stands.
-        if (workLevel > 0) txtWorkTime.Value = Seconds(duration - timer);
+        if (workLevel > 0) txtWorkTime.Value = Seconds(GM, duration - timer);
     }
 
     protected internal override void OnApplicationPause(bool paused)
@@ -105,7 +105,7 @@ public class WorkSlot : Component, IRefresh, IPricedRow
             // 5. Not owned: the level-1 yield and the purchase price.
             txtLevel.Value = "";
             txtWorkCost.Value = GM.NumConvert(buyCost);
-            txtWorkTime.Value = Seconds(duration);
+            txtWorkTime.Value = Seconds(GM, duration);
             txtWorkAddValue.Value = "";
             txtWorkPoint.Value = GM.NumConvert(workPointNext);
             frmCover.SetActive(true);
@@ -145,6 +145,7 @@ public class WorkSlot : Component, IRefresh, IPricedRow
         if (timer > duration)
         {
             GM.workPointAdd(workPoint);
+            GM.Earned(EarnSource.Workshops, HistoryRow.WorkPoint, workPoint);
             unitList ??= Scene.Find("PanelUnitList");
             unitList?.GetComponent<Battle.AllySpawn>()?.coverOn();
             timer = 0f;
@@ -154,7 +155,7 @@ public class WorkSlot : Component, IRefresh, IPricedRow
             timer += Time.DeltaTime;
         }
         SetGauge(1f - timer / duration);
-        txtWorkTime.Value = Seconds(duration - timer);
+        txtWorkTime.Value = Seconds(GM, duration - timer);
     }
 
     public void upgradeWork()
@@ -201,8 +202,10 @@ public class WorkSlot : Component, IRefresh, IPricedRow
         clone.LocalPosition = Vector3.Zero;
     }
 
-    /// <summary>A time in seconds with one decimal, "2.0 sec".</summary>
-    internal static string Seconds(float seconds) => seconds.ToString("F1", CultureInfo.CurrentCulture) + " sec";
+    /// <summary>A time left in seconds with one decimal, "2.0 sec" in the player's language. On the frame a
+    /// cycle runs past its end (it pays on the next) the time left is shown as 0, never below.</summary>
+    internal static string Seconds(GameManager gm, float seconds) =>
+        UiText.Format(gm, UiText.Seconds, MathF.Max(0f, seconds).ToString("F1", CultureInfo.CurrentCulture));
 
     long IPricedRow.Price => buyCost;
     GameObject IPricedRow.Cover => btnCover;

@@ -105,7 +105,7 @@ public sealed class GameObject
             var list = SiblingList;
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
-            World.drawVersion++;
+            World.DrawStructure(this);
             World.Index.OrderChanged();
         }
     }
@@ -129,6 +129,7 @@ public sealed class GameObject
         Vector3 pos = default, scale = default;
         Quaternion rot = default;
         if (worldPositionStays) { pos = Position; rot = Rotation; scale = LossyScale; }
+        World.DrawStructure(this);  // leaves its level
         RemoveFromSiblings();
         parent = newParent;
         SiblingList.Add(this);

@@ -36,8 +36,9 @@ public static class Input
 /// <summary>The host's side of the pointer and the keys: queue events here; the world reads them once per frame.</summary>
 public sealed class PointerInput
 {
-    public enum Kind { Down, Up, Move, Wheel, Key }
-    public readonly record struct Event(Kind Kind, Vector2 Position, float Wheel = 0, char Key = '\0');
+    /// <summary>What happened; Text, Erase, Submit and Release go to the focused text field.</summary>
+    public enum Kind { Down, Up, Move, Wheel, Key, Text, Erase, Submit, Release }
+    public readonly record struct Event(Kind Kind, Vector2 Position, float Wheel = 0, char Key = '\0', string? Text = null);
 
     List<Event> queue = new();
     List<Event> handling = new();
@@ -61,6 +62,11 @@ public sealed class PointerInput
     public void Scroll(float notches) => queue.Add(new(Kind.Wheel, Position, notches));
     /// <summary>A key press: a digit, an upper-case letter, or ' ' for the space bar.</summary>
     public void KeyPress(char key) => queue.Add(new(Kind.Key, Position, 0, key));
+    /// <summary>Characters typed (or pasted) for the focused text field; in order with the pointer, so a
+    /// tap on a field and what is typed next land in that field.</summary>
+    public void TypeText(string text) => queue.Add(new(Kind.Text, Position, 0, '\0', text));
+    /// <summary>Backspace, Enter or Esc for the focused text field.</summary>
+    public void FieldKey(Kind kind) => queue.Add(new(kind, Position));
     public int Pending => queue.Count;
 
     internal void BeginFrame(World world)
@@ -100,6 +106,18 @@ public sealed class PointerInput
                         break;
                     case Kind.Key:
                         keys.Add(e.Key);
+                        break;
+                    case Kind.Text:
+                        TextField.Type(world, e.Text ?? "");
+                        break;
+                    case Kind.Erase:
+                        TextField.Erase(world);
+                        break;
+                    case Kind.Submit:
+                        TextField.Submit(world);
+                        break;
+                    case Kind.Release:
+                        world.FocusedField?.Blur();
                         break;
                 }
             }

@@ -15,13 +15,16 @@ public sealed class SortingGroup : Component
     public int sortingOrder
     {
         get => order;
-        set { if (order != value) { order = value; Touch(); } }
+        set { if (order != value) { order = value; GameObject?.World.DrawOrderChanged(this); } }
     }
 
     /// <summary>The same as <see cref="sortingOrder"/>, named as on SpriteRenderer and Canvas.</summary>
     public int SortingOrder { get => sortingOrder; set => sortingOrder = value; }
 
-    void Touch() { if (GameObject != null) GameObject.World.drawVersion++; }
+    /// <summary>The level the group stands in as one unit, and its own level of sprites.</summary>
+    internal DrawLevels.Level? outerLevel, innerLevel;
+
+    void Touch() { if (GameObject != null) GameObject.World.DrawStructure(GameObject); }
 
     protected internal override void OnEnable() => Touch();
     protected internal override void OnDisable() => Touch();

@@ -1,46 +1,39 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 
 namespace IdleVanguard.Platform;
 
 /// <summary>
-/// The drawing side's list of world sprites in draw order, with the caches that keep it cheap: the sorted
-/// list is rebuilt only when the world says that what is drawn, or its order, may have changed (activation,
-/// hierarchy, a sprite appearing or going, a sorting order); otherwise a frame only reads the transforms.
-/// Order: sprites and sorting groups stably sorted by their order in layer, equal orders in scene order; the
-/// sprites of a group are sorted among themselves and drawn together where the group falls.
+/// The drawing side's list of world sprites in draw order. Order: sprites and sorting groups stably sorted by
+/// their order in layer, equal orders in scene order; the sprites of a group are sorted among themselves and
+/// drawn together where the group falls. The order itself is kept by the world between frames (see
+/// <see cref="DrawLevels"/>); a frame that changed nothing in it only reads the transforms.
 /// </summary>
 public sealed class SpriteDrawOrder
 {
-    /// <summary>A sprite, or a sorting group with its own level of units.</summary>
-    readonly struct Unit(SpriteRenderer? renderer, Level? group)
-    {
-        public readonly SpriteRenderer? Renderer = renderer;
-        public readonly Level? Group = group;
-    }
-
-    /// <summary>The units of the scene's top level or of one group, in scene order, with their sort keys.</summary>
-    sealed class Level
-    {
-        public readonly List<long> Keys = new();
-        public readonly List<Unit> Units = new();
-        public void Clear() { Keys.Clear(); Units.Clear(); }
-    }
-
     readonly List<SpriteRenderer> order = new();
-    readonly List<Level> levels = new();   // reused between rebuilds: level 0 is the top
-    int levelsUsed;
-    int sortedAt = -1;
-    World? sortedFor;
+    int builtAt = -1;
+    World? builtFor;
 
-    /// <summary>How many times the order was rebuilt (it is kept while nothing that decides it changes).</summary>
-    public int Rebuilds { get; private set; }
+    /// <summary>How many times a level of the order was gathered again by walking its part of the scene (the
+    /// top level or a group's); re-placing what changed its order in layer walks nothing.</summary>
+    public int Rebuilds => builtFor?.DrawOrderLevels.Gathers ?? 0;
+
+    /// <summary>How many times a level was sorted again after orders in layer changed.</summary>
+    public int Sorts => builtFor?.DrawOrderLevels.Sorts ?? 0;
 
     /// <summary>Active, enabled sprite renderers with a sprite, in draw order, with their world placement.</summary>
     public void Collect(World world, List<SpriteDrawItem> into)
     {
         into.Clear();
-        if (sortedFor != world || sortedAt != world.drawVersion) Rebuild(world);
+        var levels = world.DrawOrderLevels;
+        levels.Refresh();
+        if (builtFor != world || builtAt != levels.Version)
+        {
+            order.Clear();
+            levels.Flatten(order);
+            builtAt = levels.Version;
+            builtFor = world;
+        }
         foreach (var sr in order)
         {
             var m = sr.GameObject.LocalToWorld;
@@ -52,66 +45,213 @@ public sealed class SpriteDrawOrder
                 sr.Color, sr.FlipX, sr.FlipY, sr.SortingOrder));
         }
     }
+}
 
-    void Rebuild(World world)
+/// <summary>
+/// The world's sprites in levels, each kept sorted between frames: the top level holds the sprites and groups
+/// outside any group, each sorting group a level of its own. A change is patched where it happens: an order in
+/// layer that changes re-sorts its level only (it was sorted, so an insertion sort has little to do); a sprite
+/// or group that appears, goes, moves in the hierarchy or among its siblings, or an object (de)activated has its
+/// level gathered again from that level's part of the scene, which stops at the groups inside it. Nothing is
+/// walked or sorted while nobody draws (the levels start on the first collection).
+/// </summary>
+internal sealed class DrawLevels
+{
+    internal struct Entry
     {
-        levelsUsed = 0;
-        var top = NewLevel();
-        var roots = world.roots;
-        for (int i = 0; i < roots.Count; i++) Gather(roots[i], top);
-        order.Clear();
-        Flatten(top);
-        sortedAt = world.drawVersion;
-        sortedFor = world;
-        Rebuilds++;
+        public long Key;          // order in layer in the high half, place in scene order in the low
+        public int Seq;
+        public SpriteRenderer? Renderer;
+        public SortingGroup? Group;
+        public readonly int Order => Renderer?.SortingOrder ?? Group!.sortingOrder;
     }
 
-    Level NewLevel()
+    internal sealed class Level(SortingGroup? owner)
     {
-        if (levelsUsed == levels.Count) levels.Add(new Level());
-        var l = levels[levelsUsed++];
-        l.Clear();
-        return l;
+        public readonly SortingGroup? Owner = owner;
+        public readonly List<Entry> Entries = new();
+        public bool Gather = true, Sort, Queued;
     }
 
-    /// <summary>Adds the object's sprites and its children's to the level, in scene order; an enabled sorting
-    /// group on the object makes them one unit of the level instead.</summary>
-    void Gather(GameObject o, Level level)
+    readonly World world;
+    readonly Level top = new(null);
+    readonly List<Level> dirty = new();
+    bool started;
+
+    public int Version { get; private set; }
+    public int Gathers { get; private set; }
+    public int Sorts { get; private set; }
+
+    public DrawLevels(World world) => this.world = world;
+
+    void Mark(Level level, bool gather)
+    {
+        if (gather) level.Gather = true; else level.Sort = true;
+        if (!level.Queued) { level.Queued = true; dirty.Add(level); }
+        Version++;
+    }
+
+    static SortingGroup? GroupOn(GameObject o)
+    {
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is SortingGroup g && g.enabledState) return g;
+        return null;
+    }
+
+    static Level InnerOf(SortingGroup g) => g.innerLevel ??= new Level(g);
+
+    /// <summary>The level whose part of the scene <paramref name="from"/> and its ancestors are in.</summary>
+    Level LevelFrom(GameObject? from)
+    {
+        for (var o = from; o != null; o = o.parent)
+            if (GroupOn(o) is { } g) return InnerOf(g);
+        return top;
+    }
+
+    // ---- what the world says ----
+
+    /// <summary>The object appears, goes, is (de)activated, or moves in the hierarchy: its level, and every
+    /// group level inside it, is gathered again.</summary>
+    public void Structure(GameObject o)
+    {
+        if (!started) return;
+        Mark(LevelFrom(o.parent), gather: true);
+        MarkGroupsIn(o);
+    }
+
+    void MarkGroupsIn(GameObject o)
+    {
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is SortingGroup g) Mark(InnerOf(g), gather: true);
+        var kids = o.children;
+        for (int i = 0; i < kids.Count; i++) MarkGroupsIn(kids[i]);
+    }
+
+    /// <summary>A sprite appears or goes (picture set or cleared, enabled or disabled).</summary>
+    public void SpriteChanged(SpriteRenderer sr)
+    {
+        if (!started) return;
+        Mark(LevelFrom(sr.GameObject), gather: true);
+    }
+
+    public void OrderChanged(SpriteRenderer sr)
+    {
+        if (!started) return;
+        if (sr.drawLevel != null) Mark(sr.drawLevel, gather: false);
+        else SpriteChanged(sr);
+    }
+
+    public void OrderChanged(SortingGroup g)
+    {
+        if (!started) return;
+        if (g.outerLevel != null) Mark(g.outerLevel, gather: false);
+        else Structure(g.GameObject);
+    }
+
+    // ---- bringing the levels up to date ----
+
+    public void Refresh()
+    {
+        if (!started)
+        {
+            started = true;
+            Mark(top, gather: true);
+        }
+        for (int i = 0; i < dirty.Count; i++)
+        {
+            var level = dirty[i];
+            level.Queued = false;
+            if (level.Gather) GatherLevel(level);
+            else if (level.Sort) SortLevel(level);
+        }
+        dirty.Clear();
+    }
+
+    void GatherLevel(Level level)
+    {
+        level.Gather = false;
+        level.Sort = false;
+        level.Entries.Clear();
+        Gathers++;
+        if (level.Owner == null)
+        {
+            var roots = world.roots;
+            for (int i = 0; i < roots.Count; i++) Visit(roots[i], level);
+        }
+        else if (!level.Owner.IsDestroyed && level.Owner.enabledState)
+            VisitInside(level.Owner.GameObject, level);
+        // keys are unique (the place breaks every tie): any sort gives the one order
+        level.Entries.Sort(static (a, b) => a.Key.CompareTo(b.Key));
+    }
+
+    void Visit(GameObject o, Level level)
     {
         if (!o.activeInHierarchy || o.IsDestroyed) return;
+        if (GroupOn(o) is { } g)
+        {
+            g.outerLevel = level;
+            Add(level, new Entry { Group = g });
+            var inner = InnerOf(g);
+            if (inner.Gather) GatherLevel(inner);
+            return;
+        }
+        VisitInside(o, level);
+    }
+
+    void VisitInside(GameObject o, Level level)
+    {
         var comps = o.components;
         for (int ci = 0; ci < comps.Count; ci++)
-            if (comps[ci] is SortingGroup g && g.enabledState)
-            {
-                var inner = NewLevel();
-                Add(level, g.sortingOrder, new Unit(null, inner));
-                level = inner;
-                break;
-            }
-        for (int ci = 0; ci < comps.Count; ci++)
             if (comps[ci] is SpriteRenderer sr && sr.enabledState && sr.Sprite != null)
-                Add(level, sr.SortingOrder, new Unit(sr, null));
+            {
+                sr.drawLevel = level;
+                Add(level, new Entry { Renderer = sr });
+            }
         var kids = o.children;
-        for (int i = 0; i < kids.Count; i++) Gather(kids[i], level);
+        for (int i = 0; i < kids.Count; i++) Visit(kids[i], level);
     }
 
-    static void Add(Level level, int sortingOrder, Unit unit)
+    static void Add(Level level, Entry e)
     {
-        // order in the high half, place in the level (scene order) in the low: sorting the keys alone is a
-        // stable sort by order, and each key still names its unit
-        level.Keys.Add(((long)sortingOrder << 32) | (uint)level.Units.Count);
-        level.Units.Add(unit);
+        e.Seq = level.Entries.Count;
+        e.Key = ((long)e.Order << 32) | (uint)e.Seq;
+        level.Entries.Add(e);
     }
 
-    void Flatten(Level level)
+    /// <summary>Orders in layer changed, the members did not: new keys, then an insertion sort.</summary>
+    void SortLevel(Level level)
     {
-        var keys = CollectionsMarshal.AsSpan(level.Keys);
-        keys.Sort();
-        foreach (var key in keys)
+        level.Sort = false;
+        Sorts++;
+        var entries = level.Entries;
+        for (int i = 0; i < entries.Count; i++)
         {
-            var u = level.Units[(int)(key & 0xFFFFFFFF)];
-            if (u.Renderer != null) order.Add(u.Renderer);
-            else Flatten(u.Group!);
+            var e = entries[i];
+            e.Key = ((long)e.Order << 32) | (uint)e.Seq;
+            entries[i] = e;
+        }
+        for (int i = 1; i < entries.Count; i++)
+        {
+            var item = entries[i];
+            int j = i - 1;
+            if (entries[j].Key <= item.Key) continue;
+            while (j >= 0 && entries[j].Key > item.Key) { entries[j + 1] = entries[j]; j--; }
+            entries[j + 1] = item;
+        }
+    }
+
+    public void Flatten(List<SpriteRenderer> into) => Flatten(top, into);
+
+    static void Flatten(Level level, List<SpriteRenderer> into)
+    {
+        var entries = level.Entries;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (e.Renderer != null) into.Add(e.Renderer);
+            else if (e.Group!.innerLevel is { } inner) Flatten(inner, into);
         }
     }
 }

@@ -10,7 +10,12 @@ public sealed class SpriteRenderer : Component
     public Sprite? Sprite
     {
         get => sprite;
-        set { if ((sprite == null) != (value == null)) Touch(); sprite = value; }
+        set
+        {
+            bool appears = (sprite == null) != (value == null);
+            sprite = value;
+            if (appears) Touch();
+        }
     }
 
     public Color Color { get; set; } = Color.White;
@@ -18,13 +23,16 @@ public sealed class SpriteRenderer : Component
     public int SortingOrder
     {
         get => sortingOrder;
-        set { if (sortingOrder != value) { sortingOrder = value; Touch(); } }
+        set { if (sortingOrder != value) { sortingOrder = value; GameObject?.World.DrawOrderChanged(this); } }
     }
 
     public bool FlipX { get; set; }
     public bool FlipY { get; set; }
 
-    void Touch() { if (GameObject != null) GameObject.World.drawVersion++; }
+    /// <summary>The level of the draw order this sprite was last gathered into.</summary>
+    internal DrawLevels.Level? drawLevel;
+
+    void Touch() => GameObject?.World.DrawSpriteChanged(this);
 
     protected internal override void OnEnable() => Touch();
     protected internal override void OnDisable() => Touch();

@@ -46,9 +46,14 @@ public sealed class World : IDisposable
     internal readonly Physics2D Physics;
     internal readonly UISystem UI;
     internal readonly ObjectIndex Index;
-    /// <summary>Bumped whenever what the sprites to draw are, or their order, may have changed; the drawing
-    /// side keeps its sorted list until then.</summary>
-    internal int drawVersion;
+    /// <summary>The sprites in draw order, kept between frames; told of every change that decides the order.</summary>
+    internal DrawLevels DrawOrderLevels => drawLevels ??= new DrawLevels(this);
+    DrawLevels? drawLevels;
+
+    internal void DrawStructure(GameObject o) => drawLevels?.Structure(o);
+    internal void DrawSpriteChanged(SpriteRenderer sr) => drawLevels?.SpriteChanged(sr);
+    internal void DrawOrderChanged(SpriteRenderer sr) => drawLevels?.OrderChanged(sr);
+    internal void DrawOrderChanged(SortingGroup g) => drawLevels?.OrderChanged(g);
 
     public ServiceSet Services { get; }
     public PointerInput Input { get; } = new();
@@ -300,7 +305,7 @@ public sealed class World : IDisposable
     /// <summary>Recomputes active-in-hierarchy below <paramref name="obj"/> and runs Awake/OnEnable/OnDisable for what changed.</summary>
     internal void RefreshActivation(GameObject obj)
     {
-        drawVersion++;
+        DrawStructure(obj);
         bool parentActive = obj.parent == null || obj.parent.activeInHierarchy;
         Propagate(obj, parentActive);
     }
@@ -436,11 +441,11 @@ public sealed class World : IDisposable
         {
             obj.SetActive(false);
         }
+        DrawStructure(obj);
         CallDestroy(obj);
         obj.SiblingList.Remove(obj);
         obj.parent = null;
         anyDestroyed = true;
-        drawVersion++;
     }
 
     void CallDestroy(GameObject obj)

@@ -103,7 +103,9 @@ public class AchievementSlot : Component, ITableRowView
             bool met = c >= Target(row, n);
             btnCompleted.SetActive(met);
             btnNotCompleted.SetActive(!met);
-            txtAchievementCount.Value = GameManager.NumConvert(c) + "/" + GameManager.NumConvert(Target(row, n));
+            // shown capped at the target: "10/10" once reached, whatever the counter has gone on to
+            int target = Target(row, n);
+            txtAchievementCount.Value = GameManager.NumConvert(Math.Min(c, target)) + "/" + GameManager.NumConvert(target);
         }
         else
         {
@@ -191,6 +193,8 @@ public class AchievementSlot : Component, ITableRowView
         int n = gm.achievementLevels[id];
         if (n >= row.MaxLevel || gm.achievementCounts[id] < Target(row, n)) return false;
         int amount = RewardAmount(row, n);
+        if (row.Reward switch { "Dia" => HistoryRow.Dia, "EXP" => HistoryRow.Exp, "Gold" => HistoryRow.Coin, "Medal" => HistoryRow.Medal, _ => -1 } is var currency and >= 0)
+            gm.Earned(EarnSource.Achievements, currency, amount);
         switch (row.Reward)
         {
             case "Dia" or "EXP" or "Gold" when flying != null:

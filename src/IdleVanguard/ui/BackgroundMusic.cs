@@ -34,7 +34,7 @@ public class BackgroundMusic : Component
         m_audioSource = GameObject.GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
         m_audioSource.IgnoreListenerVolume = true;
         var GM = GameManager.GM;
-        m_audioSource.Volume = GM?.BGM ?? 0;
+        m_audioSource.Volume = GM?.MusicLevel ?? 0;
         m_audioSource.Loop = true;
         if (BGM == null && BGMRendering is { IsCompletedSuccessfully: true } done) BGM = done.Result;
         if (BGM != null || BGMRendering == null) StartTrack();
@@ -76,7 +76,8 @@ public class BackgroundMusic : Component
 
     public IEnumerator FadeAudio(float time, Fade fadeType)
     {
-        float start = fadeType == Fade.In ? 0f : 1f, end = fadeType == Fade.In ? 1f : 0f;
+        float level = GameManager.GM?.Settings.Get(Settings.MusicVolume) / 100f ?? 1f;
+        float start = fadeType == Fade.In ? 0f : level, end = fadeType == Fade.In ? level : 0f;
         float i = 0f, step = 1f / time;
         while (true)
         {
@@ -87,6 +88,9 @@ public class BackgroundMusic : Component
         }
         m_audioSource.Volume = end;
     }
+
+    /// <summary>The music at the loudness the player set, at once.</summary>
+    public static void Follow() => SetVolume(GameManager.GM?.MusicLevel ?? 0f);
 
     protected internal override void OnDestroy()
     {

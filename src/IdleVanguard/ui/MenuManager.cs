@@ -196,20 +196,22 @@ public class MenuManager : Component, IMainMenu
         var r = GM.TableRelic.sheets[0].list[result];
         if (GM.relicLevel[result] < r.MaxLevel)
         {
+            int before = GM.relicLevel[result];
             GM.RelicLevelUp(result);
             btnLeaderboardApple?.GetComponent<GameCenter>()?.PostRelicScoreOnLeaderBoard(GM.relicPoint);
             var popup = OpenRelicGain(result);
-            if (popup != null) popup.txtRelicMaxLevel.Value = "";
+            // the new level, so that a second draw of a relic reads differently from a first
+            if (popup != null)
+                popup.txtRelicMaxLevel.Value = UiText.Format(GM, UiText.RelicLevelUp,
+                    before.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                    GM.relicLevel[result].ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
         else
         {
             GM.medalAdd(r.Cost);
             var popup = OpenRelicGain(result);
             if (popup != null)
-            {
-                string? message = GM.TableUIString.sheets[0].list[UiText.RelicRefund].Text(GM.userLang);
-                popup.txtRelicMaxLevel.Value = message == null ? "" : message.Replace("{$0}", r.Cost.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            }
+                popup.txtRelicMaxLevel.Value = UiText.Format(GM, UiText.RelicMaxRefund, r.Cost.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
         GM.SaveGameInfo();
     }
@@ -366,6 +368,9 @@ public class MenuManager : Component, IMainMenu
         gold.GetComponent<gainGold>()!.goldValue = GM.rewardCoin;
         exp.GetComponent<gainexp>()!.expValue = GM.rewardExp;
 
+        // what was earned while away: the quests' coins and the trickle's experience
+        GM.Earned(EarnSource.Quests, HistoryRow.Coin, GM.rewardCoin);
+        GM.Earned(EarnSource.Trickle, HistoryRow.Exp, GM.rewardExp);
         GM.rewardCoin = 0;
         GM.rewardExp = 0;
         GM.awayReport.Clear();

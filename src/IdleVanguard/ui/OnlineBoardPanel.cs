@@ -24,12 +24,15 @@ public class OnlineBoardPanel : Component
         txtAddressHint.Color = txtNameRule.Color = hintColor;
         online = OnlineBoard.Ensure();
         online.Changed += refresh;
+        online.Watch(true);
         refresh();
     }
 
     protected internal override void OnDisable()
     {
-        if (online != null) online.Changed -= refresh;
+        if (online == null) return;
+        online.Changed -= refresh;
+        online.Watch(false);
         online = null;
     }
 

@@ -10,6 +10,8 @@ namespace IdleVanguard.UI;
 public class PopupOption : Popup
 {
     public Text txtLanguage = null!;
+    /// <summary>The volume sliders beside the music and sound switches, 0–100 %.</summary>
+    public Slider? musicVolume, soundVolume;
     /// <summary>The notation button's caption: <see cref="NotationSample"/> written in the chosen notation.</summary>
     public Text txtNotation = null!;
     NumberNotation notationAtOpen;
@@ -56,6 +58,8 @@ public class PopupOption : Popup
 
     public void refresh()
     {
+        if (musicVolume != null) musicVolume.Value = GM.Settings.Get(Settings.MusicVolume);
+        if (soundVolume != null) soundVolume.Value = GM.Settings.Get(Settings.SoundVolume);
         if (GM.userLang >= 0 && GM.userLang <= 7)
             txtLanguage.Value = GM.TableUIString.sheets[0].list[UiText.LanguageName].Text(GM.userLang) ?? "";
         txtNotation.Value = GameManager.NumConvert(NotationSample);
@@ -129,7 +133,7 @@ public class PopupOption : Popup
     {
         if (GM.BGM != 0) return;
         GM.BGM = 1;
-        BackgroundMusic.SetVolume(1f);
+        BackgroundMusic.SetVolume(GM.MusicLevel);
         BackgroundMusic.Instance?.FadeIn();
         GM.SaveGameInfo();
         refresh();
@@ -149,7 +153,7 @@ public class PopupOption : Popup
     {
         if (GM.sound != 0) return;
         GM.sound = 1;
-        Services.Audio.GlobalVolume = 1f;
+        Services.Audio.GlobalVolume = GM.SoundLevel;
         GM.SaveGameInfo();
         refresh();
     }
@@ -161,6 +165,22 @@ public class PopupOption : Popup
         Services.Audio.GlobalVolume = 0f;
         GM.SaveGameInfo();
         refresh();
+    }
+
+    /// <summary>The music slider, 0–100 %: kept in the settings, heard at once while the music is on.</summary>
+    public void MusicVolumeChanged(float percent)
+    {
+        GM ??= GameManager.GM;
+        GM.Settings.Set(Settings.MusicVolume, (int)Math.Clamp(MathF.Round(percent), 0f, 100f));
+        BackgroundMusic.Follow();
+    }
+
+    /// <summary>The effects slider, 0–100 %: kept in the settings, heard at once while the sound is on.</summary>
+    public void SoundVolumeChanged(float percent)
+    {
+        GM ??= GameManager.GM;
+        GM.Settings.Set(Settings.SoundVolume, (int)Math.Clamp(MathF.Round(percent), 0f, 100f));
+        Services.Audio.GlobalVolume = GM.SoundLevel;
     }
 
     /// <summary>The online board row: the panel with the server's address and the player's name.</summary>

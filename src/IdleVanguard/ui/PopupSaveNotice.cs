@@ -72,13 +72,27 @@ public class PopupSaveNotice : Popup
         _ => T(gm, UiText.SaveWriteFailed),
     };
 
-    static int CouldNotReadRow(SaveRecord record) => record == SaveRecord.Settings ? UiText.SettingsCouldNotRead : UiText.SaveCouldNotRead;
+    /// <summary>UI text rows of the play history set aside: "could not be read ({$0})", "kept as {$0} in {$1}", its own damage.</summary>
+    public const int RowHistoryCouldNotRead = 192, RowHistoryKeptAs = 193, RowNotHistory = 194;
 
-    static int KeptAsRow(SaveRecord record) => record == SaveRecord.Settings ? UiText.SettingsKeptAs : UiText.SaveKeptAs;
+    static int CouldNotReadRow(SaveRecord record) => record switch
+    {
+        SaveRecord.Settings => UiText.SettingsCouldNotRead,
+        SaveRecord.History => RowHistoryCouldNotRead,
+        _ => UiText.SaveCouldNotRead,
+    };
+
+    static int KeptAsRow(SaveRecord record) => record switch
+    {
+        SaveRecord.Settings => UiText.SettingsKeptAs,
+        SaveRecord.History => RowHistoryKeptAs,
+        _ => UiText.SaveKeptAs,
+    };
 
     static int DamageRow(SaveRecord record, SaveDamage damage) => damage switch
     {
         SaveDamage.NotARecord when record == SaveRecord.Settings => UiText.NotSettings,
+        SaveDamage.NotARecord when record == SaveRecord.History => RowNotHistory,
         SaveDamage.EndsTooEarly => UiText.SaveEndsTooEarly,
         SaveDamage.IsFolder => UiText.SaveIsFolder,
         SaveDamage.CannotOpen => UiText.SaveCannotOpen,

@@ -4,8 +4,8 @@ using IdleVanguard.Platform;
 namespace IdleVanguard.UI;
 
 /// <summary>
-/// Gives its label the text of one row of the UI text table in the player's language,
-/// each time the label is shown.
+/// Gives its label the text of one row of the UI text table in the player's language (or in the
+/// language the label is written in), each time the label is shown.
 /// </summary>
 public class UIString : Component
 {
@@ -13,6 +13,10 @@ public class UIString : Component
     public int stringID;
     /// <summary>Font size used in Korean; 0 stands for 18.</summary>
     public int KorSize;
+
+    /// <summary>The language whose column the label shows, whatever the player's (a language's own name
+    /// in the language list); -1 for the player's.</summary>
+    public int language = -1;
 
     /// <summary>Korean size used when <see cref="KorSize"/> is 0.</summary>
     public const int DefaultKorSize = 18;
@@ -23,7 +27,7 @@ public class UIString : Component
         var GM = GameManager.GM;
         if (label == null || GM == null) return;
         var row = GM.TableUIString.sheets[0].list[stringID];
-        switch (GM.userLang)
+        switch (language >= 0 ? language : GM.userLang)
         {
             case 0: label.Value = row.English; break;
             case 1:

@@ -89,11 +89,31 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Simulate_refuses_a_named_pipe_in_place_of_a_record_without_waiting_on_it()
+    {
+        string data = Directory.CreateTempSubdirectory("iv-sim-pipe-").FullName;
+        try
+        {
+            var mkfifo = System.Diagnostics.Process.Start("mkfifo", Path.Combine(data, "GameInfo.dat"))!;
+            mkfifo.WaitForExit();
+            var (code, _, stderr) = EndToEndHarness.RunGame(["simulate", "--seconds", "5", "--data-dir", data], NoDisplay, TimeSpan.FromSeconds(60));
+            Assert.Equal(1, code);
+            Assert.Contains("GameInfo.dat is not a regular file", stderr);
+        }
+        finally { Directory.Delete(data, recursive: true); }
+    }
+
+    [Fact]
     public void Simulate_plays_without_a_display_leaves_the_save_alone_and_writes_what_it_ends_with_where_asked()
     {
         string data = Directory.CreateTempSubdirectory("iv-sim-").FullName;
         string record = Path.Combine(data, "record.json");
-        File.WriteAllText(record, """{"GameInfo":{"tutorial":3,"userLang":0,"stage":1,"coin":1500,"exp":900,"medal":0,"dia":50,"rewardCoin":0,"rewardExp":0,"gachaFree":3,"isAutoOn":true,"isFreeRebirth":true,"isPowerUp":false,"adsCount":5,"bestStage":1,"isLogin":false,"BGM":1,"sound":1,"workshopLevel":[30,0,0,0,0,0,0,0],"unitLevel":[25,20,0,0,0,0,0,0,0,0],"unitLock":null,"questLevel":null,"relicLevel":null,"achievementCounts":null,"achievementLevels":null},"TimeInfo":null}""");
+        File.WriteAllText(record, new RecordBuilder().With(g =>
+        {
+            g.workshopLevel = [30, 0, 0, 0, 0, 0, 0, 0];
+            g.unitLevel = [25, 20, 0, 0, 0, 0, 0, 0, 0, 0];
+            g.unitLock = null;
+        }).Json());
         Assert.Equal(0, EndToEndHarness.RunGame(["save", "import", record, "--data-dir", data], NoDisplay).ExitCode);
         byte[] saved = File.ReadAllBytes(Path.Combine(data, "GameInfo.dat"));
         string outDir = Path.Combine(data, "after");

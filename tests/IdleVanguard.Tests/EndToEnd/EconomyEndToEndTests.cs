@@ -237,11 +237,12 @@ public class EconomyEndToEndTests
     {
         using var h = new EndToEndHarness();
         // A swift, strong soldier takes the first stage in a few seconds; coins for the second workshop.
-        File.WriteAllBytes(Path.Combine(h.DataDir, "GameInfo.dat"), SaveSerializer.WriteGameInfo(new GameManager.GameInfo
+        File.WriteAllBytes(Path.Combine(h.DataDir, "GameInfo.dat"), RecordBuilder.Blank().With(g =>
         {
-            tutorial = 3, stage = 1, bestStage = 1, coin = 100_000, userLang = 0, BGM = 1, sound = 1, isAutoOn = true,
-            unitLevel = [0, 0, 0, 0, 0, 0, 0, 0, 30, 0], workshopLevel = [60, 0, 0, 0, 0, 0, 0, 0],
-        }));
+            (g.tutorial, g.stage, g.bestStage, g.coin, g.userLang, g.BGM, g.sound, g.isAutoOn) = (3, 1, 1, 100_000, 0, 1, 1, true);
+            g.unitLevel = [0, 0, 0, 0, 0, 0, 0, 0, 30, 0];
+            g.workshopLevel = [60, 0, 0, 0, 0, 0, 0, 0];
+        }).GameBytes());
         h.Start();
         h.WaitForWindow();
         WaitForMainScreen(h);

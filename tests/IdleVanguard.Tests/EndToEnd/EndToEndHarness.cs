@@ -371,6 +371,13 @@ public sealed class EndToEndHarness : IDisposable
 
     public void Key(string key) => Xdotool("key", "--window", WindowId.ToString(CultureInfo.InvariantCulture), key);
 
+    /// <summary>Holds a key down (a modifier for the clicks that follow) until <see cref="KeyUp"/>.</summary>
+    public void KeyDown(string key) => Xdotool("keydown", "--window", WindowId.ToString(CultureInfo.InvariantCulture), key);
+    public void KeyUp(string key) => Xdotool("keyup", "--window", WindowId.ToString(CultureInfo.InvariantCulture), key);
+
+    /// <summary>Types the text into the window, one key after another, as a person would.</summary>
+    public void Type(string text) => Xdotool("type", "--window", WindowId.ToString(CultureInfo.InvariantCulture), "--delay", "60", text);
+
     /// <summary>Resizes the window as a window manager does when the player drags its border, its top-left
     /// corner at the screen's (the window must stay on the screen for its pixels to be read).</summary>
     public void Resize(int width, int height)

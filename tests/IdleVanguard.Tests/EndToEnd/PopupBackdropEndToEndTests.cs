@@ -26,7 +26,7 @@ public class PopupBackdropEndToEndTests
     {
         using var h = new EndToEndHarness();
         File.WriteAllBytes(Path.Combine(h.DataDir, "GameInfo.dat"),
-            SaveSerializer.WriteGameInfo(new GameManager.GameInfo { tutorial = 3, stage = 1, bestStage = 1, coin = 1500, userLang = 0, BGM = 1, sound = 1 }));
+            SaveSerializer.WriteGameInfo(RecordBuilder.Blank().With(g => { g.tutorial = 3; g.stage = 1; g.bestStage = 1; g.coin = 1500; g.userLang = 0; g.BGM = 1; g.sound = 1; }).Game));
         h.Start();
         // The top bar's coin counter has text once the main screen is up.
         var coin = h.CanvasRect(EndToEndHarness.CanvasWidth / 2 - TopBar.CounterPitch + 10, 40, 70, 34);
@@ -93,7 +93,7 @@ public class PopupBackdropEndToEndTests
     {
         using var h = new EndToEndHarness();
         File.WriteAllBytes(Path.Combine(h.DataDir, "GameInfo.dat"),
-            SaveSerializer.WriteGameInfo(new GameManager.GameInfo { tutorial = 3, stage = 1, bestStage = 1, coin = 1500, userLang = 5, BGM = 1, sound = 1 }));
+            SaveSerializer.WriteGameInfo(RecordBuilder.Blank().With(g => { g.tutorial = 3; g.stage = 1; g.bestStage = 1; g.coin = 1500; g.userLang = 5; g.BGM = 1; g.sound = 1; }).Game));
         h.Start();
         var coin = h.CanvasRect(EndToEndHarness.CanvasWidth / 2 - TopBar.CounterPitch + 10, 40, 70, 34);
         h.WaitUntil(img => img.Crop(coin).InkCount() > 30, TimeSpan.FromSeconds(30), "the main screen never came up");

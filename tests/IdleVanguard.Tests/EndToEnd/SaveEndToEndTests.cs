@@ -32,7 +32,7 @@ public class SaveEndToEndTests
     public void A_truncated_game_record_shows_the_notice_popup_and_is_kept_aside_byte_for_byte()
     {
         using var h = new EndToEndHarness();
-        var whole = SaveSerializer.WriteGameInfo(new GameManager.GameInfo { tutorial = 3, stage = 7, bestStage = 7, coin = 5000, userLang = 0, BGM = 1, sound = 1 });
+        var whole = SaveSerializer.WriteGameInfo(RecordBuilder.Blank().With(g => { g.tutorial = 3; g.stage = 7; g.bestStage = 7; g.coin = 5000; g.userLang = 0; g.BGM = 1; g.sound = 1; }).Game);
         var truncated = whole[..(whole.Length / 2)];
         File.WriteAllBytes(Path.Combine(h.DataDir, "GameInfo.dat"), truncated);
 

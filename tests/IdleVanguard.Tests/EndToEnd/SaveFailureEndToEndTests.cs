@@ -67,7 +67,7 @@ public class SaveFailureEndToEndTests
         return EndToEndHarness.FromCentre(EconomyRows.ButtonX, listTop - PanelLayout.ListPadding - EconomyRows.RowHeight / 2);
     }
 
-    [WindowFact]
+    [TmpfsWindowFact]
     public void A_full_disk_is_told_then_saving_again_and_the_record_holds_the_purchase_made_meanwhile()
     {
         var h = new EndToEndHarness();
@@ -135,5 +135,15 @@ public class SaveFailureEndToEndTests
         Assert.Equal(1, h.WaitForExit());
         Assert.Contains("closed with progress not saved: GameInfo.dat could not be read (it is not a regular file)", h.Stderr);
         Assert.Equal("fifo", Run("stat", "-c", "%F", record));
+    }
+}
+
+/// <summary>A window test that mounts a tiny tmpfs as the data folder: it needs root (skipped, saying so, without it).</summary>
+public sealed class TmpfsWindowFactAttribute : FactAttribute
+{
+    public TmpfsWindowFactAttribute()
+    {
+        if (EndToEndHarness.UnavailableReason is { } reason && Environment.GetEnvironmentVariable("CI") != "true") Skip = reason;
+        else if (!Environment.IsPrivilegedProcess) Skip = "mounting a tiny tmpfs as the full disk needs root";
     }
 }

@@ -71,6 +71,27 @@ public class StageFlowTests
         Assert.Equal(0f, Scene.Find<MenuManager>("MenuManager")!.panelWorkshop.LocalPosition.Y);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_lost_attempt_says_so_over_the_battle_until_the_stage_is_fought_again(bool enemyFalls, bool banner)
+    {
+        using var b = Game(gm => gm.stage = 7);
+        b.Step();
+        var fallen = Base(enemyFalls ? Unit.EnemyBaseName : Unit.AllyBaseName);
+        fallen.TakeDamage(fallen.hp, null, null);
+        b.Step();
+        Assert.Equal(banner, Play.defeatBanner!.ActiveSelf);
+        if (banner) Assert.Equal("Defeat — stage 7 again", Play.txtDefeat!.Value);
+        b.StepSeconds(0.5f + 0.1f * fallen.effectPlaceDies.Length + 0.7f);   // the chain and the fade to black
+        var drawn = new List<UIDrawItem>();
+        DrawList.CollectUI(b.Host.World, drawn);
+        int black = drawn.FindIndex(d => d.Owner == Play.fadeScreen);
+        Assert.Equal(banner, drawn.Skip(black + 1).Any(d => d.Owner == Play.defeatBanner));   // over the black
+        b.StepSeconds(2.2f);                                   // the next attempt
+        Assert.False(Play.defeatBanner.ActiveSelf);
+    }
+
     [Fact]
     public void Both_bases_falling_within_one_chain_clear_once_and_count_the_first_fall()
     {

@@ -12,6 +12,7 @@ public class ProductionTests : IDisposable
 
     public ProductionTests()
     {
+        GameHost.UseShippedTexts();       // the rate labels carry the units of the player's language
         game.BuildMain = () =>
         {
             perSecond = new GameObject("txtWorkPointPer").AddComponent<Text>();
@@ -36,7 +37,7 @@ public class ProductionTests : IDisposable
         Assert.Equal(2, gm.achievementCounts[12]);   // 10 ÷ 4 = 2.5, truncated
         Assert.Equal("2/s", perSecond!.Value);
         Assert.Equal(10, gm.achievementCounts[13]);  // 5 ÷ 30 × 60
-        Assert.Equal("10/m", perMinute!.Value);
+        Assert.Equal("10/min", perMinute!.Value);
     }
 
     [Fact]
@@ -93,8 +94,8 @@ public class ProductionTests : IDisposable
         gm.FoodProduction();
         gm.QuestReward();
 
-        Assert.All(rows[12], r => Assert.Equal($"{gm.achievementCounts[12]}/10", r.txtAchievementCount.Value));
-        Assert.All(rows[13], r => Assert.Equal($"{gm.achievementCounts[13]}/10", r.txtAchievementCount.Value));
+        Assert.All(rows[12], r => Assert.Equal($"{Math.Min(10, gm.achievementCounts[12])}/10", r.txtAchievementCount.Value));
+        Assert.All(rows[13], r => Assert.Equal($"{Math.Min(10, gm.achievementCounts[13])}/10", r.txtAchievementCount.Value));
         Assert.Equal("0/10", rows[5][0].txtAchievementCount.Value);
         Assert.NotEqual(0, gm.achievementCounts[12]);
         Assert.NotEqual(0, gm.achievementCounts[13]);

@@ -37,6 +37,31 @@ public class RebirthTests : IDisposable
     }
 
     [Fact]
+    public void The_production_rates_and_the_coin_pack_follow_the_new_run_at_once()
+    {
+        var gm = Played(50);
+        gm.workshopLevel[0] = gm.workshopLevel[1] = 40;
+        gm.questLevel[0] = gm.questLevel[1] = 40;
+        gm.FoodProduction();
+        gm.QuestReward();
+        int workRate = gm.achievementCounts[12], coinRate = gm.achievementCounts[13];
+
+        gm.Rebirth();
+        int rebornWork = gm.achievementCounts[12], rebornCoin = gm.achievementCounts[13];
+        gm.FoodProduction();                                   // what the levels of the new run give
+        gm.QuestReward();
+        Assert.Equal((gm.achievementCounts[12], gm.achievementCounts[13]), (rebornWork, rebornCoin));
+        Assert.True(rebornWork < workRate && rebornCoin < coinRate);
+        game.Host.StepSeconds(0.5f);
+        menu!.panelShopOpen();
+        game.Host.Step(2);
+        var pack = Scene.FindObjectOfType<ShopGoldSlot>();
+        Assert.NotNull(pack);
+        Assert.Equal(120L * rebornCoin, pack.Amount);
+        Assert.Equal(gm.NumConvert(pack.Amount), pack.txtAmount.Value);
+    }
+
+    [Fact]
     public void Below_stage_50_nothing_happens()
     {
         var gm = Played(49);
@@ -67,7 +92,8 @@ public class RebirthTests : IDisposable
         Assert.Equal(new[] { 1, 0, 0, 0, 0, 0, 0, 0, 0, 0 }, gm.unitLevel);
         Assert.Equal(kept, (gm.bestStage, gm.medal, gm.dia, gm.relicPoint, gm.tutorial, gm.userLang, gm.BGM, gm.sound, gm.adsCount, gm.gachaFree, gm.isAutoOn, gm.isPowerUp, gm.isLogin));
         Assert.Equal(relics, gm.relicLevel);
-        Assert.Equal(counts, gm.achievementCounts);
+        // the counters are kept, but for the two production rates, which follow the levels that start over
+        Assert.Equal(counts.Where((_, i) => i is not (12 or 13)), gm.achievementCounts.Where((_, i) => i is not (12 or 13)));
         Assert.Equal(levels, gm.achievementLevels);
         Assert.Equal(locks, gm.unitLock);
         Assert.Equal(ends, gm.endTime);

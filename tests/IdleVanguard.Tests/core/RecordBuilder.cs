@@ -10,7 +10,7 @@ namespace IdleVanguard.Tests;
 /// </summary>
 public sealed class RecordBuilder
 {
-    public GameManager.GameInfo Game { get; } = new()
+    public GameManager.GameInfo Game { get; private init; } = new()
     {
         tutorial = 3, userLang = 0, stage = 1, coin = 1500, exp = 900, medal = 0, dia = 50, rewardCoin = 0, rewardExp = 0,
         gachaFree = 3, isAutoOn = true, isFreeRebirth = true, isPowerUp = false, adsCount = 5, bestStage = 1, isLogin = false,
@@ -20,6 +20,14 @@ public sealed class RecordBuilder
         unitLock = new bool[10],
         questLevel = null, relicLevel = null, achievementCounts = null, achievementLevels = null,
     };
+
+    /// <summary>A game record with every member at its type's default (0, false, null arrays), as a bare record holds.</summary>
+    public static RecordBuilder Blank() => new() { Game = new GameManager.GameInfo() };
+
+    /// <summary>A time record: the quests' run ends (one per entry, or none), the experience minute's end, the
+    /// allowance day and the buff's end.</summary>
+    public static GameManager.TimeInfo TimeRecord(DateTime[]? questEnds, DateTime experienceEnd, DateTime nextDay, DateTime doublePowerEnd) =>
+        new() { endTime = questEnds, rwdExpTime = experienceEnd, timeNextDay = nextDay, timeDoublePower = doublePowerEnd };
 
     /// <summary>The time record; none unless <see cref="WithTime"/> gives one.</summary>
     public GameManager.TimeInfo? Time { get; private set; }
@@ -35,7 +43,7 @@ public sealed class RecordBuilder
     /// experience minute at <paramref name="experienceEnd"/>, the allowance day and the buff's end as given.</summary>
     public RecordBuilder WithTime(DateTime[] questEnds, DateTime experienceEnd, DateTime nextDay, DateTime doublePowerEnd)
     {
-        Time = new GameManager.TimeInfo { endTime = questEnds, rwdExpTime = experienceEnd, timeNextDay = nextDay, timeDoublePower = doublePowerEnd };
+        Time = TimeRecord(questEnds, experienceEnd, nextDay, doublePowerEnd);
         return this;
     }
 

@@ -254,13 +254,7 @@ public class SaveFailureScreenTests
         {
             now = h.Clock.Now;
             h.Files.Put("/data/GameInfo.dat", SaveSerializer.WriteGameInfo(GameHost.Played(MainScreenHost.Workshops, MainScreenHost.Quests)));
-            h.Files.Put("/data/TimeInfo.dat", SaveSerializer.WriteTimeInfo(new GameManager.TimeInfo
-            {
-                endTime = new[] { DateTime.MinValue, DateTime.MaxValue, new DateTime(1, 1, 1, 0, 0, 0, DateTimeKind.Local), DateTime.MaxValue, DateTime.MinValue },
-                rwdExpTime = DateTime.MaxValue,
-                timeNextDay = DateTime.MinValue,
-                timeDoublePower = DateTime.MaxValue,
-            }));
+            h.Files.Put("/data/TimeInfo.dat", SaveSerializer.WriteTimeInfo(RecordBuilder.TimeRecord(new[] { DateTime.MinValue, DateTime.MaxValue, new DateTime(1, 1, 1, 0, 0, 0, DateTimeKind.Local), DateTime.MaxValue, DateTime.MinValue }, DateTime.MaxValue, DateTime.MinValue, DateTime.MaxValue)));
         });
         main.Host.StepSeconds(5);
 

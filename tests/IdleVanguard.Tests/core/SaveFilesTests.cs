@@ -69,14 +69,14 @@ public class SaveFilesTests : IDisposable
     public void A_stored_time_record_is_taken_as_stored_and_missing_end_times_are_fresh_runs()
     {
         var stored = new[] { new DateTime(2026, 1, 1, 1, 0, 0, DateTimeKind.Local) }; // shorter than the 3 quests
-        game.PutTime(new GameManager.TimeInfo { endTime = stored, rwdExpTime = stored[0], timeNextDay = stored[0].Date, timeDoublePower = stored[0] });
+        game.PutTime(RecordBuilder.TimeRecord(stored, stored[0], stored[0].Date, stored[0]));
         var now = game.Host.Clock.Now;
         var gm = game.Start();
         Assert.Equal(new[] { stored[0], now.AddSeconds(31), now.AddSeconds(32) }, gm.endTime);
         Assert.Equal(gm.endTime, game.SavedTime().endTime); // the lengthened record is saved
 
         using var other = new GameHost();
-        other.PutTime(new GameManager.TimeInfo { endTime = null, rwdExpTime = stored[0], timeNextDay = stored[0].Date, timeDoublePower = stored[0] });
+        other.PutTime(RecordBuilder.TimeRecord(null, stored[0], stored[0].Date, stored[0]));
         now = other.Host.Clock.Now;
         var gm2 = other.Start();
         Assert.Equal(new[] { now.AddSeconds(30), now.AddSeconds(31), now.AddSeconds(32) }, gm2.endTime);
@@ -235,7 +235,7 @@ public class SaveFilesTests : IDisposable
             { "truncated", good[..(good.Length / 2)] },
             { "empty", Array.Empty<byte>() },
             { "garbage", System.Text.Encoding.UTF8.GetBytes("{\"coin\": 5}") },
-            { "another class", SaveSerializer.WriteTimeInfo(new GameManager.TimeInfo()) },
+            { "another class", SaveSerializer.WriteTimeInfo(RecordBuilder.TimeRecord(null, default, default, default)) },
             { "wrong member types", SavePeer.Write(new SavePeer.GameInfoWithIntCoin { stage = 40 }) },
             { "length beyond the file", WithLength(good, arrayId: 7, 1_000_000_000) },
             { "negative length", WithLength(good, arrayId: 7, -1) },

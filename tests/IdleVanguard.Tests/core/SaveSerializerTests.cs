@@ -52,7 +52,7 @@ public class SaveSerializerTests
     [Fact]
     public void Time_record_bytes_are_laid_out_record_by_record()
     {
-        var t = new GameManager.TimeInfo { endTime = new[] { Moment }, rwdExpTime = Moment.AddSeconds(60), timeNextDay = Moment.Date, timeDoublePower = Moment };
+        var t = RecordBuilder.TimeRecord(new[] { Moment }, Moment.AddSeconds(60), Moment.Date, Moment);
 
         var expected = new Expected()
             .b(0).i(1, -1, 1, 0)                                    // header: root 1, header -1, version 1.0
@@ -120,9 +120,9 @@ public class SaveSerializerTests
         Assert.All(tback.endTime!, d => Assert.Equal(DateTimeKind.Local, d.Kind));
         Assert.Equal((t.rwdExpTime, t.timeNextDay, t.timeDoublePower), (tback.rwdExpTime, tback.timeNextDay, tback.timeDoublePower));
 
-        var nulls = new GameManager.GameInfo();
+        var nulls = RecordBuilder.Blank().Game;
         Assert.Equivalent(nulls, SaveSerializer.ReadGameInfo(SaveSerializer.WriteGameInfo(nulls)), strict: true);
-        Assert.Null(SaveSerializer.ReadTimeInfo(SaveSerializer.WriteTimeInfo(new GameManager.TimeInfo())).endTime);
+        Assert.Null(SaveSerializer.ReadTimeInfo(SaveSerializer.WriteTimeInfo(RecordBuilder.TimeRecord(null, default, default, default))).endTime);
     }
 
     [Fact]
@@ -165,25 +165,19 @@ public class SaveSerializerTests
     public void Local_wall_clock_moments_keep_their_ticks_in_a_zone_with_daylight_saving()
     {
         using var _ = new TimeZoneScope("America/New_York");
-        var t = new GameManager.TimeInfo
-        {
-            endTime = new[]
+        var t = RecordBuilder.TimeRecord(new[]
             {
                 new DateTime(2026, 3, 8, 2, 30, 0, DateTimeKind.Local),   // skipped by the spring change
                 new DateTime(2026, 11, 1, 1, 30, 0, DateTimeKind.Local),  // happens twice in autumn
                 DateTime.Now,
-            },
-            rwdExpTime = new DateTime(2026, 11, 1, 1, 59, 59, DateTimeKind.Local),
-            timeNextDay = DateTime.Today,
-            timeDoublePower = new DateTime(2026, 3, 8, 2, 0, 0, DateTimeKind.Local),
-        };
+            }, new DateTime(2026, 11, 1, 1, 59, 59, DateTimeKind.Local), DateTime.Today, new DateTime(2026, 3, 8, 2, 0, 0, DateTimeKind.Local));
 
         var ours = SaveSerializer.ReadTimeInfo(SaveSerializer.WriteTimeInfo(t));
         var theirs = SavePeer.Read<SavePeer.TimeInfo>(SaveSerializer.WriteTimeInfo(t));
         var fromTheirs = SaveSerializer.ReadTimeInfo(SavePeer.Write(new SavePeer.TimeInfo { endTime = t.endTime, rwdExpTime = t.rwdExpTime, timeNextDay = t.timeNextDay, timeDoublePower = t.timeDoublePower }));
 
         foreach (var back in new[] { ours.endTime!, theirs.endTime!, fromTheirs.endTime! })
-            Assert.Equal(t.endTime.Select(d => (d.Ticks, DateTimeKind.Local)), back.Select(d => (d.Ticks, d.Kind)));
+            Assert.Equal(t.endTime!.Select(d => (d.Ticks, DateTimeKind.Local)), back.Select(d => (d.Ticks, d.Kind)));
         Assert.Equal(t.rwdExpTime.Ticks, ours.rwdExpTime.Ticks);
         Assert.Equal(t.timeDoublePower.Ticks, fromTheirs.timeDoublePower.Ticks);
     }

@@ -35,13 +35,7 @@ public class SaveToolTests : IDisposable
     void WriteRecords()
     {
         File.WriteAllBytes(GameFile, SaveSerializer.WriteGameInfo(GameHost.Played()));
-        File.WriteAllBytes(TimeFile, SaveSerializer.WriteTimeInfo(new GameManager.TimeInfo
-        {
-            endTime = new[] { new DateTime(2026, 2, 3, 4, 5, 6, DateTimeKind.Local).AddTicks(7) },
-            rwdExpTime = new DateTime(2026, 2, 3, 4, 6, 6, DateTimeKind.Local),
-            timeNextDay = new DateTime(2026, 2, 3, 0, 0, 0, DateTimeKind.Local),
-            timeDoublePower = new DateTime(2026, 2, 3, 6, 5, 6, DateTimeKind.Local),
-        }));
+        File.WriteAllBytes(TimeFile, SaveSerializer.WriteTimeInfo(RecordBuilder.TimeRecord(new[] { new DateTime(2026, 2, 3, 4, 5, 6, DateTimeKind.Local).AddTicks(7) }, new DateTime(2026, 2, 3, 4, 6, 6, DateTimeKind.Local), new DateTime(2026, 2, 3, 0, 0, 0, DateTimeKind.Local), new DateTime(2026, 2, 3, 6, 5, 6, DateTimeKind.Local))));
     }
 
     [Fact]
@@ -305,10 +299,10 @@ public class SaveToolTests : IDisposable
     public void Check_and_import_refuse_a_time_the_game_cannot_count_from_naming_the_member(string member, DateTime moment)
     {
         var good = new DateTime(2026, 2, 3, 4, 5, 6, DateTimeKind.Local);
-        var time = new GameManager.TimeInfo { endTime = new[] { good }, rwdExpTime = good, timeNextDay = good.Date, timeDoublePower = good };
+        var time = RecordBuilder.TimeRecord(new[] { good }, good, good.Date, good);
         switch (member)
         {
-            case "endTime[0]": time.endTime[0] = moment; break;
+            case "endTime[0]": time.endTime![0] = moment; break;
             case "rwdExpTime": time.rwdExpTime = moment; break;
             case "timeNextDay": time.timeNextDay = moment; break;
             default: time.timeDoublePower = moment; break;

@@ -38,10 +38,14 @@ public sealed class EconomyHost : IDisposable
         GameHost.Register<Entity_Workshop>("Data/Workshop", workshops);
         GameHost.Register<Entity_Quest>("Data/Quest", quests);
         GameHost.Register<Entity_Unit>("Data/Unit", units);
-        GameHost.Register<Entity_UIString>("Data/UIString", Enumerable.Range(0, 120).Select(i => (object?)new
+        GameHost.Register<Entity_UIString>("Data/UIString", Enumerable.Range(0, UiText.FromStage + 1).Select(i => (object?)new
         {
-            English = i switch { 29 => "Coins received!", 30 => "EXP received!", 31 => "Get {$0} coins", 33 => "Get {$0} EXP", 54 => "Next: buy {$0}", _ => $"text {i}" },
-            Korean = i == 54 ? "{$0} 구매" : $"텍스트 {i}",
+            English = i switch
+            {
+                29 => "Coins received!", 30 => "EXP received!", 31 => "Get {$0} coins", 33 => "Get {$0} EXP", 54 => "Next: buy {$0}",
+                UiText.Seconds => "{$0} sec", UiText.PerSecond => "{$0}/s", UiText.PerMinute => "{$0}/min", _ => $"text {i}",
+            },
+            Korean = i switch { 54 => "{$0} 구매", UiText.Seconds => "{$0}초", _ => $"텍스트 {i}" },
         }).ToArray());
         if (record != null)
         {

@@ -15,7 +15,7 @@ public class GameCenterTests
     });
 
     [Fact]
-    public void The_first_tap_signs_in_on_the_next_frame_and_the_second_opens_the_board_with_this_run()
+    public void The_first_tap_signs_in_and_opens_the_board_with_this_run_once_signed_in()
     {
         using var h = Start();
         h.GM.bestStage = 42;
@@ -26,10 +26,8 @@ public class GameCenterTests
         h.Step(2);
         Assert.True(h.GM.isLogin);
         Assert.True(Scene.Find<GameCenter>("BtnLeaderboard")!.loginSuccessful);
-        Assert.Null(Scene.FindObjectOfType<PopupLeaderboard>());
-
-        h.Host.Click("BtnLeaderboard");
-        var board = Scene.FindObjectOfType<PopupLeaderboard>()!;
+        var board = Scene.FindObjectOfType<PopupLeaderboard>()!;      // no second tap needed
+        Assert.NotNull(board);
         Assert.Equal(("42", "1234", "2024-07-09"), (board.txtBestStage.Value, board.txtRelicPoint.Value, board.txtDate.Value));
         Assert.True(h.Host.World.Services.Leaderboard.IsShowing);
         board.Close();

@@ -9,7 +9,7 @@ public class InformationTests
     {
         var h = new EconomyHost(record: g => { g.stage = stage; g.rewardExp = pending; g.rewardCoin = 0; g.questLevel = new[] { 0, 0 }; });
         var now = h.Host.Clock.Now;
-        h.Game.PutTime(new GameManager.TimeInfo { endTime = new[] { now, now }, rwdExpTime = rwdExpTime(now), timeNextDay = now.Date, timeDoublePower = now });
+        h.Game.PutTime(RecordBuilder.TimeRecord(new[] { now, now }, rwdExpTime(now), now.Date, now));
         return h.Start();
     }
 
@@ -22,7 +22,7 @@ public class InformationTests
         Assert.Equal(perMinute, Information.ExpPerMinute(stage));
         using var h = AwayFrom(now => now.AddSeconds(30), stage);
         Assert.Equal(perMinute, h.Info.ExpPoint);
-        Assert.Equal(GameManager.NumConvert(perMinute) + "/m", h.Info.txtExp.Value);
+        Assert.Equal(GameManager.NumConvert(perMinute) + "/min", h.Info.txtExp.Value);
     }
 
     [Fact]
@@ -90,8 +90,8 @@ public class InformationTests
         h.Host.Click("Info");
         Assert.True(h.Info.goInfo.ActiveSelf);
         Assert.Equal("1.5K/s", h.Info.txtWork.Value);
-        Assert.Equal("250/m", h.Info.txtGold.Value);
-        Assert.Equal("242/m", h.Info.txtExp.Value);
+        Assert.Equal("250/min", h.Info.txtGold.Value);
+        Assert.Equal("242/min", h.Info.txtExp.Value);
 
         h.Host.Click("Info");
         Assert.False(h.Info.isGoOpen);

@@ -44,7 +44,7 @@ public class QuestSlotTests
     {
         using var h = Owned();
         var now = h.Host.Clock.Now;
-        h.Game.PutTime(new GameManager.TimeInfo { endTime = new[] { now, now.AddSeconds(300 - away) }, rwdExpTime = now.AddSeconds(30), timeNextDay = now.Date, timeDoublePower = now });
+        h.Game.PutTime(RecordBuilder.TimeRecord(new[] { now, now.AddSeconds(300 - away) }, now.AddSeconds(30), now.Date, now));
         h.Start();
         Assert.Equal(cycles * 50, h.GM.rewardCoin);
         Assert.Equal(now.AddSeconds(left), h.GM.endTime[1]);
@@ -59,7 +59,7 @@ public class QuestSlotTests
     {
         using var h = new EconomyHost(record: g => { g.questLevel = new[] { 1, 0 }; g.rewardCoin = 0; });
         var now = h.Host.Clock.Now;
-        h.Game.PutTime(new GameManager.TimeInfo { endTime = new[] { now.AddSeconds(leftBefore - away), now }, rwdExpTime = now.AddSeconds(30), timeNextDay = now.Date, timeDoublePower = now });
+        h.Game.PutTime(RecordBuilder.TimeRecord(new[] { now.AddSeconds(leftBefore - away), now }, now.AddSeconds(30), now.Date, now));
         h.Start();
         Assert.Equal(cycles * 8, h.GM.rewardCoin);
         Assert.Equal(now.AddSeconds(10), h.GM.endTime[0]);
@@ -88,7 +88,7 @@ public class QuestSlotTests
         using (var h = Owned())
         {
             h.Host.Clock.Now = start;
-            h.Game.PutTime(new GameManager.TimeInfo { endTime = new[] { start, start.AddSeconds(-3_310) }, rwdExpTime = start.AddSeconds(30), timeNextDay = start.Date, timeDoublePower = start });
+            h.Game.PutTime(RecordBuilder.TimeRecord(new[] { start, start.AddSeconds(-3_310) }, start.AddSeconds(30), start.Date, start));
             h.Start();
             Assert.Equal(12 * 50, h.GM.rewardCoin);
             h.GM.SaveGameInfo();   // as the reward report does once every row has reported
@@ -114,7 +114,7 @@ public class QuestSlotTests
             quests: new object?[] { new { Duration = 10f, CoinBase = 8, CoinAddValue = 1.1f }, new { Duration = 300f, CoinBase = 5_000_000, CoinAddValue = 1.1f } },
             record: g => { g.questLevel = new[] { 0, 25 }; g.rewardCoin = 1_000; });
         var now = h.Host.Clock.Now;
-        h.Game.PutTime(new GameManager.TimeInfo { endTime = new[] { now, now.AddDays(-2) }, rwdExpTime = now.AddSeconds(30), timeNextDay = now.Date, timeDoublePower = now });
+        h.Game.PutTime(RecordBuilder.TimeRecord(new[] { now, now.AddDays(-2) }, now.AddSeconds(30), now.Date, now));
         h.Start();
         Assert.Equal(int.MaxValue, h.GM.rewardCoin);
         Assert.Equal(int.MaxValue, h.Game.SavedGame().rewardCoin);
@@ -125,7 +125,7 @@ public class QuestSlotTests
     {
         using var h = Owned(more: g => { g.questLevel = new[] { 1, 1 }; g.rewardCoin = 100; });
         var now = h.Host.Clock.Now;
-        h.Game.PutTime(new GameManager.TimeInfo { endTime = new[] { now.AddHours(5), now.AddHours(5) }, rwdExpTime = now.AddSeconds(30), timeNextDay = now.Date, timeDoublePower = now });
+        h.Game.PutTime(RecordBuilder.TimeRecord(new[] { now.AddHours(5), now.AddHours(5) }, now.AddSeconds(30), now.Date, now));
         h.Game.Start();                                         // the rows have settled; no frame of theirs has run
         Assert.Equal(100, h.GM.rewardCoin);
         Assert.Equal(now.AddSeconds(10), h.GM.endTime[0]);

@@ -56,7 +56,7 @@ public class WorkSlotTests
 
         h.Host.StepFrame(0.5f);                                    // 2.5: past the end, not paid yet
         Assert.Equal(wp, h.GM.workPoint);
-        Assert.Equal((-0.5f).ToString("F1", CultureInfo.CurrentCulture) + " sec", farm.txtWorkTime.Value);
+        Assert.Equal(0f.ToString("F1", CultureInfo.CurrentCulture) + " sec", farm.txtWorkTime.Value);   // never a negative time
 
         h.Host.StepFrame(0.5f);                                    // paid; a fresh cycle shows in full
         Assert.Equal(wp + 10, h.GM.workPoint);

@@ -58,27 +58,107 @@ public class SortingGroupTests : WorldFixture
     }
 
     [Fact]
-    public void The_order_is_sorted_again_only_when_something_that_decides_it_changes()
+    public void The_order_is_kept_between_frames_and_an_order_change_only_resorts_its_level()
     {
         var a = Fighter("a", 1);
         var b = Fighter("b", 2);
         var order = new SpriteDrawOrder();
         Drawn(order);
-        int sorts = order.Rebuilds;
+        int walks = order.Rebuilds, sorts = order.Sorts;
         a.GameObject.LocalPosition = new System.Numerics.Vector3(1, 2, 0);
         a.sortingOrder = 1;                                   // unchanged value
         Host.Step(3);
         Drawn(order);
-        Assert.Equal(sorts, order.Rebuilds);
+        Assert.Equal((walks, sorts), (order.Rebuilds, order.Sorts));
 
-        a.sortingOrder = 3;
+        a.sortingOrder = 3;                                   // the group moves in its level: no walk
         Assert.StartsWith("b.body", Drawn(order));
-        Assert.Equal(sorts + 1, order.Rebuilds);
+        Assert.Equal((walks, sorts + 1), (order.Rebuilds, order.Sorts));
         Drawn(order);
-        Assert.Equal(sorts + 1, order.Rebuilds);
+        Assert.Equal((walks, sorts + 1), (order.Rebuilds, order.Sorts));
 
         Scene.Destroy(b.GameObject);
         Host.Step();
         Assert.Equal("a.body a.weapon a.bar", Drawn(order));
+    }
+
+    /// <summary>Random changes of every kind that decides the order; after each, the kept order must be the
+    /// one a fresh walk of the whole scene gives.</summary>
+    [Fact]
+    public void The_kept_order_always_equals_a_fresh_walk_of_the_scene()
+    {
+        var random = new Random(11);
+        var objects = new List<GameObject>();
+        var sprites = new List<SpriteRenderer>();
+        var groups = new List<SortingGroup>();
+        for (int i = 0; i < 12; i++)
+        {
+            var g = Fighter("f" + i, random.Next(4));
+            groups.Add(g);
+            objects.Add(g.GameObject);
+            objects.AddRange(g.GameObject.Children);
+            sprites.AddRange(g.GameObject.GetComponentsInChildren<SpriteRenderer>(includeInactive: true));
+        }
+        for (int i = 0; i < 8; i++)
+        {
+            var sr = Part("loose" + i, i % 2 == 0 ? null! : objects[random.Next(objects.Count)], random.Next(4));
+            sprites.Add(sr);
+            objects.Add(sr.GameObject);
+        }
+        var order = new SpriteDrawOrder();
+        // the order by its definition, walked afresh: each level its units stably sorted by order, groups flattened in place
+        string Fresh()
+        {
+            var names = new List<string>();
+            void Flatten(List<(int Order, object Unit)> level)
+            {
+                foreach (var (_, unit) in level.Select((u, i) => (u, i)).OrderBy(x => x.u.Order).ThenBy(x => x.i).Select(x => x.u))
+                    if (unit is SpriteRenderer r) names.Add(r.GameObject.Name);
+                    else Flatten((List<(int, object)>)unit);
+            }
+            void Gather(GameObject o, List<(int, object)> level)
+            {
+                if (!o.ActiveInHierarchy) return;
+                if (o.Components.OfType<SortingGroup>().FirstOrDefault(x => x.IsActiveAndEnabled) is { } grp)
+                {
+                    var inner = new List<(int, object)>();
+                    level.Add((grp.sortingOrder, inner));
+                    level = inner;
+                }
+                foreach (var r in o.Components.OfType<SpriteRenderer>())
+                    if (r.IsActiveAndEnabled && r.Sprite != null) level.Add((r.SortingOrder, r));
+                foreach (var c in o.Children) Gather(c, level);
+            }
+            var top = new List<(int, object)>();
+            foreach (var root in Host.World.Roots) Gather(root, top);
+            Flatten(top);
+            return string.Join(" ", names);
+        }
+        GameObject Live(List<GameObject> from) { var live = from.Where(o => !o.IsDestroyed).ToList(); return live[random.Next(live.Count)]; }
+        for (int step = 0; step < 400; step++)
+        {
+            var o = Live(objects);
+            var sr = sprites[random.Next(sprites.Count)];
+            var g = groups[random.Next(groups.Count)];
+            int op = random.Next(12);
+            string before = Drawn(order);
+            switch (op)
+            {
+                case 0: if (!sr.IsDestroyed) sr.SortingOrder = random.Next(5); break;
+                case 1: if (!g.IsDestroyed) g.sortingOrder = random.Next(5); break;
+                case 2: o.SetActive(!o.ActiveSelf); break;
+                case 3: var p = Live(objects); if (!p.IsChildOf(o)) o.SetParent(random.Next(4) == 0 ? null : p); break;
+                case 4: o.SiblingIndex = random.Next(3); break;
+                case 5: if (!sr.IsDestroyed) sr.Enabled = !sr.Enabled; break;
+                case 6: if (!g.IsDestroyed) g.Enabled = !g.Enabled; break;
+                case 7: if (!sr.IsDestroyed) sr.Sprite = sr.Sprite == null ? Pic : null; break;
+                case 8: var n = Part("new" + step, random.Next(3) == 0 ? null! : Live(objects), random.Next(4)); sprites.Add(n); objects.Add(n.GameObject); break;
+                case 9: if (random.Next(4) == 0) { Scene.Destroy(o); Host.Step(); } break;
+                case 10: if (o.GetComponent<SortingGroup>() == null) { var ng = o.AddComponent<SortingGroup>(); ng.sortingOrder = random.Next(4); groups.Add(ng); } break;
+                default: Host.Step(); break;
+            }
+            string fresh = Fresh(), kept = Drawn(order);
+            Assert.True(fresh == kept, $"step {step}, change {op} on {o.Name}/{sr.GameObject.Name}/{g.GameObject.Name}:\nbefore {before}\nfresh  {fresh}\nkept   {kept}");
+        }
     }
 }

@@ -2,6 +2,7 @@ using IdleVanguard.Core;
 using IdleVanguard.Economy;
 using IdleVanguard.Platform;
 using IdleVanguard.Progression;
+using IdleVanguard.UI;
 
 namespace IdleVanguard.Tests.Progression;
 
@@ -29,7 +30,7 @@ public class AchievementTests
         {
             var row = p.Row(15);
             Assert.Equal($"Goal {target}", row.txtAchievementTitle.Value);
-            Assert.Equal($"100/{target}", row.txtAchievementCount.Value);
+            Assert.Equal($"{target}/{target}", row.txtAchievementCount.Value);   // capped at the target
             Assert.True(row.btnCompleted.ActiveSelf && !row.btnNotCompleted.ActiveSelf);
             row.claimReward();
             p.Host.StepSeconds(0.4f);
@@ -50,6 +51,23 @@ public class AchievementTests
     }
 
     [Fact]
+    public void The_achievements_button_carries_a_badge_while_a_reward_can_be_claimed()
+    {
+        using var p = new ProgressionHost(achievements: Table(), record: Counts((15, 12)));
+        for (int id = 0; id < 15; id++) p.GM.achievementLevels[id] = 3;   // every other one done with
+        p.Host.Step();
+        var badge = Scene.Find<AchievementBadge>("BtnAchievement")!.badge;
+        Assert.True(badge.ActiveSelf);                          // 12 of 10
+        p.OpenAchievements();
+        p.Row(15).claimReward();                                // the next target is 15
+        p.Host.Step();
+        Assert.False(badge.ActiveSelf);
+        p.GM.achievementCounts[15] = 15;
+        p.Host.Step();
+        Assert.True(badge.ActiveSelf);
+    }
+
+    [Fact]
     public void A_row_already_past_its_next_target_opens_again_in_place_and_one_that_is_not_goes_to_the_bottom()
     {
         using var p = new ProgressionHost(achievements: Table(), record: Counts((14, 12), (15, 100)));
@@ -63,7 +81,7 @@ public class AchievementTests
         p.Host.StepSeconds(0.35f);
 
         Assert.Same(far, p.Rows()[0]);                          // the same row, in its place
-        Assert.Equal("100/15", far.txtAchievementCount.Value);
+        Assert.Equal("15/15", far.txtAchievementCount.Value);
         Assert.True(far.btnCompleted.ActiveSelf);
         Assert.Equal(14, p.Rows()[^1].achievementID);           // a fresh row at the bottom
         Assert.Equal("12/15", p.Rows()[^1].txtAchievementCount.Value);
@@ -166,6 +184,6 @@ public class AchievementTests
         p.Row(15).claimReward();
         Assert.Equal((1, medals + 250), (p.GM.relicLevel[0], p.GM.medal));
         var popups = p.Popups<PopupRelicGain>();
-        Assert.Equal(new[] { "", "Max level! 250 medals refunded." }, popups.Select(x => x.txtRelicMaxLevel.Value));
+        Assert.Equal(new[] { "Lv.0 → 1", "Max: +250 medals" }, popups.Select(x => x.txtRelicMaxLevel.Value));
     }
 }

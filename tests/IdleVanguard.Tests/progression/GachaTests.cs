@@ -98,7 +98,7 @@ public class GachaTests
         Assert.Equal((1300, 3), (p.GM.medal, p.GM.relicLevel[0]));
         Assert.Equal(1300, p.Game.SavedGame().medal);
         var popup = Assert.Single(p.Popups<PopupRelicGain>());
-        Assert.Equal("Max level! 500 medals refunded.", popup.txtRelicMaxLevel.Value);
+        Assert.Equal("Max: +500 medals", popup.txtRelicMaxLevel.Value);
     }
 
     [Fact]
@@ -112,7 +112,7 @@ public class GachaTests
         Assert.Equal((0, 1), (p.GM.dia, p.GM.relicLevel[1]));
         Assert.True(gacha.btnCoverGachaDia.ActiveSelf);
         var popup = Assert.Single(p.Popups<PopupRelicGain>());
-        Assert.Equal(("Two", ""), (popup.txtRelicTitle.Value, popup.txtRelicMaxLevel.Value));
+        Assert.Equal(("Two", "Lv.0 → 1"), (popup.txtRelicTitle.Value, popup.txtRelicMaxLevel.Value));   // the new level, told apart from a second draw
         Assert.Same(Assets.Load<Sprite>("IconRelic/relic01"), popup.iconRelic.Sprite);
 
         gacha.GachaRelicPickDia();                 // 0 diamonds: nothing

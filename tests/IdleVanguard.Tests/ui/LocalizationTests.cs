@@ -41,9 +41,9 @@ public class LocalizationTests
     [InlineData(1, "Kor", FontStyle.Normal)]
     [InlineData(2, "Chi", FontStyle.Normal)]
     [InlineData(3, "Jap", FontStyle.Normal)]
-    [InlineData(4, "Arial", FontStyle.Bold)]
-    [InlineData(5, "Arial", FontStyle.Bold)]
-    [InlineData(6, "Arial", FontStyle.Bold)]
+    [InlineData(4, "Kor", FontStyle.Normal)]   // Latin texts share one face
+    [InlineData(5, "Kor", FontStyle.Normal)]
+    [InlineData(6, "Kor", FontStyle.Normal)]
     [InlineData(7, "Kor", FontStyle.Normal)]
     public void EachLanguageGetsItsFont(int lang, string font, FontStyle style)
     {

@@ -49,6 +49,32 @@ public class MainSceneLabelTests
             clone.LocalScale = System.Numerics.Vector3.One;
             h.StepSeconds(0.4f);
             screens.Add(new Screen(path, SceneLabels.Visible(h.Host), true));
+            // a relic popup as its opener fills it: a relic of each grade, its name in the grade's colours
+            if (clone.GetComponent<IdleVanguard.Progression.PopupRelicInfo>() is { } relicPopup)
+            {
+                var relics = h.GM.TableRelic.sheets[0].list;
+                foreach (int grade in relics.Select(r => r.Grade).Distinct())
+                {
+                    relicPopup.popupRelicInfo(relics.FindIndex(r => r.Grade == grade));
+                    if (relicPopup is IdleVanguard.Progression.PopupRelicGain gain) gain.txtRelicMaxLevel.Value = "Lv.1 → 2";
+                    h.Step();
+                    screens.Add(new Screen($"{path} grade {grade}", SceneLabels.Visible(h.Host), true));
+                }
+            }
+            // the statistics and the question as their openers fill them
+            if (clone.GetComponent<PopupStatistics>() is { } statistics)
+            {
+                statistics.Fill(h.GM);
+                h.Step();
+                screens.Add(new Screen(path + " filled", SceneLabels.Visible(h.Host), true));
+            }
+            if (clone.GetComponent<PopupConfirm>() is { } question)
+            {
+                question.txtTitle.Value = PopupConfirm.Text(SaveTransfer.RowLoadTitle);
+                question.txtMessage.Value = PopupConfirm.Text(SaveTransfer.RowLoadQuestion).Replace("{$0}", "12").Replace("{$1}", "123.5K");
+                h.Step();
+                screens.Add(new Screen(path + " filled", SceneLabels.Visible(h.Host), true));
+            }
             if (clone.GetComponent<PopupOption>() is { } options)
             {
                 options.openLanguage();
@@ -68,7 +94,8 @@ public class MainSceneLabelTests
     /// <summary>Every registered popup-like template, and the shell's own screens.</summary>
     static IEnumerable<(string, Template)> PopupTemplatesToWalk() =>
         GameTemplates.All.Where(t => t.Path.StartsWith("Popup/", StringComparison.Ordinal))
-            .Concat(new[] { ("Options", OptionsTemplates.Popup), ("Leaderboard", LeaderboardTemplates.Board), ("Video", AdTemplates.Video) });
+            .Concat(new[] { ("Options", OptionsTemplates.Popup), ("Leaderboard", LeaderboardTemplates.Board), ("Video", AdTemplates.Video),
+                            ("Confirm", ConfirmPopup.Template), ("Statistics", StatisticsPopup.Template) });
 
     [Fact]
     public void Every_label_of_the_main_scene_stands_out_from_what_is_behind_it()
@@ -105,15 +132,17 @@ public class MainSceneLabelTests
                 var label = seen.Label;
                 string text = label.Value;
                 bool fixedText = label.GameObject.GetComponent<UIString>() != null;
+                // a label written in a language of its own: a language's name in the language list
+                bool ownLanguage = seen.WrittenIn >= 0;
                 // A popup cloned without its opener has the labels the opener fills still empty.
                 if (text.Trim().Length == 0)
                 {
                     if (!screen.FromTemplate || fixedText) failures.AppendLine(CultureInfo.InvariantCulture, $"{screen.Name}: {seen.Path} is empty");
                     continue;
                 }
-                if (ForeignScript(text, lang) is { } foreign)
+                if (!ownLanguage && ForeignScript(text, lang) is { } foreign)
                     failures.AppendLine(CultureInfo.InvariantCulture, $"{screen.Name}: {seen.Path} \"{text}\" has {foreign}");
-                if (lang != 0 && rows.English.Contains(text) && !rows.Own[lang].Contains(text))
+                if (lang != 0 && !ownLanguage && rows.English.Contains(text) && !rows.Own[lang].Contains(text))
                     failures.AppendLine(CultureInfo.InvariantCulture, $"{screen.Name}: {seen.Path} \"{text}\" is still English");
                 foreach (var rune in text.EnumerateRunes())
                     if (!FontCoverage.Covers(label.Font, rune.Value))
@@ -121,7 +150,7 @@ public class MainSceneLabelTests
                         failures.AppendLine(CultureInfo.InvariantCulture, $"{screen.Name}: {seen.Path} \"{text}\": U+{rune.Value:X4} is not in font {label.Font}");
                         break;
                     }
-                if (Fonts.Language(lang) is { } expected && label.GameObject.GetComponent<FontManager>() != null
+                if (Fonts.Language(lang) is { } expected && label.GameObject.GetComponent<FontManager>() != null && !ownLanguage
                     && (label.Font != expected.Font || label.Style != expected.Style))
                     failures.AppendLine(CultureInfo.InvariantCulture, $"{screen.Name}: {seen.Path} has font {label.Font} {label.Style}, not {expected.Font} {expected.Style}");
             }

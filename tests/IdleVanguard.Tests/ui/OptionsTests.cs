@@ -22,6 +22,33 @@ public sealed class OptionsTests : IDisposable
     string SavedPath => h.Host.Files.PersistentDataPath + "/GameInfo.dat";
     GameManager.GameInfo Saved() => SaveSerializer.ReadGameInfo(h.Host.Files.ReadAll(SavedPath));
 
+    [Theory]
+    [InlineData("SoundVolume")]
+    [InlineData("MusicVolume")]
+    public void A_volume_slider_sets_the_loudness_at_once_and_keeps_it_for_the_next_start(string name)
+    {
+        var slider = Scene.Find<Slider>(name)!;
+        Assert.Equal(100, slider.Value);
+        var middle = h.Host.CanvasPointOf(name);
+        float width = slider.GameObject.RectTransform!.SizeDelta.X;
+        h.Host.ClickAt(middle - new System.Numerics.Vector2(width / 4, 0));   // a quarter of the way along
+        h.Step();
+        int percent = (int)slider.Value;
+        Assert.InRange(percent, 20, 30);
+        var member = name == "SoundVolume" ? Settings.SoundVolume : Settings.MusicVolume;
+        Assert.Equal(percent, Settings.Load(h.Host.Files, h.Host.Clock).Get(member));
+        if (name == "SoundVolume") Assert.Equal(percent / 100f, h.Host.World.Services.Audio.GlobalVolume, 3);
+        else Assert.Equal(percent / 100f, BackgroundMusic.Instance!.m_audioSource.Volume, 3);
+
+        Popup.SoundOff();                                      // the switch still silences the effects
+        Popup.BGMOff();
+        Assert.Equal(0f, h.Host.World.Services.Audio.GlobalVolume);
+        Popup.SoundOn();
+        Popup.BGMOn();
+        if (name == "SoundVolume") Assert.Equal(percent / 100f, h.Host.World.Services.Audio.GlobalVolume, 3);
+        else Assert.Equal(percent / 100f, BackgroundMusic.Instance!.m_audioSource.Volume, 3);
+    }
+
     [Fact]
     public void The_notation_button_goes_round_the_three_keeps_the_choice_and_closing_redraws_the_screen_in_it()
     {

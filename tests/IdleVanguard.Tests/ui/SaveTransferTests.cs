@@ -26,13 +26,7 @@ public sealed class SaveTransferTests : IDisposable
         return path;
     }
 
-    static string SaveJsonOf(GameManager.GameInfo game) => SaveJson.Export(game, new GameManager.TimeInfo
-    {
-        endTime = Enumerable.Repeat(new DateTime(2030, 1, 1, 12, 0, 0, DateTimeKind.Local), MainScreenHost.Quests).ToArray(),
-        rwdExpTime = new DateTime(2030, 1, 1, 12, 1, 0, DateTimeKind.Local),
-        timeNextDay = new DateTime(2030, 1, 1),
-        timeDoublePower = new DateTime(2030, 1, 1, 12, 0, 0, DateTimeKind.Local),
-    });
+    static string SaveJsonOf(GameManager.GameInfo game) => SaveJson.Export(game, RecordBuilder.TimeRecord(Enumerable.Repeat(new DateTime(2030, 1, 1, 12, 0, 0, DateTimeKind.Local), MainScreenHost.Quests).ToArray(), new DateTime(2030, 1, 1, 12, 1, 0, DateTimeKind.Local), new DateTime(2030, 1, 1), new DateTime(2030, 1, 1, 12, 0, 0, DateTimeKind.Local)));
 
     [Fact]
     public void Export_writes_what_save_export_prints_to_a_dated_file_and_puts_its_path_on_the_clipboard()

@@ -12,7 +12,9 @@ namespace IdleVanguard.Tests.UI;
 /// </summary>
 public static class SceneLabels
 {
-    public sealed record Seen(Text Label, string Path, Color Ink, Color Behind, double Contrast);
+    /// <summary>A label seen: WrittenIn is the language a label is written in whatever the player's (a
+    /// language's own name in the language list), -1 for the player's; read while the scene stands.</summary>
+    public sealed record Seen(Text Label, string Path, Color Ink, Color Behind, double Contrast, int WrittenIn = -1);
 
     /// <summary>Every visible, non-empty-rectangle label in draw order, with its contrast.</summary>
     public static List<Seen> Visible(HeadlessHost host)
@@ -36,7 +38,8 @@ public static class SceneLabels
                 double c = CaptionInk.Contrast(Over(text.Color.WithAlpha(text.Color.A * items[k].Opacity), behind), behind);
                 if (c < worst) { worst = c; worstBehind = behind; }
             }
-            seen.Add(new Seen(text, PathOf(text.GameObject), ink, worstBehind, worst));
+            seen.Add(new Seen(text, PathOf(text.GameObject), ink, worstBehind, worst,
+                text.GameObject.GetComponent<IdleVanguard.UI.FontManager>()?.language ?? -1));
         }
         return seen;
     }

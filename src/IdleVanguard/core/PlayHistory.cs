@@ -1,0 +1,188 @@
+using System.Globalization;
+using System.Text;
+using IdleVanguard.Platform;
+
+namespace IdleVanguard.Core;
+
+/// <summary>Where a currency came from, for the statistics.</summary>
+public enum EarnSource { Quests, Workshops, Kills, Trickle, Achievements, Shop, Videos }
+
+/// <summary>What a line of the history marks: a stage cleared, a rebirth, the end of a session (the game closed or sent to the background).</summary>
+public enum HistoryKind { Stage, Rebirth, Session }
+
+/// <summary>
+/// One line of the play history: the moment, and the counters as they stood then (play time in total and
+/// in this run, the run, the stage reached, stages cleared, rebirths, and every currency earned by source,
+/// all counted from the first start). Counters are totals, so rows thinned out lose no total.
+/// </summary>
+public sealed record HistoryRow(HistoryKind Kind, DateTime Time, double PlaySeconds, double RunSeconds, int Run, int Stage,
+                                long Cleared, int Rebirths, long[] Earned)
+{
+    /// <summary>Currencies per source, in the order of the currency icons: work points, coins, experience, medals, diamonds.</summary>
+    public const int Currencies = 5;
+    public const int WorkPoint = 0, Coin = 1, Exp = 2, Medal = 3, Dia = 4;
+    public static readonly int Sources = Enum.GetValues<EarnSource>().Length;
+
+    public long EarnedOf(EarnSource source, int currency) => Earned[(int)source * Currencies + currency];
+
+    /// <summary>Coins earned from every source together.</summary>
+    public long Coins => Enumerable.Range(0, Sources).Sum(s => Earned[s * Currencies + Coin]);
+}
+
+/// <summary>
+/// The play history, "History.tsv" beside the saves: one line per stage cleared, per rebirth and per
+/// session end, each holding the counters of that moment. Lines are only ever added; the file is
+/// rewritten whole as the saves are (temporary file, flush, rename, flush of the folder), so it is old or
+/// new after any stop. Past <see cref="MaxRows"/> lines the older half is thinned to every other line
+/// (rebirths and the clear of stage 50 stay). A damaged file is set aside like a damaged record, a notice
+/// tells the player, and the history starts again; it never stops the game.
+/// </summary>
+public sealed class PlayHistory
+{
+    public const string FileName = "History.tsv";
+    public const int MaxRows = 1000;
+    const string Header = "# Idle Vanguard play history 1";
+    const int MaxFileBytes = 4 << 20;
+
+    readonly IFiles files;
+    readonly List<HistoryRow> rows = new();
+    bool failing;
+
+    PlayHistory(IFiles files) => this.files = files;
+
+    public IReadOnlyList<HistoryRow> Rows => rows;
+    public string FilePath => files.PersistentDataPath + "/" + FileName;
+
+    /// <summary>Set when this start found the file damaged and moved it aside; cleared once shown.</summary>
+    public SaveNotice? Notice { get; set; }
+
+    /// <summary>An empty history that is never written (a world without a game state).</summary>
+    public static PlayHistory Empty(IFiles files) => new(files);
+
+    public static PlayHistory Load(IFiles files, IClock clock)
+    {
+        var history = new PlayHistory(files);
+        var path = history.FilePath;
+        SaveDamage damage;
+        try
+        {
+            if (files.FolderExists(path)) damage = SaveDamage.IsFolder;
+            else if (!files.Exists(path)) return history;
+            else
+            {
+                byte[] data;
+                using (var stream = files.OpenRead(path))
+                {
+                    using var copy = new MemoryStream();
+                    stream.CopyTo(copy);
+                    data = copy.ToArray();
+                }
+                if (data.Length <= MaxFileBytes && Parse(data) is { } read)
+                {
+                    history.rows.AddRange(read);
+                    return history;
+                }
+                damage = SaveDamage.NotARecord;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            damage = SaveDamage.CannotOpen;
+        }
+        try
+        {
+            var kept = SideFiles.SetAside(files, path, clock.Now);
+            Console.Error.WriteLine($"Idle Vanguard: {FileName} could not be read ({SaveFormatException.Plain(damage)}); it was moved to {kept} and the history starts again.");
+            history.Notice = new SaveNotice(SaveNoticeKind.SetAside, SaveRecord.History, files.PersistentDataPath) { Damage = damage, KeptAs = kept };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Idle Vanguard: {FileName} could not be read nor moved aside ({e.Message}); the history starts again.");
+        }
+        return history;
+    }
+
+    /// <summary>Adds a line and writes the file; a write that fails is told once and the game goes on.</summary>
+    public void Append(HistoryRow row)
+    {
+        rows.Add(row);
+        if (rows.Count > MaxRows) Thin();
+        try
+        {
+            files.WriteAtomic(FilePath, Encode());
+            failing = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!failing) Console.Error.WriteLine($"Idle Vanguard: could not save {FileName} ({e.Message}); the game goes on and saves it again at the next line.");
+            failing = true;
+        }
+    }
+
+    /// <summary>Every other line of the older half goes, except rebirths and the first clear of stage 50 of a run.</summary>
+    void Thin()
+    {
+        int half = rows.Count / 2;
+        var kept = new List<HistoryRow>(rows.Count);
+        for (int i = 0; i < rows.Count; i++)
+            if (i >= half || i % 2 == 0 || Keeps(rows[i])) kept.Add(rows[i]);
+        rows.Clear();
+        rows.AddRange(kept);
+    }
+
+    static bool Keeps(HistoryRow row) => row.Kind == HistoryKind.Rebirth || (row.Kind == HistoryKind.Stage && row.Stage == 51);
+
+    public byte[] Encode()
+    {
+        var text = new StringBuilder(Header).Append('\n');
+        foreach (var r in rows)
+        {
+            text.Append(string.Join('\t',
+                r.Kind.ToString(),
+                r.Time.ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture),
+                r.PlaySeconds.ToString("F1", CultureInfo.InvariantCulture),
+                r.RunSeconds.ToString("F1", CultureInfo.InvariantCulture),
+                r.Run.ToString(CultureInfo.InvariantCulture),
+                r.Stage.ToString(CultureInfo.InvariantCulture),
+                r.Cleared.ToString(CultureInfo.InvariantCulture),
+                r.Rebirths.ToString(CultureInfo.InvariantCulture),
+                string.Join(',', r.Earned.Select(e => e.ToString(CultureInfo.InvariantCulture)))));
+            text.Append('\n');
+        }
+        return Encoding.UTF8.GetBytes(text.ToString());
+    }
+
+    /// <summary>The lines of a whole file, or null when anything in it is not a line of this history.</summary>
+    static List<HistoryRow>? Parse(byte[] data)
+    {
+        string text;
+        try { text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(data); }
+        catch (DecoderFallbackException) { return null; }
+        var lines = text.Split('\n');
+        // a whole file: the header, lines, and a line break after the last one
+        if (lines.Length < 2 || lines[0] != Header || lines[^1] != "") return null;
+        var rows = new List<HistoryRow>();
+        foreach (var line in lines[1..^1])
+        {
+            var f = line.Split('\t');
+            var inv = CultureInfo.InvariantCulture;
+            if (f.Length != 9
+                || !Enum.TryParse<HistoryKind>(f[0], out var kind) || !Enum.IsDefined(kind) || f[0] != kind.ToString()
+                || !DateTime.TryParseExact(f[1], "yyyy-MM-dd'T'HH:mm:ss", inv, DateTimeStyles.AssumeLocal, out var time)
+                || !double.TryParse(f[2], NumberStyles.Float, inv, out var play) || !double.IsFinite(play) || play < 0
+                || !double.TryParse(f[3], NumberStyles.Float, inv, out var run) || !double.IsFinite(run) || run < 0
+                || !int.TryParse(f[4], NumberStyles.None, inv, out var runNumber)
+                || !int.TryParse(f[5], NumberStyles.None, inv, out var stage)
+                || !long.TryParse(f[6], NumberStyles.None, inv, out var cleared)
+                || !int.TryParse(f[7], NumberStyles.None, inv, out var rebirths))
+                return null;
+            var earned = f[8].Split(',');
+            if (earned.Length != HistoryRow.Sources * HistoryRow.Currencies) return null;
+            var amounts = new long[earned.Length];
+            for (int i = 0; i < earned.Length; i++)
+                if (!long.TryParse(earned[i], NumberStyles.None, inv, out amounts[i])) return null;
+            rows.Add(new HistoryRow(kind, DateTime.SpecifyKind(time, DateTimeKind.Local), play, run, runNumber, stage, cleared, rebirths, amounts));
+        }
+        return rows;
+    }
+}

@@ -1,0 +1,137 @@
+using System.Text.Json.Nodes;
+using IdleVanguard.Core;
+
+namespace IdleVanguard.Tests.EndToEnd;
+
+/// <summary>
+/// The player's extras in the real window: Shift-click buying ten levels, the welcome-back report by
+/// source, the statistics charts after a simulated run, and a JSON save dropped onto the window.
+/// Screenshots are kept under screenshots/features next to the test assembly.
+/// </summary>
+public class FeaturesEndToEndTests
+{
+    static readonly string ShotDir = Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "screenshots", "features")).FullName;
+
+    static double Share(RgbaImage crop, Func<byte, byte, byte, bool> colour)
+    {
+        int hits = 0, n = crop.Width * crop.Height;
+        for (int i = 0; i < n * 4; i += 4)
+            if (colour(crop.Pixels[i], crop.Pixels[i + 1], crop.Pixels[i + 2])) hits++;
+        return hits / (double)n;
+    }
+
+    static bool Green(byte r, byte g, byte b) => g > r + 40 && g > b + 20;
+
+    static void WriteRecords(string dataDir, GameManager.GameInfo game, GameManager.TimeInfo time)
+    {
+        File.WriteAllBytes(Path.Combine(dataDir, "GameInfo.dat"), SaveSerializer.WriteGameInfo(game));
+        File.WriteAllBytes(Path.Combine(dataDir, "TimeInfo.dat"), SaveSerializer.WriteTimeInfo(time));
+    }
+
+    static GameManager.GameInfo Game(int quests = 8) => new()
+    {
+        tutorial = 3, userLang = 0, stage = 12, bestStage = 12, coin = 5000, exp = 900, isAutoOn = true, BGM = 1, sound = 1, isFreeRebirth = true,
+        workshopLevel = new[] { 1, 0, 0, 0, 0, 0 }, unitLevel = new[] { 1, 0, 0, 0, 0, 0, 0, 0, 0, 0 }, unitLock = new bool[10],
+        questLevel = Enumerable.Range(0, quests).Select(i => i < 3 ? 1 : 0).ToArray(),
+    };
+
+    [WindowFact]
+    public void Shift_click_buys_ten_levels_of_a_workshop()
+    {
+        using var h = new EndToEndHarness();
+        h.Start();
+        h.WaitForSavedGame(g => g != null, TimeSpan.FromSeconds(30), "the first record");
+        // the first workshop's buy button, with Shift held
+        var (x, y) = EndToEndHarness.FromCentre(230, -112);
+        // the keys go to the window under the pointer: it is over the game before Shift goes down
+        h.MoveTo(x, y);
+        h.WaitUntil(_ => true, TimeSpan.FromSeconds(5), "a frame");
+        h.KeyDown("shift");
+        // the game reads the keys once a frame: two pictures later it has seen Shift go down
+        h.WaitUntil(_ => true, TimeSpan.FromSeconds(5), "a frame");
+        h.WaitUntil(_ => true, TimeSpan.FromSeconds(5), "a frame");
+        try { h.ClickCanvas(x, y, holdMs: 120); }
+        finally { h.KeyUp("shift"); }
+        var game = h.WaitForSavedGame(g => g?["workshopLevel"]?[0]?.GetValue<int>() != 1, TimeSpan.FromSeconds(20), "the workshop was not bought");
+        Assert.Equal(11, game!["workshopLevel"]![0]!.GetValue<int>());
+        h.Screenshot(Path.Combine(ShotDir, "shift-click-ten-levels.png"));
+        Assert.Equal(0, h.Close());
+    }
+
+    [WindowFact]
+    public void After_three_hours_away_the_report_lists_what_each_source_earned()
+    {
+        using var h = new EndToEndHarness();
+        var away = DateTime.Now.AddHours(-3);
+        WriteRecords(h.DataDir, Game(), new GameManager.TimeInfo
+        {
+            endTime = Enumerable.Range(0, 8).Select(_ => away).ToArray(),
+            rwdExpTime = away.AddSeconds(60), timeNextDay = DateTime.Today, timeDoublePower = away,
+        });
+        h.Start();
+        // three quests, the trickle and the time away: the box grows by five lines, its button moves down
+        var (bx, by) = EndToEndHarness.FromCentre(0, 40 - (470 + 5 * 38) / 2f + 75);
+        var button = h.CanvasRect(bx - 100, by - 25, 200, 50);
+        var shot = h.WaitUntilSteady(img => [img.Crop(button)], TimeSpan.FromSeconds(40), "the report never settled");
+        Assert.True(Share(shot.Crop(button), Green) > 0.3, "the report's button is not where five lines put it");
+        h.Screenshot(Path.Combine(ShotDir, "report-by-source.png"));
+        // the lines carry text: dark ink on the box between the totals and the button
+        var (lx, ly) = EndToEndHarness.FromCentre(-250, 40 + (470 + 5 * 38) / 2f - 330);
+        var lines = shot.Crop(h.CanvasRect(lx, ly, 500, 5 * 38));
+        Assert.True(Share(lines, (r, g, b) => r < 110 && g < 110 && b < 130) > 0.02, "the report's lines are blank");
+        Assert.Equal(0, h.Close());
+    }
+
+    [WindowFact]
+    public void After_a_simulated_run_the_statistics_show_both_charts()
+    {
+        using var h = new EndToEndHarness();
+        var empty = Directory.CreateDirectory(Path.Combine(h.WorkDir, "fresh")).FullName;
+        // a quarter of an hour of play that ended a minute ago, so the last hour holds it
+        var start = DateTime.Now.AddMinutes(-16).ToString("yyyy-MM-dd'T'HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+        var sim = h.Run(["simulate", "--seconds", "900", "--start", start, "--data-dir", empty, "--save-to", h.DataDir], TimeSpan.FromSeconds(120));
+        Assert.True(sim.ExitCode == 0, sim.Stderr);
+        Assert.True(File.Exists(Path.Combine(h.DataDir, PlayHistory.FileName)));
+
+        h.Start();
+        h.WaitForSavedGame(g => g != null, TimeSpan.FromSeconds(30), "the first record");
+        h.Key("s");
+        var stageChart = h.CanvasRect(360 - 300, 640 + 185 - 100, 600, 200);
+        var coinChart = h.CanvasRect(360 - 300, 640 + 417 - 65, 600, 130);
+        var shot = h.WaitUntilSteady(img => [img.Crop(stageChart), img.Crop(coinChart)], TimeSpan.FromSeconds(30), "the statistics never settled");
+        h.Screenshot(Path.Combine(ShotDir, "statistics.png"));
+        // the current run's line (red) on the stage chart, the minutes' bars (amber) on the coin chart
+        Assert.True(Share(shot.Crop(stageChart), (r, g, b) => r > 190 && g < 110 && b < 90) > 0.003, "the stage chart shows no run");
+        Assert.True(Share(shot.Crop(coinChart), (r, g, b) => r > 200 && g is > 140 and < 200 && b < 90) > 0.01, "the coin chart shows no bars");
+        Assert.Equal(0, h.Close());
+    }
+
+    [WindowFact]
+    public void A_json_save_dropped_on_the_window_imports_after_confirmation()
+    {
+        using var h = new EndToEndHarness();
+        var save = Game();
+        save.stage = 23;
+        save.bestStage = 23;
+        var json = Path.Combine(h.WorkDir, "backup.json");
+        var now = DateTime.Now;
+        File.WriteAllText(json, SaveJson.Export(save, new GameManager.TimeInfo
+        {
+            endTime = Enumerable.Range(0, 8).Select(_ => now.AddSeconds(30)).ToArray(),
+            rwdExpTime = now.AddSeconds(60), timeNextDay = DateTime.Today, timeDoublePower = now,
+        }));
+
+        h.Start("--drop", json);
+        // the question's Confirm button
+        var (cx, cy) = EndToEndHarness.FromCentre(-140, -190);
+        var confirm = h.CanvasRect(cx - 90, cy - 25, 180, 50);
+        h.WaitUntilSteady(img => [img.Crop(confirm)], TimeSpan.FromSeconds(40), "the question never settled");
+        Assert.True(Share(h.Screenshot(Path.Combine(ShotDir, "drop-question.png")).Crop(confirm), Green) > 0.3, "no Confirm button");
+        Assert.NotEqual(23, h.SavedGame()?["stage"]?.GetValue<int>() ?? 0);   // nothing before the answer
+
+        h.ClickCanvas(cx, cy, holdMs: 100);
+        var game = h.WaitForSavedGame(g => g?["stage"]?.GetValue<int>() == 23, TimeSpan.FromSeconds(20), "the save was not imported");
+        Assert.Equal(23, game!["bestStage"]!.GetValue<int>());
+        Assert.Equal(0, h.Close());
+    }
+}

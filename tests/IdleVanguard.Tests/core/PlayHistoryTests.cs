@@ -1,0 +1,106 @@
+using System.Text;
+using IdleVanguard.Core;
+using IdleVanguard.Platform;
+using IdleVanguard.Tests.UI;
+
+namespace IdleVanguard.Tests.Core;
+
+/// <summary>The play history beside the saves: lines added as the game goes, kept small, damage set aside.</summary>
+public class PlayHistoryTests
+{
+    const string HistoryPath = "/data/History.tsv";
+    static readonly FakeClock Clock = new() { Now = new DateTime(2027, 5, 6, 7, 8, 9, DateTimeKind.Local) };
+
+    static HistoryRow Row(int i, HistoryKind kind = HistoryKind.Stage, int stage = 2)
+    {
+        var earned = new long[HistoryRow.Sources * HistoryRow.Currencies];
+        earned[HistoryRow.Coin] = 10L * i;
+        return new HistoryRow(kind, Clock.Now.AddMinutes(i), 30.5 * i, 30.5 * i, 1, stage, i, 0, earned);
+    }
+
+    [Fact]
+    public void Lines_come_back_as_written_each_write_replaces_the_file_like_a_save()
+    {
+        var files = new MemoryFiles();
+        var history = PlayHistory.Load(files, Clock);
+        history.Append(Row(1));
+        files.Log.Clear();
+        history.Append(Row(2, HistoryKind.Rebirth, 51));
+
+        var temp = $"/data/.History.tsv.{Environment.ProcessId}.tmp";
+        Assert.Equal(new[] { "write " + temp, "flush " + temp, $"move {temp} {HistoryPath}", "flush folder /data" }, files.Log);
+        var again = PlayHistory.Load(files, Clock);
+        Assert.Null(again.Notice);
+        Assert.Equal(history.Rows.Select(r => (r.Kind, r.Time, r.PlaySeconds, r.Stage, r.Cleared, r.Coins)),
+                     again.Rows.Select(r => (r.Kind, r.Time, r.PlaySeconds, r.Stage, r.Cleared, r.Coins)));
+    }
+
+    [Fact]
+    public void Past_the_bound_the_older_half_is_thinned_and_the_totals_and_rebirths_stay()
+    {
+        var files = new MemoryFiles();
+        var history = PlayHistory.Load(files, Clock);
+        for (int i = 1; i <= PlayHistory.MaxRows * 3; i++) history.Append(Row(i, i == 10 ? HistoryKind.Rebirth : HistoryKind.Stage));
+
+        Assert.InRange(history.Rows.Count, PlayHistory.MaxRows / 2, PlayHistory.MaxRows);
+        Assert.Equal(PlayHistory.MaxRows * 3, history.Rows[^1].Cleared);
+        Assert.Contains(history.Rows, r => r.Kind == HistoryKind.Rebirth);
+        Assert.True(files.ReadAll(HistoryPath).Length < 300_000);
+        Assert.Equal(history.Rows.Count, PlayHistory.Load(files, Clock).Rows.Count);
+    }
+
+    [Theory]
+    [InlineData("not a history\n")]
+    [InlineData("# Idle Vanguard play history 1\nStage\t2027-05-06T07:08:09\t1.0\t1.0\t1\t2\t1\t0\t0")]          // the last line torn
+    [InlineData("# Idle Vanguard play history 1\nJump\t2027-05-06T07:08:09\t1.0\t1.0\t1\t2\t1\t0\t0\n")]      // no such kind
+    [InlineData("# Idle Vanguard play history 1\nStage\t2027-05-06T07:08:09\t-1.0\t1.0\t1\t2\t1\t0\t0\n")]    // a negative time
+    [InlineData("# Idle Vanguard play history 1\nStage\t2027-05-06T07:08:09\t1.0\t1.0\t1\t2\t1\t0\t0,1\n")]  // too few amounts
+    public void A_damaged_history_is_set_aside_with_a_notice_and_starts_again(string content)
+    {
+        using var stderr = new StderrScope();
+        var files = new MemoryFiles();
+        var bytes = Encoding.UTF8.GetBytes(content);
+        files.Put(HistoryPath, bytes);
+
+        var history = PlayHistory.Load(files, Clock);
+
+        Assert.Empty(history.Rows);
+        Assert.Equal(bytes, files.ReadAll("/data/History.tsv.unreadable-20270506-070809"));
+        Assert.Equal((SaveRecord.History, SaveDamage.NotARecord), (history.Notice!.Record, history.Notice.Damage));
+        Assert.Contains("History.tsv could not be read", stderr.Text);
+    }
+
+    [Fact]
+    public void The_game_counts_stages_play_time_and_earnings_and_finds_them_at_the_next_start()
+    {
+        using (var h = new MainScreenHost())
+        {
+            h.StepSeconds(10);
+            h.GM.Earned(EarnSource.Shop, HistoryRow.Coin, 700);
+            h.GM.StageCleared();
+            h.GM.StageCleared();
+            Assert.Equal(2, h.GM.History.Rows.Count);
+            Assert.InRange(h.GM.History.Rows[^1].PlaySeconds, 9.9, 11);
+            h.StepSeconds(1);
+            h.Host.GoToBackground();                          // the session's play time is kept
+            Assert.Equal(HistoryKind.Session, h.GM.History.Rows[^1].Kind);
+            h.Host.ComeBack();
+
+            using var again = new MainScreenHost(before: host => host.Files.Put(HistoryPath, h.Host.Files.ReadAll(HistoryPath)));
+            Assert.Equal(2, again.GM.stagesCleared);
+            Assert.Equal(700, again.GM.earned[(int)EarnSource.Shop * HistoryRow.Currencies + HistoryRow.Coin]);
+            Assert.InRange(again.GM.playSeconds, 10.9, 12.5);
+        }
+    }
+
+    [Fact]
+    public void A_damaged_history_is_told_on_the_main_screen_and_the_game_goes_on()
+    {
+        using var stderr = new StderrScope();
+        using var h = new MainScreenHost(before: host => host.Files.Put(HistoryPath, Encoding.UTF8.GetBytes("garbage")));
+        var popup = h.Find("PopupSaveNotice").GetComponent<IdleVanguard.UI.PopupSaveNotice>()!;
+        Assert.StartsWith("The play history could not be read (it is not a play history of this game).", popup.txtMessage.Value);
+        h.GM.StageCleared();
+        Assert.Single(h.GM.History.Rows);
+    }
+}
