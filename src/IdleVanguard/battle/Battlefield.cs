@@ -18,7 +18,7 @@ public sealed class Battlefield
     public static Battlefield Of(World world) => PerWorld.GetValue(world, _ => new Battlefield());
 
     /// <summary>Bucket width along x, in world units.</summary>
-    public const float BucketWidth = 0.5f;
+    public const float BucketWidth = 0.125f;
     /// <summary>Buckets cover x in [-Span, Span); the two end buckets also hold everything beyond.</summary>
     public const float Span = 32f;
     const int BucketCount = (int)(2 * Span / BucketWidth);
@@ -140,8 +140,8 @@ public sealed class Battlefield
                     float x = u.GameObject.Position.X;
                     if (x != u.bucketX) Moved(u, x);
                     if (u.area == null) continue;
-                    var (min, max) = u.area.Bounds;
-                    reach = MathF.Max(reach, MathF.Max(max.X - x, x - min.X));
+                    (u.areaMin, u.areaMax) = u.area.Bounds;
+                    reach = MathF.Max(reach, MathF.Max(u.areaMax.X - x, x - u.areaMin.X));
                 }
             }
             int from = BucketOf(minX - reach - Slack), to = BucketOf(maxX + reach + Slack);
@@ -149,7 +149,11 @@ public sealed class Battlefield
             {
                 var list = buckets[b];
                 for (int i = 0; i < list.Count; i++)
-                    if (list[i].area is { } a) into.Add(a);
+                {
+                    var u = list[i];
+                    // bounds apart along x (as of this frame's contacts): the contact test would refuse it too
+                    if (u.area is { } a && !(u.areaMax.X < minX || maxX < u.areaMin.X)) into.Add(a);
+                }
             }
         }
 
