@@ -263,16 +263,18 @@ public sealed class EndToEndHarness : IDisposable
     /// <summary>The game record in the data folder as the save tool exports it, or null while there is none.</summary>
     public JsonNode? SavedGame() => SavedGameIn(DataDir);
 
-    /// <summary>The game record in <paramref name="dataDir"/> as the save tool exports it, or null while there is none.
-    /// The save tool's own code runs here, in the test process: the game's "save export" is this call, and
-    /// polling it every tenth of a second costs no process start.</summary>
+    /// <summary>
+    /// The game record in <paramref name="dataDir"/> as the save tool exports it (the same reader and JSON
+    /// writer), or null while there is none. Read in the test process and read only: "save export" first
+    /// finishes an interrupted commit and removes leftover temporary files, which, while the game runs,
+    /// can be the one the game is about to rename into place; and polling it costs no process start.
+    /// </summary>
     public static JsonNode? SavedGameIn(string dataDir)
     {
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
-        if (SaveTool.Run(["export", "--data-dir", dataDir], dataDir, stdout, stderr) != 0)
-            throw new InvalidOperationException("save export failed: " + stderr);
-        return JsonNode.Parse(stdout.ToString())?["GameInfo"];
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(Path.Combine(dataDir, SaveStore.GameInfoName)); }
+        catch (FileNotFoundException) { return null; }
+        return JsonNode.Parse(SaveJson.Export(SaveSerializer.ReadGameInfo(bytes), null))?["GameInfo"];
     }
 
     /// <summary>Reads the game record the running game keeps writing until the condition holds; returns it.</summary>
