@@ -7,7 +7,7 @@ namespace IdleVanguard.Tests.EndToEnd;
 /// The native ahead-of-time build that scripts/play.sh starts, against the plain build the other window
 /// tests run: the same main screen pixel for pixel, and the save tool's export and import round trip.
 /// The native build is published once into artifacts/native-test; publishing is incremental, so a run
-/// over an unchanged tree costs a few seconds.
+/// over unchanged sources costs a few seconds.
 /// </summary>
 [Collection(NativeBuild.Collection)]
 public class NativeBuildEndToEndTests
@@ -93,9 +93,11 @@ static class NativeBuild
         string output = Path.Combine(root, "artifacts", "native-test");
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         // Its intermediate files apart (artifacts/native-test-build), so that no other Release build of the
-        // game in the same run (the launch benchmark's) shares or undoes them.
+        // game in the same run (the launch benchmark's) shares or undoes them; the commit id left out of the
+        // version, so that a new commit that changes no source compiles nothing again.
         string tree = "-p:ArtifactsPath=" + Path.Combine(root, "artifacts", "native-test-build");
         foreach (string a in new[] { "publish", project, "-c", "Release", "--use-current-runtime", "-p:PublishAot=true", "-p:UseArtifactsOutput=true", tree,
+                     "-p:EnableSourceControlManagerQueries=false",
                      "-o", output, "-nologo", "-v", "quiet", "-clp:ErrorsOnly" })
             start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
