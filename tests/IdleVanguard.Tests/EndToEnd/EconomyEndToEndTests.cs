@@ -152,13 +152,11 @@ public class EconomyEndToEndTests
 
         h.Start();
         h.WaitForWindow();
-        // The report's box grows with its lines by source and keeps its button near its bottom: the button
-        // is the green band below the box's middle, found on the screen.
-        h.WaitUntil(img => CollectButton(h, img) != null, Deadline, "the reward report never showed");
-        var inBox = h.CanvasRect(90, 340, EndToEndHarness.CanvasWidth - 180, 520);
-        var report = h.WaitUntilSteady(img => [img.Crop(inBox)], Deadline, "the reward report never stood still");
-        report.SavePng(Path.Combine(ShotDir, "report.png"));
-        var collect = CollectButton(h, report) ?? throw new InvalidOperationException("the reward report lost its button");
+        // one quest, the trickle and the time away: three lines by source above the button
+        var collect = EndToEndHarness.FromCentre(0, Overlays.CollectCentreY(3));
+        var button = h.CanvasRect(collect.X - 60, collect.Y - 20, 120, 40);
+        h.WaitUntil(img => Greenish(img.Crop(button)) > 0.3, Deadline, "the reward report never showed");
+        h.Screenshot(Path.Combine(ShotDir, "report.png"));
         var pending = h.SavedGame()!;
         int rewardCoin = (int)pending["rewardCoin"]!;
         Assert.InRange(rewardCoin, 10 * 1080, 10 * 1082);        // 3 h of 10 s cycles
@@ -189,28 +187,6 @@ public class EconomyEndToEndTests
         Assert.True(same > 0.85, $"the top bar's coins ({IdleVanguard.Core.GameManager.NumConvert(coins)}) differ from the record's on restart: {same:F2}");
         Assert.Equal(0, h2.Close());
         Assert.NotNull(paid);
-    }
-
-    /// <summary>
-    /// The middle of the report's Collect button: the first band, at least 30 canvas units high, of rows of
-    /// the screen's middle column that are clearly green, below the report box's middle; null while there is none.
-    /// </summary>
-    static (float X, float Y)? CollectButton(EndToEndHarness h, RgbaImage shot)
-    {
-        const float Column = 60, Step = 2;
-        float from = EndToEndHarness.CanvasHeight / 2 - Overlays.BoxY, to = EndToEndHarness.CanvasHeight - BottomMenu.Height;
-        float? top = null;
-        for (float y = from; y < to; y += Step)
-        {
-            bool green = Greenish(shot.Crop(h.CanvasRect(EndToEndHarness.CanvasWidth / 2 - Column / 2, y, Column, Step))) > 0.6;
-            if (green) top ??= y;
-            else if (top is float t)
-            {
-                if (y - t >= 30) return (EndToEndHarness.CanvasWidth / 2, (t + y) / 2);
-                top = null;
-            }
-        }
-        return null;
     }
 
     /// <summary>Share of pixels that are clearly green (the report's button).</summary>

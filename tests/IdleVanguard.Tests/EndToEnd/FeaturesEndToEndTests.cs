@@ -71,7 +71,7 @@ public class FeaturesEndToEndTests
         });
         h.Start();
         // three quests, the trickle and the time away: the box grows by five lines, its button moves down
-        var (bx, by) = EndToEndHarness.FromCentre(0, 40 - (470 + 5 * 38) / 2f + 75);
+        var (bx, by) = EndToEndHarness.FromCentre(0, IdleVanguard.Data.Overlays.CollectCentreY(5));
         var button = h.CanvasRect(bx - 100, by - 25, 200, 50);
         h.WaitUntil(img => Share(img.Crop(button), Green) > 0.3, TimeSpan.FromSeconds(40), "the report's button never showed where five lines put it");
         // the lines carry text: dark ink on the box between the totals and the button
