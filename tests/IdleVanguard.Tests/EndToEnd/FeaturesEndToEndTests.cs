@@ -51,9 +51,15 @@ public class FeaturesEndToEndTests
         // the game has seen Shift go down when the button's caption turns to the ten levels it buys ("Lv.1 → 11")
         h.WaitUntil(img => RgbaImage.CountDiffering(plain, img.Crop(h.CanvasRect(x - 80, y - 40, 160, 80)), 60) > 100, TimeSpan.FromSeconds(30),
             "the buy button never showed the ten levels with Shift held");
-        try { h.ClickCanvas(x, y, holdMs: 120); }
+        // Shift stays down until the purchase is saved: a game that falls behind reads the click and the key's
+        // release in the same frame, and would see a plain click
+        JsonNode? game;
+        try
+        {
+            h.ClickCanvas(x, y, holdMs: 120);
+            game = h.WaitForSavedGame(g => g?["workshopLevel"]?[0]?.GetValue<int>() != 1, TimeSpan.FromSeconds(30), "the workshop was not bought");
+        }
         finally { h.KeyUp("shift"); }
-        var game = h.WaitForSavedGame(g => g?["workshopLevel"]?[0]?.GetValue<int>() != 1, TimeSpan.FromSeconds(20), "the workshop was not bought");
         Assert.Equal(11, game!["workshopLevel"]![0]!.GetValue<int>());
         h.Screenshot(Path.Combine(ShotDir, "shift-click-ten-levels.png"));
         Assert.Equal(0, h.Close());
