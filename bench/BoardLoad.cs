@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
-using System.Net.Sockets;
 using IdleVanguard.Server;
 using IdleVanguard.Server.Tests;
 using Microsoft.AspNetCore.Builder;
@@ -182,30 +181,9 @@ public static class BoardLoad
         return problems;
     }
 
-    static HttpClient Client(Uri address, int index)
-    {
-        // Player i connects from 127.1.x.y: an address of its own, as on a real network.
-        var local = new IPAddress(new byte[] { 127, 1, (byte)(index / 250), (byte)(index % 250 + 1) });
-        var handler = new SocketsHttpHandler
-        {
-            ConnectCallback = async (ctx, ct) =>
-            {
-                var s = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
-                try
-                {
-                    s.Bind(new IPEndPoint(local, 0));
-                    await s.ConnectAsync(ctx.DnsEndPoint, ct);
-                    return new NetworkStream(s, ownsSocket: true);
-                }
-                catch
-                {
-                    s.Dispose();
-                    throw;
-                }
-            },
-        };
-        return new HttpClient(handler) { BaseAddress = address, Timeout = TimeSpan.FromSeconds(30) };
-    }
+    // Player i connects from 127.1.x.y: an address of its own, as on a real network.
+    static HttpClient Client(Uri address, int index) =>
+        LoopbackClient.Create(address, new IPAddress(new byte[] { 127, 1, (byte)(index / 250), (byte)(index % 250 + 1) }));
 
     static int Option(string[] args, string name, int fallback)
     {

@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Http.HttpResults;
 using Microsoft.AspNetCore.Mvc;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.DependencyInjection.Extensions;
+using IdleVanguard.Platform;
 using Npgsql;
 
 namespace IdleVanguard.Server;
@@ -137,9 +138,9 @@ public static class BoardServer
         v1.MapPost("/players", async Task<Results<Created<RegisterResponse>, ProblemHttpResult>> (
             RegisterRequest body, IBoardStore store, TimeProvider time, CancellationToken ct) =>
         {
-            if (PlayerName.Clean(body.Name) is not string name)
+            if (BoardNames.Clean(body.Name) is not string name)
                 return Refused(StatusCodes.Status400BadRequest, "Name not allowed",
-                    $"A name is 1–{PlayerName.MaxLength} letters, digits, spaces or _-. (trimmed).");
+                    $"A name is 1–{BoardNames.MaxLength} letters, digits, spaces or _-. (trimmed).");
             string token = Tokens.NewToken();
             string id = await store.AddPlayerAsync(name, Tokens.Hash(token), time.GetUtcNow().ToUnixTimeMilliseconds(), ct);
             return TypedResults.Created($"/v1/players/{id}", new RegisterResponse(id, token, name));

@@ -283,31 +283,26 @@ public sealed class FrameLoop : IDisposable
         input.Ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.Scroll(wheel);
+        // Characters go to the text field focused when the frame reaches them (a tap on a field in the
+        // same poll comes first); keys go to the battle only while no field is focused (the input drops them).
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (System.Text.Rune.IsValid(c)) input.TypeText(char.ConvertFromUtf32(c));
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.FieldKey(PointerInput.Kind.Erase);
+        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         // raylib's queue of keys pressed since the poll keeps a tap whose release came in the same poll.
-        if (_world.FocusedField != null)
-        {
-            // The keyboard belongs to the text field: characters, Backspace (held, it repeats), Enter,
-            // Ctrl+V; Esc lets the field go. No battle keys meanwhile.
-            for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-                if (System.Text.Rune.IsValid(c)) input.TypeText(char.ConvertFromUtf32(c));
-            if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.FieldKey(PointerInput.Kind.Erase);
-            bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-            for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
-            {
-                if (key == KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
-                else if (key == KeyboardKey.F3) ToggleStats();
-                else if (key == KeyboardKey.V && ctrl) input.TypeText(Raylib.GetClipboardText_() ?? "");
-                else if (key == KeyboardKey.Backspace) input.FieldKey(PointerInput.Kind.Erase);
-                else if (key is KeyboardKey.Enter or KeyboardKey.KpEnter) input.FieldKey(PointerInput.Kind.Submit);
-                else if (key == KeyboardKey.Escape) input.FieldKey(PointerInput.Kind.Release);
-            }
-            return;
-        }
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            if (key == KeyboardKey.Escape) _backPressed = true;
+            if (key == KeyboardKey.Escape)
+            {
+                // Esc lets a focused field go; otherwise it closes the topmost popup.
+                if (_world.FocusedField != null) input.FieldKey(PointerInput.Kind.Release);
+                else _backPressed = true;
+            }
             else if (key == KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
             else if (key == KeyboardKey.F3) ToggleStats();
+            else if (key == KeyboardKey.V && ctrl) input.TypeText(Raylib.GetClipboardText_() ?? "");
+            else if (key == KeyboardKey.Backspace) input.FieldKey(PointerInput.Kind.Erase);
+            else if (key is KeyboardKey.Enter or KeyboardKey.KpEnter) input.FieldKey(PointerInput.Kind.Submit);
             else if (KeyChar(key) is char typed) input.KeyPress(typed);
         }
     }

@@ -157,7 +157,7 @@ public static class Simulate
 
         var end = GameManager.GM;
         string claims = result.MostClaimedAchievement < 0 ? "no achievement claimed"
-            : $"at most {result.MostClaimsInAMinute} levels of one achievement (row {result.MostClaimedAchievement}) claimed within a game minute";
+            : $"at most {result.MostClaimsInAMinute} levels of one achievement (row {result.MostClaimedAchievement}) claimed within a game minute (the last at {result.MostClaimsAt:F0} s)";
         stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"summary: {result.GameSeconds:F0} game seconds, {result.Attempts} attempts, {result.Wins} won, {result.Attempts - result.Wins} lost, run {result.Runs}; " +
             $"stage {end.stage}, best stage {end.bestStage}, coins {end.coin}, exp {end.exp}, medals {end.medal}, dia {end.dia}; {claims}"));

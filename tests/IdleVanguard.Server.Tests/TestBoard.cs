@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
-using System.Net.Sockets;
 using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
@@ -79,26 +78,7 @@ public sealed class TestBoard : IAsyncDisposable
     /// a test can play several machines.</summary>
     public HttpClient Client(string from = "127.0.0.1")
     {
-        var local = IPAddress.Parse(from);
-        var handler = new SocketsHttpHandler
-        {
-            ConnectCallback = async (ctx, ct) =>
-            {
-                var s = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
-                try
-                {
-                    s.Bind(new IPEndPoint(local, 0));
-                    await s.ConnectAsync(ctx.DnsEndPoint, ct);
-                    return new NetworkStream(s, ownsSocket: true);
-                }
-                catch
-                {
-                    s.Dispose();
-                    throw;
-                }
-            },
-        };
-        var c = new HttpClient(handler) { BaseAddress = Address, Timeout = TimeSpan.FromSeconds(30) };
+        var c = LoopbackClient.Create(Address, IPAddress.Parse(from));
         clients.Add(c);
         return c;
     }

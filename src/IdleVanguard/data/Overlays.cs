@@ -27,6 +27,9 @@ public static class Overlays
     const float LineAmountIconX = 240, LineAmountIconSize = 26;
     const int LineSize = 22;
 
+    /// <summary>Where the report's button stands (from the canvas centre) when the box holds <paramref name="lines"/> lines by source.</summary>
+    public static float CollectCentreY(int lines) => BoxY - (BoxHeight + lines * LineHeight) / 2 + (CollectY + BoxHeight / 2);
+
     /// <summary>A line of the report: icon, title on the left, amount and its currency on the right.</summary>
     static readonly Template ReportLine = new("ReportLine", () =>
     {

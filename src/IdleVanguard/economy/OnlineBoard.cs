@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using IdleVanguard.Core;
 using IdleVanguard.Platform;
 
@@ -61,18 +60,24 @@ public class OnlineBoard : Component
         if (on) Read();
     }
 
-    /// <summary>The name as the server keeps it: trimmed, 1–20 letters, digits, spaces or "_-."; null otherwise.</summary>
-    public static string? CleanName(string? raw)
+    /// <summary>Watches the board and tells <paramref name="changed"/> of every change, until disposed.</summary>
+    public IDisposable Follow(Action changed)
     {
-        if (raw == null) return null;
-        string name = raw.Trim(' ');
-        int count = 0;
-        foreach (var rune in name.EnumerateRunes())
+        Changed += changed;
+        Watch(true);
+        return new Following(this, changed);
+    }
+
+    sealed class Following(OnlineBoard board, Action changed) : IDisposable
+    {
+        bool done;
+        public void Dispose()
         {
-            if (!(Rune.IsLetter(rune) || Rune.IsDigit(rune) || rune.Value is ' ' or '_' or '-' or '.')) return null;
-            count++;
+            if (done) return;
+            done = true;
+            board.Changed -= changed;
+            board.Watch(false);
         }
-        return count is >= 1 and <= 20 ? name : null;
     }
 
     protected internal override void Update()
@@ -115,7 +120,7 @@ public class OnlineBoard : Component
 
     void Register(Settings settings)
     {
-        string name = CleanName(settings.Get(Settings.ServerName)) ?? "";
+        string name = BoardNames.Clean(settings.Get(Settings.ServerName)) ?? "";
         if (name.Length == 0)
         {
             name = "Player " + ((int)Services.Random.Range(1000f, 9999f)).ToString(CultureInfo.InvariantCulture);
@@ -176,7 +181,7 @@ public class OnlineBoard : Component
                     if (readAgain) Read();
                 });
             }
-            catch (Exception e) when (e is BoardException or ObjectDisposedException)
+            catch (Exception e)
             {
                 bool unknown = e is BoardException { Failure: BoardFailure.UnknownPlayer };
                 post(() =>
@@ -203,8 +208,9 @@ public class OnlineBoard : Component
                 var result = await call(on).ConfigureAwait(false);
                 post(() => { if (on == transport) done(result); });
             }
-            catch (Exception e) when (e is BoardException or ObjectDisposedException)
+            catch (Exception e)
             {
+                // Whatever went wrong on the way, the request is over: the board must not wait for it forever.
                 var failure = e is BoardException b ? b.Failure : BoardFailure.Unreachable;
                 post(() => { if (on == transport) Failed(failure); });
             }

@@ -105,7 +105,8 @@ public sealed class PointerInput
                         world.UI.Wheel(Position, e.Wheel);
                         break;
                     case Kind.Key:
-                        keys.Add(e.Key);
+                        // What is typed into a text field is not a command.
+                        if (world.FocusedField == null) keys.Add(e.Key);
                         break;
                     case Kind.Text:
                         TextField.Type(world, e.Text ?? "");

@@ -16,6 +16,9 @@ public class Rebirth : Component
     public Text txtDiaCost = null!;
     /// <summary>Blocks the paid button while the diamonds are short.</summary>
     public GameObject btnCover = null!;
+    /// <summary>The form shown below the opening stage: a lock and the stage it opens at.</summary>
+    public GameObject? btnLockedRebirth;
+    public Text? txtLocked;
     public Template popupRebirth = null!;
     public Template popupRebirthNotice = null!;
     int diaCost = DiaCost;
@@ -32,7 +35,16 @@ public class Rebirth : Component
     {
         var GM = GameManager.GM;
         if (GM == null) return;
-        if (GM.isFreeRebirth)
+        bool locked = GM.stage < GameManager.RebirthMinStage && btnLockedRebirth != null;
+        btnLockedRebirth?.SetActive(locked);
+        if (txtLocked != null) txtLocked.Value = UiText.Format(GM, UiText.FromStage, GameManager.RebirthMinStage.ToString(CultureInfo.InvariantCulture));
+        if (locked)
+        {
+            btnFreeRebirth.SetActive(false);
+            btnDiaRebirth.SetActive(false);
+            btnCover.SetActive(false);
+        }
+        else if (GM.isFreeRebirth)
         {
             btnFreeRebirth.SetActive(true);
             btnDiaRebirth.SetActive(false);

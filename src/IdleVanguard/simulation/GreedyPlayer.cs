@@ -25,7 +25,7 @@ public sealed class GreedyPlayer
     /// <summary>Whether to rebirth at <see cref="RebirthStage"/> (the last run of a simulation does not).</summary>
     public Func<bool> MayRebirth { get; init; } = () => true;
 
-    /// <summary>Every achievement level claimed: (game seconds, achievement id).</summary>
+    /// <summary>An achievement level was claimed (its row).</summary>
     public event Action<int>? Claimed;
     /// <summary>A rebirth was made.</summary>
     public event Action? Reborn;
@@ -42,8 +42,9 @@ public sealed class GreedyPlayer
         AutoOn();
         Scene.Find<Lightning>("RelicLightning")?.CallLightning();
         ClaimAchievements(gm);
-        BuyTutorialStep(gm);
-        BuyCheapest(gm);
+        // while the tutorial asks for a purchase, its currency is saved for it
+        bool waiting = WaitsForTutorialStep(gm);
+        BuyCheapest(gm, coins: !waiting || gm.tutorial >= 2, experience: !waiting || gm.tutorial != 2);
         SpendMedals(gm, menu);
         SpendDiamonds(gm, menu);
         CloseGainPopups();
@@ -66,27 +67,30 @@ public sealed class GreedyPlayer
         }
     }
 
-    /// <summary>The purchase the tutorial asks for next, as soon as it is affordable.</summary>
-    static void BuyTutorialStep(GameManager gm)
+    /// <summary>Buys the purchase the tutorial asks for next as soon as it is affordable; true while it still waits for it.</summary>
+    static bool WaitsForTutorialStep(GameManager gm)
     {
         switch (gm.tutorial)
         {
             case 0:
-                if (Workshop(1) is { } w && gm.coin >= w.workCost) w.upgradeWork();
-                break;
+                if (Workshop(1) is not { } w || gm.coin < w.workCost) return true;
+                w.upgradeWork();
+                return false;
             case 1:
-                if (Quest(1) is { } q && gm.coin >= q.questCost) q.upgradeQuest();
-                break;
+                if (Quest(1) is not { } q || gm.coin < q.questCost) return true;
+                q.upgradeQuest();
+                return false;
             case 2:
-                BuyUnit(gm, 1);
-                break;
+                return !BuyUnit(gm, 1);
+            default:
+                return false;
         }
     }
 
     /// <summary>The cheapest affordable upgrade, again and again, for coins and for experience.</summary>
-    static void BuyCheapest(GameManager gm)
+    static void BuyCheapest(GameManager gm, bool coins = true, bool experience = true)
     {
-        for (int i = 0; i < MostPerTurn; i++)
+        for (int i = 0; i < MostPerTurn && coins; i++)
         {
             // coins: every workshop and quest row the tutorial shows
             WorkSlot? bestWork = null;
@@ -110,7 +114,7 @@ public sealed class GreedyPlayer
             else bestQuest?.upgradeQuest();
         }
         if (gm.tutorial < 2) return;
-        for (int i = 0; i < MostPerTurn; i++)
+        for (int i = 0; i < MostPerTurn && experience; i++)
         {
             // experience: the unit rows of the army panel (the first two while the tutorial runs)
             int units = gm.tutorial < 3 ? 2 : Math.Min(10, gm.unitLevel.Length);
@@ -150,11 +154,13 @@ public sealed class GreedyPlayer
         for (int i = 0; i < MostPerTurn && gacha != null && gm.gachaFree > 0; i++) gacha.GachaRelicPickMedal();
         for (int i = 0; i < MostPerTurn; i++)
         {
+            // the cheapest; of equal prices the one with the fewest levels, so that the bonuses grow side by side
             int cheapest = -1, price = int.MaxValue;
             var relics = gm.TableRelic.sheets[0].list;
             for (int r = 0; r < relics.Count; r++)
             {
-                if (Prices.Relic(gm, r) is not int cost || cost >= price) continue;
+                if (Prices.Relic(gm, r) is not int cost || cost > price) continue;
+                if (cost == price && cheapest >= 0 && gm.relicLevel[r] >= gm.relicLevel[cheapest]) continue;
                 if (r >= 24 && (r - 24) / 6 < 10 && gm.unitLevel[(r - 24) / 6] <= 0) continue;
                 cheapest = r;
                 price = cost;
@@ -169,16 +175,15 @@ public sealed class GreedyPlayer
         }
     }
 
-    /// <summary>The double-power buff whenever it is off; beyond the price of the next rebirth, relic draws.</summary>
+    /// <summary>The double-power buff whenever it is off; relic draws with what is beyond a paid rebirth and two buffs.</summary>
     static void SpendDiamonds(GameManager gm, MenuManager menu)
     {
-        // near the end of a run the price of a paid rebirth stays put
-        int rebirth = !gm.isFreeRebirth && gm.stage >= GameManager.RebirthMinStage - 5 ? Rebirth.DiaCost : 0;
-        if (gm.dia - DoublePower.Price >= rebirth) Scene.Find<DoublePower>("DoublePower")?.DoublePowerOn();
+        // the buff doubles the army's attack for two hours: bought whenever it is off
+        Scene.Find<DoublePower>("DoublePower")?.DoublePowerOn();
         if (gm.tutorial < 3) return;
         var gacha = Gacha(menu);
-        // a buff costs 50 and the paid rebirth 100: keep enough for both
-        int keep = (gm.isFreeRebirth ? 0 : Rebirth.DiaCost) + DoublePower.Price;
+        // the buff pays most; draws only with what is beyond a paid rebirth and two more buffs
+        int keep = Rebirth.DiaCost + 2 * DoublePower.Price;
         for (int i = 0; i < MostPerTurn && gacha != null && gm.dia - GachaRelic.DiaPrice >= keep; i++) gacha.GachaRelicPickDia();
     }
 

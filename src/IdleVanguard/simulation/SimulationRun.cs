@@ -49,7 +49,7 @@ public sealed record StageRow(int Run, int Stage, double GameSeconds, double Sta
 
 /// <summary>What a whole simulation came to.</summary>
 public sealed record SimulationResult(double GameSeconds, int Attempts, int Wins, int Runs, IReadOnlyList<StageRow> Stages,
-    int MostClaimsInAMinute, int MostClaimedAchievement, IReadOnlyList<string> Notes);
+    int MostClaimsInAMinute, int MostClaimedAchievement, double MostClaimsAt, IReadOnlyList<string> Notes);
 
 /// <summary>
 /// Plays the game without a window on fixed 1/30 s frames, the frame clock and the wall clock both moved on by
@@ -67,6 +67,7 @@ public sealed class SimulationRun(SimulationOptions options, MemoryFiles files, 
     // claims of each achievement within the last game minute
     readonly Dictionary<int, Queue<double>> recentClaims = [];
     int mostClaims, mostClaimed = -1;
+    double mostClaimsAt;
     int run = 1, attempts, wins, stageAttempts;
     double stageStart;
     long frame;
@@ -121,7 +122,7 @@ public sealed class SimulationRun(SimulationOptions options, MemoryFiles files, 
         gm.SaveGameInfo();
         gm.SaveTimeInfo();
         world.Clear();
-        return new SimulationResult(GameSeconds, attempts, wins, run, stages, mostClaims, mostClaimed, notes);
+        return new SimulationResult(GameSeconds, attempts, wins, run, stages, mostClaims, mostClaimed, mostClaimsAt, notes);
     }
 
     /// <summary>The player rebirths at the end of a run unless it is the last asked for, or a higher stage is the goal.</summary>
@@ -186,6 +187,7 @@ public sealed class SimulationRun(SimulationOptions options, MemoryFiles files, 
         {
             mostClaims = times.Count;
             mostClaimed = id;
+            mostClaimsAt = now;
         }
     }
 }

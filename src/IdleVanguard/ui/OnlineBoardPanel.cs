@@ -15,6 +15,7 @@ public class OnlineBoardPanel : Component
     public Text txtAddressHint = null!, txtNameRule = null!, txtStatus = null!;
     public Color hintColor, wrongColor;
     OnlineBoard? online;
+    IDisposable? following;
 
     protected internal override void OnEnable()
     {
@@ -23,17 +24,14 @@ public class OnlineBoardPanel : Component
         fieldName.Value = settings.Get(Settings.ServerName);
         txtAddressHint.Color = txtNameRule.Color = hintColor;
         online = OnlineBoard.Ensure();
-        online.Changed += refresh;
-        online.Watch(true);
+        following = online.Follow(refresh);
         refresh();
     }
 
     protected internal override void OnDisable()
     {
-        if (online == null) return;
-        online.Changed -= refresh;
-        online.Watch(false);
-        online = null;
+        following?.Dispose();
+        following = null;
     }
 
     static string Row(int id) => GameManager.GM.TableUIString.sheets[0].list[id].Text(GameManager.GM.userLang) ?? "";
@@ -53,7 +51,7 @@ public class OnlineBoardPanel : Component
     public void Connect()
     {
         var address = HttpBoardTransport.ParseAddress(fieldAddress.Value);
-        string? name = OnlineBoard.CleanName(fieldName.Value);
+        string? name = BoardNames.Clean(fieldName.Value);
         txtAddressHint.Color = address == null ? wrongColor : hintColor;
         txtNameRule.Color = name == null ? wrongColor : hintColor;
         if (address == null || name == null) return;

@@ -27,25 +27,20 @@ public class PopupLeaderboard : Popup
     public Text txtStatus = null!;
 
     OnlineBoard? online;
+    IDisposable? following;
 
     protected internal override void OnEnable()
     {
         if (GameManager.GM == null) return;
         online = Scene.Find<OnlineBoard>(OnlineBoard.ObjectName);
-        if (online != null)
-        {
-            online.Changed += refresh;
-            online.Watch(true);
-        }
+        following = online?.Follow(refresh);
         refresh();
     }
 
     protected internal override void OnDisable()
     {
-        if (online == null) return;
-        online.Changed -= refresh;
-        online.Watch(false);
-        online = null;
+        following?.Dispose();
+        following = null;
     }
 
     static string Str(int value) => value.ToString(CultureInfo.InvariantCulture);

@@ -88,10 +88,18 @@ public class BattleEndToEndTests
     public void A_click_on_the_first_spawn_button_sends_one_unit_for_its_price_and_a_second_within_the_cooldown_sends_nothing()
     {
         using var h = new EndToEndHarness(1000, 1400);
-        // Only the mage tower: 3,600 work points a second, paid every 10 s, so the attempt starts with
-        // 18,000 and nothing else arrives for a while. Only the archmage (price 171) is owned.
-        // The coins are what the work points come to after one archmage: both counters then read "17.8K".
-        Import(h, Record(auto: false, units: [0, 0, 0, 0, 0, 0, 0, 0, 0, 1], workshops: [0, 0, 0, 0, 0, 0, 0, 1], coin: 18000 - 171));
+        // Only the last workshop, at the level whose five seconds' output is a little over 1,000 work points:
+        // the attempt starts with that, and its long cycle brings nothing else for a while. Only the archmage
+        // is owned. The coins are what the work points come to after one archmage (under 1,000), so both
+        // counters then read the same, and before it they read apart ("1.1K" against a plain number).
+        var tower = IdleVanguard.Tests.Data.TableContent.Workshops[7];
+        int StartPoints(int level) => 5 * (int)(MathF.Pow(tower.WPAddValue, (float)(level - 1)) * (float)tower.WPBase / tower.Duration);
+        var archmage = IdleVanguard.Tests.Data.TableContent.Units[9];
+        int price = (int)(MathF.Pow(archmage.WorkPointAddValue, 0f) * (float)archmage.WorkPointBase);
+        int level = 1;
+        while (StartPoints(level) < 1000) level++;
+        Assert.True(StartPoints(level) - price < 1000, $"level {level} starts with {StartPoints(level)} work points");
+        Import(h, Record(auto: false, units: [0, 0, 0, 0, 0, 0, 0, 0, 0, 1], workshops: [0, 0, 0, 0, 0, 0, 0, level], coin: StartPoints(level) - price));
         // at the canvas's own size every label is drawn to the same pixels, so equal numbers give equal crops
         h.Start("--window", "720x1280");
         h.WaitUntil(img => img.Crop(Counter(h, 0)).InkCount() > 30, TimeSpan.FromSeconds(30), "the work point counter never showed");
@@ -100,7 +108,7 @@ public class BattleEndToEndTests
         before.SavePng(Path.Combine(ShotDir, "before-click.png"));
         var coins = before.Crop(Counter(h, 1));
         double differ = RgbaImage.InkSimilarity(before.Crop(Counter(h, 0)), coins, 16);
-        Assert.True(differ < 0.8, $"18.0K should not read like 17.8K: similarity {differ:F2}");
+        Assert.True(differ < 0.8, $"the work points should not read like the coins before the click: similarity {differ:F2}");
 
         var (bx, by) = EndToEndHarness.FromCentre(-EndToEndHarness.CanvasWidth / 2 + BattleObjects.SlotCell / 2 + 2, BattleView.Y + BattleView.SpawnBarY + 8);
         h.ClickCanvas(bx, by, holdMs: 100);
@@ -112,7 +120,7 @@ public class BattleEndToEndTests
         after.Crop(Counter(h, 0)).SavePng(Path.Combine(ShotDir, "crop-workpoints.png"));
         after.Crop(Counter(h, 1)).SavePng(Path.Combine(ShotDir, "crop-coins.png"));
         double same = RgbaImage.InkSimilarity(after.Crop(Counter(h, 0)), after.Crop(Counter(h, 1)), 16);
-        Assert.True(same > 0.95, $"after one archmage the work points do not read as the coins (17.8K): similarity {same:F2}");
+        Assert.True(same > 0.95, $"after one archmage the work points do not read as the coins: similarity {same:F2}");
 
         h.ClickCanvas(bx, by, holdMs: 100);
         // a second payment would start a half-second roll at once; steady for a third of a second past it means none came

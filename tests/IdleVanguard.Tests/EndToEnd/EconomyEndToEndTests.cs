@@ -152,7 +152,8 @@ public class EconomyEndToEndTests
 
         h.Start();
         h.WaitForWindow();
-        var collect = EndToEndHarness.FromCentre(0, Overlays.BoxY + Overlays.CollectY);
+        // one quest, the trickle and the time away: three lines by source above the button
+        var collect = EndToEndHarness.FromCentre(0, Overlays.CollectCentreY(3));
         var button = h.CanvasRect(collect.X - 60, collect.Y - 20, 120, 40);
         h.WaitUntil(img => Greenish(img.Crop(button)) > 0.3, Deadline, "the reward report never showed");
         h.Screenshot(Path.Combine(ShotDir, "report.png"));

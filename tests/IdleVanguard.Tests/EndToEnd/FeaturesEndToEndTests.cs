@@ -70,7 +70,7 @@ public class FeaturesEndToEndTests
         });
         h.Start();
         // three quests, the trickle and the time away: the box grows by five lines, its button moves down
-        var (bx, by) = EndToEndHarness.FromCentre(0, 40 - (470 + 5 * 38) / 2f + 75);
+        var (bx, by) = EndToEndHarness.FromCentre(0, IdleVanguard.Data.Overlays.CollectCentreY(5));
         var button = h.CanvasRect(bx - 100, by - 25, 200, 50);
         var shot = h.WaitUntilSteady(img => [img.Crop(button)], TimeSpan.FromSeconds(40), "the report never settled");
         Assert.True(Share(shot.Crop(button), Green) > 0.3, "the report's button is not where five lines put it");

@@ -18,12 +18,12 @@ public class ProgressionEndToEndTests
     static readonly TimeSpan Deadline = TimeSpan.FromSeconds(20);
 
     /// <summary>Stage 50 with 5000 medals and 300 diamonds, the tutorial over, no free draws left; the
-    /// archer at level 12 and the best stage 50, so the stage achievement (counter 49) can be claimed.</summary>
+    /// archer at level 8 and the best stage 50, so the stage achievement (counter 49) can be claimed and leads the list.</summary>
     static string Stage50Record() => new RecordBuilder().With(g =>
     {
         (g.stage, g.bestStage, g.coin, g.exp, g.medal, g.dia, g.gachaFree) = (50, 50, 5000, 2000, 5000, 300, 0);
         (g.isAutoOn, g.adsCount, g.BGM, g.sound) = (false, 0, 0, 0);
-        g.unitLevel = [12, 3, 0, 0, 0, 0, 0, 0, 0, 0];
+        g.unitLevel = [8, 3, 0, 0, 0, 0, 0, 0, 0, 0];
         g.relicLevel = Enumerable.Range(0, Relics).Select(i => i == 0 ? 3 : 0).ToArray();
         g.achievementLevels = new int[Achievements];
     }).Json();
@@ -121,16 +121,20 @@ public class ProgressionEndToEndTests
         Assert.Equal(4700, (int)upgraded["medal"]!);
         h.Screenshot(Path.Combine(ShotDir, "relic-upgraded.png"));
 
-        // The achievement panel: the stage achievement leads the list (49 of 10); claiming it sends 30 diamonds flying.
+        // The achievement panel: the stage achievement leads the list (49 stages cleared of its first target);
+        // claiming it pays its medals at once.
         MenuButton(h, 4);
         Thread.Sleep(600);
         h.Screenshot(Path.Combine(ShotDir, "achievements.png"));
         int dia = (int)upgraded["dia"]!;
+        var stageRow = IdleVanguard.Tests.Data.TableContent.Achievements[11];
+        Assert.Equal("Medal", stageRow.Reward);
+        int medals = (int)upgraded["medal"]! + stageRow.RewardBaseCount;
         var (cx, cy) = InPanel(RelicRows.CardWidth / 2 - 94, PanelLayout.ListY + PanelLayout.ListHeight / 2 - 6 - RelicRows.CardHeight / 2);
         Click(h, cx, cy);
         Thread.Sleep(250);
         h.Screenshot(Path.Combine(ShotDir, "achievement-claimed.png"));
-        var claimed = WaitForSave(h, g => (int)g["dia"]! == dia + 30, "the diamonds of the claimed achievement never landed");
+        var claimed = WaitForSave(h, g => (int)g["medal"]! == medals, "the medals of the claimed achievement never came");
         Assert.Equal(1, (int)claimed["achievementLevels"]![11]!);
         Thread.Sleep(600);
         h.Screenshot(Path.Combine(ShotDir, "achievement-reopened.png"));
@@ -153,7 +157,8 @@ public class ProgressionEndToEndTests
         Assert.Equal(Sum(claimed, "relicLevel"), Sum(reborn, "relicLevel"));
         Assert.Equal(5, Sum(reborn, "relicLevel"));
         Assert.Equal(1, (int)reborn["achievementLevels"]![11]!);
-        Assert.Equal(dia + 30, (int)reborn["dia"]!);
+        Assert.Equal(dia, (int)reborn["dia"]!);
+        Assert.Equal(medals, (int)reborn["medal"]!);
         Assert.Equal(0, h.Close());
     }
 }

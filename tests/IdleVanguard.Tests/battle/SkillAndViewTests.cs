@@ -114,6 +114,8 @@ public class SkillAndViewTests
         Assert.True(x > -6f && x < -1f);
         b.StepSeconds(3f);
         Assert.Equal(-1f, cam.Position.X, 3);
+        // far forward, among the enemies' shots: it must outlast them for the camera to get there
+        archer.maxHp = archer.hp = 1e9f;
         archer.GameObject.Position = new Vector3(9, 3, 0);
         b.StepSeconds(10f);
         Assert.Equal(6f, cam.Position.X);

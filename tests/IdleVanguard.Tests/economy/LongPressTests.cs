@@ -99,3 +99,24 @@ public class LongPressTests
         Assert.False(camp.longPress.isPressed);
     }
 }
+
+public class LongPressByAmountTests
+{
+    [Fact]
+    public void A_hold_repeats_by_the_chosen_amount()
+    {
+        using var h = new EconomyHost(record: g => { g.coin = 1_000_000_000; g.workshopLevel = new[] { 1, 1 }; }).Start();
+        h.GM.Settings.Set(IdleVanguard.Core.Settings.BuyAmount, IdleVanguard.Core.BuyMode.X10);
+        h.Host.StepFrame(0.125f);
+        var camp = h.Workshop(0);
+        h.PressUpgrade(camp);
+        var levels = new List<int>();
+        for (int i = 0; i < 13; i++)
+        {
+            h.Host.StepFrame(0.125f);
+            levels.Add(h.GM.workshopLevel[0]);
+        }
+        // the same rhythm as one level at a time, ten levels a step
+        Assert.Equal(new[] { 1, 11, 11, 11, 11, 11, 11, 21, 21, 31, 31, 41, 41 }, levels);
+    }
+}

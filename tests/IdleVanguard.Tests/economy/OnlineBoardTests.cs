@@ -210,7 +210,13 @@ public sealed class OnlineBoardTests : IAsyncLifetime, IDisposable
         TextField.Type(h.Host.World, " " + address.TrimEnd('/') + " ");
         h.Host.Click("FieldName");
         for (int i = 0; i < 5; i++) TextField.Erase(h.Host.World);
-        TextField.Type(h.Host.World, "  Ann_1 ");
+        // Keys typed into a field go through the input in order and reach no one as key presses ("A").
+        h.Host.World.Input.TypeText("  Ann");
+        h.Host.World.Input.KeyPress('A');
+        h.Step();
+        Assert.Equal("  Ann", panel.fieldName.Value);
+        Assert.Empty(h.Host.World.Input.Keys);
+        TextField.Type(h.Host.World, "_1 ");
         TextField.Submit(h.Host.World); // Enter in the name field connects
         Assert.Equal((address, "Ann_1"), (h.GM.Settings.Get(Settings.ServerAddress), h.GM.Settings.Get(Settings.ServerName)));
         Until(h, () => Board.Status == BoardStatus.Online, "the registration");

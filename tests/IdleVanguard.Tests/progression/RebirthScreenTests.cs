@@ -27,7 +27,10 @@ public class RebirthScreenTests
 
         p.Host.StepSeconds(3f);                                  // the fade reloads the main scene
         rebirth = Button(p);
-        Assert.True(!rebirth.btnFreeRebirth.ActiveSelf && rebirth.btnDiaRebirth.ActiveSelf);
+        Assert.True(rebirth.btnLockedRebirth!.ActiveSelf && !rebirth.btnFreeRebirth.ActiveSelf && !rebirth.btnDiaRebirth.ActiveSelf);
+        p.GM.stage = 50;                                         // back at the opening stage: the price shows
+        rebirth.refresh();
+        Assert.True(!rebirth.btnLockedRebirth.ActiveSelf && !rebirth.btnFreeRebirth.ActiveSelf && rebirth.btnDiaRebirth.ActiveSelf);
         Assert.Equal("100", rebirth.txtDiaCost.Value);
         Assert.True(rebirth.btnCover.ActiveSelf);                // 40 diamonds
     }
@@ -38,7 +41,11 @@ public class RebirthScreenTests
     public void At_stage_49_the_button_opens_the_notice_whatever_the_diamonds(bool free)
     {
         using var p = new ProgressionHost(record: g => { g.stage = 49; g.isFreeRebirth = free; g.dia = 5000; });
-        Button(p).popupRebirthOpen();
+        var rebirth = Button(p);
+        // locked, from stage 50, never "Free"
+        Assert.True(rebirth.btnLockedRebirth!.ActiveSelf && !rebirth.btnFreeRebirth.ActiveSelf && !rebirth.btnDiaRebirth.ActiveSelf);
+        Assert.Equal("From stage 50", rebirth.txtLocked!.Value);
+        rebirth.popupRebirthOpen();
         Assert.Empty(p.Popups<PopupRebirth>());
         Assert.Single(p.Popups<Popup>());
         Assert.NotNull(Scene.Find("Canvas")!.FindChild("PopupRebirthNotice"));

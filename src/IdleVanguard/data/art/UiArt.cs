@@ -508,7 +508,8 @@ public static class UiArt
     private static PixelCanvas Cover()
     {
         var c = new PixelCanvas(64, 32);
-        SmoothShapes.RoundRect(c, 0, 0, 64, 32, 10, Rgba.Hex("#1a1428").WithAlpha(150));
+        // dark enough that a button it covers reads as out of reach, caption and price alike
+        SmoothShapes.RoundRect(c, 0, 0, 64, 32, 10, Rgba.Hex("#1a1428").WithAlpha(190));
         return c;
     }
 

@@ -1,9 +1,11 @@
 using System.Text;
 
-namespace IdleVanguard.Server;
+namespace IdleVanguard.Platform;
 
-/// <summary>Display names: 1–20 characters after trimming, each a letter, a digit, a space or one of "_-.".</summary>
-public static class PlayerName
+/// <summary>The names a shared board keeps: 1–20 characters after trimming the spaces around them, each a
+/// letter, a digit, a space or one of "_-.". The board server compiles this same file, so the game and
+/// the server can never disagree on a name.</summary>
+public static class BoardNames
 {
     public const int MaxLength = 20;
 
