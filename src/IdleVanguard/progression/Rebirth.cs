@@ -68,6 +68,6 @@ public class Rebirth : Component
             return;
         }
         if (GM.isFreeRebirth || GM.dia >= diaCost)
-            Popup.OpenPopup<PopupRebirth>(popupRebirth).diaCost = diaCost;
+            Popup.OpenPopup<PopupRebirth>(popupRebirth).ShowPrice(diaCost);
     }
 }
