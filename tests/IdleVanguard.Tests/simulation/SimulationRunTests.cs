@@ -56,6 +56,25 @@ public class SimulationRunTests
     }
 
     [Fact]
+    public void Until_stage_stops_at_the_first_stage_reached_even_when_the_player_could_rebirth_on_that_frame()
+    {
+        // a strong army one stage short of the rebirth stage, the free rebirth unused, and a player who acts
+        // every frame, so that its turn falls on the frame the stage is reached
+        Assets.Clear();
+        var files = new MemoryFiles("/sim");
+        var record = new RecordBuilder().With(g => { g.stage = 49; g.bestStage = 49; g.unitLevel = [70, 70, 65, 60, 55, 55, 50, 45, 45, 40]; g.workshopLevel = [45, 44, 41, 38, 35, 33, 31, 30]; });
+        files.WriteFlushed("/sim/GameInfo.dat", record.GameBytes());
+        var options = new SimulationOptions { Player = "greedy", UntilStage = GameManager.RebirthMinStage, Tick = 1f / 30f, Seconds = 900 };
+        var result = new SimulationRun(options, files, TextWriter.Null).Play();
+
+        Assert.True(result.Wins > 0, $"{result.Attempts} attempts, {result.Wins} wins, units {string.Join(',', GameManager.GM.unitLevel)}");
+        Assert.Equal((1, GameManager.RebirthMinStage), (result.Runs, GameManager.GM.stage));
+        Assert.True(GameManager.GM.isFreeRebirth);
+        Assert.Equal(GameManager.RebirthMinStage, result.Stages[^1].Stage);
+        Assert.True(result.GameSeconds < 900, $"{result.GameSeconds} s");
+    }
+
+    [Fact]
     public void Without_a_player_the_game_plays_on_its_own_and_buys_nothing()
     {
         var (result, _, _, _) = Play(new SimulationOptions { Seconds = 200 });
