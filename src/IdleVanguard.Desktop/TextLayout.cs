@@ -27,7 +27,9 @@ public static class TextLayout
             if (Fits(text, chain, mid, label.LineSpacing, width, height)) low = mid;
             else high = mid - 1;
         }
-        return Place(text, chain, low, label.LineSpacing, label.Alignment, width, height);
+        // Still too long at the smallest size: what fits, ended with an ellipsis, never past the box.
+        bool fitsAtFloor = Fits(text, chain, low, label.LineSpacing, width, height);
+        return Place(text, chain, low, label.LineSpacing, label.Alignment, width, height, ellipsis: !fitsAtFloor);
     }
 
     static bool Fits(string text, FontChain chain, float size, float spacing, float width, float height)
@@ -125,11 +127,36 @@ public static class TextLayout
         if (line.Width < 0) line.Width = 0;
     }
 
-    static Result Place(string text, FontChain chain, float size, float spacing, TextAnchor align, float width, float height)
+    /// <summary>Keeps the lines the box has room for (one at least), each no wider than the box; the last
+    /// line kept ends with "…" when anything was left out.</summary>
+    static void Ellipsize(List<Line> lines, FontChain chain, float size, float width, float room)
+    {
+        int keep = Math.Max(1, (int)MathF.Floor(room + 0.01f));
+        bool cut = lines.Count > keep;
+        if (cut) lines.RemoveRange(keep, lines.Count - keep);
+        var dots = Measure(chain, 0x2026, size);
+        for (int n = 0; n < lines.Count; n++)
+        {
+            var line = lines[n];
+            bool last = n == lines.Count - 1;
+            if (line.Width <= width + 0.01f && !(last && cut)) continue;
+            while (line.Glyphs.Count > 0 && line.Width + dots.Advance > width + 0.01f)
+            {
+                line.Width -= line.Glyphs[^1].Advance;
+                line.Glyphs.RemoveAt(line.Glyphs.Count - 1);
+            }
+            TrimEnd(line);
+            line.Glyphs.Add(dots);
+            line.Width += dots.Advance;
+        }
+    }
+
+    static Result Place(string text, FontChain chain, float size, float spacing, TextAnchor align, float width, float height, bool ellipsis = false)
     {
         var lines = Break(text, chain, size, width, out _);
         var primary = chain.Primary;
         float lineHeight = LineHeight(chain, size, spacing);
+        if (ellipsis) Ellipsize(lines, chain, size, width, height / lineHeight);
         float block = lines.Count * lineHeight;
         int column = (int)align % 3, row = (int)align / 3; // 0 left/upper, 1 centre/middle, 2 right/lower
         float top = row switch { 0 => 0, 1 => (height - block) / 2, _ => height - block };

@@ -9,8 +9,11 @@ namespace IdleVanguard.Battle;
 /// each with its work-point price. A ready, affordable button sends its unit out at the left edge and
 /// cools down for 3 s. The automatic mode sends units by itself, cheap types more often.
 /// </summary>
-public class AllySpawn : Component, IRefresh
+public class AllySpawn : Component, IRefresh, IAmountView
 {
+    /// <summary>The notation changed: the row is written again.</summary>
+    public void ShowAmounts() => refresh();
+
     public const int Slots = 10;
     public const float SlotWidth = 122f, BarWidth = 720f;
     public const float EntranceX = -8.5f, LaneBottom = 2.2f, LaneTop = 4f;

@@ -9,8 +9,11 @@ namespace IdleVanguard.Battle;
 /// The lightning button ("RelicLightning"): once charged, a press flashes the screen and strikes every
 /// living enemy unit with the lightning power (the enemy base is spared); then it recharges for 30 s.
 /// </summary>
-public class Lightning : Component, IRefresh
+public class Lightning : Component, IRefresh, IAmountView
 {
+    /// <summary>The notation changed: the row is written again.</summary>
+    public void ShowAmounts() => refresh();
+
     public const float FlashTime = 0.25f;
 
     public Template? VFXLightning;

@@ -120,6 +120,16 @@ public partial class GameManager
         owner.StartCoroutine(menu.RunFullFade());
     }
 
+    // ---------------------------------------------------------------- number notation
+
+    /// <summary>Every amount on the screen is written again in the chosen notation; the battle and the panels go on as they were.</summary>
+    public void NotifyNotation()
+    {
+        foreach (var view in Scene.FindObjectsOfType<IAmountView>()) view.ShowAmounts();
+        ShowRate("txtWorkPointPer", UiText.Format(this, UiText.PerSecond, NumConvert(achievementCounts[AchievementCounter.WorkPointsPerSecond])));
+        ShowRate("txtCoinPer", UiText.Format(this, UiText.PerMinute, NumConvert(achievementCounts[AchievementCounter.CoinsPerMinute])));
+    }
+
     // ---------------------------------------------------------------- top-bar counters
 
     /// <summary>The menu of the main scene (the top bar, the report, the fade), or null outside it.</summary>

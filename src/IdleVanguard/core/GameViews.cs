@@ -14,6 +14,12 @@ public interface IRefresh
     void refresh();
 }
 
+/// <summary>A view that writes amounts: it writes them again, and nothing else, when the number notation changes.</summary>
+public interface IAmountView
+{
+    void ShowAmounts();
+}
+
 /// <summary>A row of one table entry (a relic card, an achievement row) that redraws itself.</summary>
 public interface ITableRowView : IRefresh
 {

@@ -23,6 +23,8 @@ public static class EconomyRows
     const float Left = -RowWidth / 2, Right = RowWidth / 2;
     public const float IconSize = 92, IconX = Left + 62;
     const float TextX = Left + 122, TextWidth = 330;
+    /// <summary>"Not owned" sits on the figures' line of a row, clear of the name.</summary>
+    const float NotOwnedY = -2;
     public const float ButtonWidth = 176, ButtonHeight = 100, ButtonX = Right - ButtonWidth / 2 - 12;
     const float GaugeWidth = 300, GaugeHeight = 26;
     const float SliceBar = 2;
@@ -115,7 +117,8 @@ public static class EconomyRows
         // The cover of a row not owned yet: dims the figures, says so, and turns the caption into "Buy".
         p.FrmCover = Rect("frmCover", p.Root, 0, 0, RowWidth, RowHeight);
         var dim = Picture("Dim", p.FrmCover, -ButtonWidth / 2 - 6, 0, RowWidth - ButtonWidth - 20, RowHeight - 10, SpriteCover, 10);
-        Label("txtNotOwned", dim.GameObject, 60, 36, 300, 34, 24, TextLight, TextAnchor.MiddleRight, stringID: UiText.NotOwned, bold: true, outline: true);
+        // on the figures' line, where the next level's gain would be: the name above keeps its whole width
+        Label("txtNotOwned", dim.GameObject, 60, NotOwnedY, 300, 34, 24, TextLight, TextAnchor.MiddleRight, stringID: UiText.NotOwned, bold: true, outline: true);
         var buy = Picture("BuyPlate", p.FrmCover, ButtonX, 22, ButtonWidth - 20, 38, SpriteButton, 14);
         buy.Color = Color.FromBytes(0xff, 0xd8, 0x70);
         Label("Caption", buy.GameObject, 0, 0, ButtonWidth - 30, 34, 26, TextDark, stringID: UiText.Buy, bold: true);

@@ -69,6 +69,7 @@ public static class PanelLayout
     const float ToggleButtonWidth = 74, ToggleButtonHeight = 38, ToggleGap = 4, ToggleRight = ListWidth / 2 - 6;
     const float ToggleSubtitleWidth = SubtitleWidth - 4 * (ToggleButtonWidth + ToggleGap) - 8;
     const int ToggleSize = 22;
+    const float ToggleSubtitleHeight = 42;
 
     static void BuildBuyToggle(GameObject panel)
     {
@@ -100,8 +101,9 @@ public static class PanelLayout
         if (d.BuyToggle)
         {
             // the subtitle shares its line with the buy amount toggle on the right
-            Label("Subtitle", panel, -SubtitleWidth / 2 + ToggleSubtitleWidth / 2, SubtitleY, ToggleSubtitleWidth, SubtitleHeight, SubtitleSize, TextDark,
-                  TextAnchor.MiddleLeft, stringID: d.SubtitleRow);
+            // narrower, so it may take two lines at a smaller size where a language needs them
+            Label("Subtitle", panel, -SubtitleWidth / 2 + ToggleSubtitleWidth / 2, SubtitleY, ToggleSubtitleWidth, ToggleSubtitleHeight, SubtitleSize, TextDark,
+                  TextAnchor.MiddleLeft, stringID: d.SubtitleRow, minSize: 10);
             BuildBuyToggle(panel);
         }
         else

@@ -261,13 +261,13 @@ public static class RelicRows
 
         // Below the opening stage: locked, and from which stage; a tap tells the rule.
         var locked = FormOf(area, "btnLockedRebirth", rebirth.popupRebirthOpen);
-        var lockTag = Picture("LockTag", locked, FootButtonWidth / 2 - 70, CaptionLift, 124, 38, SpriteFrame, 10);
+        var lockTag = Picture("LockTag", locked, FootButtonWidth / 2 - 66, CaptionLift, 116, 38, SpriteFrame, 10);
         lockTag.Color = CostPlate;
-        Picture("Icon", lockTag.GameObject, -48, 0, 22, 22, "UI/lock");
-        rebirth.txtLocked = Label("txtLocked", lockTag.GameObject, 12, 0, 96, 32, 16, TextLight, bold: true, outline: true, minSize: 9);
+        Picture("Icon", lockTag.GameObject, -44, 0, 22, 22, "UI/lock");
+        rebirth.txtLocked = Label("txtLocked", lockTag.GameObject, 12, 0, 88, 32, 16, TextLight, bold: true, outline: true, minSize: 9);
         rebirth.btnLockedRebirth = locked;
         Picture("Icon", area, -FootButtonWidth / 2 + 36, CaptionLift, 48, 48, "UI/rebirth");
-        Label("Caption", area, -10, CaptionLift, 150, FootHeight - 14, 28, TextLight, stringID: UiText.Rebirth, bold: true, outline: true);
+        Label("Caption", area, -32, CaptionLift, 126, FootHeight - 14, 28, TextLight, stringID: UiText.Rebirth, bold: true, outline: true);
     }
 
     /// <summary>A form of the rebirth button: a clear hit area over the shared face.</summary>

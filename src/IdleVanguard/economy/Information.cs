@@ -9,8 +9,11 @@ namespace IdleVanguard.Economy;
 /// wall-clock minute, the settlement of the minutes that ended while the game was away (at most 12 hours'
 /// worth, into the pending <c>rewardExp</c>), and the small panel with the three production rates.
 /// </summary>
-public class Information : Component
+public class Information : Component, IAmountView
 {
+    /// <summary>The notation changed: the row is written again.</summary>
+    public void ShowAmounts() => refresh();
+
     /// <summary>Cycle length in seconds; 60 from the first frame.</summary>
     public float duration;
     public float timer;

@@ -181,7 +181,7 @@ public class OnlineBoard : Component
                     if (readAgain) Read();
                 });
             }
-            catch (Exception e) when (e is BoardException or ObjectDisposedException)
+            catch (Exception e)
             {
                 bool unknown = e is BoardException { Failure: BoardFailure.UnknownPlayer };
                 post(() =>
@@ -208,8 +208,9 @@ public class OnlineBoard : Component
                 var result = await call(on).ConfigureAwait(false);
                 post(() => { if (on == transport) done(result); });
             }
-            catch (Exception e) when (e is BoardException or ObjectDisposedException)
+            catch (Exception e)
             {
+                // Whatever went wrong on the way, the request is over: the board must not wait for it forever.
                 var failure = e is BoardException b ? b.Failure : BoardFailure.Unreachable;
                 post(() => { if (on == transport) Failed(failure); });
             }

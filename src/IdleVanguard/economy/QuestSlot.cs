@@ -11,8 +11,11 @@ namespace IdleVanguard.Economy;
 /// start-up and on each return from the background the slot settles them (at most 12 hours' worth) into
 /// the pending offline reward.
 /// </summary>
-public class QuestSlot : Component, ITimedRow, IPricedRow
+public class QuestSlot : Component, ITimedRow, IPricedRow, IAmountView
 {
+    /// <summary>The notation changed: the row is written again.</summary>
+    public void ShowAmounts() => refresh();
+
     /// <summary>Row of the quest table, of <c>questLevel</c> and of <c>endTime</c>.</summary>
     public int QuestID;
     public float duration;

@@ -7,8 +7,11 @@ namespace IdleVanguard.Economy;
 /// The shop's experience pack (scene object "ShopSlotExp"): six hours of the experience trickle at the
 /// current stage for 100 diamonds, paid at once and confirmed by a small popup.
 /// </summary>
-public class ShopExpSlot : Component, IButtonRefresh
+public class ShopExpSlot : Component, IButtonRefresh, IAmountView
 {
+    /// <summary>The notation changed: the row is written again.</summary>
+    public void ShowAmounts() => refresh();
+
     /// <summary>Cover over the buy button while fewer than 100 diamonds are held.</summary>
     public GameObject btnCover = null!;
     public Text txtDesc = null!;

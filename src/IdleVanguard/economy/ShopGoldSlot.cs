@@ -7,8 +7,11 @@ namespace IdleVanguard.Economy;
 /// The shop's coin pack (scene object "ShopSlotGold"): two hours of the current quest income for
 /// 100 diamonds, paid at once and confirmed by a small popup.
 /// </summary>
-public class ShopGoldSlot : Component, IButtonRefresh
+public class ShopGoldSlot : Component, IButtonRefresh, IAmountView
 {
+    /// <summary>The notation changed: the row is written again.</summary>
+    public void ShowAmounts() => refresh();
+
     /// <summary>Cover over the buy button while fewer than 100 diamonds are held.</summary>
     public GameObject btnCover = null!;
     public Text txtDesc = null!;

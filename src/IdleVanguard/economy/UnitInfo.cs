@@ -10,8 +10,11 @@ namespace IdleVanguard.Economy;
 /// points and attack with the next level's gains, attack speed, range, walking speed and price, a second
 /// upgrade button with the same hold-to-repeat as the rows, and the lock that keeps the unit out of battle.
 /// </summary>
-public class UnitInfo : Component, IPricedRow
+public class UnitInfo : Component, IPricedRow, IAmountView
 {
+    /// <summary>The notation changed: the row is written again.</summary>
+    public void ShowAmounts() => refresh();
+
     public GameObject? unitModel;
     public GameObject unitModelPlace = null!;
     /// <summary>The panel itself, shown and hidden as a whole.</summary>

@@ -9,8 +9,11 @@ namespace IdleVanguard.Economy;
 /// experience price of the next level. Experience buys the first level and every further one; the row
 /// opens the unit detail panel.
 /// </summary>
-public class UnitSlot : Component, IRefresh, IPricedRow
+public class UnitSlot : Component, IRefresh, IPricedRow, IAmountView
 {
+    /// <summary>The notation changed: the row is written again.</summary>
+    public void ShowAmounts() => refresh();
+
     /// <summary>Row of the unit table and of <c>unitLevel</c> and <c>unitLock</c> (0–9).</summary>
     public int unitID;
     public int HpCurrent, HpNext;

@@ -10,8 +10,11 @@ namespace IdleVanguard.Economy;
 /// frame clock and pays its work points at the end of each cycle; between battles and in the background it
 /// stands still. Coins buy the first level and every further one.
 /// </summary>
-public class WorkSlot : Component, IRefresh, IPricedRow
+public class WorkSlot : Component, IRefresh, IPricedRow, IAmountView
 {
+    /// <summary>The notation changed: the row is written again.</summary>
+    public void ShowAmounts() => refresh();
+
     /// <summary>Row of the workshop table and of <c>workshopLevel</c>.</summary>
     public int workID;
     /// <summary>True while a battle runs; written by the stage flow.</summary>

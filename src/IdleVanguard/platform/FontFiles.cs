@@ -313,9 +313,29 @@ public static class FontFiles
     /// Every code point the face maps to a real glyph (glyph 0, the missing-glyph box, does not count),
     /// from its Unicode cmap subtables of format 4 (Basic Multilingual Plane) and 12 (all planes).
     /// </summary>
-    public static HashSet<int> ReadCodePoints(ReadOnlySpan<byte> file, int faceIndex = 0)
+    public static HashSet<int> ReadCodePoints(ReadOnlySpan<byte> file, int faceIndex = 0) => ReadGlyphMap(file, faceIndex).Keys.ToHashSet();
+
+    /// <summary>
+    /// How far each code point the face draws moves the pen, in em units (1 = the font size): its glyph's
+    /// advance from the horizontal metrics. What a line of text measures, without drawing it.
+    /// </summary>
+    public static Dictionary<int, float> ReadAdvances(ReadOnlySpan<byte> file, int faceIndex = 0)
     {
-        var covered = new HashSet<int>();
+        ReadOnlySpan<byte> head = FindTable(file, faceIndex, "head"), hhea = FindTable(file, faceIndex, "hhea"), hmtx = FindTable(file, faceIndex, "hmtx");
+        if (head.Length < 20 || hhea.Length < 36) throw new InvalidDataException("the font has no head or hhea table");
+        float unitsPerEm = U16(head, 18);
+        int metrics = U16(hhea, 34);
+        if (unitsPerEm <= 0 || metrics == 0 || hmtx.Length < 4 * metrics) throw new InvalidDataException("the font has no horizontal metrics");
+        var advances = new Dictionary<int, float>();
+        foreach (var (cp, glyph) in ReadGlyphMap(file, faceIndex))
+            advances[cp] = U16(hmtx, 4 * Math.Min(glyph, metrics - 1)) / unitsPerEm;   // glyphs past the list share its last advance
+        return advances;
+    }
+
+    /// <summary>Code point to glyph, for every code point with a real glyph.</summary>
+    static Dictionary<int, int> ReadGlyphMap(ReadOnlySpan<byte> file, int faceIndex)
+    {
+        var covered = new Dictionary<int, int>();
         ReadOnlySpan<byte> cmap = FindTable(file, faceIndex, "cmap");
         if (cmap.Length < 4) throw new InvalidDataException("the font has no character map");
         int count = U16(cmap, 2);
@@ -338,7 +358,7 @@ public static class FontFiles
         return covered;
     }
 
-    static void ReadFormat4(ReadOnlySpan<byte> sub, HashSet<int> covered)
+    static void ReadFormat4(ReadOnlySpan<byte> sub, Dictionary<int, int> covered)
     {
         int length = Math.Min(U16(sub, 2), sub.Length);
         sub = sub[..length];
@@ -364,12 +384,12 @@ public static class FontFiles
                     glyph = U16(sub, at);
                     if (glyph != 0) glyph = (glyph + delta) & 0xFFFF;
                 }
-                if (glyph != 0) covered.Add(c);
+                if (glyph != 0) covered.TryAdd(c, glyph);
             }
         }
     }
 
-    static void ReadFormat12(ReadOnlySpan<byte> sub, HashSet<int> covered)
+    static void ReadFormat12(ReadOnlySpan<byte> sub, Dictionary<int, int> covered)
     {
         if (sub.Length < 16) throw new InvalidDataException("cmap format 12 subtable is cut short");
         long groups = U32(sub, 12);
@@ -379,7 +399,7 @@ public static class FontFiles
             int at = 16 + 12 * g;
             uint start = U32(sub, at), end = Math.Min(U32(sub, at + 4), 0x10FFFF), glyph = U32(sub, at + 8);
             for (uint c = start; c <= end; c++)
-                if (glyph + (c - start) != 0) covered.Add((int)c);
+                if (glyph + (c - start) != 0) covered.TryAdd((int)c, (int)(glyph + (c - start)));
         }
     }
 

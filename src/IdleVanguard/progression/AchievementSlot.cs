@@ -10,8 +10,11 @@ namespace IdleVanguard.Progression;
 /// One achievement row: title with its target, gauge and count, the reward icon and the claim button.
 /// Claiming pays the reward, raises the achievement's level and folds the row away for 0.3 s.
 /// </summary>
-public class AchievementSlot : Component, ITableRowView
+public class AchievementSlot : Component, ITableRowView, IAmountView
 {
+    /// <summary>The notation changed: the row is written again.</summary>
+    public void ShowAmounts() => refresh();
+
     public int achievementID;
     /// <summary>The row's own animator: "CloseSlow" after a claim, "Open" when it comes back in place.</summary>
     public Animator? Anim;

@@ -12,7 +12,7 @@ namespace IdleVanguard.UI;
 /// the battle background, the tutorial display, the offline reward report and the full-screen fade.
 /// Other components find it through its scene object "MenuManager".
 /// </summary>
-public class MenuManager : Component, IMainMenu
+public class MenuManager : Component, IMainMenu, IAmountView
 {
     /// <summary>Captions of the five menu buttons the tutorial locks: quest, army, relic, achievement, shop.</summary>
     public List<GameObject> texts = new();
@@ -90,11 +90,27 @@ public class MenuManager : Component, IMainMenu
         goReward.SetActive(false);
         StartCoroutine(RewardReport());
         BGrefresh();
+        ShowCounters();
+    }
+
+    void ShowCounters()
+    {
         txtWorkPoint.Value = GM.NumConvert(GM.workPoint);
         txtCoin.Value = GM.NumConvert(GM.coin);
         txtExp.Value = GM.NumConvert(GM.exp);
         txtMedal.Value = GM.NumConvert(GM.medal);
         txtDia.Value = GM.NumConvert(GM.dia);
+    }
+
+    /// <summary>The notation changed: the counters, and the report while it is shown, are written again.</summary>
+    public void ShowAmounts()
+    {
+        GM = GameManager.GM;
+        ShowCounters();
+        if (!goReward.ActiveSelf || isReportClosing) return;
+        txtGoldReward.Value = GM.NumConvert(GM.rewardCoin);
+        txtExpReward.Value = GM.NumConvert(GM.rewardExp);
+        reportLines?.Show(GM);
     }
 
     protected internal override void Start()

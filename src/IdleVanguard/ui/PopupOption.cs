@@ -14,8 +14,6 @@ public class PopupOption : Popup
     public Slider? musicVolume, soundVolume;
     /// <summary>The notation button's caption: <see cref="NotationSample"/> written in the chosen notation.</summary>
     public Text txtNotation = null!;
-    NumberNotation notationAtOpen;
-    bool notationSeen, screenRedrawn;
     public GameObject bgmOn = null!, bgmOff = null!;
     public GameObject soundOn = null!, soundOff = null!;
     public GameObject optionEnglish = null!, optionKorean = null!, optionChinese = null!, optionJapanese = null!;
@@ -33,8 +31,6 @@ public class PopupOption : Popup
     protected internal override void OnEnable()
     {
         GM = GameManager.GM;
-        if (!notationSeen) notationAtOpen = GM.Settings.Get(Settings.Notation);
-        notationSeen = true;
         refresh();
     }
 
@@ -46,14 +42,8 @@ public class PopupOption : Popup
     {
         var next = (NumberNotation)(((int)GM.Settings.Get(Settings.Notation) + 1) % Enum.GetValues<NumberNotation>().Length);
         GM.Settings.Set(Settings.Notation, next);
+        GM.NotifyNotation();
         refresh();
-    }
-
-    /// <summary>Closed after the notation changed: the screen is drawn again behind the fade, every amount in the new notation.</summary>
-    protected internal override void OnDestroy()
-    {
-        if (IsClosing && !screenRedrawn && GM != null && GM.Settings.Get(Settings.Notation) != notationAtOpen)
-            Scene.Find<MenuManager>("MenuManager")?.sceneRefresh();
     }
 
     public void refresh()
@@ -125,7 +115,6 @@ public class PopupOption : Popup
         GM.userLang = myLang;
         GM.SaveGameInfo();
         Scene.Find<MenuManager>("MenuManager")?.sceneRefresh();
-        screenRedrawn = true;
         Close();
     }
 
@@ -207,7 +196,6 @@ public class PopupOption : Popup
         resetConfirm.SetActive(false);
         GM.dataReset();
         Scene.Find<MenuManager>("MenuManager")?.sceneRefresh();
-        screenRedrawn = true;
         Close();
     }
 }

@@ -11,7 +11,7 @@ namespace IdleVanguard.UI;
 /// by source, and the two charts (stage by play time for this run and the ones before, coins per minute
 /// over the last hour).
 /// </summary>
-public class PopupStatistics : Popup
+public class PopupStatistics : Popup, IAmountView
 {
     /// <summary>UI text rows.</summary>
     public const int RowTitle = 170, RowPlayTime = 179, RowThisRun = 180, RowStagesCleared = 181, RowBestStage = 182, RowRebirths = 183,
@@ -57,6 +57,9 @@ public class PopupStatistics : Popup
             if (r.Kind == HistoryKind.Stage && r.Stage > GameManager.RebirthMinStage && !found.ContainsKey(r.Run)) found[r.Run] = r.RunSeconds;
         return found.Select(kv => (kv.Key, kv.Value)).ToList();
     }
+
+    /// <summary>The notation changed: the figures are written again.</summary>
+    public void ShowAmounts() => Fill(GameManager.GM);
 
     public void Fill(GameManager gm)
     {

@@ -12,18 +12,26 @@ public static class StatisticsCharts
     /// <summary>One run's line: (play seconds of the run, stage reached), in order.</summary>
     public sealed record RunSeries(int Run, List<(double Seconds, int Stage)> Points);
 
-    /// <summary>The current run and up to <paramref name="previous"/> runs before it, each starting at stage 1.</summary>
+    /// <summary>
+    /// The current run and up to <paramref name="previous"/> runs before it. A run starts at stage 1 when
+    /// the history saw it start (after a rebirth, or from its first clear); a run the history joined later
+    /// starts where the history first saw it.
+    /// </summary>
     public static List<RunSeries> StageSeries(IReadOnlyList<HistoryRow> rows, int currentRun, double runSeconds, int stage, int previous = 3)
     {
         var runs = new SortedDictionary<int, List<(double, int)>>();
+        var reborn = new HashSet<int>();
         foreach (var r in rows)
         {
+            if (r.Kind == HistoryKind.Rebirth) reborn.Add(r.Run + 1);
             if (r.Run < currentRun - previous || r.Run > currentRun) continue;
-            if (!runs.TryGetValue(r.Run, out var points)) runs[r.Run] = points = new List<(double, int)> { (0, 1) };
+            if (!runs.TryGetValue(r.Run, out var points))
+                runs[r.Run] = points = reborn.Contains(r.Run) || (r.Kind == HistoryKind.Stage && r.Stage <= 2) ? new List<(double, int)> { (0, 1) } : new List<(double, int)>();
             // a rebirth line closes its run at the stage it was made from
             points.Add((r.RunSeconds, r.Stage));
         }
-        if (!runs.TryGetValue(currentRun, out var current)) runs[currentRun] = current = new List<(double, int)> { (0, 1) };
+        if (!runs.TryGetValue(currentRun, out var current))
+            runs[currentRun] = current = reborn.Contains(currentRun) || stage <= 1 ? new List<(double, int)> { (0, 1) } : new List<(double, int)>();
         current.Add((runSeconds, stage));
         return runs.Select(kv => new RunSeries(kv.Key, kv.Value)).ToList();
     }
@@ -80,6 +88,11 @@ public static class StatisticsCharts
             bool current = i == runs.Count - 1;
             var ink = current ? RunInk[0] : RunInk[1 + (runs.Count - 2 - i) % (RunInk.Length - 1)];
             var pts = runs[i].Points;
+            if (pts.Count == 1)
+            {
+                var (x, y) = Place(pts[0], maxSeconds, maxStage, width, height);
+                Line(px, width, height, x, y, x, y, ink, 7);
+            }
             for (int k = 1; k < pts.Count; k++)
             {
                 var (x0, y0) = Place(pts[k - 1], maxSeconds, maxStage, width, height);

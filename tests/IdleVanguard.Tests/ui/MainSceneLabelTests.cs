@@ -26,7 +26,7 @@ public class MainSceneLabelTests
 
     static List<Screen> Walk(int lang, int tutorial = 3)
     {
-        using var h = new MainScreenHost();
+        using var h = new MainScreenHost(shippedTables: true);   // the real names, at their real lengths
         h.GM.userLang = lang;
         h.GM.tutorial = tutorial;
         Scene.LoadScene("Main");
@@ -155,6 +155,49 @@ public class MainSceneLabelTests
                     failures.AppendLine(CultureInfo.InvariantCulture, $"{screen.Name}: {seen.Path} has font {label.Font} {label.Style}, not {expected.Font} {expected.Style}");
             }
         Assert.True(failures.Length == 0, Fonts.Languages[lang].Language + ":\n" + failures);
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void In_every_language_each_label_fits_its_box_and_stays_clear_of_its_neighbours(int lang)
+    {
+        if (!TextFit.Available) return;   // without the game's fonts there is nothing to measure with
+        var failures = new StringBuilder();
+        foreach (var screen in Walk(lang))
+        {
+            var drawn = new List<(SceneLabels.Seen Seen, Rect Ink)>();
+            foreach (var seen in screen.Labels)
+            {
+                if (seen.Label.Value.Trim().Length == 0 || seen.Covered) continue;
+                var m = TextFit.Measure(seen.Label, seen.Label.Value, seen.Box);
+                if (m == null) continue;
+                if (!m.Fits) failures.AppendLine(System.Globalization.CultureInfo.InvariantCulture, $"{screen.Name}: {seen.Path} \"{seen.Label.Value}\" does not fit its {seen.Box.Width:0}×{seen.Box.Height:0} box even at size {m.Size}");
+                drawn.Add((seen, m.Ink));
+            }
+            // text running into a neighbour's: labels of one row or box (a common ancestor close above both)
+            for (int i = 0; i < drawn.Count; i++)
+                for (int j = i + 1; j < drawn.Count; j++)
+                {
+                    var (a, b) = (drawn[i], drawn[j]);
+                    if (!Neighbours(a.Seen.Path, b.Seen.Path)) continue;
+                    float w = MathF.Min(a.Ink.XMax, b.Ink.XMax) - MathF.Max(a.Ink.X, b.Ink.X);
+                    float h = MathF.Min(a.Ink.YMax, b.Ink.YMax) - MathF.Max(a.Ink.Y, b.Ink.Y);
+                    if (w > 2 && h > 2)
+                        failures.AppendLine(System.Globalization.CultureInfo.InvariantCulture, $"{screen.Name}: \"{a.Seen.Label.Value}\" ({a.Seen.Path}) runs into \"{b.Seen.Label.Value}\" ({b.Seen.Path})");
+                }
+        }
+        Assert.True(failures.Length == 0, Fonts.Languages[lang].Language + ":\n" + failures);
+    }
+
+    /// <summary>Two labels of one row or box: their paths part at most three steps above each.</summary>
+    static bool Neighbours(string a, string b)
+    {
+        var pa = a.Split('/');
+        var pb = b.Split('/');
+        int common = 0;
+        while (common < pa.Length && common < pb.Length && pa[common] == pb[common]) common++;
+        if (common == pa.Length || common == pb.Length) return false;   // one holds the other
+        return pa.Length - common <= 3 && pb.Length - common <= 3;
     }
 
     /// <summary>The script of a character that does not belong in the language, or null.</summary>

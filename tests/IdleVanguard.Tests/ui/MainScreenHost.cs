@@ -17,11 +17,18 @@ public sealed class MainScreenHost : IDisposable
     public GameManager GM => GameManager.GM;
     public MenuManager Menu => Scene.Find("MenuManager")!.GetComponent<MenuManager>()!;
 
-    public MainScreenHost(int screenWidth = 720, int screenHeight = 1280, Action<HeadlessHost>? before = null)
+    /// <param name="shippedTables">All six tables as the game ships them (real names, at their real lengths).</param>
+    public MainScreenHost(int screenWidth = 720, int screenHeight = 1280, Action<HeadlessHost>? before = null, bool shippedTables = false)
     {
         Assets.Clear();
         Host = GameRoot.Headless();
         RegisterTables();
+        if (shippedTables)
+            foreach (var shipped in new[] { "Data/Unit", "Data/Workshop", "Data/Quest" })
+            {
+                using var stream = typeof(Assets).Assembly.GetManifestResourceStream(shipped)!;
+                Assets.Register(shipped, new TextAsset(new StreamReader(stream).ReadToEnd()));
+            }
         Host.SystemInfo.ScreenWidth = screenWidth;
         Host.SystemInfo.ScreenHeight = screenHeight;
         before?.Invoke(Host);

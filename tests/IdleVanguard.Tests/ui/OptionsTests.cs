@@ -1,5 +1,7 @@
 using IdleVanguard.Core;
+using IdleVanguard.Battle;
 using IdleVanguard.Data;
+using IdleVanguard.Economy;
 using IdleVanguard.Platform;
 using IdleVanguard.UI;
 
@@ -50,7 +52,7 @@ public sealed class OptionsTests : IDisposable
     }
 
     [Fact]
-    public void The_notation_button_goes_round_the_three_keeps_the_choice_and_closing_redraws_the_screen_in_it()
+    public void The_notation_button_goes_round_the_three_keeps_the_choice_and_rewrites_the_amounts_where_they_stand()
     {
         var caption = Scene.Find("BtnNotation")!.FindChild("Caption")!.GetComponent<Text>()!;
         Assert.Equal(GameManager.NumConvert(PopupOption.NotationSample, NumberNotation.Suffixes), caption.Value);
@@ -58,16 +60,30 @@ public sealed class OptionsTests : IDisposable
         Assert.Equal(GameManager.NumConvert(PopupOption.NotationSample, NumberNotation.Scientific), caption.Value);
         h.Host.Click("BtnNotation");
         h.Host.Click("BtnNotation");
+        h.GM.coin = 123_456;
+        var workshop = Scene.FindObjectsOfType<WorkSlot>()[0];
+        h.GM.workshopLevel[0] = 80;
+        workshop.refresh();
+        var lightning = Scene.FindObjectOfType<Lightning>()!;
+        h.GM.stage = 300;
+        lightning.refresh();
+        Assert.NotEqual(GameManager.NumConvert(workshop.buyCost, NumberNotation.Scientific), workshop.txtWorkCost.Value);
+        Assert.NotEqual(GameManager.NumConvert((long)lightning.lightningPower, NumberNotation.Scientific), lightning.txtLightningPower.Value);
+        var battle = Scene.FindObjectsOfType<Unit>();
+        var menu = h.Menu;
         h.Host.Click("BtnNotation");
         Assert.Equal(NumberNotation.Scientific, h.GM.Settings.Get(Settings.Notation));
         Assert.Contains("\"notation\": \"Scientific\"", System.Text.Encoding.UTF8.GetString(h.Host.Files.ReadAll("/data/Settings.json")));
 
-        h.GM.coin = 123_456;
-        var menu = h.Menu;
         h.Host.Click("BtnClose");
-        Assert.True(h.Host.StepUntil(() => Scene.Find<MenuManager>("MenuManager") is { } m && m != menu, 120));
         h.StepSeconds(3);
-        Assert.Equal(GameManager.NumConvert(123_456, NumberNotation.Scientific), h.Menu!.txtCoin.Value);
+        // only the numbers changed: the same menu, the same fighters, the same open panel
+        Assert.Same(menu, h.Menu);
+        Assert.Equal(battle, Scene.FindObjectsOfType<Unit>().Take(battle.Length));
+        Assert.DoesNotContain(battle, u => u.IsDestroyed);
+        Assert.Equal(GameManager.NumConvert(123_456, NumberNotation.Scientific), h.Menu.txtCoin.Value);
+        Assert.Equal(GameManager.NumConvert(workshop.buyCost, NumberNotation.Scientific), workshop.txtWorkCost.Value);
+        Assert.Equal(GameManager.NumConvert((long)lightning.lightningPower, NumberNotation.Scientific), lightning.txtLightningPower.Value);
     }
 
     [Fact]

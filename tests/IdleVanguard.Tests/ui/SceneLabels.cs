@@ -14,7 +14,7 @@ public static class SceneLabels
 {
     /// <summary>A label seen: WrittenIn is the language a label is written in whatever the player's (a
     /// language's own name in the language list), -1 for the player's; read while the scene stands.</summary>
-    public sealed record Seen(Text Label, string Path, Color Ink, Color Behind, double Contrast, int WrittenIn = -1);
+    public sealed record Seen(Text Label, string Path, Color Ink, Color Behind, double Contrast, int WrittenIn = -1, Rect Box = default, bool Covered = false);
 
     /// <summary>Every visible, non-empty-rectangle label in draw order, with its contrast.</summary>
     public static List<Seen> Visible(HeadlessHost host)
@@ -38,10 +38,23 @@ public static class SceneLabels
                 double c = CaptionInk.Contrast(Over(text.Color.WithAlpha(text.Color.A * items[k].Opacity), behind), behind);
                 if (c < worst) { worst = c; worstBehind = behind; }
             }
+            // a picture drawn later over the label's middle, nearly opaque, hides it (a plate over a caption, a popup)
+            bool covered = false;
+            for (int j = k + 1; j < items.Count && !covered; j++)
+                covered = items[j].Image is { } over && items[j].Color.A >= 0.9f && Solid(over.Sprite) && items[j].Rect.Contains(rect.Center)
+                          && !text.GameObject.IsChildOf(items[j].Owner);
             seen.Add(new Seen(text, PathOf(text.GameObject), ink, worstBehind, worst,
-                text.GameObject.GetComponent<IdleVanguard.UI.FontManager>()?.language ?? -1));
+                text.GameObject.GetComponent<IdleVanguard.UI.FontManager>()?.language ?? -1, rect, covered));
         }
         return seen;
+    }
+
+    /// <summary>A picture that hides what is under its middle (not a see-through dim).</summary>
+    static bool Solid(Sprite? sprite)
+    {
+        if (sprite == null) return true;
+        int at = ((sprite.Height / 2) * sprite.Width + sprite.Width / 2) * 4 + 3;
+        return at < sprite.Pixels.Length && sprite.Pixels[at] >= 230;
     }
 
     static bool OnScreen(Rect r, Rect? clip)
