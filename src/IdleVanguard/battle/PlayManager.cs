@@ -84,7 +84,7 @@ public class PlayManager : Component, IStageFlow
         enemyController.GetComponent<EnemySpawn>()!.isPlaying = true;
 
         var word = GM.TableUIString.sheets[0].list[UiText.Stage].Text(GM.userLang) ?? "";
-        txtStage.Value = word + " " + GM.stage.ToString(CultureInfo.InvariantCulture);
+        txtStage.Value = word + " " + GameManager.NumPlain(GM.stage);
 
         GM.workPointAdd(5 * GM.achievementCounts[AchievementCounter.WorkPointsPerSecond]);
 
@@ -128,7 +128,7 @@ public class PlayManager : Component, IStageFlow
     public void ShowDefeat()
     {
         if (defeatBanner == null) return;
-        if (txtDefeat != null) txtDefeat.Value = UiText.Format(GM, UiText.Defeat, GM.stage.ToString(CultureInfo.InvariantCulture));
+        if (txtDefeat != null) txtDefeat.Value = UiText.Format(GM, UiText.Defeat, GameManager.NumPlain(GM.stage));
         defeatBanner.SetActive(true);
     }
 
@@ -160,7 +160,7 @@ public class PlayManager : Component, IStageFlow
                 var popup = Scene.Instantiate(popupReward, GameObject.Position, GameObject.Rotation, popupPlace);
                 popup.LocalPosition = Vector3.Zero;
                 var reward = popup.GetComponent<PopupStageReward>();
-                if (reward != null) reward.txtCount.Value = StageMedals.ToString(CultureInfo.InvariantCulture);
+                if (reward != null) reward.txtCount.Value = GameManager.NumPlain(StageMedals);
             }
             if (Scene.Find("txtExpPer") != null) Scene.Find<Information>("Info")?.refresh();
             GM.medalAdd(StageMedals);

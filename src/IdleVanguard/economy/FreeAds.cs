@@ -43,7 +43,7 @@ public class FreeAds : Component, IAdsListener
     public void textRefresh()
     {
         string text = GM.TableUIString.sheets[0].list[UiText.AdAllowance].Text(GM.userLang) ?? "";
-        adsTimer.Value = text.Replace("{$0}", GM.adsCount.ToString(CultureInfo.CurrentCulture)).Replace("{$1}", GM.adsMaxCount.ToString(CultureInfo.CurrentCulture));
+        adsTimer.Value = text.Replace("{$0}", GameManager.NumPlain(GM.adsCount)).Replace("{$1}", GameManager.NumPlain(GM.adsMaxCount));
     }
 
     /// <summary>The button: shows a video when one is ready and views are left today.</summary>
@@ -71,7 +71,7 @@ public class FreeAds : Component, IAdsListener
 
         if (popupTemplate == null) return;
         var popup = Popup.OpenPopup<PopupDiaGain>(popupTemplate);
-        popup.txtCount.Value = Reward.ToString(CultureInfo.CurrentCulture);
+        popup.txtCount.Value = GameManager.NumPlain(Reward);
         string? title = GM.TableUIString.sheets[0].list[UiText.DiamondsReceived].Text(GM.userLang);
         if (title != null) popup.txtTitle.Value = title;
     }

@@ -130,7 +130,7 @@ public class QuestSlot : Component, ITimedRow, IPricedRow, IAmountView
         else
         {
             // 5.
-            txtLevel.Value = "Lv." + questLevel.ToString(CultureInfo.InvariantCulture);
+            txtLevel.Value = "Lv." + GameManager.NumPlain(questLevel);
             txtQuestCost.Value = GM.NumConvert(buyCost);
             txtQuestCoin.Value = GM.NumConvert(questCoin);
             txtCoinAddValue.Value = "(+" + GM.NumConvertSmall(questCoinAdd) + ")";

@@ -91,7 +91,7 @@ public class UnitInfo : Component, IPricedRow, IAmountView
         GM = GameManager.GM;
         // 1.
         unitLevel = GM.unitLevel[unID];
-        txtLevel.Value = "Lv." + unitLevel.ToString(CultureInfo.InvariantCulture);
+        txtLevel.Value = "Lv." + GameManager.NumPlain(unitLevel);
         // 2.
         var stats = UnitStats.Of(GM, unID, unitLevel);
         (HpCurrent, HpNext, AtkCurrent, AtkNext) = (stats.HpCurrent, stats.HpNext, stats.AtkCurrent, stats.AtkNext);

@@ -88,7 +88,7 @@ public class UnitSlot : Component, IRefresh, IPricedRow, IAmountView
         else
         {
             // 6.
-            txtLevel.Value = "Lv." + unitLevel.ToString(CultureInfo.InvariantCulture);
+            txtLevel.Value = "Lv." + GameManager.NumPlain(unitLevel);
             unitCost = stats.Cost;
             PlanPurchase();
             txtUnitCost.Value = GM.NumConvert(buyCost);

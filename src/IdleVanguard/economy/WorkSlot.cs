@@ -116,7 +116,7 @@ public class WorkSlot : Component, IRefresh, IPricedRow, IAmountView
         else
         {
             // 6. Owned; the time label is the frame clock's.
-            txtLevel.Value = "Lv." + workLevel.ToString(CultureInfo.InvariantCulture);
+            txtLevel.Value = "Lv." + GameManager.NumPlain(workLevel);
             txtWorkCost.Value = GM.NumConvert(buyCost);
             txtWorkAddValue.Value = "(+" + GM.NumConvertSmall(workPointAdd) + ")";
             txtWorkPoint.Value = GM.NumConvert(workPoint);

@@ -71,7 +71,14 @@ internal sealed class DrawLevels
         public readonly SortingGroup? Owner = owner;
         public readonly List<Entry> Entries = new();
         public bool Gather = true, Sort, Queued;
+        /// <summary>The generation of the whole order this level was last gathered in.</summary>
+        public int GatheredIn;
     }
+
+    /// <summary>More levels waiting than this: they are let go, and every level is gathered again when next
+    /// met (a world that collected once and then steps on without drawing holds no list of them).</summary>
+    internal const int MaxWaiting = 256;
+    int generation;
 
     readonly World world;
     readonly Level top = new(null);
@@ -86,9 +93,19 @@ internal sealed class DrawLevels
 
     void Mark(Level level, bool gather)
     {
-        if (gather) level.Gather = true; else level.Sort = true;
-        if (!level.Queued) { level.Queued = true; dirty.Add(level); }
         Version++;
+        if (gather) level.Gather = true; else level.Sort = true;
+        if (level.Queued) return;
+        if (dirty.Count >= MaxWaiting)
+        {
+            foreach (var waiting in dirty) waiting.Queued = false;
+            dirty.Clear();
+            generation++;
+            top.Gather = true;
+            level = top;
+        }
+        level.Queued = true;
+        dirty.Add(level);
     }
 
     static SortingGroup? GroupOn(GameObject o)
@@ -171,6 +188,7 @@ internal sealed class DrawLevels
 
     void GatherLevel(Level level)
     {
+        level.GatheredIn = generation;
         level.Gather = false;
         level.Sort = false;
         level.Entries.Clear();
@@ -194,7 +212,7 @@ internal sealed class DrawLevels
             g.outerLevel = level;
             Add(level, new Entry { Group = g });
             var inner = InnerOf(g);
-            if (inner.Gather) GatherLevel(inner);
+            if (inner.Gather || inner.GatheredIn != generation) GatherLevel(inner);
             return;
         }
         VisitInside(o, level);

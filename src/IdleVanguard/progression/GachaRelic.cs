@@ -100,7 +100,7 @@ public class GachaRelic : Component, IButtonRefresh
             gachaMedalCost.SetActive(false);
             // The tag's wording comes from the UI texts, so every language can draw it.
             var row = GM.TableUIString.sheets[0].list[UiText.FreeDraws];
-            txtGachaFree.Value = (row.Text(GM.userLang) ?? "{$0}").Replace("{$0}", GM.gachaFree.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            txtGachaFree.Value = (row.Text(GM.userLang) ?? "{$0}").Replace("{$0}", GameManager.NumPlain(GM.gachaFree));
         }
     }
 

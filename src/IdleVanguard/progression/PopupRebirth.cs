@@ -1,3 +1,4 @@
+using System.Globalization;
 using IdleVanguard.Core;
 using IdleVanguard.Platform;
 using IdleVanguard.UI;
@@ -9,6 +10,21 @@ public class PopupRebirth : Popup
 {
     /// <summary>The price, given by the rebirth button that opened the popup.</summary>
     public int diaCost;
+    /// <summary>The line under the question: free the first time, else what it costs.</summary>
+    public Text? txtPrice;
+
+    /// <summary>Opens the confirmation for a rebirth at <paramref name="price"/> diamonds (none while the first is free).</summary>
+    public void ShowPrice(int price)
+    {
+        diaCost = price;
+        var gm = GameManager.GM;
+        if (txtPrice != null) txtPrice.Value = PriceLine(gm, price);
+    }
+
+    /// <summary>"The first time is free!" while it is, else the diamonds the rebirth takes.</summary>
+    public static string PriceLine(GameManager gm, int price) => gm.isFreeRebirth
+        ? UiText.Format(gm, UiText.RebirthHint)
+        : UiText.Format(gm, UiText.SpendText, price.ToString(CultureInfo.InvariantCulture), UiText.Format(gm, UiText.SpendRebirth));
 
     public void btnConfirm()
     {

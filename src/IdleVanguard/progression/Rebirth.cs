@@ -37,7 +37,7 @@ public class Rebirth : Component
         if (GM == null) return;
         bool locked = GM.stage < GameManager.RebirthMinStage && btnLockedRebirth != null;
         btnLockedRebirth?.SetActive(locked);
-        if (txtLocked != null) txtLocked.Value = UiText.Format(GM, UiText.FromStage, GameManager.RebirthMinStage.ToString(CultureInfo.InvariantCulture));
+        if (txtLocked != null) txtLocked.Value = UiText.Format(GM, UiText.FromStage, GameManager.NumPlain(GameManager.RebirthMinStage));
         if (locked)
         {
             btnFreeRebirth.SetActive(false);
@@ -54,7 +54,7 @@ public class Rebirth : Component
         {
             btnFreeRebirth.SetActive(false);
             btnDiaRebirth.SetActive(true);
-            txtDiaCost.Value = diaCost.ToString(CultureInfo.InvariantCulture);
+            txtDiaCost.Value = GameManager.NumPlain(diaCost);
             btnCover.SetActive(GM.dia < diaCost);
         }
     }
@@ -68,6 +68,6 @@ public class Rebirth : Component
             return;
         }
         if (GM.isFreeRebirth || GM.dia >= diaCost)
-            Popup.OpenPopup<PopupRebirth>(popupRebirth).diaCost = diaCost;
+            Popup.OpenPopup<PopupRebirth>(popupRebirth).ShowPrice(diaCost);
     }
 }

@@ -58,7 +58,7 @@ public class RelicSlot : Component, ITableRowView
         var r = Row;
         int L = GM.relicLevel[relicID];
         // 1.
-        txtCost.Value = r.Cost.ToString(CultureInfo.InvariantCulture);
+        txtCost.Value = GameManager.NumPlain(r.Cost);
         // 2.
         string T = r.Title(GM.userLang) ?? "";
         string D = r.Desc(GM.userLang) ?? "";
@@ -81,7 +81,7 @@ public class RelicSlot : Component, ITableRowView
         var effect = txtRelicTitle.GameObject.GetComponent<Outline>();
         if (effect != null) effect.EffectColor = outline;
         // 7.
-        txtRelicLevel.Value = L.ToString(CultureInfo.InvariantCulture) + "/" + r.MaxLevel.ToString(CultureInfo.InvariantCulture);
+        txtRelicLevel.Value = GameManager.NumPlain(L) + "/" + GameManager.NumPlain(r.MaxLevel);
         // 8.
         frmRelic.Sprite = RelicText.At(frmRelicSprite, r.Grade);
         bgRelic.Sprite = RelicText.At(bgRelicSprite, r.Grade);

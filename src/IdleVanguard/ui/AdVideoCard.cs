@@ -43,6 +43,6 @@ public class AdVideoCard : Component
         progress.FillAmount = playback.Progress;
         int seconds = (int)MathF.Ceiling(playback.Remaining);
         string template = GM?.TableUIString.sheets[0].list[UiText.AdCountdown].Text(GM.userLang) ?? "{$0}";
-        txtCountdown.Value = template.Replace("{$0}", seconds.ToString(CultureInfo.CurrentCulture));
+        txtCountdown.Value = template.Replace("{$0}", GameManager.NumPlain(seconds));
     }
 }

@@ -227,7 +227,7 @@ public class MenuManager : Component, IMainMenu, IAmountView
             GM.medalAdd(r.Cost);
             var popup = OpenRelicGain(result);
             if (popup != null)
-                popup.txtRelicMaxLevel.Value = UiText.Format(GM, UiText.RelicMaxRefund, r.Cost.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                popup.txtRelicMaxLevel.Value = UiText.Format(GM, UiText.RelicMaxRefund, GameManager.NumPlain(r.Cost));
         }
         GM.SaveGameInfo();
     }

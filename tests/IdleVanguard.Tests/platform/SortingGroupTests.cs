@@ -35,6 +35,36 @@ public class SortingGroupTests : WorldFixture
 
     public SortingGroupTests() => _ = Host;
 
+        /// <summary>The order by its definition, walked afresh: each level its units stably sorted by order, groups flattened in place.</summary>
+    string Fresh()
+    {
+        var names = new List<string>();
+        void Flatten(List<(int Order, object Unit)> level)
+        {
+            foreach (var (_, unit) in level.Select((u, i) => (u, i)).OrderBy(x => x.u.Order).ThenBy(x => x.i).Select(x => x.u))
+                if (unit is SpriteRenderer r) names.Add(r.GameObject.Name);
+                else Flatten((List<(int, object)>)unit);
+        }
+        void Gather(GameObject o, List<(int, object)> level)
+        {
+            if (!o.ActiveInHierarchy) return;
+            if (o.Components.OfType<SortingGroup>().FirstOrDefault(x => x.IsActiveAndEnabled) is { } grp)
+            {
+                var inner = new List<(int, object)>();
+                level.Add((grp.sortingOrder, inner));
+                level = inner;
+            }
+            foreach (var r in o.Components.OfType<SpriteRenderer>())
+                if (r.IsActiveAndEnabled && r.Sprite != null) level.Add((r.SortingOrder, r));
+            foreach (var c in o.Children) Gather(c, level);
+        }
+        var top = new List<(int, object)>();
+        foreach (var root in Host.World.Roots) Gather(root, top);
+        Flatten(top);
+        return string.Join(" ", names);
+    }
+
+
     [Fact]
     public void Groups_draw_as_wholes_at_their_order_and_keep_their_sprites_order_inside()
     {
@@ -106,34 +136,6 @@ public class SortingGroupTests : WorldFixture
             objects.Add(sr.GameObject);
         }
         var order = new SpriteDrawOrder();
-        // the order by its definition, walked afresh: each level its units stably sorted by order, groups flattened in place
-        string Fresh()
-        {
-            var names = new List<string>();
-            void Flatten(List<(int Order, object Unit)> level)
-            {
-                foreach (var (_, unit) in level.Select((u, i) => (u, i)).OrderBy(x => x.u.Order).ThenBy(x => x.i).Select(x => x.u))
-                    if (unit is SpriteRenderer r) names.Add(r.GameObject.Name);
-                    else Flatten((List<(int, object)>)unit);
-            }
-            void Gather(GameObject o, List<(int, object)> level)
-            {
-                if (!o.ActiveInHierarchy) return;
-                if (o.Components.OfType<SortingGroup>().FirstOrDefault(x => x.IsActiveAndEnabled) is { } grp)
-                {
-                    var inner = new List<(int, object)>();
-                    level.Add((grp.sortingOrder, inner));
-                    level = inner;
-                }
-                foreach (var r in o.Components.OfType<SpriteRenderer>())
-                    if (r.IsActiveAndEnabled && r.Sprite != null) level.Add((r.SortingOrder, r));
-                foreach (var c in o.Children) Gather(c, level);
-            }
-            var top = new List<(int, object)>();
-            foreach (var root in Host.World.Roots) Gather(root, top);
-            Flatten(top);
-            return string.Join(" ", names);
-        }
         GameObject Live(List<GameObject> from) { var live = from.Where(o => !o.IsDestroyed).ToList(); return live[random.Next(live.Count)]; }
         for (int step = 0; step < 400; step++)
         {
@@ -160,5 +162,17 @@ public class SortingGroupTests : WorldFixture
             string fresh = Fresh(), kept = Drawn(order);
             Assert.True(fresh == kept, $"step {step}, change {op} on {o.Name}/{sr.GameObject.Name}/{g.GameObject.Name}:\nbefore {before}\nfresh  {fresh}\nkept   {kept}");
         }
+    }
+
+    [Fact]
+    public void Changes_in_more_levels_than_are_kept_waiting_still_give_the_order_of_a_fresh_walk()
+    {
+        var groups = Enumerable.Range(0, DrawLevels.MaxWaiting + 40).Select(i => Fighter("f" + i, i % 7)).ToList();
+        var order = new SpriteDrawOrder();
+        Drawn(order);
+        // every group's own sprites change, each level waits to be gathered again: more than are kept waiting
+        for (int i = 0; i < groups.Count; i++) groups[i].GameObject.Children[1].GetComponent<SpriteRenderer>()!.SortingOrder = -i;
+        for (int i = 0; i < groups.Count; i += 3) groups[i].GameObject.Children[0].SetActive(false);
+        Assert.Equal(Fresh(), Drawn(order));
     }
 }

@@ -21,6 +21,7 @@ public class RebirthScreenTests
 
         rebirth.popupRebirthOpen();
         var popup = Assert.Single(p.Popups<PopupRebirth>());
+        Assert.Equal("Back to stage 1 with all your relics. The first time is free!", popup.txtPrice!.Value);
         popup.btnConfirm();
         Assert.Equal((1, false, 40), (p.GM.stage, p.GM.isFreeRebirth, p.GM.dia));
         Assert.Equal(1, p.Game.SavedGame().stage);
@@ -64,6 +65,8 @@ public class RebirthScreenTests
         rebirth.popupRebirthOpen();
         var popup = Assert.Single(p.Popups<PopupRebirth>());
         Assert.Equal(100, popup.diaCost);
+        // the paid confirmation names its price and promises nothing free
+        Assert.Equal("100 diamonds for: a rebirth (back to stage 1, relics kept)", popup.txtPrice!.Value);
         popup.btnConfirm();
         Assert.Equal((0, 1), (p.GM.dia, p.GM.stage));
         Assert.Equal(0, p.Game.SavedGame().dia);
