@@ -49,20 +49,26 @@ public class LaunchBenchmarks
         _saves = Directory.CreateDirectory(Path.Combine(_data, "saves")).FullName;
         string project = Path.Combine(_root, "src/IdleVanguard.Desktop/IdleVanguard.Desktop.csproj");
         string output = Path.Combine(_data, "game");
+        // Each build keeps its intermediate files apart (under artifacts/launch-bench/), so the three do not
+        // undo each other's work, and leaves the commit id out of its version, so the next run over the same
+        // sources builds nothing again.
+        string tree = "-p:ArtifactsPath=" + Path.Combine(_root, "artifacts", "launch-bench", Build.ToString()),
+            noCommit = "-p:EnableSourceControlManagerQueries=false";
         // The same builds as scripts/play.sh (native, else ReadyToRun) and a plain Release build.
         switch (Build)
         {
             case GameBuild.Native:
-                Dotnet("publish", project, "-c", "Release", "--use-current-runtime", "-p:PublishAot=true", "-o", output, "-nologo", "-v", "quiet");
+                Dotnet("publish", project, "-c", "Release", "--use-current-runtime", "-p:PublishAot=true", "-p:UseArtifactsOutput=true", tree, noCommit,
+                    "-o", output, "-nologo", "-v", "quiet");
                 _game = [Path.Combine(output, "IdleVanguard.Desktop")];
                 break;
             case GameBuild.ReadyToRun:
                 Dotnet("publish", project, "-c", "Release", "--use-current-runtime", "--self-contained", "false",
-                    "-p:PublishReadyToRun=true", "-o", output, "-nologo", "-v", "quiet");
+                    "-p:PublishReadyToRun=true", "-p:UseArtifactsOutput=true", tree, noCommit, "-o", output, "-nologo", "-v", "quiet");
                 _game = ["dotnet", Path.Combine(output, "IdleVanguard.Desktop.dll")];
                 break;
             default:
-                Dotnet("build", project, "-c", "Release", "-o", output, "-nologo", "-v", "quiet");
+                Dotnet("build", project, "-c", "Release", "-p:UseArtifactsOutput=true", tree, noCommit, "-o", output, "-nologo", "-v", "quiet");
                 _game = ["dotnet", Path.Combine(output, "IdleVanguard.Desktop.dll")];
                 break;
         }

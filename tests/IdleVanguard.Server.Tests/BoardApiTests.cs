@@ -188,6 +188,22 @@ public abstract class BoardApiTests
         Assert.NotEmpty(logs);
         Assert.DoesNotContain(logs, l => l.Contains(p.Token, StringComparison.Ordinal));
     }
+    [Fact]
+    public async Task Two_servers_starting_together_on_one_new_board_migrate_it_once_and_both_serve()
+    {
+        var storage = await NewStorageAsync();
+        var started = await Task.WhenAll(TestBoard.StartAsync(storage), TestBoard.StartAsync(storage));
+        try
+        {
+            var p = await started[0].Client().RegisterAsync("Ann");
+            Assert.Equal(HttpStatusCode.OK, (await started[1].Client().PostScoreAsync(p.Token, 3, 0)).StatusCode);
+            Assert.Equal(3, (await started[0].Client().BoardAsync(p.Token, "?around=me")).GetProperty("me").GetProperty("bestStage").GetInt32());
+        }
+        finally
+        {
+            foreach (var b in started) await b.DisposeAsync();
+        }
+    }
 }
 
 public sealed class SqliteBoardTests : BoardApiTests, IDisposable

@@ -38,12 +38,18 @@ internal sealed class Physics2D
         next.Clear();
         entered.Clear();
         exited.Clear();
+        bool anyTrigger = false;
         foreach (var c in colliders)
         {
             if (c.ContactSource != null && c.IsTrigger) SourcedContacts(c);
-            else if (c.enabledState) live.Add(c);
+            else if (c.enabledState)
+            {
+                live.Add(c);
+                anyTrigger |= c.IsTrigger;
+            }
         }
-        FindPairs();
+        // a pair needs a trigger: a field of plain areas alone has none to find (those touching before part)
+        if (anyTrigger) FindPairs();
         foreach (var p in touching) if (!next.Contains(p)) exited.Add(p);
         (touching, next) = (next, touching);
         exited.Sort(ById);

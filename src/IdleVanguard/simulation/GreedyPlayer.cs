@@ -54,7 +54,8 @@ public sealed class GreedyPlayer
     static void AutoOn()
     {
         var bar = Scene.Find<AllySpawn>("PanelUnitList");
-        if (bar != null && !bar.isAutoOn) bar.btnAuto();
+        // a bar loaded this frame has not read the record's choice yet
+        if (bar != null && bar.GM != null && !bar.isAutoOn) bar.btnAuto();
     }
 
     void ClaimAchievements(GameManager gm)

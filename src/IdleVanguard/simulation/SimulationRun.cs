@@ -109,6 +109,9 @@ public sealed class SimulationRun(SimulationOptions options, MemoryFiles files, 
                 world.Step(Frame);
                 clock.Advance(FrameSpan);
                 frame++;
+                // the stop is looked for before the player's turn: a stage reached on the frame of a turn
+                // must not be traded for a rebirth first
+                if (Done()) break;
                 if (player != null && frame % tickFrames == 0) player.Act();
                 if (frame % 900 == 0) Progress?.Invoke(this);
                 if (Done()) break;

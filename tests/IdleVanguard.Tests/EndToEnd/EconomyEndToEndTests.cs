@@ -141,7 +141,9 @@ public class EconomyEndToEndTests
     {
         using var h = new EndToEndHarness();
         var now = DateTime.Now;
-        // Quest 0 (10 s, 10 coins) ended 3 h ago; the experience minute too.
+        // Quest 0 at level 1 (its cycle and its coins as the shipped table has them) ended 3 h ago; the experience minute too.
+        var quest = IdleVanguard.Tests.Data.TableContent.Quests[0];
+        int cycles = (int)(3 * 3600 / quest.Duration), perCycle = quest.CoinBase;
         var ends = new[] { now.AddHours(-3) }.Concat(Enumerable.Repeat(now.AddHours(1), 7)).ToArray();
         var away = new RecordBuilder().With(g => { g.coin = 0; g.questLevel = [1, 0, 0, 0, 0, 0, 0, 0]; })
             .WithTime(ends, experienceEnd: now.AddHours(-3), nextDay: now.Date, doublePowerEnd: now);
@@ -159,7 +161,7 @@ public class EconomyEndToEndTests
         h.Screenshot(Path.Combine(ShotDir, "report.png"));
         var pending = h.SavedGame()!;
         int rewardCoin = (int)pending["rewardCoin"]!;
-        Assert.InRange(rewardCoin, 10 * 1080, 10 * 1082);        // 3 h of 10 s cycles
+        Assert.InRange(rewardCoin, perCycle * cycles, perCycle * (cycles + 2));        // 3 h of its cycles
 
         Click(h, collect);
         var paid = WaitForRecord(h, g => (long)g["coin"]! >= rewardCoin && (int)g["exp"]! > 900, "collecting paid nothing");
@@ -171,7 +173,7 @@ public class EconomyEndToEndTests
 
         var record = h.SavedGame()!;
         long coins = (long)record["coin"]!;
-        Assert.InRange(coins, rewardCoin, rewardCoin + 30);       // a cycle or two may have paid meanwhile
+        Assert.InRange(coins, rewardCoin, rewardCoin + 3 * perCycle);       // a cycle or two may have paid meanwhile
         Assert.Equal(0, (int)record["rewardCoin"]!);
 
         // The top bar showed what the record holds: a fresh start from that record shows the same counter.

@@ -1,3 +1,4 @@
+using IdleVanguard.Core;
 using System.Globalization;
 using System.Diagnostics;
 using System.Text;
@@ -135,6 +136,7 @@ public sealed class EndToEndHarness : IDisposable
         };
         start.ArgumentList.Add(GameDll);
         foreach (string a in args) start.ArgumentList.Add(a);
+        OneRenderThread(start);
         if (environment != null)
             foreach (var kv in environment)
             {
@@ -143,6 +145,12 @@ public sealed class EndToEndHarness : IDisposable
             }
         return start;
     }
+
+    /// <summary>
+    /// Mesa's software renderer under Xvfb starts a drawing thread per core in every game; with window tests
+    /// running side by side those threads only crowd each other. One each draws the same picture.
+    /// </summary>
+    public static void OneRenderThread(ProcessStartInfo start) => start.Environment["LP_NUM_THREADS"] = "1";
 
     /// <summary>Starts the game with "--data-dir DataDir" and the arguments, then waits for its window and its first picture.</summary>
     public void Start(params string[] args)
@@ -160,6 +168,18 @@ public sealed class EndToEndHarness : IDisposable
 
     public string Stdout { get { lock (_stdout) return _stdout.ToString(); } }
     public string Stderr { get { lock (_stderr) return _stderr.ToString(); } }
+
+    /// <summary>Waits until the running game has said <paramref name="text"/> on stderr: a line the game writes
+    /// as it shows something reaches the test a moment after the picture.</summary>
+    public void WaitForStderr(string text, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!Stderr.Contains(text, StringComparison.Ordinal))
+        {
+            if (clock.Elapsed > timeout) throw new TimeoutException($"the game never said \"{text}\"; stderr: {Stderr}");
+            Thread.Sleep(50);
+        }
+    }
     public bool HasExited => _game?.HasExited ?? true;
 
     string Xdotool(params string[] args)
@@ -200,7 +220,7 @@ public sealed class EndToEndHarness : IDisposable
             if (_game != null && _game.HasExited) throw new InvalidOperationException($"the game exited with code {_game.ExitCode}: {Stderr}");
             var shot = Screenshot();
             if (condition(shot)) return shot;
-            if (sw.Elapsed > timeout) throw new TimeoutException(what);
+            if (sw.Elapsed > timeout) throw new TimeoutException($"{what} (the last picture: {KeepFailure(shot)})");
             Thread.Sleep(50);
         }
     }
@@ -223,7 +243,7 @@ public sealed class EndToEndHarness : IDisposable
                 steadySince = clock.Elapsed;
             else if (clock.Elapsed - steadySince >= SteadyTime)
                 return shot;
-            if (clock.Elapsed > timeout) throw new TimeoutException(what);
+            if (clock.Elapsed > timeout) throw new TimeoutException($"{what} (the last picture: {KeepFailure(shot)})");
             previous = now;
             Thread.Sleep(30);
         }
@@ -231,15 +251,30 @@ public sealed class EndToEndHarness : IDisposable
 
     static readonly TimeSpan SteadyTime = TimeSpan.FromMilliseconds(330);
 
+    /// <summary>Keeps the picture a wait gave up on, under screenshots/failed next to the test assembly; returns its path.</summary>
+    static string KeepFailure(RgbaImage shot)
+    {
+        string dir = Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "screenshots", "failed")).FullName;
+        string path = Path.Combine(dir, Guid.NewGuid().ToString("N")[..12] + ".png");
+        shot.SavePng(path);
+        return path;
+    }
+
     /// <summary>The game record in the data folder as the save tool exports it, or null while there is none.</summary>
     public JsonNode? SavedGame() => SavedGameIn(DataDir);
 
-    /// <summary>The game record in <paramref name="dataDir"/> as the save tool exports it, or null while there is none.</summary>
+    /// <summary>
+    /// The game record in <paramref name="dataDir"/> as the save tool exports it (the same reader and JSON
+    /// writer), or null while there is none. Read in the test process and read only: "save export" first
+    /// finishes an interrupted commit and removes leftover temporary files, which, while the game runs,
+    /// can be the one the game is about to rename into place; and polling it costs no process start.
+    /// </summary>
     public static JsonNode? SavedGameIn(string dataDir)
     {
-        var export = RunGame(new[] { "save", "export", "--data-dir", dataDir });
-        if (export.ExitCode != 0) throw new InvalidOperationException("save export failed: " + export.Stderr);
-        return JsonNode.Parse(export.Stdout)?["GameInfo"];
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(Path.Combine(dataDir, SaveStore.GameInfoName)); }
+        catch (FileNotFoundException) { return null; }
+        return JsonNode.Parse(SaveJson.Export(SaveSerializer.ReadGameInfo(bytes), null))?["GameInfo"];
     }
 
     /// <summary>Reads the game record the running game keeps writing until the condition holds; returns it.</summary>

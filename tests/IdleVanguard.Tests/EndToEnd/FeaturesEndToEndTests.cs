@@ -45,14 +45,21 @@ public class FeaturesEndToEndTests
         var (x, y) = EndToEndHarness.FromCentre(230, -112);
         // the keys go to the window under the pointer: it is over the game before Shift goes down
         h.MoveTo(x, y);
-        h.WaitUntil(_ => true, TimeSpan.FromSeconds(5), "a frame");
+        var plain = h.WaitUntilSteady(img => [img.Crop(h.CanvasRect(x - 80, y - 40, 160, 80))], TimeSpan.FromSeconds(30), "the buy button never stood still")
+            .Crop(h.CanvasRect(x - 80, y - 40, 160, 80));
         h.KeyDown("shift");
-        // the game reads the keys once a frame: two pictures later it has seen Shift go down
-        h.WaitUntil(_ => true, TimeSpan.FromSeconds(5), "a frame");
-        h.WaitUntil(_ => true, TimeSpan.FromSeconds(5), "a frame");
-        try { h.ClickCanvas(x, y, holdMs: 120); }
+        // the game has seen Shift go down when the button's caption turns to the ten levels it buys ("Lv.1 → 11")
+        h.WaitUntil(img => RgbaImage.CountDiffering(plain, img.Crop(h.CanvasRect(x - 80, y - 40, 160, 80)), 60) > 100, TimeSpan.FromSeconds(30),
+            "the buy button never showed the ten levels with Shift held");
+        // Shift stays down until the purchase is saved: a game that falls behind reads the click and the key's
+        // release in the same frame, and would see a plain click
+        JsonNode? game;
+        try
+        {
+            h.ClickCanvas(x, y, holdMs: 120);
+            game = h.WaitForSavedGame(g => g?["workshopLevel"]?[0]?.GetValue<int>() != 1, TimeSpan.FromSeconds(30), "the workshop was not bought");
+        }
         finally { h.KeyUp("shift"); }
-        var game = h.WaitForSavedGame(g => g?["workshopLevel"]?[0]?.GetValue<int>() != 1, TimeSpan.FromSeconds(20), "the workshop was not bought");
         Assert.Equal(11, game!["workshopLevel"]![0]!.GetValue<int>());
         h.Screenshot(Path.Combine(ShotDir, "shift-click-ten-levels.png"));
         Assert.Equal(0, h.Close());
@@ -72,13 +79,12 @@ public class FeaturesEndToEndTests
         // three quests, the trickle and the time away: the box grows by five lines, its button moves down
         var (bx, by) = EndToEndHarness.FromCentre(0, IdleVanguard.Data.Overlays.CollectCentreY(5));
         var button = h.CanvasRect(bx - 100, by - 25, 200, 50);
-        var shot = h.WaitUntilSteady(img => [img.Crop(button)], TimeSpan.FromSeconds(40), "the report never settled");
-        Assert.True(Share(shot.Crop(button), Green) > 0.3, "the report's button is not where five lines put it");
-        h.Screenshot(Path.Combine(ShotDir, "report-by-source.png"));
+        h.WaitUntil(img => Share(img.Crop(button), Green) > 0.3, TimeSpan.FromSeconds(40), "the report's button never showed where five lines put it");
         // the lines carry text: dark ink on the box between the totals and the button
         var (lx, ly) = EndToEndHarness.FromCentre(-250, 40 + (470 + 5 * 38) / 2f - 330);
-        var lines = shot.Crop(h.CanvasRect(lx, ly, 500, 5 * 38));
-        Assert.True(Share(lines, (r, g, b) => r < 110 && g < 110 && b < 130) > 0.02, "the report's lines are blank");
+        var lines = h.CanvasRect(lx, ly, 500, 5 * 38);
+        h.WaitUntil(img => Share(img.Crop(lines), (r, g, b) => r < 110 && g < 110 && b < 130) > 0.02, TimeSpan.FromSeconds(40), "the report's lines stayed blank")
+            .SavePng(Path.Combine(ShotDir, "report-by-source.png"));
         Assert.Equal(0, h.Close());
     }
 
@@ -98,11 +104,11 @@ public class FeaturesEndToEndTests
         h.Key("s");
         var stageChart = h.CanvasRect(360 - 300, 640 + 185 - 100, 600, 200);
         var coinChart = h.CanvasRect(360 - 300, 640 + 417 - 65, 600, 130);
-        var shot = h.WaitUntilSteady(img => [img.Crop(stageChart), img.Crop(coinChart)], TimeSpan.FromSeconds(30), "the statistics never settled");
-        h.Screenshot(Path.Combine(ShotDir, "statistics.png"));
         // the current run's line (red) on the stage chart, the minutes' bars (amber) on the coin chart
-        Assert.True(Share(shot.Crop(stageChart), (r, g, b) => r > 190 && g < 110 && b < 90) > 0.003, "the stage chart shows no run");
-        Assert.True(Share(shot.Crop(coinChart), (r, g, b) => r > 200 && g is > 140 and < 200 && b < 90) > 0.01, "the coin chart shows no bars");
+        bool RunLine(RgbaImage shot) => Share(shot.Crop(stageChart), (r, g, b) => r > 190 && g < 110 && b < 90) > 0.003;
+        bool Bars(RgbaImage shot) => Share(shot.Crop(coinChart), (r, g, b) => r > 200 && g is > 140 and < 200 && b < 90) > 0.01;
+        h.WaitUntil(img => RunLine(img) && Bars(img), TimeSpan.FromSeconds(30), "the statistics never showed the run's line and the minutes' bars")
+            .SavePng(Path.Combine(ShotDir, "statistics.png"));
         Assert.Equal(0, h.Close());
     }
 

@@ -11,6 +11,7 @@ public class FrameStatsEndToEndTests
     {
         using var h = new EndToEndHarness();
         string stats = Path.Combine(h.WorkDir, "frames.txt");
+        var running = System.Diagnostics.Stopwatch.StartNew();
         h.Start("--frame-stats", stats);
         h.WaitForWindow();
         var corner = new PixelRect(0, 0, 150, 120);
@@ -24,6 +25,7 @@ public class FrameStatsEndToEndTests
         h.Key("F3");
         h.WaitUntil(shot => Green(shot) < 20, TimeSpan.FromSeconds(10), "the frame figures gone after a second F3");
         Assert.Equal(0, h.Close());
+        running.Stop();
 
         var lines = File.ReadAllLines(stats);
         Assert.Equal("# frame interval_ms sim_ms gc_ms collect_ms draw_ms sprites", lines[0]);
@@ -35,10 +37,13 @@ public class FrameStatsEndToEndTests
             Assert.Equal(i + 1, int.Parse(rows[i][0], CultureInfo.InvariantCulture));
             Assert.All(rows[i][1..6], v => Assert.True(double.Parse(v, CultureInfo.InvariantCulture) >= 0, v));
         }
-        // the battle runs: its sprites are counted, and the frames come about 33 ms apart
+        // the battle runs: its sprites are counted; the frames come no faster than 30 a second (about 33 ms
+        // apart, more on a busy machine), and the intervals add up to no more than the wall time the game ran
         Assert.Contains(rows, r => int.Parse(r[6], CultureInfo.InvariantCulture) > 0);
-        double median = rows.Skip(1).Select(r => double.Parse(r[1], CultureInfo.InvariantCulture)).Order().ElementAt(rows.Length / 2);
-        Assert.InRange(median, 20, 60);
+        var intervals = rows.Skip(1).Select(r => double.Parse(r[1], CultureInfo.InvariantCulture)).ToArray();
+        double median = intervals.Order().ElementAt(intervals.Length / 2);
+        Assert.True(median >= 20, $"the frames came {median} ms apart");
+        Assert.True(intervals.Sum() <= running.Elapsed.TotalMilliseconds, $"{intervals.Sum()} ms of intervals in a run of {running.Elapsed.TotalMilliseconds} ms");
     }
 
     [WindowFact]

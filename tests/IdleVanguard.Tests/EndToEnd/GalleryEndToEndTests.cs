@@ -119,7 +119,7 @@ public class GalleryEndToEndTests
                 bool settled = last != null && Changed(crop, last) == 0 && Changed(crop, before) > 40;
                 last = crop;
                 return settled;
-            }, TimeSpan.FromSeconds(5), $"click {click} ({holds[click - 1]} ms) did not change the button label").Crop(labelRect);
+            }, TimeSpan.FromSeconds(30), $"click {click} ({holds[click - 1]} ms) did not change the button label").Crop(labelRect);
             Assert.True(after.InkCount() > 200, "the changed label should still be drawn");
             before = after;
         }
@@ -135,16 +135,16 @@ public class GalleryEndToEndTests
         var list = h.CanvasRect(24, 864, 312, 232);
         var top = h.Screenshot().Crop(list);
         h.Wheel(180, 980, -3); // wheel down: the list moves up
-        var scrolled = h.WaitUntil(img => Changed(img.Crop(list), top) > 500, TimeSpan.FromSeconds(5), "the wheel did not scroll the list").Crop(list);
+        var scrolled = h.WaitUntil(img => Changed(img.Crop(list), top) > 500, TimeSpan.FromSeconds(30), "the wheel did not scroll the list").Crop(list);
         h.Screenshot(ShotPath("gallery-scrolled.png"));
         // Dragging the list down brings the first rows back.
         h.DragCanvas(180, 900, 180, 1090);
-        h.WaitUntil(img => Changed(img.Crop(list), scrolled) > 500, TimeSpan.FromSeconds(5), "dragging did not scroll the list");
+        h.WaitUntil(img => Changed(img.Crop(list), scrolled) > 500, TimeSpan.FromSeconds(30), "dragging did not scroll the list");
 
         ResizeWindow(h, 900, 800);
         // 720 x 1280 fitted into 900 x 800: 450 x 800 in the middle, black bars left and right.
         var shot = h.WaitUntil(img => img.Width == 900 && img.At(20, 400) == (0, 0, 0, 255) && img.At(880, 400) == (0, 0, 0, 255)
-                                      && img.At(450, 400) != (0, 0, 0, 255), TimeSpan.FromSeconds(5), "no letterbox after resizing");
+                                      && img.At(450, 400) != (0, 0, 0, 255), TimeSpan.FromSeconds(30), "no letterbox after resizing");
         shot.SavePng(ShotPath("gallery-wide.png"));
         Assert.Equal((450f / 720f, 225f, 0f), h.CanvasFit());
         var sky = shot.At(240, 20);
@@ -162,7 +162,7 @@ public class GalleryEndToEndTests
             using var h = new EndToEndHarness();
             h.Start("--scene", "gallery");
             Thread.Sleep(run * 11);
-            Assert.Equal(0, h.Close(TimeSpan.FromSeconds(10)));
+            Assert.Equal(0, h.Close(TimeSpan.FromSeconds(30)));
         }
     }
 
@@ -181,7 +181,7 @@ public class GalleryEndToEndTests
         h.Restore();
         var shot = h.WaitUntil(img => Changed(img.Crop(Inner(GalleryScene.AwayBox)), away) > 20
                                       && Changed(img.Crop(Inner(GalleryScene.BackBox)), back) > 20,
-            TimeSpan.FromSeconds(5), "the game did not hear both the trip to the background and the way back");
+            TimeSpan.FromSeconds(30), "the game did not hear both the trip to the background and the way back");
         shot.SavePng(ShotPath("gallery-back.png"));
         Assert.Equal(0, h.Close());
     }
@@ -206,11 +206,11 @@ public class GalleryEndToEndTests
         var p = GalleryScene.PopupButtonBox;
         h.ClickCanvas(p.X + p.W / 2, p.Y + p.H / 2);
         // The page behind the popup dims to 60 % near-black.
-        h.WaitUntil(img => Mean(img).Item1 < 130, TimeSpan.FromSeconds(5), "the popup's background did not dim the page");
+        h.WaitUntil(img => Mean(img).Item1 < 130, TimeSpan.FromSeconds(30), "the popup's background did not dim the page");
         h.Screenshot(ShotPath("gallery-popup.png"));
 
         h.Key("Escape");
-        h.WaitUntil(img => Mean(img) == GalleryScene.Card, TimeSpan.FromSeconds(5), "Esc did not close the popup");
+        h.WaitUntil(img => Mean(img) == GalleryScene.Card, TimeSpan.FromSeconds(30), "Esc did not close the popup");
         Assert.Equal(0, h.Close());
     }
 
@@ -222,13 +222,13 @@ public class GalleryEndToEndTests
         Assert.Equal((540, 960), h.WindowSize);
         h.Key("F11");
         var full = h.WaitUntil(img => img.Width == 1280 && img.Height == 1024 && img.At(640, 512) != (0, 0, 0, 255),
-            TimeSpan.FromSeconds(5), "F11 did not fill the screen");
+            TimeSpan.FromSeconds(30), "F11 did not fill the screen");
         // 720 x 1280 in 1280 x 1024: 576 x 1024 in the middle, bars on both sides.
         Assert.Equal((0, 0, 0, 255), full.At(100, 512));
         Assert.Equal((0, 0, 0, 255), full.At(1180, 512));
         full.SavePng(ShotPath("gallery-full-screen.png"));
         h.Key("F11");
-        h.WaitUntil(img => img.Width == 540 && img.Height == 960, TimeSpan.FromSeconds(5), "F11 again did not bring the window back");
+        h.WaitUntil(img => img.Width == 540 && img.Height == 960, TimeSpan.FromSeconds(30), "F11 again did not bring the window back");
         Assert.Equal(0, h.Close());
     }
 

@@ -7,8 +7,9 @@ namespace IdleVanguard.Tests.EndToEnd;
 /// The native ahead-of-time build that scripts/play.sh starts, against the plain build the other window
 /// tests run: the same main screen pixel for pixel, and the save tool's export and import round trip.
 /// The native build is published once into artifacts/native-test; publishing is incremental, so a run
-/// over an unchanged tree costs a few seconds.
+/// over unchanged sources costs a few seconds.
 /// </summary>
+[Collection(NativeBuild.Collection)]
 public class NativeBuildEndToEndTests
 {
     static readonly string ShotDir = Directory.CreateDirectory(
@@ -57,6 +58,7 @@ public class NativeBuildEndToEndTests
         var start = new ProcessStartInfo(executable) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (string a in args) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = h.Display;
+        EndToEndHarness.OneRenderThread(start);
         using var p = Process.Start(start)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -72,6 +74,9 @@ public class NativeBuildEndToEndTests
 /// <summary>The native build, published on first use (the same publish as scripts/play.sh).</summary>
 static class NativeBuild
 {
+    /// <summary>The native build's test, started before the others (it is the longest).</summary>
+    public const string Collection = "the native build";
+
     /// <summary>Why the native build cannot be made here, or null.</summary>
     public static string? UnavailableReason =>
         !OperatingSystem.IsLinux() ? "the native build test runs on Linux"
@@ -87,7 +92,13 @@ static class NativeBuild
         string root = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(project)!, "..", ".."));
         string output = Path.Combine(root, "artifacts", "native-test");
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string a in new[] { "publish", project, "-c", "Release", "--use-current-runtime", "-p:PublishAot=true", "-o", output, "-nologo", "-v", "quiet", "-clp:ErrorsOnly" })
+        // Its intermediate files apart (artifacts/native-test-build), so that no other Release build of the
+        // game in the same run (the launch benchmark's) shares or undoes them; the commit id left out of the
+        // version, so that a new commit that changes no source compiles nothing again.
+        string tree = "-p:ArtifactsPath=" + Path.Combine(root, "artifacts", "native-test-build");
+        foreach (string a in new[] { "publish", project, "-c", "Release", "--use-current-runtime", "-p:PublishAot=true", "-p:UseArtifactsOutput=true", tree,
+                     "-p:EnableSourceControlManagerQueries=false",
+                     "-o", output, "-nologo", "-v", "quiet", "-clp:ErrorsOnly" })
             start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
         var stdout = p.StandardOutput.ReadToEndAsync();

@@ -39,13 +39,13 @@ public class PopupBackdropEndToEndTests
 
         h.ClickCanvas(OptionsButton.X, OptionsButton.Y, holdMs: 100);
         // Near-black at 60 % leaves about 40 % of the brightness.
-        var open = h.WaitUntil(img => Brightness(img.Crop(behind)) < plain * 0.55, TimeSpan.FromSeconds(10),
+        var open = h.WaitUntil(img => Brightness(img.Crop(behind)) < plain * 0.55, TimeSpan.FromSeconds(30),
             "the screen behind the options popup did not darken");
         open.SavePng(Path.Combine(ShotDir, "options-open.png"));
         Assert.InRange(Brightness(open.Crop(behind)), plain * 0.3, plain * 0.55);
 
         h.Key("Escape");
-        h.WaitUntil(img => Brightness(img.Crop(behind)) > plain * 0.9, TimeSpan.FromSeconds(10),
+        h.WaitUntil(img => Brightness(img.Crop(behind)) > plain * 0.9, TimeSpan.FromSeconds(30),
             "the screen stayed dark after the popup closed");
         Assert.Equal(0, h.Close());
     }
@@ -100,7 +100,7 @@ public class PopupBackdropEndToEndTests
 
         h.ClickCanvas(OptionsButton.X, OptionsButton.Y, holdMs: 100);
         var title = h.CanvasRect(160, (MainScene.CanvasHeight - 900) / 2 + 20, 400, 60);
-        h.WaitUntilSteady(img => [img.Crop(title)], TimeSpan.FromSeconds(10), "the options popup never settled")
+        h.WaitUntilSteady(img => [img.Crop(title)], TimeSpan.FromSeconds(30), "the options popup never settled")
             .SavePng(Path.Combine(ShotDir, "options-settled.png"));
 
         h.Key("Escape");

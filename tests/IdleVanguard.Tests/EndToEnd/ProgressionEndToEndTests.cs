@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json.Nodes;
 using IdleVanguard.Data;
 
@@ -15,7 +14,7 @@ public class ProgressionEndToEndTests
         Path.Combine(AppContext.BaseDirectory, "screenshots", "progression")).FullName;
 
     const int Relics = 84, Achievements = 14;
-    static readonly TimeSpan Deadline = TimeSpan.FromSeconds(20);
+    static readonly TimeSpan Deadline = TimeSpan.FromSeconds(30);
 
     /// <summary>Stage 50 with 5000 medals and 300 diamonds, the tutorial over, no free draws left; the
     /// archer at level 8 and the best stage 50, so the stage achievement (counter 49) can be claimed and leads the list.</summary>
@@ -28,25 +27,9 @@ public class ProgressionEndToEndTests
         g.achievementLevels = new int[Achievements];
     }).Json();
 
-    static JsonNode Export(EndToEndHarness h)
-    {
-        var r = EndToEndHarness.RunGame(new[] { "save", "export", "--data-dir", h.DataDir });
-        Assert.True(r.ExitCode == 0, r.Stderr);
-        return JsonNode.Parse(r.Stdout)!["GameInfo"]!;
-    }
-
-    /// <summary>Polls the saved game record until the condition holds.</summary>
-    static JsonNode WaitForSave(EndToEndHarness h, Func<JsonNode, bool> condition, string what)
-    {
-        var sw = Stopwatch.StartNew();
-        while (true)
-        {
-            var g = Export(h);
-            if (condition(g)) return g;
-            if (sw.Elapsed > Deadline) throw new TimeoutException(what + "; the record holds " + g.ToJsonString());
-            Thread.Sleep(100);
-        }
-    }
+    /// <summary>Reads the saved game record until the condition holds; returns it.</summary>
+    static JsonNode WaitForSave(EndToEndHarness h, Func<JsonNode, bool> condition, string what) =>
+        h.WaitForSavedGame(g => g != null && condition(g), Deadline, what)!;
 
     static int Sum(JsonNode g, string array) => g[array]!.AsArray().Sum(n => (int)n!);
 
@@ -57,11 +40,29 @@ public class ProgressionEndToEndTests
         h.ClickCanvas(cx, cy, holdMs: 100);
     }
 
-    static void MenuButton(EndToEndHarness h, int i)
+    /// <summary>
+    /// Clicks a scene point and waits for what the click shows in the region: a change of more than
+    /// <paramref name="share"/> of its pixels, then a picture that stands still (an opening panel or popup
+    /// done growing). Returns that picture.
+    /// </summary>
+    static RgbaImage ClickAndWait(EndToEndHarness h, (float X, float Y) at, Func<EndToEndHarness, PixelRect> region, string what, double share = 0.05)
     {
-        h.ClickCanvas(EndToEndHarness.CanvasWidth / 12 * (2 * i + 1), EndToEndHarness.CanvasHeight - BottomMenu.Height / 2, holdMs: 100);
-        Thread.Sleep(400);
+        var before = h.Screenshot().Crop(region(h));
+        Click(h, at.X, at.Y);
+        h.WaitUntil(img => Changed(before, img.Crop(region(h))) > share, Deadline, what);
+        return h.WaitUntilSteady(img => [img.Crop(region(h))], Deadline, what + ", and then never stood still");
     }
+
+    static (float X, float Y) MenuButton(int i) =>
+        (-EndToEndHarness.CanvasWidth / 2 + EndToEndHarness.CanvasWidth / 12 * (2 * i + 1), BottomMenu.Y);
+
+    /// <summary>The panel between the battle view and the bottom menu.</summary>
+    static PixelRect Panel(EndToEndHarness h) =>
+        h.CanvasRect(0, EndToEndHarness.CanvasHeight / 2 - PanelLayout.Top, EndToEndHarness.CanvasWidth, PanelLayout.Height);
+
+    /// <summary>The bottom menu.</summary>
+    static PixelRect Menu(EndToEndHarness h) =>
+        h.CanvasRect(0, EndToEndHarness.CanvasHeight - BottomMenu.Height, EndToEndHarness.CanvasWidth, BottomMenu.Height);
 
     /// <summary>Where a panel's point (relative to the panel's centre) is on the canvas, from its centre.</summary>
     static (float X, float Y) InPanel(float x, float y) => (x, PanelLayout.Y + y);
@@ -88,32 +89,29 @@ public class ProgressionEndToEndTests
         Assert.True(import.ExitCode == 0, import.Stderr);
 
         h.Start();
-        Thread.Sleep(1500);
-        h.Screenshot(Path.Combine(ShotDir, "start.png"));
+        h.WaitUntilSteady(img => [img.Crop(Menu(h)), img.Crop(Panel(h))], Deadline, "the main screen never stood still")
+            .SavePng(Path.Combine(ShotDir, "start.png"));
 
         // The relic panel, normal tab: the first card is relic 0 at level 3.
-        MenuButton(h, 3);
-        Thread.Sleep(600);
-        h.Screenshot(Path.Combine(ShotDir, "relic-panel.png"));
+        var relicPanel = ClickAndWait(h, MenuButton(3), Panel, "the relic panel never opened");
+        relicPanel.SavePng(Path.Combine(ShotDir, "relic-panel.png"));
 
         // Open the drawer and draw with medals: 200 medals go, one relic level comes, the gain popup shows.
         var (gx, gy) = InPanel(-172, -272);
-        Click(h, gx, gy);
-        Thread.Sleep(600);
-        var beforeDraw = h.Screenshot(Path.Combine(ShotDir, "gacha-open.png"));
-        var (mx, my) = InPanel(-150, -167);
-        Click(h, mx, my);
+        var beforeDraw = ClickAndWait(h, (gx, gy), Panel, "the relic drawer never opened");
+        beforeDraw.SavePng(Path.Combine(ShotDir, "gacha-open.png"));
+        ClickAndWait(h, InPanel(-150, -167), PopupBox, "no gain popup after the draw", share: 0.3)
+            .SavePng(Path.Combine(ShotDir, "relic-gain.png"));
         var drawn = WaitForSave(h, g => Sum(g, "relicLevel") == 4, "the medal draw gave no relic level");
         Assert.Equal(4800, (int)drawn["medal"]!);
-        var popup = h.WaitUntil(img => Changed(beforeDraw.Crop(PopupBox(h)), img.Crop(PopupBox(h))) > 0.3, Deadline, "no gain popup after the draw");
-        Thread.Sleep(500);
-        h.Screenshot(Path.Combine(ShotDir, "relic-gain.png"));
-        Click(h, 0, -194);                       // OK
-        Thread.Sleep(900);
+        // OK: the popup goes and the drawer shows again as it was
+        Click(h, 0, -194);
+        h.WaitUntil(img => Changed(beforeDraw.Crop(PopupBox(h)), img.Crop(PopupBox(h))) < 0.02, Deadline, "the gain popup never closed");
+        h.WaitUntilSteady(img => [img.Crop(Panel(h))], Deadline, "the relic drawer never stood still after the gain popup");
 
-        // Close the drawer and upgrade the first card of the normal tab (relic 0, 100 medals).
+        // Close the drawer: the panel shows its cards as before; upgrade the first card of the normal tab (relic 0, 100 medals).
         Click(h, gx, gy);
-        Thread.Sleep(600);
+        h.WaitUntil(img => Changed(img.Crop(Panel(h)), relicPanel.Crop(Panel(h))) < 0.02, Deadline, "the relic drawer never closed");
         var (ux, uy) = InPanel(RelicRows.CardWidth / 2 - 94, RelicRows.ListTop - 6 - RelicRows.CardHeight / 2);
         int relic0 = (int)drawn["relicLevel"]![0]!;
         Click(h, ux, uy);
@@ -123,35 +121,34 @@ public class ProgressionEndToEndTests
 
         // The achievement panel: the stage achievement leads the list (49 stages cleared of its first target);
         // claiming it pays its medals at once.
-        MenuButton(h, 4);
-        Thread.Sleep(600);
-        h.Screenshot(Path.Combine(ShotDir, "achievements.png"));
+        var achievements = ClickAndWait(h, MenuButton(4), Panel, "the achievement panel never opened");
+        achievements.SavePng(Path.Combine(ShotDir, "achievements.png"));
         int dia = (int)upgraded["dia"]!;
         var stageRow = IdleVanguard.Tests.Data.TableContent.Achievements[11];
         Assert.Equal("Medal", stageRow.Reward);
         int medals = (int)upgraded["medal"]! + stageRow.RewardBaseCount;
         var (cx, cy) = InPanel(RelicRows.CardWidth / 2 - 94, PanelLayout.ListY + PanelLayout.ListHeight / 2 - 6 - RelicRows.CardHeight / 2);
         Click(h, cx, cy);
-        Thread.Sleep(250);
-        h.Screenshot(Path.Combine(ShotDir, "achievement-claimed.png"));
+        h.WaitUntil(img => Changed(achievements.Crop(Panel(h)), img.Crop(Panel(h))) > 0.01, Deadline, "the claim changed nothing in the panel")
+            .SavePng(Path.Combine(ShotDir, "achievement-claimed.png"));
         var claimed = WaitForSave(h, g => (int)g["medal"]! == medals, "the medals of the claimed achievement never came");
         Assert.Equal(1, (int)claimed["achievementLevels"]![11]!);
-        Thread.Sleep(600);
-        h.Screenshot(Path.Combine(ShotDir, "achievement-reopened.png"));
+        h.WaitUntilSteady(img => [img.Crop(Panel(h))], Deadline, "the achievement panel never stood still after the claim")
+            .SavePng(Path.Combine(ShotDir, "achievement-reopened.png"));
 
         // Rebirth from the relic panel: free the first time.
-        MenuButton(h, 3);
-        Thread.Sleep(400);
-        var (rx, ry) = InPanel(172, -272);
-        Click(h, rx, ry);
-        Thread.Sleep(700);
-        h.Screenshot(Path.Combine(ShotDir, "rebirth-popup.png"));
+        ClickAndWait(h, MenuButton(3), Panel, "the relic panel never opened again");
+        ClickAndWait(h, InPanel(172, -272), PopupBox, "the rebirth popup never opened", share: 0.3)
+            .SavePng(Path.Combine(ShotDir, "rebirth-popup.png"));
         Click(h, 120, -150);                     // Confirm
-        var reborn = WaitForSave(h, g => (int)g["stage"]! == 1, "the rebirth never reached the record");
-        Thread.Sleep(2500);
-        h.Screenshot(Path.Combine(ShotDir, "reborn.png"));
+        WaitForSave(h, g => (int)g["stage"]! == 1, "the rebirth never reached the record");
+        // the relic panel closes: the game starts again on the workshops
+        h.WaitUntil(img => Changed(img.Crop(Panel(h)), relicPanel.Crop(Panel(h))) > 0.2, Deadline, "the relic panel stayed open after the rebirth")
+            .SavePng(Path.Combine(ShotDir, "reborn.png"));
+        Assert.Equal(0, h.Close());
 
-        reborn = Export(h);
+        // what the game left on disk
+        var reborn = h.SavedGame()!;
         Assert.Equal(1, (int)reborn["stage"]!);
         Assert.False((bool)reborn["isFreeRebirth"]!);
         Assert.Equal(Sum(claimed, "relicLevel"), Sum(reborn, "relicLevel"));
@@ -159,6 +156,5 @@ public class ProgressionEndToEndTests
         Assert.Equal(1, (int)reborn["achievementLevels"]![11]!);
         Assert.Equal(dia, (int)reborn["dia"]!);
         Assert.Equal(medals, (int)reborn["medal"]!);
-        Assert.Equal(0, h.Close());
     }
 }

@@ -42,12 +42,12 @@ public class SaveEndToEndTests
 
         var aside = Directory.GetFiles(h.DataDir, "GameInfo.dat.unreadable-*");
         Assert.Equal(truncated, File.ReadAllBytes(Assert.Single(aside)));
-        Assert.Contains("GameInfo.dat could not be read (it ends too early)", h.Stderr);
+        h.WaitForStderr("GameInfo.dat could not be read (it ends too early)", TimeSpan.FromSeconds(30));
 
         // OK closes it and the main screen is there underneath
         var (okX, okY) = EndToEndHarness.FromCentre(0, -210);
         h.ClickCanvas(okX, okY, holdMs: 100);
-        h.WaitUntil(img => Green(img.Crop(OkButton(h))) < 0.05, TimeSpan.FromSeconds(10), "the popup did not close");
+        h.WaitUntil(img => Green(img.Crop(OkButton(h))) < 0.05, TimeSpan.FromSeconds(30), "the popup did not close");
         Assert.Equal(0, h.Close());
         Assert.Equal(truncated, File.ReadAllBytes(aside[0]));
     }

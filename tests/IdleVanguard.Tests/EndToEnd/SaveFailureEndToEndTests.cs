@@ -94,13 +94,13 @@ public class SaveFailureEndToEndTests
             h.ClickCanvas(bx, by, holdMs: 100);
             WaitForButton(h, 0, "no notice told that progress is not being saved");
             h.Screenshot(Path.Combine(ShotDir, "disk-full-notice.png"));
-            Assert.Contains("could not save (the disk is full", h.Stderr);
+            h.WaitForStderr("could not save (the disk is full", Deadline);
             Press(h, 0, "the notice did not close");
 
             File.Delete(filler);
             WaitForButton(h, 0, "no notice told that saving works again");
             h.Screenshot(Path.Combine(ShotDir, "saving-again-notice.png"));
-            Assert.Contains("saving works again", h.Stderr);
+            h.WaitForStderr("saving works again", Deadline);
             Assert.Equal(2, (int)h.WaitForSavedGameIn(tiny, g => g != null, Deadline, "no record")!["workshopLevel"]![0]!);
             Press(h, 0, "the notice did not close");
             Assert.Equal(0, h.Close());
@@ -122,7 +122,7 @@ public class SaveFailureEndToEndTests
         h.Start();
         WaitForButton(h, -140, "the notice about the pipe never showed");
         h.Screenshot(Path.Combine(ShotDir, "pipe-notice.png"));
-        Assert.Contains("GameInfo.dat is not a regular file", h.Stderr);
+        h.WaitForStderr("GameInfo.dat is not a regular file", Deadline);
         Assert.Equal("fifo", Run("stat", "-c", "%F", record));
         Press(h, -140, "the notice did not close");
 

@@ -24,7 +24,7 @@ public class SceneGraphTests : WorldFixture
     [Fact]
     public void Find_and_tags_follow_scene_order_depth_first()
     {
-        Tree();
+        using var host = Tree();
         Assert.Same(Scene.Find("a")!.Children[0], Scene.Find("x"));
         var tagged = Scene.FindGameObjectsWithTag("T");
         Assert.Equal(new[] { "x", "b", "x" }, tagged.Select(o => o.Name));
@@ -37,7 +37,7 @@ public class SceneGraphTests : WorldFixture
     [Fact]
     public void Inactive_objects_and_their_children_are_not_found()
     {
-        Tree();
+        using var host = Tree();
         var a = Scene.Find("a")!;
         a.SetActive(false);
         Assert.Equal(new[] { "b", "x" }, Scene.FindGameObjectsWithTag("T").Select(o => o.Name));
@@ -53,7 +53,7 @@ public class SceneGraphTests : WorldFixture
     [Fact]
     public void Sibling_index_reorders_children_and_find_follows()
     {
-        var host = Tree();
+        using var host = Tree();
         var a = Scene.Find("a")!;
         var second = a.Children[1];
         second.SiblingIndex = 0;
@@ -71,7 +71,7 @@ public class SceneGraphTests : WorldFixture
     [Fact]
     public void Removal_happens_at_end_of_frame_or_after_its_delay()
     {
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         var now = new GameObject("now");
         var later = new GameObject("later");
         var child = new GameObject("child", later);
@@ -106,7 +106,7 @@ public class SceneGraphTests : WorldFixture
     [Fact]
     public void Removing_and_adding_during_the_update_walk_is_safe()
     {
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         var seen = new List<string>();
         var k = new GameObject[3];
         for (int i = 0; i < 3; i++) { k[i] = new GameObject("k" + i); k[i].AddComponent<Killer>().Seen = seen; }
@@ -207,7 +207,7 @@ public class ComponentRemovalTests : WorldFixture
     [Fact]
     public void Destroying_a_component_removes_only_it_at_the_end_of_the_frame()
     {
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         var log = new List<string>();
         var o = new GameObject("o");
         var r = Recorder.On(o, log);

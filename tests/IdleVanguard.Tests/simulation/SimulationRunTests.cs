@@ -7,10 +7,10 @@ namespace IdleVanguard.Tests.Simulation;
 /// <summary>The simulator with the shipped tables and the real scenes, played by the greedy player.</summary>
 public class SimulationRunTests
 {
-    static (SimulationResult Result, string Lines, string Csv, MemoryFiles Files) Play(SimulationOptions options)
+    static (SimulationResult Result, string Lines, string Csv, MemoryFiles Files) Play(SimulationOptions options, MemoryFiles? saved = null)
     {
         Assets.Clear();     // the shipped tables, not a fixture left by another test
-        var files = new MemoryFiles("/sim");
+        var files = saved ?? new MemoryFiles("/sim");
         var lines = new StringWriter();
         var csv = new StringWriter();
         var result = new SimulationRun(options, files, lines, csv).Play();
@@ -56,6 +56,25 @@ public class SimulationRunTests
     }
 
     [Fact]
+    public void Until_stage_stops_at_the_first_stage_reached_even_when_the_player_could_rebirth_on_that_frame()
+    {
+        // a strong army one stage short of the rebirth stage, the free rebirth unused, and a player who acts
+        // every frame, so that its turn falls on the frame the stage is reached
+        Assets.Clear();
+        var files = new MemoryFiles("/sim");
+        var record = new RecordBuilder().With(g => { g.stage = 49; g.bestStage = 49; g.unitLevel = [70, 70, 65, 60, 55, 55, 50, 45, 45, 40]; g.workshopLevel = [45, 44, 41, 38, 35, 33, 31, 30]; });
+        files.WriteFlushed("/sim/GameInfo.dat", record.GameBytes());
+        var options = new SimulationOptions { Player = "greedy", UntilStage = GameManager.RebirthMinStage, Tick = 1f / 30f, Seconds = 900 };
+        var result = new SimulationRun(options, files, TextWriter.Null).Play();
+
+        Assert.True(result.Wins > 0, $"{result.Attempts} attempts, {result.Wins} wins, units {string.Join(',', GameManager.GM.unitLevel)}");
+        Assert.Equal((1, GameManager.RebirthMinStage), (result.Runs, GameManager.GM.stage));
+        Assert.True(GameManager.GM.isFreeRebirth);
+        Assert.Equal(GameManager.RebirthMinStage, result.Stages[^1].Stage);
+        Assert.True(result.GameSeconds < 900, $"{result.GameSeconds} s");
+    }
+
+    [Fact]
     public void Without_a_player_the_game_plays_on_its_own_and_buys_nothing()
     {
         var (result, _, _, _) = Play(new SimulationOptions { Seconds = 200 });
@@ -64,5 +83,34 @@ public class SimulationRunTests
         Assert.Equal(1, gm.workshopLevel[0]);
         Assert.All(gm.workshopLevel.Skip(1), l => Assert.Equal(0, l));
         Assert.Equal(0, gm.tutorial);
+    }
+
+    /// <summary>
+    /// The battle the window test watches, to its end: archers and soldiers at level 10, the first workshop at
+    /// level 30 and automatic sending on win stage 1 by themselves within 1,500 frames (50 s) and are paid its
+    /// medals, whatever the random draws; the saved record then holds stage 2. A few seeds, as each window run
+    /// drew its own.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(7)]
+    public void A_strong_army_on_automatic_clears_stage_1_within_1500_frames_and_saves_stage_2_and_its_medals(int seed)
+    {
+        var files = new MemoryFiles("/sim");
+        files.WriteFlushed("/sim/GameInfo.dat", new RecordBuilder().With(g =>
+        {
+            (g.isAutoOn, g.coin) = (true, 1500);
+            g.unitLevel = [10, 10, 0, 0, 0, 0, 0, 0, 0, 0];
+            g.workshopLevel = [30, 0, 0, 0, 0, 0, 0, 0];
+        }).GameBytes());
+
+        var (result, lines, _, _) = Play(new SimulationOptions { Seconds = 1500 / 30.0, Seed = seed }, files);
+
+        Assert.Equal((1, 1), (result.Attempts, result.Wins));
+        Assert.StartsWith("run 1 stage 2 reached", lines, StringComparison.Ordinal);
+        using var saved = files.OpenRead("/sim/GameInfo.dat");
+        var game = SaveSerializer.ReadGameInfo(SaveSerializer.ReadRecordBytes(saved));
+        Assert.Equal((2, 2, 20), (game.stage, game.bestStage, game.medal));
     }
 }
