@@ -37,8 +37,9 @@ public static class CommandLine
     public const string Usage = """
         Usage: IdleVanguard.Desktop [options]
                IdleVanguard.Desktop save export|import|check ...   (save file tool, see `save --help`)
-               IdleVanguard.Desktop simulate --seconds N [--data-dir DIR] [--save-to DIR]
-                                   (play N game seconds without a window, see `simulate --help`)
+               IdleVanguard.Desktop simulate --seconds N [--player greedy] [--runs N] [--csv FILE] ...
+                                   (play without a window, see `simulate --help`)
+               IdleVanguard.Desktop pacing CSV... [--png FILE]      (the pacing table and chart of simulate --csv)
                IdleVanguard.Desktop art-sheets DIR                 (every picture as PNG sheets, see `art-sheets --help`)
 
         Options:
@@ -73,7 +74,8 @@ public static class CommandLine
         .Option("--drop", "a file name")
         .SubCommand("save", (rest, stdout, stderr) => SaveTool.Run(rest, DataDirectory(new Options()), stdout, stderr))
         .SubCommand("simulate", (rest, stdout, stderr) => Simulate.Run(rest, DataDirectory(new Options()), stdout, stderr))
-        .SubCommand("art-sheets", (rest, stdout, stderr) => ArtSheets.Run(rest, stdout, stderr));
+        .SubCommand("art-sheets", (rest, stdout, stderr) => ArtSheets.Run(rest, stdout, stderr))
+        .SubCommand("pacing", (rest, stdout, stderr) => IdleVanguard.Simulation.Pacing.Run(rest, stdout, stderr));
 
     /// <summary>The options of a line without a sub-command; throws <see cref="UsageException"/> for a wrong one.</summary>
     public static Options Read(ParsedArgs p)

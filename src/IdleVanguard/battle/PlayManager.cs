@@ -152,6 +152,7 @@ public class PlayManager : Component, IStageFlow
         {
             GM.stage += 1;
             if (GM.bestStage < GM.stage) GM.bestStage = GM.stage;
+            GM.Earned(EarnSource.Stages, HistoryRow.Medal, StageMedals);
             GM.StageCleared();
             GM.achievementCounts[AchievementCounter.StagesCleared] = AchievementCounter.StagesClearedAt(GM.bestStage);
             Scene.ForEachWithTag<AchievementSlot>("AchievementSlot", slot => { if (slot.achievementID == AchievementCounter.StagesCleared) slot.refresh(); });

@@ -5,7 +5,9 @@ using IdleVanguard.Platform;
 namespace IdleVanguard.Core;
 
 /// <summary>Where a currency came from, for the statistics.</summary>
-public enum EarnSource { Quests, Workshops, Kills, Trickle, Achievements, Shop, Videos }
+/// <remarks>New sources go at the end: the history keeps the amounts in this order, and a line written
+/// before a source existed simply has none of it.</remarks>
+public enum EarnSource { Quests, Workshops, Kills, Trickle, Achievements, Shop, Videos, Stages }
 
 /// <summary>What a line of the history marks: a stage cleared, a rebirth, the end of a session (the game closed or sent to the background).</summary>
 public enum HistoryKind { Stage, Rebirth, Session }
@@ -43,6 +45,8 @@ public sealed class PlayHistory
     public const int MaxRows = 1000;
     const string Header = "# Idle Vanguard play history 1";
     const int MaxFileBytes = 4 << 20;
+    /// <summary>Sources in the first lines this history was written with (before the stage clears were counted).</summary>
+    const int OldestSources = 7;
 
     readonly IFiles files;
     readonly List<HistoryRow> rows = new();
@@ -119,7 +123,7 @@ public sealed class PlayHistory
         }
     }
 
-    /// <summary>Every other line of the older half goes, except rebirths and the first clear of stage 50 of a run.</summary>
+    /// <summary>Every other line of the older half goes, except rebirths and the lines of a run reaching and clearing stage 50.</summary>
     void Thin()
     {
         int half = rows.Count / 2;
@@ -130,7 +134,8 @@ public sealed class PlayHistory
         rows.AddRange(kept);
     }
 
-    static bool Keeps(HistoryRow row) => row.Kind == HistoryKind.Rebirth || (row.Kind == HistoryKind.Stage && row.Stage == 51);
+    static bool Keeps(HistoryRow row) =>
+        row.Kind == HistoryKind.Rebirth || (row.Kind == HistoryKind.Stage && (row.Stage == GameManager.RebirthMinStage || row.Stage == GameManager.RebirthMinStage + 1));
 
     public byte[] Encode()
     {
@@ -177,8 +182,10 @@ public sealed class PlayHistory
                 || !int.TryParse(f[7], NumberStyles.None, inv, out var rebirths))
                 return null;
             var earned = f[8].Split(',');
-            if (earned.Length != HistoryRow.Sources * HistoryRow.Currencies) return null;
-            var amounts = new long[earned.Length];
+            // a line from before the last sources were counted holds fewer; they read as nothing earned
+            if (earned.Length % HistoryRow.Currencies != 0 || earned.Length < OldestSources * HistoryRow.Currencies
+                || earned.Length > HistoryRow.Sources * HistoryRow.Currencies) return null;
+            var amounts = new long[HistoryRow.Sources * HistoryRow.Currencies];
             for (int i = 0; i < earned.Length; i++)
                 if (!long.TryParse(earned[i], NumberStyles.None, inv, out amounts[i])) return null;
             rows.Add(new HistoryRow(kind, DateTime.SpecifyKind(time, DateTimeKind.Local), play, run, runNumber, stage, cleared, rebirths, amounts));

@@ -178,7 +178,9 @@ public static class BattleObjects
         var blocker = Solid("cover1", button, 0, 0, size, size, Color.Clear, raycast: true).GameObject;
         var panel = Picture("panelLightningPower", place, 0, -size / 2 - 18, size + 16, 32, "UI/frame", 14).GameObject;
         panel.GetComponent<Image>()!.Color = Color.FromBytes(0x4e, 0x3e, 0x66);
-        var power = Label("txtLightningPower", panel, 0, 0, size + 4, 28, 22, TextLight, bold: true, outline: true);
+        // what the number is: the lightning's strike, named beside it
+        Label("Caption", panel, -(size + 16) / 4 - 2, 0, (size + 16) / 2 - 4, 26, 16, TextLight, stringID: UiText.Lightning, bold: true, outline: true, minSize: 9);
+        var power = Label("txtLightningPower", panel, (size + 16) / 4, 0, (size + 16) / 2 - 4, 28, 22, TextLight, bold: true, outline: true, minSize: 12);
         var flash = Solid("LightningFade", battleView, 0, 0, Width, Height, new Color(1f, 0.97f, 0.8f, 0.55f), raycast: false).GameObject;
         flash.SetActive(false);
         lightning.VFXLightning = EffectTemplates.Lightning;

@@ -29,7 +29,9 @@ public static class DoublePowerButton
         var power = button.AddComponent<DoublePower>();
         button.AddComponent<Button>().OnClick += ConfirmPopup.SpendingDiamonds(() => DoublePower.Price,
             gm => UiText.Format(gm, UiText.DoublePowerDescription), power.DoublePowerOn, () => !GameManager.GM.isPowerUp);
-        Picture("Icon", button, 0, 4, 60, 60, "UI/power");
+        Picture("Icon", button, 0, 10, 52, 52, "UI/power");
+        // what it does, on its face
+        Label("Caption", button, 0, -Size / 2 + 13, Size - 8, 20, 15, TextLight, stringID: UiText.AttackTwice, bold: true, outline: true, minSize: 8);
         var price = Picture("Price", button, 0, PriceY, PriceWidth, PriceHeight, SpriteFrame, 10);
         price.Color = Plate;
         Picture("Icon", price.GameObject, -PriceWidth / 2 + 18, 0, 24, 24, CurrencyIcons[Dia]);

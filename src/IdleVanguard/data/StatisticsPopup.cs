@@ -17,7 +17,7 @@ public static class StatisticsPopup
     const float TitleY = 555, TitleHeight = 60;
     const float LinesTop = 490, LinePitch = 38, LineHeight = 34, LabelX = -150, LabelWidth = 320, ValueX = 165, ValueWidth = 300;
     const int LineSize = 24;
-    const float SourcesTitleY = 245, TableHeadY = 208, TableTop = 174, TablePitch = 31, NameX = -205, NameWidth = 220;
+    const float SourcesTitleY = 245, TableHeadY = 208, TableTop = 174, TablePitch = 28, NameX = -205, NameWidth = 220;
     const float FirstColumnX = -49, ColumnPitch = 82, ColumnWidth = 80, HeadIcon = 28;
     const int TableSize = 20;
     const float StageTitleY = -58, StageChartY = -185, StageChartHeight = 220;

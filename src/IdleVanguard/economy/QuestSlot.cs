@@ -133,7 +133,10 @@ public class QuestSlot : Component, ITimedRow, IPricedRow, IAmountView
             txtLevel.Value = "Lv." + GameManager.NumPlain(questLevel);
             txtQuestCost.Value = GM.NumConvert(buyCost);
             txtQuestCoin.Value = GM.NumConvert(questCoin);
-            txtCoinAddValue.Value = "(+" + GM.NumConvertSmall(questCoinAdd) + ")";
+            // the gain of what the button buys: one level, or every level of a multi-buy
+            txtCoinAddValue.Value = "(+" + GM.NumConvertSmall(buyLevels > 1
+                ? (long)(int)(f * (MathF.Pow(row.CoinAddValue, (float)(questLevel + buyLevels - 1)) * (float)row.CoinBase)) - questCoin
+                : questCoinAdd) + ")";
             frmCover.SetActive(false);
         }
     }

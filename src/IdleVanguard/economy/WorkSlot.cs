@@ -118,11 +118,16 @@ public class WorkSlot : Component, IRefresh, IPricedRow, IAmountView
             // 6. Owned; the time label is the frame clock's.
             txtLevel.Value = "Lv." + GameManager.NumPlain(workLevel);
             txtWorkCost.Value = GM.NumConvert(buyCost);
-            txtWorkAddValue.Value = "(+" + GM.NumConvertSmall(workPointAdd) + ")";
+            txtWorkAddValue.Value = "(+" + GM.NumConvertSmall(buyLevels > 1 ? (long)PointsAt(row, f, workLevel + buyLevels) - workPoint : workPointAdd) + ")";
             txtWorkPoint.Value = GM.NumConvert(workPoint);
             frmCover.SetActive(false);
         }
     }
+
+    /// <summary>The work points a cycle pays at <paramref name="level"/>, reckoned as the row's own yield: what the
+    /// row's gain is read from when the button buys several levels (then the gain is that of the whole purchase).</summary>
+    static int PointsAt(Entity_Workshop.Param row, float f, int level) =>
+        (int)(f * (MathF.Pow(row.WPAddValue, (float)(level - 1)) * (float)row.WPBase));
 
     /// <summary>The purchase the button offers for the amount chosen now, and its caption.</summary>
     void PlanPurchase()

@@ -16,10 +16,10 @@ public class PopupStatistics : Popup, IAmountView
     /// <summary>UI text rows.</summary>
     public const int RowTitle = 170, RowPlayTime = 179, RowThisRun = 180, RowStagesCleared = 181, RowBestStage = 182, RowRebirths = 183,
                      RowToStage50 = 184, RowRunN = 185, RowNotYet = 186, RowEarnedBySource = 187, RowKills = 188, RowVideos = 189,
-                     RowStageChart = 190, RowCoinChart = 191;
+                     RowStageChart = 190, RowCoinChart = 191, RowStageClears = 195, RowReachedUnrecorded = 196;
 
     /// <summary>The rows naming the sources, in the order of <see cref="EarnSource"/>.</summary>
-    public static readonly int[] SourceRows = { UiText.Quests, UiText.Workshops, RowKills, UiText.ReportTrickle, UiText.Achievements, UiText.Shop, RowVideos };
+    public static readonly int[] SourceRows = { UiText.Quests, UiText.Workshops, RowKills, UiText.ReportTrickle, UiText.Achievements, UiText.Shop, RowVideos, RowStageClears };
 
     public readonly List<Text> values = new();
     /// <summary>Per source, one amount per currency (work points, coins, experience, medals, diamonds).</summary>
@@ -49,27 +49,42 @@ public class PopupStatistics : Popup, IAmountView
             .Replace("{$1}", span.Minutes.ToString(CultureInfo.InvariantCulture));
     }
 
-    /// <summary>The play time each run took to clear stage 50, the latest runs last.</summary>
+    /// <summary>The play time each run took to reach stage 50, the latest runs last.</summary>
     public static List<(int Run, double Seconds)> RunsToStage50(IReadOnlyList<HistoryRow> rows)
     {
         var found = new SortedDictionary<int, double>();
         foreach (var r in rows)
-            if (r.Kind == HistoryKind.Stage && r.Stage > GameManager.RebirthMinStage && !found.ContainsKey(r.Run)) found[r.Run] = r.RunSeconds;
+            if (r.Kind == HistoryKind.Stage && r.Stage >= GameManager.RebirthMinStage && !found.ContainsKey(r.Run)) found[r.Run] = r.RunSeconds;
         return found.Select(kv => (kv.Key, kv.Value)).ToList();
     }
 
     /// <summary>The notation changed: the figures are written again.</summary>
     public void ShowAmounts() => Fill(GameManager.GM);
 
-    public void Fill(GameManager gm)
+    // The history may know less than the game record (a save brought in from elsewhere, a history
+    // started again): the figures never fall below what the record itself shows.
+
+    /// <summary>Stages cleared: at least the clears it took to reach the best stage.</summary>
+    public static long StagesCleared(GameManager gm) => Math.Max(gm.stagesCleared, AchievementCounter.StagesClearedAt(gm.bestStage));
+
+    /// <summary>Rebirths: at least one once the free rebirth is used.</summary>
+    public static int Rebirths(GameManager gm) => Math.Max(gm.rebirths, gm.isFreeRebirth ? 0 : 1);
+
+    /// <summary>The time to stage 50 of the last two runs that reached it; "reached" without a time when only the record knows it.</summary>
+    public static string ToStage50(GameManager gm)
     {
         var runs = RunsToStage50(gm.History.Rows);
-        string toFifty = runs.Count == 0 ? T(RowNotYet)
-            : string.Join(", ", runs.TakeLast(2).Select(r => T(RowRunN).Replace("{$0}", GameManager.NumPlain(r.Run)).Replace("{$1}", Span(r.Seconds))));
+        if (runs.Count > 0)
+            return string.Join(", ", runs.TakeLast(2).Select(r => T(RowRunN).Replace("{$0}", GameManager.NumPlain(r.Run)).Replace("{$1}", Span(r.Seconds))));
+        return T(gm.bestStage >= GameManager.RebirthMinStage ? RowReachedUnrecorded : RowNotYet);
+    }
+
+    public void Fill(GameManager gm)
+    {
         string[] shown =
         {
-            Span(gm.playSeconds), Span(gm.runSeconds), GameManager.NumConvert(gm.stagesCleared), GameManager.NumPlain(gm.bestStage),
-            GameManager.NumPlain(gm.rebirths), toFifty,
+            Span(gm.playSeconds), Span(gm.runSeconds), GameManager.NumConvert(StagesCleared(gm)), GameManager.NumPlain(gm.bestStage),
+            GameManager.NumPlain(Rebirths(gm)), ToStage50(gm),
         };
         for (int i = 0; i < values.Count && i < shown.Length; i++) values[i].Value = shown[i];
 
@@ -88,7 +103,7 @@ public class PopupStatistics : Popup, IAmountView
         txtTimeMax.Value = Span(maxSeconds);
 
         long coinsNow = Enumerable.Range(0, HistoryRow.Sources).Sum(s => gm.earned[s * HistoryRow.Currencies + HistoryRow.Coin]);
-        var perMinute = StatisticsCharts.CoinsPerMinute(gm.History.Rows, Services.Clock.Now, coinsNow);
+        var perMinute = StatisticsCharts.CoinsPerMinute(gm.History.Rows, Services.Clock.Now, coinsNow, gm.playSeconds);
         int cw = (int)coinChartSize.X, ch = (int)coinChartSize.Y;
         var (coinPixels, max) = StatisticsCharts.DrawCoinBars(perMinute, cw, ch);
         coinChart.Sprite = new Sprite("Statistics/coins", cw, ch, coinPixels) { PixelsPerUnit = 1f };

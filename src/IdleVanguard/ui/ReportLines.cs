@@ -89,6 +89,7 @@ public class ReportLines : Component
         }
         var amountText = line.FindChild("txtAmount")!.GetComponent<Text>()!;
         amountText.Value = amount is long a ? "+" + GameManager.NumConvert(a) : "";
+        amountText.GameObject.SetActive(amount != null);
         var amountImage = line.FindChild("AmountIcon")!.GetComponent<Image>()!;
         amountImage.Sprite = amountIcon == null ? null : Assets.Load<Sprite>(amountIcon);
         amountImage.GameObject.SetActive(amountIcon != null);

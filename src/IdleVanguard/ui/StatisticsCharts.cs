@@ -37,11 +37,15 @@ public static class StatisticsCharts
     }
 
     /// <summary>Coins earned in each of the last <paramref name="minutes"/> minutes of the clock (oldest first),
-    /// read off the coins earned so far at each line, straight between lines.</summary>
-    public static long[] CoinsPerMinute(IReadOnlyList<HistoryRow> rows, DateTime now, long coinsNow, int minutes = 60)
+    /// read off the coins earned so far at each line, straight between lines. The counting began with none,
+    /// the play time of the first line (or, without lines, <paramref name="playSecondsNow"/>) before it.</summary>
+    public static long[] CoinsPerMinute(IReadOnlyList<HistoryRow> rows, DateTime now, long coinsNow, double playSecondsNow, int minutes = 60)
     {
         var points = rows.Select(r => (r.Time, Coins: r.Coins)).Where(p => p.Time <= now).OrderBy(p => p.Time).ToList();
+        var first = rows.Where(r => r.Time <= now).OrderBy(r => r.Time).FirstOrDefault();
+        var began = first is null ? now.AddSeconds(-Math.Max(0, playSecondsNow)) : first.Time.AddSeconds(-first.PlaySeconds);
         points.Add((now, coinsNow));
+        if (began < points[0].Time) points.Insert(0, (began, 0));
         double At(DateTime t)
         {
             if (t <= points[0].Time) return points[0].Coins;
@@ -80,8 +84,9 @@ public static class StatisticsCharts
     public static (byte[] Pixels, int MaxStage, double MaxSeconds) DrawStages(IReadOnlyList<RunSeries> runs, int width, int height)
     {
         var px = Blank(width, height);
-        int maxStage = Math.Max(5, runs.SelectMany(r => r.Points).Max(p => p.Stage));
-        double maxSeconds = Math.Max(60, runs.SelectMany(r => r.Points).Max(p => p.Seconds));
+        // the axes reach a round figure past the furthest point, so one point or a flat run still sits inside the chart
+        int maxStage = RoundUp(runs.SelectMany(r => r.Points).Max(p => p.Stage) + 1, 5);
+        double maxSeconds = RoundMinutes(runs.SelectMany(r => r.Points).Max(p => p.Seconds) * 1.1) * 60;
         GridLines(px, width, height, 4);
         for (int i = 0; i < runs.Count; i++)
         {
@@ -101,8 +106,27 @@ public static class StatisticsCharts
                 Line(px, width, height, x0, y0, x1, y0, ink, current ? 3 : 2);
                 Line(px, width, height, x1, y0, x1, y1, ink, current ? 3 : 2);
             }
+            // a dot at each stage reached, the current run's last one (where it stands now) the largest
+            for (int k = 0; k < pts.Count; k++)
+            {
+                var (x, y) = Place(pts[k], maxSeconds, maxStage, width, height);
+                Line(px, width, height, x, y, x, y, ink, current && k == pts.Count - 1 ? 9 : current ? 5 : 4);
+            }
         }
         return (px, maxStage, maxSeconds);
+    }
+
+    static int RoundUp(int value, int step) => Math.Max(step, (value + step - 1) / step * step);
+
+    static readonly int[] MinuteSteps = { 1, 2, 3, 5, 10, 15, 20, 30, 45, 60, 90, 120, 180, 240, 360, 480, 720, 960, 1440 };
+
+    /// <summary>Whole minutes of a round size at or past <paramref name="seconds"/>: 1, 2, 3, 5, 10 … minutes, then whole days.</summary>
+    static double RoundMinutes(double seconds)
+    {
+        double minutes = Math.Max(1, Math.Ceiling(seconds / 60 - 1e-9));
+        foreach (int step in MinuteSteps)
+            if (step >= minutes) return step;
+        return Math.Ceiling(minutes / 1440) * 1440;
     }
 
     /// <summary>The coin chart: one bar a minute, the last hour from left to right. Returns the picture and the largest bar.</summary>
@@ -123,8 +147,9 @@ public static class StatisticsCharts
         return (px, max);
     }
 
+    // stage 0 lies on the axis, so stage 1 stands just above it
     static (int X, int Y) Place((double Seconds, int Stage) p, double maxSeconds, int maxStage, int width, int height) =>
-        (4 + (int)Math.Round((width - 8) * p.Seconds / maxSeconds), height - 4 - (int)Math.Round((height - 8) * (p.Stage - 1) / (double)Math.Max(1, maxStage - 1)));
+        (4 + (int)Math.Round((width - 8) * p.Seconds / maxSeconds), height - 4 - (int)Math.Round((height - 8) * p.Stage / (double)Math.Max(1, maxStage)));
 
     static byte[] Blank(int width, int height)
     {

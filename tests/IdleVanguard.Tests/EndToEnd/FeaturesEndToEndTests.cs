@@ -135,8 +135,9 @@ public class FeaturesEndToEndTests
         Assert.True(Share(h.Screenshot(Path.Combine(ShotDir, "drop-question.png")).Crop(confirm), Green) > 0.3, "no Confirm button");
         Assert.NotEqual(23, h.SavedGame()?["stage"]?.GetValue<int>() ?? 0);   // nothing before the answer
 
-        h.ClickCanvas(cx, cy, holdMs: 100);
-        var game = h.WaitForSavedGame(g => g?["stage"]?.GetValue<int>() == 23, TimeSpan.FromSeconds(20), "the save was not imported");
+        h.ClickCanvas(cx, cy, holdMs: 150);
+        h.WaitUntil(img => Share(img.Crop(confirm), Green) < 0.1, TimeSpan.FromSeconds(30), "the question did not close on Confirm");
+        var game = h.WaitForSavedGame(g => g?["stage"]?.GetValue<int>() == 23, TimeSpan.FromSeconds(30), "the save was not imported");
         Assert.Equal(23, game!["bestStage"]!.GetValue<int>());
         Assert.Equal(0, h.Close());
     }

@@ -32,6 +32,9 @@ public class StageFlowTests
         Assert.Equal(newBest, b.GM.bestStage);
         Assert.Equal(counter11 < 0 ? before : counter11, b.GM.achievementCounts[11]);
         Assert.Equal(medal + medals, b.GM.medal);
+        // the statistics count a win's medals under the stage clears, in the history line of that clear
+        Assert.Equal(medals, b.GM.earned[(int)EarnSource.Stages * HistoryRow.Currencies + HistoryRow.Medal]);
+        if (enemyFalls) Assert.Equal(medals, b.GM.History.Rows[^1].EarnedOf(EarnSource.Stages, HistoryRow.Medal));
         Assert.Equal(enemyFalls, Scene.FindObjectOfType<PopupStageReward>() != null);
         Assert.Empty(Scene.FindGameObjectsWithTag(Unit.AllyTag));
         // the black covers the battle view; the top bar, the panels and the bottom menu stay usable; the reward shows over it

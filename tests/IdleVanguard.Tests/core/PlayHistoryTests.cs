@@ -94,6 +94,19 @@ public class PlayHistoryTests
     }
 
     [Fact]
+    public void A_line_written_before_the_stage_clears_were_counted_reads_with_none_of_them()
+    {
+        var amounts = string.Join(',', Enumerable.Range(0, 7 * HistoryRow.Currencies).Select(i => i == HistoryRow.Coin ? "50" : "0"));
+        var files = new MemoryFiles("/data");
+        files.Put(HistoryPath, Encoding.UTF8.GetBytes("# Idle Vanguard play history 1\nStage\t2027-05-06T07:08:09\t60.0\t60.0\t1\t2\t1\t0\t" + amounts + "\n"));
+        var history = PlayHistory.Load(files, Clock);
+        Assert.Null(history.Notice);
+        var row = Assert.Single(history.Rows);
+        Assert.Equal((50L, 0L), (row.EarnedOf(EarnSource.Quests, HistoryRow.Coin), row.EarnedOf(EarnSource.Stages, HistoryRow.Medal)));
+        Assert.Equal(HistoryRow.Sources * HistoryRow.Currencies, row.Earned.Length);
+    }
+
+    [Fact]
     public void A_damaged_history_is_told_on_the_main_screen_and_the_game_goes_on()
     {
         using var stderr = new StderrScope();

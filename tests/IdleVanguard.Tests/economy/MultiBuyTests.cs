@@ -57,6 +57,14 @@ public class MultiBuyTests
         _ => l => Prices.Unit(gm, 1, l),
     };
 
+    /// <summary>The row's gain label and its yield now (workshops and quests).</summary>
+    static (string Label, long Yield) Gain(Kind kind) => kind switch
+    {
+        Kind.Workshop => Scene.FindObjectsOfType<WorkSlot>().Single(s => s.workID == 1) is var w ? (w.txtWorkAddValue.Value, w.workPoint) : default,
+        Kind.Quest => Scene.FindObjectsOfType<QuestSlot>().Single(s => s.QuestID == 1) is var q ? (q.txtCoinAddValue.Value, q.questCoin) : default,
+        _ => ("", 0),
+    };
+
     static Outcome Of(MainScreenHost h, Kind kind) =>
         new(h.GM.coin, h.GM.exp, Levels(h.GM, kind)[1], h.GM.tutorial, string.Join(",", h.GM.achievementCounts));
 
@@ -90,11 +98,14 @@ public class MultiBuyTests
             levels = plan.Levels;
             Assert.Equal(Prices.Total(Price(h.GM, kind), startLevel, levels), plan.Total);
             var budget = kind == Kind.Unit ? h.GM.exp : h.GM.coin;
+            // the gain beside the yield is that of the whole purchase
+            var (shownGain, yieldBefore) = Gain(kind);
 
             h.Host.Files.Log.Clear();
             Buy(kind);
             h.Step();
             multi = Of(h, kind);
+            if (kind != Kind.Unit && startLevel > 0) Assert.Equal("(+" + GameManager.NumConvertSmall(Gain(kind).Yield - yieldBefore) + ")", shownGain);
             Assert.Equal(budget - plan.Total, kind == Kind.Unit ? multi.Exp : multi.Coin);
             Assert.Single(h.Host.Files.Log, l => l.StartsWith("move ", StringComparison.Ordinal) && l.EndsWith("/GameInfo.dat", StringComparison.Ordinal));
             Assert.Single(Scene.FindObjectsOfType<Image>(), i => i.GameObject.Name.StartsWith("effectLevelup", StringComparison.Ordinal));

@@ -43,6 +43,21 @@ public class MainSceneLabelTests
         }
         menu.panelWorkshopOpen();
         h.Step();
+
+        // the welcome-back report with a line of every kind: each quest, the trickle, earlier visits, the time away, the cap
+        for (int q = 0; q < h.GM.TableQuest.sheets[0].list.Count; q++) h.GM.awayReport.AddQuest(q, 1000 + q);
+        h.GM.awayReport.AddTrickle(5000, TimeSpan.FromHours(13), capped: true);
+        (h.GM.rewardCoin, h.GM.rewardExp) = (50_000, 9_000);
+        menu.goReward.SetActive(true);
+        (menu.txtGoldReward.Value, menu.txtExpReward.Value) = (IdleVanguard.Core.GameManager.NumConvert(h.GM.rewardCoin), IdleVanguard.Core.GameManager.NumConvert(h.GM.rewardExp));
+        menu.reportLines!.Show(h.GM);
+        h.StepSeconds(0.4f);
+        screens.Add(new Screen("report by source", SceneLabels.Visible(h.Host), false));
+        menu.goReward.SetActive(false);
+        h.GM.awayReport.Clear();
+        (h.GM.rewardCoin, h.GM.rewardExp) = (0, 0);
+        h.Step();
+
         foreach (var (path, template) in PopupTemplatesToWalk())
         {
             var clone = Scene.Instantiate(template, Scene.Find("Canvas"));
