@@ -60,6 +60,9 @@ public class ProgressionEndToEndTests
     static PixelRect Panel(EndToEndHarness h) =>
         h.CanvasRect(0, EndToEndHarness.CanvasHeight / 2 - PanelLayout.Top, EndToEndHarness.CanvasWidth, PanelLayout.Height);
 
+    /// <summary>The lower part of the relic drawer, its two draw buttons, over the panel's list.</summary>
+    static PixelRect Drawer(EndToEndHarness h) => h.CanvasRect(60, 960, EndToEndHarness.CanvasWidth - 120, 110);
+
     /// <summary>The bottom menu.</summary>
     static PixelRect Menu(EndToEndHarness h) =>
         h.CanvasRect(0, EndToEndHarness.CanvasHeight - BottomMenu.Height, EndToEndHarness.CanvasWidth, BottomMenu.Height);
@@ -100,18 +103,20 @@ public class ProgressionEndToEndTests
         var (gx, gy) = InPanel(-172, -272);
         var beforeDraw = ClickAndWait(h, (gx, gy), Panel, "the relic drawer never opened");
         beforeDraw.SavePng(Path.Combine(ShotDir, "gacha-open.png"));
-        ClickAndWait(h, InPanel(-150, -167), PopupBox, "no gain popup after the draw", share: 0.3)
-            .SavePng(Path.Combine(ShotDir, "relic-gain.png"));
+        var gain = ClickAndWait(h, InPanel(-150, -167), PopupBox, "no gain popup after the draw", share: 0.3);
+        gain.SavePng(Path.Combine(ShotDir, "relic-gain.png"));
         var drawn = WaitForSave(h, g => Sum(g, "relicLevel") == 4, "the medal draw gave no relic level");
         Assert.Equal(4800, (int)drawn["medal"]!);
-        // OK: the popup goes and the drawer shows again as it was
+        // OK: the popup goes (its box shows the drawer again) and the panel stands still
         Click(h, 0, -194);
-        h.WaitUntil(img => Changed(beforeDraw.Crop(PopupBox(h)), img.Crop(PopupBox(h))) < 0.02, Deadline, "the gain popup never closed");
+        h.WaitUntil(img => Changed(gain.Crop(PopupBox(h)), img.Crop(PopupBox(h))) > 0.3, Deadline, "the gain popup never closed");
         h.WaitUntilSteady(img => [img.Crop(Panel(h))], Deadline, "the relic drawer never stood still after the gain popup");
 
-        // Close the drawer: the panel shows its cards as before; upgrade the first card of the normal tab (relic 0, 100 medals).
+        // Close the drawer: cards show where it stood (the drawn relic's card may look other than before);
+        // upgrade the first card of the normal tab (relic 0, 100 medals).
         Click(h, gx, gy);
-        h.WaitUntil(img => Changed(img.Crop(Panel(h)), relicPanel.Crop(Panel(h))) < 0.02, Deadline, "the relic drawer never closed");
+        h.WaitUntil(img => Changed(beforeDraw.Crop(Drawer(h)), img.Crop(Drawer(h))) > 0.3, Deadline, "the relic drawer never closed");
+        h.WaitUntilSteady(img => [img.Crop(Panel(h))], Deadline, "the relic panel never stood still after the drawer closed");
         var (ux, uy) = InPanel(RelicRows.CardWidth / 2 - 94, RelicRows.ListTop - 6 - RelicRows.CardHeight / 2);
         int relic0 = (int)drawn["relicLevel"]![0]!;
         Click(h, ux, uy);
