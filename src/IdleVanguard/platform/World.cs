@@ -318,14 +318,36 @@ public sealed class World : IDisposable
         if (now) Index.Add(obj); else Index.Remove(obj);
         if (now != was && !obj.building)
         {
-            foreach (var c in obj.components.ToArray())
+            var comps = Snapshot(obj.components, out int nc);
+            for (int i = 0; i < nc; i++)
             {
+                var c = comps[i];
                 if (c.IsDestroyed) continue;
                 if (now) Wake(c); else SyncEnabled(c);
             }
+            Release(comps, nc);
         }
-        foreach (var child in obj.children.ToArray())
-            if (child.parent == obj) Propagate(child, obj.activeInHierarchy);
+        if (obj.children.Count == 0) return;
+        var kids = Snapshot(obj.children, out int nk);
+        for (int i = 0; i < nk; i++)
+            if (kids[i].parent == obj) Propagate(kids[i], obj.activeInHierarchy);
+        Release(kids, nk);
+    }
+
+    // The hooks a walk calls may change the lists it walks: it walks a copy, in an array lent for the walk
+    // (a hook that throws leaves one unreturned, which the pool does not miss).
+    static T[] Snapshot<T>(List<T> list, out int count)
+    {
+        count = list.Count;
+        var copy = ArrayPool<T>.Shared.Rent(count);
+        list.CopyTo(copy);
+        return copy;
+    }
+
+    static void Release<T>(T[] copy, int count)
+    {
+        Array.Clear(copy, 0, count);
+        ArrayPool<T>.Shared.Return(copy);
     }
 
     // ---- building: templates and scenes ----
@@ -362,9 +384,13 @@ public sealed class World : IDisposable
     {
         Propagate(o, o.parent == null || o.parent.activeInHierarchy);
         if (!o.activeInHierarchy) return;
-        foreach (var c in o.components.ToArray())
-            if (!c.IsDestroyed) Wake(c);
-        foreach (var child in o.children.ToArray()) WakeTree(child);
+        var comps = Snapshot(o.components, out int nc);
+        for (int i = 0; i < nc; i++)
+            if (!comps[i].IsDestroyed) Wake(comps[i]);
+        Release(comps, nc);
+        var kids = Snapshot(o.children, out int nk);
+        for (int i = 0; i < nk; i++) WakeTree(kids[i]);
+        Release(kids, nk);
     }
 
     // ---- removal ----
@@ -453,14 +479,19 @@ public sealed class World : IDisposable
         obj.IsDestroyed = true;
         obj.activeInHierarchy = false;
         Index.Remove(obj);
-        foreach (var c in obj.components.ToArray())
+        var comps = Snapshot(obj.components, out int nc);
+        for (int i = 0; i < nc; i++)
         {
+            var c = comps[i];
             if (c.IsDestroyed) continue;
             c.IsDestroyed = true;
             destroyedInLists++;
             if (c.awoken) c.OnDestroy();
         }
-        foreach (var child in obj.children.ToArray()) CallDestroy(child);
+        Release(comps, nc);
+        var kids = Snapshot(obj.children, out int nk);
+        for (int i = 0; i < nk; i++) CallDestroy(kids[i]);
+        Release(kids, nk);
     }
 
     /// <summary>Removes every object, survivors of scene loads too (tests, shutdown). Asked for during a frame,
