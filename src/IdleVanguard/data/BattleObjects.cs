@@ -11,7 +11,7 @@ namespace IdleVanguard.Data;
 /// The battle's own objects: the stage flow, the camera controller and the enemy spawner as scene
 /// objects, and in the battle view's places the ally spawn bar, the minimap and the lightning button;
 /// over the view the pan area (under everything), the stage title (under the minimap) and the auto button
-/// (under the leaderboard button), the lightning flash and the fade between attempts over the battle's own
+/// (at the spawn bar's right end, beside the double power and the lightning), the lightning flash and the fade between attempts over the battle's own
 /// parts, with the reward popup's place over its black (<see cref="BuildFade"/>).
 /// </summary>
 public static class BattleObjects
@@ -19,7 +19,6 @@ public static class BattleObjects
     public const float Width = MainScene.CanvasWidth, Height = BattleView.Height;
     public const float BarHeight = BattleView.SpawnBarHeight;
     public const float SlotCell = 118, SlotSpacing = 2;
-    public const float ButtonSize = 84;
     /// <summary>The minimap draws the field at (10·x, 40·y − 120); stretched to fill its place.</summary>
     public const float MapScaleX = 2f, MapScaleY = 0.7f;
     /// <summary>The stage reward popup appears over the middle of the darkened battle view.</summary>
@@ -107,7 +106,9 @@ public static class BattleObjects
 
     static AllySpawn BuildSpawnBar(GameObject place, GameObject battleView)
     {
-        var bar = Picture("PanelUnitList", place, 0, 0, Width, BarHeight, "UI/panel", 24, raycast: true).GameObject;
+        // the unit list at the left, the battle buttons' plate at the right end
+        var bar = Picture("PanelUnitList", place, BattleView.UnitListX, 0, BattleView.UnitListWidth, BarHeight, "UI/panel", 24, raycast: true).GameObject;
+        Picture("PanelActions", place, BattleView.ActionsX, 0, BattleView.ActionsWidth, BarHeight, "UI/panel", 24, raycast: true);
         bar.AddComponent<Mask>();
         var scroll = bar.AddComponent<ScrollRect>();
         scroll.Vertical = false;
@@ -150,25 +151,27 @@ public static class BattleObjects
             spawn.gauges[i] = gauge;
             spawn.covers[i] = cover;
         }
-        var warning = Label("txtWarning", bar, 0, 4, Width - 60, 60, 24, TextDark, stringID: UiText.NoUnitsWarning, bold: true);
+        var warning = Label("txtWarning", bar, 0, 4, BattleView.UnitListWidth - 40, 60, 24, TextDark, stringID: UiText.NoUnitsWarning, bold: true);
         // shown at first, so that its text follows the language; the bar's first frame hides it when units can be sent
         spawn.txtWarning = warning.GameObject;
 
-        var auto = Button("BtnAuto", battleView, Width / 2 - ShellButtons.Inset - ShellButtons.Size / 2, Height / 2 - ShellButtons.Inset - ShellButtons.Size - 10 - ButtonSize / 2,
-                          ButtonSize, ButtonSize, "UI/btn_green", 14, spawn.btnAuto).GameObject;
-        Picture("Icon", auto, 0, 8, 52, 52, "UI/auto");
-        Label("Caption", auto, 0, -28, ButtonSize - 6, 26, 20, TextLight, stringID: UiText.Auto, bold: true, outline: true);
-        spawn.coverAuto = Picture("coverAuto", auto, 0, 0, ButtonSize, ButtonSize, "UI/cover", 10).GameObject;
+        var auto = Button("BtnAuto", battleView, BattleView.AutoX, BattleView.SpawnBarY,
+                          BattleView.ActionWidth, BattleView.ActionHeight, "UI/btn_green", 14, spawn.btnAuto).GameObject;
+        Picture("Icon", auto, 0, BattleView.ActionFaceY, 56, 56, "UI/auto");
+        Label("Caption", auto, 0, BattleView.ActionPlateY + 2, BattleView.ActionWidth - 6, BattleView.ActionPlateHeight + 4, 20, TextLight,
+              stringID: UiText.Auto, bold: true, outline: true, minSize: 10);
+        spawn.coverAuto = Picture("coverAuto", auto, 0, 0, BattleView.ActionWidth, BattleView.ActionHeight, "UI/cover", 10).GameObject;
         return spawn;
     }
 
     static Lightning BuildLightning(GameObject place, GameObject battleView)
     {
-        float size = place.RectTransform!.SizeDelta.X;
-        var button = Picture("RelicLightning", place, 0, 0, size, size, "UI/btn_blue", 14, raycast: true).GameObject;
+        // the face at the top of its place, the strength on a plate under it
+        float size = BattleView.ActionFace;
+        var button = Picture("RelicLightning", place, 0, BattleView.ActionFaceY, size, size, "UI/btn_blue", 14, raycast: true).GameObject;
         var lightning = button.AddComponent<Lightning>();
         button.AddComponent<Button>().OnClick += lightning.CallLightning;
-        Picture("Icon", button, 0, 4, size * 0.7f, size * 0.7f, "UI/lightning");
+        Picture("Icon", button, 0, 8, size * 0.6f, size * 0.6f, "UI/lightning");
         var dial = Picture("cover", button, 0, 0, size - 8, size - 8, "UI/white");
         dial.Color = new Color(0.08f, 0.06f, 0.14f, 0.6f);
         dial.PreserveAspect = false;
@@ -176,11 +179,11 @@ public static class BattleObjects
         dial.FillMethod = FillMethod.Radial360;
         dial.FillAmount = 1f;
         var blocker = Solid("cover1", button, 0, 0, size, size, Color.Clear, raycast: true).GameObject;
-        var panel = Picture("panelLightningPower", place, 0, -size / 2 - 18, size + 16, 32, "UI/frame", 14).GameObject;
+        // what the number is: the lightning's strike, named on the face
+        Label("Caption", button, 0, -size / 2 + 12, size - 6, 20, 15, TextLight, stringID: UiText.Lightning, bold: true, outline: true, minSize: 8);
+        var panel = Picture("panelLightningPower", place, 0, BattleView.ActionPlateY, size, BattleView.ActionPlateHeight, "UI/frame", 10).GameObject;
         panel.GetComponent<Image>()!.Color = Color.FromBytes(0x4e, 0x3e, 0x66);
-        // what the number is: the lightning's strike, named beside it
-        Label("Caption", panel, -(size + 16) / 4 - 2, 0, (size + 16) / 2 - 4, 26, 16, TextLight, stringID: UiText.Lightning, bold: true, outline: true, minSize: 9);
-        var power = Label("txtLightningPower", panel, (size + 16) / 4, 0, (size + 16) / 2 - 4, 28, 22, TextLight, bold: true, outline: true, minSize: 12);
+        var power = Label("txtLightningPower", panel, 0, 0, size - 6, BattleView.ActionPlateHeight - 2, 22, TextLight, bold: true, outline: true, minSize: 12);
         var flash = Solid("LightningFade", battleView, 0, 0, Width, Height, new Color(1f, 0.97f, 0.8f, 0.55f), raycast: false).GameObject;
         flash.SetActive(false);
         lightning.VFXLightning = EffectTemplates.Lightning;

@@ -7,7 +7,7 @@ namespace IdleVanguard.Data;
 /// <summary>
 /// The battle: its camera and backgrounds in the world, and the view between the top bar and the
 /// panels on the canvas, through which the world shows. The view holds the places of what the battle
-/// puts on screen (the ally spawn bar, the minimap, the lightning button); the battle's
+/// puts on screen (the ally spawn bar, the minimap, the battle buttons); the battle's
 /// own builders fill them. The fighters and the two bases are world objects that the stage flow places
 /// at the game state's march points, so they need no place here.
 /// </summary>
@@ -28,13 +28,26 @@ public static class BattleView
     public static readonly string[] Backgrounds = { "BG/band0", "BG/band1", "BG/band2" };
     const int BackgroundOrder = -1000;
 
-    /// <summary>Places in the view, relative to its centre. The ally spawn bar runs along the bottom of the view.</summary>
+    /// <summary>Places in the view, relative to its centre. The ally spawn bar runs along the bottom of the view,
+    /// below the fighters' nearest lane; the unit list takes its left part and the three battle buttons its right
+    /// end, so that nothing but the minimap, the stage title and the corner buttons lies over the field.</summary>
     public const float SpawnBarHeight = 112, SpawnBarY = -Height / 2 + SpawnBarHeight / 2;
+    /// <summary>The battle buttons (automatic sending, double power, lightning) stand side by side at the bar's
+    /// right end, each a tile of a square face over its plate (caption, price or strength).</summary>
+    public const float ActionWidth = 72, ActionGap = 6, ActionHeight = SpawnBarHeight - 10;
+    public const float ActionFace = ActionWidth, ActionPlateHeight = ActionHeight - ActionFace - 4;
+    /// <summary>Centre y of a tile's face and of its plate, relative to the tile's centre.</summary>
+    public const float ActionFaceY = ActionHeight / 2 - ActionFace / 2, ActionPlateY = -ActionHeight / 2 + ActionPlateHeight / 2;
+    /// <summary>The buttons' part of the bar and the unit list's, which starts at the view's left edge.</summary>
+    public const float ActionsWidth = 3 * ActionWidth + 4 * ActionGap, UnitListWidth = MainScene.CanvasWidth - ActionsWidth;
+    public const float UnitListX = -MainScene.CanvasWidth / 2 + UnitListWidth / 2, ActionsX = MainScene.CanvasWidth / 2 - ActionsWidth / 2;
+
+    /// <summary>Centre x of the battle buttons in the view, left to right: automatic sending, double power, lightning.</summary>
+    public const float AutoX = MainScene.CanvasWidth / 2 - ActionsWidth + ActionGap + ActionWidth / 2,
+                       DoublePowerX = AutoX + ActionWidth + ActionGap, LightningX = DoublePowerX + ActionWidth + ActionGap;
+
     /// <summary>The minimap runs along the top of the view.</summary>
     public const float MinimapWidth = 360, MinimapHeight = 60, MinimapY = Height / 2 - MinimapHeight / 2 - 8;
-    /// <summary>The lightning button sits at the right, above the spawn bar.</summary>
-    public const float LightningSize = 96, LightningX = MainScene.CanvasWidth / 2 - LightningSize / 2 - 12,
-                       LightningY = SpawnBarY + SpawnBarHeight / 2 + LightningSize / 2 + 8;
 
     public static Camera BuildCamera()
     {
@@ -73,7 +86,7 @@ public static class BattleView
         var view = Rect("BattleView", canvas, 0, Y, MainScene.CanvasWidth, Height);
         Rect("SpawnBarPlace", view, 0, SpawnBarY, MainScene.CanvasWidth, SpawnBarHeight);
         Rect("MinimapPlace", view, 0, MinimapY, MinimapWidth, MinimapHeight);
-        Rect("LightningPlace", view, LightningX, LightningY, LightningSize, LightningSize);
+        Rect("LightningPlace", view, LightningX, SpawnBarY, ActionWidth, ActionHeight);
         return view;
     }
 }

@@ -7,16 +7,20 @@ using static IdleVanguard.Data.UiKit;
 namespace IdleVanguard.Data;
 
 /// <summary>
-/// The double-power button at the left of the battle view, under the automatic-spawn button, with its
-/// price in diamonds, and beside it the indicator of a running buff with the time left. It stays in the
+/// The double-power button at the right end of the spawn bar, between the automatic sending and the
+/// lightning, with its price in diamonds; and at the left of the field the indicator of a running buff with the time left. It stays in the
 /// battle view, so the buff's countdown runs whichever panel is open.
 /// </summary>
 public static class DoublePowerButton
 {
     // ---- layout numbers, relative to the battle view's centre ----
-    const float Size = 84, X = -MainScene.CanvasWidth / 2 + 14 + Size / 2, Y = 4;
-    const float PriceY = -Size / 2 - 16, PriceWidth = Size + 16, PriceHeight = 30;
-    const float IndicatorX = X + Size / 2 + 110, IndicatorWidth = 204, IndicatorHeight = 64;
+    // The button stands in the spawn bar's row between the automatic sending and the lightning: its face at
+    // the top, its price on the plate under it.
+    const float Size = BattleView.ActionFace, X = BattleView.DoublePowerX,
+                Y = BattleView.SpawnBarY + BattleView.ActionFaceY;
+    const float PriceY = -Size / 2 - 4 - BattleView.ActionPlateHeight / 2, PriceWidth = Size, PriceHeight = BattleView.ActionPlateHeight;
+    // The indicator of a running buff shows at the left of the field, where the button used to be.
+    const float IndicatorWidth = 204, IndicatorHeight = 64, IndicatorX = -MainScene.CanvasWidth / 2 + 14 + IndicatorWidth / 2, IndicatorY = 4;
 
     // ---- UI text rows ----
 
@@ -29,17 +33,17 @@ public static class DoublePowerButton
         var power = button.AddComponent<DoublePower>();
         button.AddComponent<Button>().OnClick += ConfirmPopup.SpendingDiamonds(() => DoublePower.Price,
             gm => UiText.Format(gm, UiText.DoublePowerDescription), power.DoublePowerOn, () => !GameManager.GM.isPowerUp);
-        Picture("Icon", button, 0, 10, 52, 52, "UI/power");
+        Picture("Icon", button, 0, 8, 44, 44, "UI/power");
         // what it does, on its face
-        Label("Caption", button, 0, -Size / 2 + 13, Size - 8, 20, 15, TextLight, stringID: UiText.AttackTwice, bold: true, outline: true, minSize: 8);
+        Label("Caption", button, 0, -Size / 2 + 12, Size - 6, 20, 15, TextLight, stringID: UiText.AttackTwice, bold: true, outline: true, minSize: 8);
         var price = Picture("Price", button, 0, PriceY, PriceWidth, PriceHeight, SpriteFrame, 10);
         price.Color = Plate;
-        Picture("Icon", price.GameObject, -PriceWidth / 2 + 18, 0, 24, 24, CurrencyIcons[Dia]);
-        Label("txtPrice", price.GameObject, 12, 0, PriceWidth - 40, PriceHeight - 4, 20, TextLight, bold: true, outline: true).Value =
+        Picture("Icon", price.GameObject, -PriceWidth / 2 + 14, 0, 20, 20, CurrencyIcons[Dia]);
+        Label("txtPrice", price.GameObject, 11, 0, PriceWidth - 30, PriceHeight - 2, 20, TextLight, bold: true, outline: true).Value =
             DoublePower.Price.ToString(CultureInfo.CurrentCulture);
         power.btnCover = Picture("btnCover", button, 0, 0, Size, Size, "UI/cover", 10).GameObject;
 
-        var indicator = Picture("goDoublePower", battleView, IndicatorX, Y, IndicatorWidth, IndicatorHeight, SpriteFrame, 10).GameObject;
+        var indicator = Picture("goDoublePower", battleView, IndicatorX, IndicatorY, IndicatorWidth, IndicatorHeight, SpriteFrame, 10).GameObject;
         indicator.GetComponent<Image>()!.Color = Plate;
         Picture("Icon", indicator, -IndicatorWidth / 2 + 28, 0, 40, 40, "UI/atk");
         var caption = Label("Caption", indicator, 22, 14, IndicatorWidth - 56, 28, 20, Glow, stringID: UiText.AttackTwice, bold: true, outline: true);

@@ -100,6 +100,66 @@ public class SkillAndViewTests
         }
     }
 
+    /// <summary>Where a sprite is drawn, in canvas units.</summary>
+    static Rect CanvasRectOf(SpriteRenderer sprite)
+    {
+        var s = sprite.Sprite!;
+        var scale = sprite.GameObject.LossyScale;
+        float w = s.Width * MathF.Abs(scale.X) / s.PixelsPerUnit, h = s.Height * MathF.Abs(scale.Y) / s.PixelsPerUnit;
+        var p = sprite.GameObject.Position;
+        var low = Pan.cam.WorldToCanvasPoint(new Vector3(p.X - s.Pivot.X * w, p.Y - s.Pivot.Y * h, 0));
+        var high = Pan.cam.WorldToCanvasPoint(new Vector3(p.X + (1 - s.Pivot.X) * w, p.Y + (1 - s.Pivot.Y) * h, 0));
+        return new Rect(low.X, low.Y, high.X - low.X, high.Y - low.Y);
+    }
+
+    static bool Meet(Rect a, Rect b) => a.Intersect(b) is { Width: > 0, Height: > 0 };
+
+    [Theory]
+    [InlineData(-6f)]
+    [InlineData(0f)]
+    [InlineData(6f)]
+    public void The_battle_buttons_keep_clear_of_the_bases_their_HP_bars_and_the_fighters_lanes(float cameraX)
+    {
+        using var b = Game();
+        b.Step(2);
+        Pan.cam.GameObject.Position = Pan.cam.GameObject.Position with { X = cameraX };
+        var view = Scene.Find("BattleView")!.RectTransform!.CanvasRect;
+
+        // what the field shows: both bases' pictures and HP bars, and the band the fighters walk in,
+        // from the feet on the nearest lane to the head of the tallest fighter on the farthest
+        var field = new List<(string What, Rect Where)>();
+        foreach (var name in new[] { Unit.AllyBaseName, Unit.EnemyBaseName })
+        {
+            var unit = Scene.Find<Unit>(name)!;
+            field.Add((name, CanvasRectOf(unit.GameObject.FindChild("bounce")!.FindChild("Model")!.GetComponent<SpriteRenderer>()!)));
+            unit.gauge!.SetActive(true);
+            field.Add((name + " HP bar", CanvasRectOf(unit.gauge.FindChild("Back")!.GetComponent<SpriteRenderer>()!)));
+        }
+        float tallest = 0;
+        foreach (var template in UnitTemplates.Allies.Concat(UnitTemplates.Enemies))
+        {
+            var fighter = template.Build();
+            var model = fighter.FindChild("bounce")!.FindChild("Model")!.GetComponent<SpriteRenderer>()!;
+            var gaugeTop = fighter.FindChild("gauge")!.LocalPosition.Y;
+            tallest = MathF.Max(tallest, MathF.Max(model.Sprite!.Height * (1 - model.Sprite.Pivot.Y) * model.GameObject.LossyScale.Y / model.Sprite.PixelsPerUnit, gaugeTop));
+            Scene.Destroy(fighter);
+        }
+        float laneLow = Pan.cam.WorldToCanvasPoint(new Vector3(0, AllySpawn.LaneBottom, 0)).Y;
+        float laneHigh = Pan.cam.WorldToCanvasPoint(new Vector3(0, AllySpawn.LaneTop + tallest, 0)).Y;
+        field.Add(("lane band", new Rect(view.X, laneLow, view.Width, laneHigh - laneLow)));
+
+        var buttons = new[] { "BtnAuto", "RelicLightning", "panelLightningPower", "DoublePower" }.Select(n => (n, Scene.Find(n)!))
+            .Append(("DoublePower price", Scene.Find("DoublePower")!.FindChild("Price")!));
+        foreach (var (button, obj) in buttons)
+        {
+            var where = obj.RectTransform!.CanvasRect;
+            Assert.True(where.Width >= 64 && where.Height >= 20, $"{button} {where} is too small");
+            Assert.True(where.Intersect(view) == where, $"{button} {where} lies in the battle view {view}");
+            foreach (var (what, rect) in field)
+                Assert.False(Meet(where, rect), $"{button} {where} covers the {what} {rect} with the camera at x {cameraX}");
+        }
+    }
+
     [Fact]
     public void The_camera_follows_the_foremost_ally_and_stays_within_its_band()
     {
