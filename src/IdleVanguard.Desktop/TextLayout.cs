@@ -7,8 +7,8 @@ namespace IdleVanguard.Desktop;
 public readonly record struct PlacedGlyph(FontAtlas Face, int Index, float X, float Y, float Scale);
 
 /// <summary>
-/// Lays a label's text out in its rectangle: wraps at spaces (and between any two Chinese or Japanese
-/// characters), keeps explicit line breaks, aligns each line and the block, and with best fit picks the
+/// Lays a label's text out in its rectangle: wraps where <see cref="LineBreaking"/> allows (spaces, between
+/// Chinese or Japanese characters, after path separators), keeps explicit line breaks, aligns each line and the block, and with best fit picks the
 /// largest whole size at which the text fits. Sizes are em sizes in canvas units, as the game gives them.
 /// </summary>
 public static class TextLayout
@@ -34,119 +34,57 @@ public static class TextLayout
 
     static bool Fits(string text, FontChain chain, float size, float spacing, float width, float height)
     {
-        var lines = Break(text, chain, size, width, out bool overflowed);
-        return !overflowed && lines.Count * LineHeight(chain, size, spacing) <= height + 0.01f;
+        // a word cut inside does not fit: a smaller size keeps it whole
+        var lines = Break(text, chain, size, width, out var outcome);
+        return !outcome.Overflowed && !outcome.WordCut && lines.Count * LineHeight(chain, size, spacing) <= height + 0.01f;
     }
 
     static float LineHeight(FontChain chain, float size, float spacing) => size * chain.Primary.LineEm * spacing;
 
-    readonly record struct Glyph(FontAtlas Face, int Index, int Codepoint, float Advance);
+    readonly record struct Glyph(FontAtlas Face, int Index);
 
-    sealed class Line
+    static (Glyph, float) Measure(FontChain chain, int cp, float size)
     {
-        public readonly List<Glyph> Glyphs = new();
-        public float Width;
-    }
-
-    /// <summary>Characters after which a line may break without a space: Han, kana and CJK punctuation.</summary>
-    static bool BreaksAround(int cp) =>
-        cp is >= 0x2E80 and <= 0x9FFF or >= 0xF900 and <= 0xFAFF or >= 0xFF00 and <= 0xFFEF or >= 0x20000 and <= 0x3FFFF;
-
-    static Glyph Measure(FontChain chain, int cp, float size)
-    {
+        // a no-break space looks like a space; only the breaking tells them apart
+        if (cp == LineBreaking.NoBreakSpace) cp = ' ';
         var face = chain.FaceFor(cp);
         int index = face.GlyphIndex(cp);
         if (index < 0) index = face.GlyphIndex('?');
-        if (index < 0) return new Glyph(face, -1, cp, size * 0.5f);
+        if (index < 0) return (new Glyph(face, -1), size * 0.5f);
         float scale = size * face.HeightEm / face.Font.BaseSize;
         unsafe
         {
             var info = face.Font.Glyphs[index];
             float advance = info.AdvanceX != 0 ? info.AdvanceX : face.Font.Recs[index].Width;
-            return new Glyph(face, index, cp, advance * scale);
+            return (new Glyph(face, index), advance * scale);
         }
     }
 
-    /// <summary>Splits into lines no wider than <paramref name="width"/>; overflowed is set when a single
-    /// character is wider than the rectangle.</summary>
-    static List<Line> Break(string text, FontChain chain, float size, float width, out bool overflowed)
-    {
-        overflowed = false;
-        var lines = new List<Line> { new() };
-        int lastBreak = -1; // glyph count of the current line at its last break opportunity
-        for (int i = 0; i < text.Length; i++)
-        {
-            int cp = Codepoints.Next(text, ref i);
-            var line = lines[^1];
-            if (cp == '\n')
-            {
-                lines.Add(new Line());
-                lastBreak = -1;
-                continue;
-            }
-            if (cp == '\r' || (cp < 32 && cp != '\t')) continue;
-            if (cp == '\t') cp = ' ';
-            var g = Measure(chain, cp, size);
-            if (cp == ' ')
-            {
-                if (line.Glyphs.Count == 0 && lines.Count > 1) continue; // no space at the start of a wrapped line
-                line.Glyphs.Add(g);
-                line.Width += g.Advance;
-                lastBreak = line.Glyphs.Count;
-                continue;
-            }
-            if (BreaksAround(cp) && line.Glyphs.Count > 0) lastBreak = line.Glyphs.Count;
-            if (line.Width + g.Advance > width + 0.01f && line.Glyphs.Count > 0)
-            {
-                var next = new Line();
-                int cut = lastBreak > 0 ? lastBreak : line.Glyphs.Count;
-                next.Glyphs.AddRange(line.Glyphs.Skip(cut).SkipWhile(x => x.Codepoint == ' '));
-                line.Glyphs.RemoveRange(cut, line.Glyphs.Count - cut);
-                TrimEnd(line);
-                next.Width = next.Glyphs.Sum(x => x.Advance);
-                lines.Add(next);
-                line = next;
-                lastBreak = -1;
-            }
-            if (g.Advance > width + 0.01f) overflowed = true;
-            line.Glyphs.Add(g);
-            line.Width += g.Advance;
-            if (BreaksAround(cp)) lastBreak = line.Glyphs.Count;
-        }
-        foreach (var l in lines) TrimEnd(l);
-        return lines;
-    }
-
-    static void TrimEnd(Line line)
-    {
-        while (line.Glyphs.Count > 0 && line.Glyphs[^1].Codepoint == ' ')
-        {
-            line.Width -= line.Glyphs[^1].Advance;
-            line.Glyphs.RemoveAt(line.Glyphs.Count - 1);
-        }
-        if (line.Width < 0) line.Width = 0;
-    }
+    /// <summary>Splits into lines no wider than <paramref name="width"/> (see <see cref="LineBreaking"/>).</summary>
+    static List<LineBreaking.Line<Glyph>> Break(string text, FontChain chain, float size, float width, out LineBreaking.Outcome outcome) =>
+        LineBreaking.Break(text, cp => Measure(chain, cp, size), width, out outcome);
 
     /// <summary>Keeps the lines the box has room for (one at least), each no wider than the box; the last
     /// line kept ends with "…" when anything was left out.</summary>
-    static void Ellipsize(List<Line> lines, FontChain chain, float size, float width, float room)
+    static void Ellipsize(List<LineBreaking.Line<Glyph>> lines, FontChain chain, float size, float width, float room)
     {
         int keep = Math.Max(1, (int)MathF.Floor(room + 0.01f));
         bool cut = lines.Count > keep;
         if (cut) lines.RemoveRange(keep, lines.Count - keep);
-        var dots = Measure(chain, 0x2026, size);
+        var (dotGlyph, dotAdvance) = Measure(chain, 0x2026, size);
+        var dots = new LineBreaking.Piece<Glyph>(dotGlyph, 0x2026, dotAdvance);
         for (int n = 0; n < lines.Count; n++)
         {
             var line = lines[n];
             bool last = n == lines.Count - 1;
             if (line.Width <= width + 0.01f && !(last && cut)) continue;
-            while (line.Glyphs.Count > 0 && line.Width + dots.Advance > width + 0.01f)
+            while (line.Pieces.Count > 0 && line.Width + dots.Advance > width + 0.01f)
             {
-                line.Width -= line.Glyphs[^1].Advance;
-                line.Glyphs.RemoveAt(line.Glyphs.Count - 1);
+                line.Width -= line.Pieces[^1].Advance;
+                line.Pieces.RemoveAt(line.Pieces.Count - 1);
             }
-            TrimEnd(line);
-            line.Glyphs.Add(dots);
+            LineBreaking.TrimEnd(line);
+            line.Pieces.Add(dots);
             line.Width += dots.Advance;
         }
     }
@@ -168,9 +106,10 @@ public static class TextLayout
             widest = MathF.Max(widest, line.Width);
             float x = column switch { 0 => 0, 1 => (width - line.Width) / 2, _ => width - line.Width };
             float lineTop = top + n * lineHeight;
-            foreach (var g in line.Glyphs)
+            foreach (var piece in line.Pieces)
             {
-                if (g.Index >= 0 && g.Codepoint != ' ')
+                var g = piece.Glyph;
+                if (g.Index >= 0 && piece.Codepoint != ' ' && piece.Codepoint != LineBreaking.NoBreakSpace)
                 {
                     var face = g.Face;
                     float scale = size * face.HeightEm / face.Font.BaseSize;
@@ -183,7 +122,7 @@ public static class TextLayout
                         placed.Add(new PlacedGlyph(face, g.Index, x + info.OffsetX * scale, faceTop + info.OffsetY * scale, scale));
                     }
                 }
-                x += g.Advance;
+                x += piece.Advance;
             }
         }
         return new Result(placed, size, lines.Count, widest, block);

@@ -55,7 +55,7 @@ public sealed class SaveTransferTests : IDisposable
         var menu = h.Menu;
 
         SaveTransfer.Dropped([path]);
-        Assert.Equal("Replace your progress with this save? Stage 12, 123.5K coins.", Popup!.txtMessage.Value);
+        Assert.Equal("Replace your progress with this save? Stage\u00A012, 123.5K\u00A0coins.", Popup!.txtMessage.Value);
         Assert.Equal(1, h.GM.stage);                       // nothing happens before the answer
         h.StepSeconds(0.5f);
         h.Host.Click("BtnConfirm");
