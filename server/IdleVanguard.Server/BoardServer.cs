@@ -59,9 +59,12 @@ public static class BoardServer
         app.Use(async (http, next) =>
         {
             // Refused before it is read; a body without a declared length is cut off by the server's limit.
+            // The unread body leaves the connection unusable: the answer says it is closed after it, so
+            // that the client opens a new one for its next request instead of sending it down this one.
             if (http.Request.ContentLength > MaxBodyBytes)
             {
                 http.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
+                http.Response.Headers.Connection = "close";
                 await Problem(http, StatusCodes.Status413PayloadTooLarge, "Request too large", $"A request body holds at most {MaxBodyBytes} bytes.");
                 return;
             }

@@ -29,6 +29,8 @@ public sealed class FrameLoop : IDisposable
     string? _tableLanguage;
     Vector2 _lastPointer = new(float.NaN, float.NaN);
     bool _minimized, _backPressed, _rawHeld, _closeRequested;
+    /// <summary>What was typed in the window polls of this frame, in order, until it is queued after the frame's taps.</summary>
+    readonly List<PointerInput.Event> _typed = new();
     readonly List<bool> _backgroundChanges = new();
     /// <summary>Files dropped onto the window since the last frame, one list per drop.</summary>
     readonly List<string[]> _drops = new();
@@ -185,7 +187,7 @@ public sealed class FrameLoop : IDisposable
         if (_options.Screenshot != null && _frames + 1 == _options.Frames) TakeScreenshot(_options.Screenshot);
         Raylib.EndDrawing(); // swaps and polls the window: take what that poll saw, then poll on
         _stats?.Drawn();
-        CollectInput();
+        CollectInput(null, last: false);
         PollInput();
     }
 
@@ -234,26 +236,13 @@ public sealed class FrameLoop : IDisposable
         // Raw buttons first: the pointer moves that came before them are then in the window poll that follows.
         var edges = _rawButtons?.Drain();
         Raylib.PollInputEvents();
-        CollectInput();
-        if (edges == null) return;
-        foreach (var edge in edges)
-        {
-            if (edge.Pressed && !_rawHeld && Raylib.IsCursorOnScreen() && !_minimized)
-            {
-                _rawHeld = true;
-                _world.Input.PointerDown(_lastPointer);
-            }
-            else if (!edge.Pressed && _rawHeld)
-            {
-                _rawHeld = false;
-                _world.Input.PointerUp(_lastPointer);
-            }
-        }
+        CollectInput(edges, last: true);
     }
 
-    /// <summary>Queues what the last window poll saw: pointer moves, presses and releases (without raw
-    /// buttons), the wheel and the keys.</summary>
-    void CollectInput()
+    /// <summary>Queues what the last window poll saw: pointer moves, presses and releases (the raw
+    /// <paramref name="edges"/> drained just before the poll, or raylib's own) and the wheel; what was
+    /// typed is kept until the <paramref name="last"/> poll before the frame and queued after its taps.</summary>
+    void CollectInput(List<RawButtons.Edge>? edges, bool last)
     {
         // raylib forgets a close request at its next poll, so it is kept here the moment it is seen;
         // minimising and restoring likewise, in order, however quickly one follows the other.
@@ -278,16 +267,21 @@ public sealed class FrameLoop : IDisposable
             if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(at);
             if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(at);
         }
+        else if (edges != null) QueueEdges(edges);
         if (Raylib.IsFileDropped()) _drops.Add(DroppedFiles());
         input.Shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         input.Ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.Scroll(wheel);
-        // Characters go to the text field focused when the frame reaches them (a tap on a field in the
-        // same poll comes first); keys go to the battle only while no field is focused (the input drops them).
+        // Characters go to the text field focused when the frame reaches them; keys go to the battle only
+        // while no field is focused (the input drops them). raylib keeps a poll's characters only until the
+        // next poll, so the ones of the poll that ends the drawing are kept here. They are queued after the
+        // frame's taps: the raw ones are read just before the last poll, and on a slow frame the keys typed
+        // right after a tap on a field (a person taps and types at once) come in with it; they belong to
+        // the field just tapped, not to the one focused before.
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-            if (System.Text.Rune.IsValid(c)) input.TypeText(char.ConvertFromUtf32(c));
-        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.FieldKey(PointerInput.Kind.Erase);
+            if (System.Text.Rune.IsValid(c)) _typed.Add(new(PointerInput.Kind.Text, default, Text: char.ConvertFromUtf32(c)));
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) _typed.Add(new(PointerInput.Kind.Erase, default));
         bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         // raylib's queue of keys pressed since the poll keeps a tap whose release came in the same poll.
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
@@ -295,15 +289,41 @@ public sealed class FrameLoop : IDisposable
             if (key == KeyboardKey.Escape)
             {
                 // Esc lets a focused field go; otherwise it closes the topmost popup.
-                if (_world.FocusedField != null) input.FieldKey(PointerInput.Kind.Release);
+                if (_world.FocusedField != null) _typed.Add(new(PointerInput.Kind.Release, default));
                 else _backPressed = true;
             }
             else if (key == KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
             else if (key == KeyboardKey.F3) ToggleStats();
-            else if (key == KeyboardKey.V && ctrl) input.TypeText(Raylib.GetClipboardText_() ?? "");
-            else if (key == KeyboardKey.Backspace) input.FieldKey(PointerInput.Kind.Erase);
-            else if (key is KeyboardKey.Enter or KeyboardKey.KpEnter) input.FieldKey(PointerInput.Kind.Submit);
-            else if (KeyChar(key) is char typed) input.KeyPress(typed);
+            else if (key == KeyboardKey.V && ctrl) _typed.Add(new(PointerInput.Kind.Text, default, Text: Raylib.GetClipboardText_() ?? ""));
+            else if (key == KeyboardKey.Backspace) _typed.Add(new(PointerInput.Kind.Erase, default));
+            else if (key is KeyboardKey.Enter or KeyboardKey.KpEnter) _typed.Add(new(PointerInput.Kind.Submit, default));
+            else if (KeyChar(key) is char typed) _typed.Add(new(PointerInput.Kind.Key, default, Key: typed));
+        }
+        if (!last) return;
+        foreach (var e in _typed)
+        {
+            if (e.Kind == PointerInput.Kind.Text) input.TypeText(e.Text ?? "");
+            else if (e.Kind == PointerInput.Kind.Key) input.KeyPress(e.Key);
+            else input.FieldKey(e.Kind);
+        }
+        _typed.Clear();
+    }
+
+    /// <summary>Queues the raw presses and releases, at the pointer's place after the poll.</summary>
+    void QueueEdges(List<RawButtons.Edge> edges)
+    {
+        foreach (var edge in edges)
+        {
+            if (edge.Pressed && !_rawHeld && Raylib.IsCursorOnScreen() && !_minimized)
+            {
+                _rawHeld = true;
+                _world.Input.PointerDown(_lastPointer);
+            }
+            else if (!edge.Pressed && _rawHeld)
+            {
+                _rawHeld = false;
+                _world.Input.PointerUp(_lastPointer);
+            }
         }
     }
 

@@ -123,7 +123,11 @@ public abstract class BoardApiTests
 
         // Bodies over 4 KB, declared or streamed, are refused without being kept.
         string huge = JsonSerializer.Serialize(new { name = "Big", pad = new string('x', 5000) });
-        await (await c.PostAsync("/v1/players", new StringContent(huge, Encoding.UTF8, "application/json"))).ProblemAsync(HttpStatusCode.RequestEntityTooLarge);
+        // The body is not read, so the connection closes after the answer, and the answer says so: the
+        // client's next request goes down a new connection.
+        var declared = await c.PostAsync("/v1/players", new StringContent(huge, Encoding.UTF8, "application/json"));
+        await declared.ProblemAsync(HttpStatusCode.RequestEntityTooLarge);
+        Assert.True(declared.Headers.ConnectionClose, "a refused body left unread leaves the connection open for the next request");
         var streamed = new StreamContent(new MemoryStream(Encoding.UTF8.GetBytes(huge)));
         streamed.Headers.ContentType = new("application/json");
         var chunked = new HttpRequestMessage(HttpMethod.Post, "/v1/players") { Content = streamed };

@@ -51,7 +51,7 @@ public static class MainScene
         menu.panelCanvas = canvasObject;
         menu.backgrounds.AddRange(backgrounds);
 
-        TopBar.Build(canvasObject, menu);
+        TopBar.Build(canvasObject);
         var view = BattleView.Build(canvasObject);
         var play = BattleObjects.Build(view, camera);
         ShellButtons.Build(view, menu);
@@ -69,6 +69,7 @@ public static class MainScene
         BattleObjects.BuildFade(view, play);
         Overlays.BuildReport(canvasObject, menu);
         Overlays.BuildGainPlaces(canvasObject);
+        TopBar.BuildDigits(canvasObject, menu);
         Overlays.BuildFullFade(canvasObject, menu);
         SaveNoticePopup.AddOpener(canvasObject);
         PopupConfirm.Template = ConfirmPopup.Template;

@@ -30,20 +30,28 @@ public static class TopBar
     /// <summary>Where counter <paramref name="i"/>'s icon is on the canvas.</summary>
     public static Vector2 CounterIconPosition(int i) => new(CounterX(i) + CounterIconX, Y + CounterY);
 
-    /// <summary>Builds the bar and gives the menu its five counter labels.</summary>
-    public static void Build(GameObject canvas, MenuManager menu)
+    /// <summary>Builds the bar: the five counter frames with their icons (their numbers are <see cref="BuildDigits"/>).</summary>
+    public static void Build(GameObject canvas)
     {
         var bar = Picture("TopBar", canvas, 0, Y, MainScene.CanvasWidth, Height, SpriteBar, SliceBig);
         bar.GameObject.AddComponent<PanelScalerWidth>();
-        var labels = new Text[CounterNames.Length];
         for (int i = 0; i < CounterNames.Length; i++)
         {
             var frame = Picture(CounterNames[i], bar.GameObject, CounterX(i), CounterY, CounterWidth, CounterHeight, SpriteCounter, SliceSmall);
             frame.Color = CounterTint;
             Picture(CounterNames[i] + "Icon", frame.GameObject, CounterIconX, 0, CounterIcon, CounterIcon, CurrencyIcons[i]);
-            labels[i] = Label("txt" + CounterNames[i], frame.GameObject, LabelX, 0, LabelWidth, LabelHeight,
-                              LabelSize, TextLight, TextAnchor.MiddleCenter, bold: true, outline: true);
         }
+    }
+
+    /// <summary>The counters' numbers, in a layer of their own above the pickups' landing places, so that a
+    /// pickup landing on its icon, and the icon's bump, pass under the digits. Gives the menu its five labels.</summary>
+    public static void BuildDigits(GameObject canvas, MenuManager menu)
+    {
+        var layer = Rect("CounterDigits", canvas, 0, Y, MainScene.CanvasWidth, Height);
+        var labels = new Text[CounterNames.Length];
+        for (int i = 0; i < CounterNames.Length; i++)
+            labels[i] = Label("txt" + CounterNames[i], layer, CounterX(i) + LabelX, CounterY, LabelWidth, LabelHeight,
+                              LabelSize, TextLight, TextAnchor.MiddleCenter, bold: true, outline: true);
         menu.txtWorkPoint = labels[WorkPoint];
         menu.txtCoin = labels[Coin];
         menu.txtExp = labels[Exp];

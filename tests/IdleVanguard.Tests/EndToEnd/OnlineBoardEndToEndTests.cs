@@ -178,6 +178,41 @@ public class OnlineBoardEndToEndTests
         Assert.False(h.HasExited);
     }
 
+    /// <summary>The line a field's text is drawn on, inside its frame.</summary>
+    static PixelRect TextLine(EndToEndHarness h, float x, float y) => h.CanvasRect(x - 245, y - 22, 490, 44);
+
+    /// <summary>The ink columns of a text line, left to right: for each column, the rows it has ink in.</summary>
+    static List<(int Column, int Rows)> InkColumns(RgbaImage line)
+    {
+        var ink = line.InkMask();
+        var columns = new List<(int, int)>();
+        for (int x = 0; x < line.Width; x++)
+        {
+            int rows = 0;
+            for (int y = 0; y < line.Height; y++) if (ink[y * line.Width + x]) rows++;
+            if (rows > 0) columns.Add((x, rows));
+        }
+        return columns;
+    }
+
+    /// <summary>The marks of a text line: runs of columns with ink, apart from each other by empty columns.</summary>
+    static int Marks(RgbaImage line)
+    {
+        var columns = InkColumns(line);
+        return columns.Where((c, i) => i == 0 || c.Column > columns[i - 1].Column + 1).Count();
+    }
+
+    /// <summary>The field shows its caret: the last mark of its line is a thin upright stroke, taller than a small letter.</summary>
+    static bool Caret(RgbaImage line)
+    {
+        var columns = InkColumns(line);
+        if (columns.Count == 0) return false;
+        int first = columns.Count - 1;
+        while (first > 0 && columns[first - 1].Column == columns[first].Column - 1) first--;
+        var last = columns.Skip(first).ToList();
+        return last.Count <= 3 && last.Max(c => c.Rows) >= line.Height * 0.45;
+    }
+
     [WindowFact]
     public async Task An_address_and_a_name_typed_into_the_options_connect_the_game_to_the_server()
     {
@@ -201,24 +236,35 @@ public class OnlineBoardEndToEndTests
         h.Start();
 
         var (ox, oy) = EndToEndHarness.FromCentre(-ShellButtons.X, BattleView.Y + ShellButtons.Y);
-        h.ClickCanvas(ox, oy, holdMs: 100);
-        Thread.Sleep(1500); // the popup grows into place
         var (rx, ry) = EndToEndHarness.FromCentre(OptionsTemplates.SwitchX, OptionsTemplates.OnlineY);
+        var switchArea = h.CanvasRect(rx - 40, ry - 25, 80, 50);
+        var closed = h.Screenshot().Crop(switchArea);
+        h.ClickCanvas(ox, oy, holdMs: 100);
+        // The popup grows into place: its switch is drawn where the screen behind was, then holds still.
+        h.WaitUntil(img => RgbaImage.CountDiffering(closed, img.Crop(switchArea), 60) > 200, TimeSpan.FromSeconds(10), "the options never opened");
+        h.WaitUntilSteady(img => [img.Crop(switchArea)], TimeSpan.FromSeconds(10), "the options never settled");
         h.ClickCanvas(rx, ry, holdMs: 100);
-        // As a person does, each field is typed into once it shows its caret.
-        void Focus(float y)
-        {
-            var (fx, fy) = EndToEndHarness.FromCentre(0, y);
-            var field = h.CanvasRect(fx - 250, fy - 30, 500, 60);
-            var before = h.WaitUntilSteady(img => [img.Crop(field)], TimeSpan.FromSeconds(10), "the panel never settled").Crop(field);
-            h.ClickCanvas(fx, fy, holdMs: 100);
-            h.WaitUntil(img => RgbaImage.CountDiffering(before, img.Crop(field), 60) > 0, TimeSpan.FromSeconds(5), "the field never took the keyboard");
-        }
-        Focus(OptionsTemplates.AddressY);
-        h.Type(address.TrimEnd('/'));
-        Focus(OptionsTemplates.NameY);
+        var (fx, addressY) = EndToEndHarness.FromCentre(0, OptionsTemplates.AddressY);
+        var (_, nameY) = EndToEndHarness.FromCentre(0, OptionsTemplates.NameY);
+        var addressText = TextLine(h, fx, addressY);
+        var nameText = TextLine(h, fx, nameY);
+        h.WaitUntilSteady(img => [img.Crop(addressText), img.Crop(nameText)], TimeSpan.FromSeconds(10), "the online board never settled");
+        // As a person does, each field is typed into right after the tap on it: what is typed goes to the
+        // field tapped however slowly the game draws (none has the keyboard before the first tap, the name
+        // has it before the second).
+        h.ClickCanvas(fx, nameY, holdMs: 100);
         h.Type("Ann a1");
-        h.Screenshot(Path.Combine(ShotDir, "typed.png"));
+        // "Ann a1" is five marks (the space draws none), the caret a sixth after them.
+        h.WaitUntil(img => Caret(img.Crop(nameText)) && Marks(img.Crop(nameText)) == 6, TimeSpan.FromSeconds(10),
+            "the typed name never showed in its field");
+        h.ClickCanvas(fx, addressY, holdMs: 100);
+        h.Type(address.TrimEnd('/'));
+        // Enter passes the keyboard on to the name, after every character typed before it: the name shows
+        // its caret again, behind the name alone.
+        h.Key("Return");
+        var typed = h.WaitUntil(img => Caret(img.Crop(nameText)) && Marks(img.Crop(nameText)) == 6, TimeSpan.FromSeconds(10),
+            "the name never took the keyboard back after the address");
+        typed.SavePng(Path.Combine(ShotDir, "typed.png"));
         var (cx, cy) = EndToEndHarness.FromCentre(-OptionsTemplates.OnlineButtonX, OptionsTemplates.OnlineButtonsY);
         h.ClickCanvas(cx, cy, holdMs: 100);
 

@@ -43,6 +43,32 @@ public class PickupTests
     }
 
     [Fact]
+    public void PickupsLandingOnTheExpCounterAndTheirBurstPassUnderItsDigits()
+    {
+        using var h = new MainScreenHost();
+        // one from the battle below and to the right, across the counter's number, one from just beside the icon
+        SetAmount(Launch(PickupTemplates.Exp, "ExpGainPlace", new Vector2(260, -420)), 3);
+        SetAmount(Launch(PickupTemplates.Exp, "ExpGainPlace", new Vector2(40, -6)), 3);
+        var drawn = new List<UIDrawItem>();
+        int frames = 0, seen = 0;
+        while (frames++ < 200 && (frames < 10 || Scene.Find("ExpGainPlace")!.Children.Count > 0))
+        {
+            h.Step();
+            drawn.Clear();
+            DrawList.CollectUI(h.Host.World, drawn);
+            int digits = drawn.FindIndex(d => d.Owner == h.Menu.txtExp.GameObject);
+            Assert.True(digits >= 0);
+            var landing = drawn.Select((d, i) => (d, i)).Where(x => x.d.Owner.GetComponentInParent<RewardPickup>() != null
+                                                                   || x.d.Owner.Name.StartsWith("effectExp", StringComparison.Ordinal)
+                                                                   || x.d.Owner.Parent?.Name.StartsWith("effectExp", StringComparison.Ordinal) == true).ToList();
+            seen += landing.Count;
+            Assert.All(landing, x => Assert.True(x.i < digits, $"{x.d.Owner.Name} is drawn over the experience counter"));
+        }
+        Assert.True(seen > 0);
+        Assert.Empty(Scene.Find("ExpGainPlace")!.Children);
+    }
+
+    [Fact]
     public void AFarPickupStandsStillOnItsFirstFrameThenSpinsAndFliesIn()
     {
         using var h = new MainScreenHost();

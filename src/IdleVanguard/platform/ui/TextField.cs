@@ -34,7 +34,10 @@ public sealed class TextField : Component
 
     public void Focus()
     {
+        // The field that had the keyboard shows its value without a caret from now on.
+        var before = GameObject.World.FocusedField;
         GameObject.World.FocusedField = this;
+        if (before != this) before?.Show();
         blink = 0;
         Show();
     }
