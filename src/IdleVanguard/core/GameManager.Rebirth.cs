@@ -51,6 +51,24 @@ public partial class GameManager
 
     void KeepSceneValues() => sceneValues = (medal, dia, gachaFree, rewardCoin, rewardExp, isLogin, isPowerUp);
 
+    /// <summary>Empties the progress in memory back to the boot scene's values, before a record or the first-run values fill it.</summary>
+    void ClearProgress()
+    {
+        workshopLevel = new int[TableWorkshop.sheets[0].list.Count];
+        questLevel = new int[TableQuest.sheets[0].list.Count];
+        relicLevel = new int[TableRelic.sheets[0].list.Count];
+        achievementCounts = new int[TableAchievement.sheets[0].list.Count];
+        achievementLevels = new int[TableAchievement.sheets[0].list.Count];
+        unitLevel = new int[10];
+        unitLock = new bool[10];
+        (medal, dia, gachaFree, rewardCoin, rewardExp, isLogin, isPowerUp) = sceneValues;
+        workPoint = 0;
+        relicPoint = 0;
+        rewardCount = 0;
+        awayReport.Clear();
+        isWin = false;
+    }
+
     /// <summary>
     /// Starts the game over: the state in memory becomes that of a first run (levels, relics and
     /// achievements cleared, the boot scene's starting values, the first-run values, a fresh time record)
@@ -59,18 +77,7 @@ public partial class GameManager
     /// </summary>
     public void dataReset()
     {
-        workshopLevel = new int[TableWorkshop.sheets[0].list.Count];
-        questLevel = new int[TableQuest.sheets[0].list.Count];
-        relicLevel = new int[TableRelic.sheets[0].list.Count];
-        achievementCounts = new int[TableAchievement.sheets[0].list.Count];
-        achievementLevels = new int[TableAchievement.sheets[0].list.Count];
-        unitLevel = new int[10];
-        (medal, dia, gachaFree, rewardCoin, rewardExp, isLogin, isPowerUp) = sceneValues;
-        workPoint = 0;
-        relicPoint = 0;
-        rewardCount = 0;
-        awayReport.Clear();
-        isWin = false;
+        ClearProgress();
         GameInit();
         RecordSchema.Time.FirstRun(this, RecordContext());
         AchievementCheck();

@@ -71,19 +71,7 @@ public partial class GameManager
     /// <summary>The game state from the records on the disk, as at a start (the scene is rebuilt by the caller).</summary>
     void ReloadRecords()
     {
-        workshopLevel = new int[TableWorkshop.sheets[0].list.Count];
-        questLevel = new int[TableQuest.sheets[0].list.Count];
-        relicLevel = new int[TableRelic.sheets[0].list.Count];
-        achievementCounts = new int[TableAchievement.sheets[0].list.Count];
-        achievementLevels = new int[TableAchievement.sheets[0].list.Count];
-        unitLevel = new int[10];
-        unitLock = new bool[10];
-        (medal, dia, gachaFree, rewardCoin, rewardExp, isLogin, isPowerUp) = sceneValues;
-        workPoint = 0;
-        relicPoint = 0;
-        rewardCount = 0;
-        awayReport.Clear();
-        isWin = false;
+        ClearProgress();
         LoadGameInfo();
         LoadTimeInfo();
         AchievementCheck();
