@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 
@@ -47,21 +46,5 @@ public class GreedySimulateBenchmarks
         _peak = Math.Max(_peak, peak);
     }
 
-    void Run(out long peak, params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(_game);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        var errors = p.StandardError.ReadToEndAsync();
-        peak = 0;
-        while (!p.WaitForExit(20))
-        {
-            try { p.Refresh(); peak = Math.Max(peak, p.PeakWorkingSet64); }
-            catch (InvalidOperationException) { }
-        }
-        if (p.ExitCode != 0) throw new InvalidOperationException($"the game exited with {p.ExitCode}: {errors.Result}");
-        _ = output.Result;
-    }
+    void Run(out long peak, params string[] args) => peak = SimulateBenchmarks.RunGame(_game, args);
 }

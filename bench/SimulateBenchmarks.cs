@@ -42,15 +42,19 @@ public class SimulateBenchmarks
         _peak = Math.Max(_peak, peak);
     }
 
-    void Run(out long peak, params string[] args)
+    void Run(out long peak, params string[] args) => peak = RunGame(_game, args);
+
+    /// <summary>Runs the game built beside the benchmarks with <paramref name="args"/> and returns its peak working set;
+    /// throws with its stderr when it fails.</summary>
+    internal static long RunGame(string game, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(_game);
+        start.ArgumentList.Add(game);
         foreach (var a in args) start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
-        peak = 0;
+        long peak = 0;
         while (!p.WaitForExit(20))
         {
             try { p.Refresh(); peak = Math.Max(peak, p.PeakWorkingSet64); }
@@ -58,5 +62,6 @@ public class SimulateBenchmarks
         }
         if (p.ExitCode != 0) throw new InvalidOperationException($"the game exited with {p.ExitCode}: {errors.Result}");
         _ = output.Result;
+        return peak;
     }
 }
