@@ -148,6 +148,7 @@ public sealed class RecordingFiles(MemoryFiles inner) : IFiles
     }
     public void FlushFolder(string folder) => inner.FlushFolder(folder);
     public IReadOnlyList<string> FileNames(string folder) => inner.FileNames(folder);
+    public IDisposable? TryTakeFolder() => inner.TryTakeFolder();
 
     public void Move(string source, string destination)
     {
