@@ -31,6 +31,9 @@ public interface IFiles
     /// <summary>As <see cref="WriteFlushed(string, ReadOnlySpan{byte})"/>; with <paramref name="ownerOnly"/> the file
     /// can be read and written by its owner only (mode 0600 where files have modes).</summary>
     void WriteFlushed(string path, ReadOnlySpan<byte> data, bool ownerOnly) => WriteFlushed(path, data);
+    /// <summary>Adds the bytes at the end of an existing file and flushes them to the disk. A stop in between can
+    /// leave part of them: a file written this way is read knowing that its last piece may be torn.</summary>
+    void AppendFlushed(string path, ReadOnlySpan<byte> data);
     /// <summary>Renames a file or folder, replacing a file at the destination.</summary>
     void Move(string source, string destination);
     /// <summary>Makes the folder's entries (creations, renames, deletions) durable, where the platform allows it.</summary>
@@ -139,6 +142,14 @@ public sealed class DiskFiles : IFiles
         using var fs = new FileStream(path, options);
         // a file left from before keeps its mode on truncation: narrowed before anything is written
         if (ownerOnly && !OperatingSystem.IsWindows()) File.SetUnixFileMode(fs.SafeFileHandle, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        fs.Write(data);
+        fs.Flush(flushToDisk: true);
+    }
+
+    public void AppendFlushed(string path, ReadOnlySpan<byte> data)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.None);
+        fs.Seek(0, SeekOrigin.End);
         fs.Write(data);
         fs.Flush(flushToDisk: true);
     }
@@ -339,6 +350,18 @@ public sealed class MemoryFiles : IFiles
         node.Durable = Array.Empty<byte>();
         Step("flush " + key);
         node.Durable = bytes;
+    }
+
+    public void AppendFlushed(string path, ReadOnlySpan<byte> data)
+    {
+        FailIfAsked(path);
+        var key = Key(path);
+        if (pipes.Contains(key)) throw new NotARegularFileException(path);
+        if (!files.TryGetValue(key, out var node)) throw new FileNotFoundException(path);
+        Step("append " + key);
+        node.Data = [.. node.Data, .. data];
+        Step("flush " + key);
+        node.Durable = node.Data;
     }
 
     public void Move(string source, string destination)
