@@ -39,13 +39,14 @@ public static class SaveTool
     /// The same on the files that <paramref name="open"/> gives for a data folder: null when the folder does
     /// not exist and need not be made (the flag asks to make it). Tests give fakes.
     /// </summary>
-    public static int Run(string[] args, string dataDir, TextWriter stdout, TextWriter stderr, Func<string, bool, IFiles?> open)
+    /// <param name="heldByCaller">the caller is the game that holds the folder (an import from inside the game): it is not taken again</param>
+    public static int Run(string[] args, string dataDir, TextWriter stdout, TextWriter stderr, Func<string, bool, IFiles?> open, bool heldByCaller = false)
     {
         var parser = new CommandArgs("save", Usage).Option("--data-dir", "a folder").Words(int.MaxValue);
-        return parser.Run(args, stdout, stderr, p => Dispatch(p.Words, p.Text("--data-dir") ?? dataDir, stdout, stderr, open));
+        return parser.Run(args, stdout, stderr, p => Dispatch(p.Words, p.Text("--data-dir") ?? dataDir, stdout, stderr, open, heldByCaller));
     }
 
-    static int Dispatch(IReadOnlyList<string> words, string dataDir, TextWriter stdout, TextWriter stderr, Func<string, bool, IFiles?> open)
+    static int Dispatch(IReadOnlyList<string> words, string dataDir, TextWriter stdout, TextWriter stderr, Func<string, bool, IFiles?> open, bool heldByCaller)
     {
         if (words.Count == 0) throw new UsageException("a command is needed");
         if (words[0] is "export" or "import" or "check" && File.Exists(dataDir))
@@ -56,7 +57,7 @@ public static class SaveTool
         return (words[0], words.Count) switch
         {
             ("export", 1) => Export(Folder(dataDir, open), stdout, stderr),
-            ("import", 2) => Import(words[1], dataDir, open, stdout, stderr),
+            ("import", 2) => Import(words[1], dataDir, open, heldByCaller, stdout, stderr),
             ("check", 1) => Check(Folder(dataDir, open), stdout, stderr),
             ("import", _) => throw new UsageException("import needs exactly one FILE"),
             ("export" or "check", _) => throw new UsageException($"{words[0]} takes no other argument, got \"{words[1]}\""),
@@ -132,7 +133,7 @@ public static class SaveTool
         return gameOk && timeOk ? 0 : 1;
     }
 
-    static int Import(string file, string dataDir, Func<string, bool, IFiles?> open, TextWriter stdout, TextWriter stderr)
+    static int Import(string file, string dataDir, Func<string, bool, IFiles?> open, bool heldByCaller, TextWriter stdout, TextWriter stderr)
     {
         string json;
         try
@@ -170,7 +171,7 @@ public static class SaveTool
         {
             var files = open(dataDir, true)!;
             // A running game holds its folder and would write over the import at its next save.
-            using var hold = files.TakeFolderWithin(HoldWait);
+            using var hold = heldByCaller ? NoHold.Instance : files.TakeFolderWithin(HoldWait);
             if (hold == null)
             {
                 stderr.WriteLine($"save import: {dataDir} is in use by a running game (or another import); close the game first. The save files were left as they are.");
