@@ -191,21 +191,71 @@ public sealed class World : IDisposable
 
     void RunStarts()
     {
-        if (pendingStart.Count == 0) return;
-        // a reused list: components that wait (disabled before their Start) cost no allocation each frame
-        var batch = startBatch;
-        batch.AddRange(pendingStart);
-        pendingStart.Clear();
-        for (int i = 0; i < batch.Count; i++)
+        int n = pendingStart.Count;
+        if (n == 0) return;
+        // In place: those that wait (disabled before their Start, or enabled this frame) close up at the front
+        // in their order, and a list of hundreds that wait in hidden panels costs no copying each frame.
+        // Those enabled by a Start come after the ones kept before it and before the rest, as if the list
+        // were written anew in the order it is walked.
+        int kept = 0, i = 0;
+        startPassKept = 0;
+        inStartPass = true;
+        try
         {
-            var c = batch[i];
-            if (c.IsDestroyed || c.started) { c.startQueued = false; continue; }
-            if (!c.enabledState || c.enabledFrame >= FrameCount) { pendingStart.Add(c); continue; }
-            c.startQueued = false;
-            c.started = true;
-            c.Start();
+            for (; i < n; i++)
+            {
+                var c = pendingStart[i];
+                if (c.IsDestroyed || c.started) { c.startQueued = false; continue; }
+                if (!c.enabledState || c.enabledFrame >= FrameCount)
+                {
+                    if (kept != i) pendingStart[kept] = c;
+                    startPassKept = ++kept;
+                    continue;
+                }
+                c.startQueued = false;
+                c.started = true;
+                c.Start();
+            }
         }
-        batch.Clear();
+        finally
+        {
+            inStartPass = false;
+            // a Start that threw leaves the ones after it waiting
+            for (i++; i < n; i++) pendingStart[kept++] = pendingStart[i];
+            MergeStartedDuringPass(kept, n);
+        }
+    }
+
+    /// <summary>While the first-frame pass runs: how many waiting components it has kept so far.</summary>
+    int startPassKept;
+    bool inStartPass;
+    /// <summary>For each component queued during the pass, how many kept ones come before it.</summary>
+    readonly List<int> queuedInPassAfter = new();
+
+    /// <summary>The list is the <paramref name="kept"/> waiting components, the rest of the walked part (gone),
+    /// then those queued during the pass from <paramref name="walked"/> on; the queued ones are put among the kept.</summary>
+    void MergeStartedDuringPass(int kept, int walked)
+    {
+        var list = pendingStart;
+        int queued = list.Count - walked;
+        if (queued == 0)
+        {
+            list.RemoveRange(kept, walked - kept);
+            return;
+        }
+        var merged = startBatch;
+        merged.Clear();
+        int k = 0;
+        for (int j = 0; j < queued; j++)
+        {
+            for (int before = queuedInPassAfter[j]; k < before; k++) merged.Add(list[k]);
+            merged.Add(list[walked + j]);
+        }
+        for (; k < kept; k++) merged.Add(list[k]);
+        list.Clear();
+        list.AddRange(merged);
+        merged.Clear();
+        queuedInPassAfter.Clear();
     }
 
     static void RunUpdates(List<Component> steppers, bool late)
@@ -296,6 +346,7 @@ public sealed class World : IDisposable
                 c.startQueued = true;
                 c.enabledFrame = FrameCount;
                 pendingStart.Add(c);
+                if (inStartPass) queuedInPassAfter.Add(startPassKept);
             }
             c.OnEnable();
         }

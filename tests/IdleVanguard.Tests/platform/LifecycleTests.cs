@@ -39,6 +39,34 @@ public class LifecycleTests : WorldFixture
         host.Step();
         Assert.Equal(new[] { "b:Start", "a:Update", "b:Update", "a:LateUpdate", "b:LateUpdate" }, log);
     }
+
+    [Fact]
+    public void Components_that_waited_disabled_start_in_their_queue_order_among_those_a_Start_enabled()
+    {
+        var host = new HeadlessHost();
+        var log = new List<string>();
+        // queued in the order p1, s, p2, q; p1, p2 and q disabled before their first frame
+        var p1 = Recorder.Built(host, "p1", log);
+        var s = Recorder.Built(host, "s", log);
+        var p2 = Recorder.Built(host, "p2", log);
+        var q = Recorder.Built(host, "q", log);
+        var n = new GameObject("n");
+        n.SetActive(false);
+        Recorder.On(n, log);
+        p1.Enabled = p2.Enabled = q.Enabled = false;
+        s.OnStart = _ => n.SetActive(true);        // queued in the first frame's pass: after p1, before p2
+        host.Step();
+        Assert.DoesNotContain("n:Start", log);     // enabled in this frame: starts in the next
+
+        p2.Enabled = p1.Enabled = true;            // q keeps waiting
+        log.Clear();
+        host.Step();
+        Assert.Equal(new[] { "p1:Start", "n:Start", "p2:Start" }, log.Where(e => e.EndsWith(":Start", StringComparison.Ordinal)));
+        q.Enabled = true;
+        log.Clear();
+        host.Step();
+        Assert.Equal(new[] { "q:Start" }, log.Where(e => e.EndsWith(":Start", StringComparison.Ordinal)));
+    }
 }
 
 public class ActivationTests : WorldFixture
