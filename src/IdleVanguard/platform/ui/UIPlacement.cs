@@ -42,22 +42,21 @@ public readonly record struct UIPlacement(Vector2 Origin, Vector2 Scale, float R
     /// every canvas, its world position is taken as canvas units.</summary>
     public static UIPlacement Of(GameObject obj)
     {
-        var chain = new List<GameObject>();
         Canvas? root = null;
         for (var o = obj; o != null; o = o.Parent)
         {
             var c = o.GetComponent<Canvas>();
             if (c != null) root = c;
-            chain.Add(o);
         }
         if (root == null)
         {
             var p = obj.Position; var s = obj.LossyScale;
             return new UIPlacement(new Vector2(p.X, p.Y), new Vector2(s.X, s.Y), obj.EulerAngles.Z);
         }
-        var place = ForCanvas(root);
-        int start = chain.IndexOf(root.GameObject) - 1;
-        for (int i = start; i >= 0; i--) place = place.Child(chain[i]);
-        return place;
+        return Below(obj, root);
     }
+
+    /// <summary>From the root canvas down to <paramref name="obj"/>, one child at a time (no list of the chain).</summary>
+    static UIPlacement Below(GameObject obj, Canvas root) =>
+        obj == root.GameObject ? ForCanvas(root) : Below(obj.Parent!, root).Child(obj);
 }
