@@ -39,6 +39,6 @@ public static class ShellButtons
     {
         var obj = new GameObject("BackgroundMusic");
         obj.AddComponent<AudioSource>();
-        obj.AddComponent<BackgroundMusic>().BGMRendering = GameMusic.Rendering;
+        obj.AddComponent<BackgroundMusic>().BGMRendering = obj.World.Services.Audio.Silent ? null : GameMusic.Rendering;
     }
 }

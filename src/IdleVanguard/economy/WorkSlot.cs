@@ -163,7 +163,25 @@ public class WorkSlot : Component, IRefresh, IPricedRow, IAmountView
             timer += Time.DeltaTime;
         }
         SetGauge(1f - timer / duration);
-        txtWorkTime.Value = Seconds(GM, duration - timer);
+        ShowTimeLeft(duration - timer);
+    }
+
+    ShownText timeShown;
+
+    /// <summary>The running cycle's time left on its label; the text is made again only when its tenth of a
+    /// second (or the language) has changed since the frame before.</summary>
+    void ShowTimeLeft(float seconds)
+    {
+        Span<char> key = stackalloc char[32];
+        key[0] = (char)GM.userLang;
+        if (!MathF.Max(0f, seconds).TryFormat(key[1..], out int n, "F1", CultureInfo.CurrentCulture))
+        {
+            txtWorkTime.Value = Seconds(GM, seconds);
+            return;
+        }
+        key = key[..(n + 1)];
+        if (timeShown.Shows(txtWorkTime, key)) return;
+        timeShown.Show(txtWorkTime, key, UiText.Format(GM, UiText.Seconds, new string(key[1..])));
     }
 
     public void upgradeWork()
@@ -197,9 +215,11 @@ public class WorkSlot : Component, IRefresh, IPricedRow, IAmountView
     /// <summary>Called by the stage flow on a stage clear: a fresh cycle with a full gauge.</summary>
     public void SetGauge(float value)
     {
-        var slider = timeGauge.GetComponent<Slider>();
-        if (slider != null) slider.Value = value;
+        if (gauge == null || gauge.IsDestroyed || gauge.GameObject != timeGauge) gauge = timeGauge.GetComponent<Slider>();
+        if (gauge != null) gauge.Value = value;
     }
+
+    Slider? gauge;
 
     /// <summary>The level-up sound and effect of a purchase, the effect under its place at local zero.</summary>
     internal static void LevelUpEffect(Template? effect, GameObject? place, GameObject slot)

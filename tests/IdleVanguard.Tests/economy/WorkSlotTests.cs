@@ -1,3 +1,4 @@
+using IdleVanguard.Core;
 using System.Globalization;
 using IdleVanguard.Platform;
 
@@ -63,6 +64,33 @@ public class WorkSlotTests
         Assert.Equal(0f, farm.timer);
         Assert.Equal(2f.ToString("F1", CultureInfo.CurrentCulture) + " sec", farm.txtWorkTime.Value);
         Assert.Equal(1f, farm.timeGauge.GetComponent<Slider>()!.Value);
+    }
+
+    [Fact]
+    public void TheRunningCycleTimeFollowsTheClockTheLanguageAndAnyOtherWriteOfItsLabel()
+    {
+        using var h = new EconomyHost(record: g => g.workshopLevel = new[] { 0, 1 }).Start();
+        var farm = h.Workshop(1);
+        farm.isPlaying = true;
+        string Shown(string figure) => UiText.Format(h.GM, UiText.Seconds, figure);
+        string F1(float f) => f.ToString("F1", CultureInfo.CurrentCulture);
+
+        h.Host.StepFrame(0.5f);
+        Assert.Equal(Shown(F1(1.5f)), farm.txtWorkTime.Value);
+        h.Host.StepFrame(0.01f);                                    // 1.49 s left: the same tenth
+        Assert.Equal(Shown(F1(1.5f)), farm.txtWorkTime.Value);
+        h.Host.StepFrame(0.3f);
+        Assert.Equal(Shown(F1(1.2f)), farm.txtWorkTime.Value);
+
+        string english = farm.txtWorkTime.Value;
+        h.GM.userLang = 1;                                          // the same figure in other words
+        h.Host.StepFrame(0.01f);
+        Assert.Equal(Shown(F1(1.2f)), farm.txtWorkTime.Value);
+        Assert.NotEqual(english, farm.txtWorkTime.Value);
+
+        farm.txtWorkTime.Value = "";                                // written over by something else
+        h.Host.StepFrame(0.01f);
+        Assert.Equal(Shown(F1(1.2f)), farm.txtWorkTime.Value);
     }
 
     [Fact]
