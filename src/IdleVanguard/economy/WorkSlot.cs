@@ -174,7 +174,7 @@ public class WorkSlot : Component, IRefresh, IPricedRow, IAmountView
     {
         Span<char> key = stackalloc char[32];
         key[0] = (char)GM.userLang;
-        if (!MathF.Max(0f, seconds).TryFormat(key[1..], out int n, "F1", CultureInfo.CurrentCulture))
+        if (!TryTenths(MathF.Max(0f, seconds), key[1..], out int n, CultureInfo.CurrentCulture))
         {
             txtWorkTime.Value = Seconds(GM, seconds);
             return;
@@ -234,6 +234,34 @@ public class WorkSlot : Component, IRefresh, IPricedRow, IAmountView
     /// cycle runs past its end (it pays on the next) the time left is shown as 0, never below.</summary>
     internal static string Seconds(GameManager gm, float seconds) =>
         UiText.Format(gm, UiText.Seconds, MathF.Max(0f, seconds).ToString("F1", CultureInfo.CurrentCulture));
+
+    /// <summary>
+    /// What <c>value.ToString("F1", culture)</c> writes, without its general formatting where the value is well
+    /// away from a half tenth (there the rounding is plain arithmetic): the whole tenths, the culture's
+    /// decimal separator, the last digit. Near a half tenth, and for large or odd values, it formats as usual.
+    /// </summary>
+    internal static bool TryTenths(float value, Span<char> destination, out int written, CultureInfo culture)
+    {
+        double tenths = (double)value * 10.0; // exact: a float's 24 bits times ten fit a double
+        if (BitConverter.SingleToInt32Bits(value) >= 0 && tenths < 1e9) // no sign (-0 writes one), no NaN
+        {
+            double whole = Math.Floor(tenths);
+            if (Math.Abs(tenths - whole - 0.5) > 1e-3)
+            {
+                long t = (long)whole + (tenths - whole > 0.5 ? 1 : 0);
+                string point = culture.NumberFormat.NumberDecimalSeparator;
+                if ((t / 10).TryFormat(destination, out int w, default, CultureInfo.InvariantCulture) && destination.Length >= w + point.Length + 1)
+                {
+                    point.CopyTo(destination[w..]);
+                    w += point.Length;
+                    destination[w++] = (char)('0' + (int)(t % 10));
+                    written = w;
+                    return true;
+                }
+            }
+        }
+        return value.TryFormat(destination, out written, "F1", culture);
+    }
 
     long IPricedRow.Price => buyCost;
     GameObject IPricedRow.Cover => btnCover;

@@ -154,3 +154,37 @@ public class WorkSlotTests
         Assert.Equal(0, h.GM.tutorial);
     }
 }
+
+public class WorkSlotTenthsTests
+{
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("de-DE")]
+    [InlineData("fr-FR")]
+    public void Tenths_come_out_as_the_general_F1_formatting_writes_them(string cultureName)
+    {
+        var culture = CultureInfo.GetCultureInfo(cultureName);
+        var values = new List<float> { 0f, -0f, 0.05f, 0.15f, 0.25f, 1.95f, 2f, 9.95f, 99.95f, 1e8f, 3e9f, float.NaN, float.PositiveInfinity };
+        // every half tenth up to 1000 s and its neighbours a few steps either side, and random times
+        for (int k = 0; k <= 20_000; k++)
+        {
+            float half = (k + 0.5f) / 10f;
+            float up = half, down = half;
+            for (int step = 0; step < 4; step++)
+            {
+                values.Add(up); values.Add(down);
+                up = MathF.BitIncrement(up); down = MathF.BitDecrement(down);
+            }
+            values.Add(k / 10f);
+        }
+        var random = new Random(7);
+        for (int i = 0; i < 50_000; i++) values.Add((float)(random.NextDouble() * Math.Pow(10, random.Next(-3, 7))));
+
+        Span<char> buffer = stackalloc char[64];
+        foreach (float v in values)
+        {
+            Assert.True(IdleVanguard.Economy.WorkSlot.TryTenths(v, buffer, out int n, culture));
+            Assert.Equal(v.ToString("F1", culture), new string(buffer[..n]));
+        }
+    }
+}
