@@ -18,7 +18,17 @@ internal sealed class Physics2D
     public Physics2D(World world) => this.world = world;
 
     public void Add(Collider2D c) => colliders.Add(c);
-    public void Compact() => colliders.RemoveAll(c => c.IsDestroyed);
+    public void Compact()
+    {
+        int kept = 0;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.IsDestroyed) c.inPhysics = false;
+            else colliders[kept++] = c;
+        }
+        colliders.RemoveRange(kept, colliders.Count - kept);
+    }
 
     // sweep along x: colliders by the left edge of their bounds; the ones still open on the sweep line
     (Collider2D c, Vector2 min, Vector2 max)[] boxes = Array.Empty<(Collider2D, Vector2, Vector2)>();
