@@ -80,7 +80,9 @@ public sealed class Battlefield
     /// <summary>One side's fighters.</summary>
     public sealed class Side
     {
-        readonly List<Unit>[] buckets = Enumerable.Range(0, BucketCount).Select(_ => new List<Unit>()).ToArray();
+        /// <summary>Each bucket is a chain through its fighters, in the order they came into it: moving a
+        /// fighter between buckets, however crowded, costs the same and makes no garbage.</summary>
+        readonly Unit?[] first = new Unit?[BucketCount], last = new Unit?[BucketCount];
         readonly List<Unit> members = new();
         /// <summary>The damaged living fighters as a binary heap, the most damaged on top; each knows its place.</summary>
         readonly List<Unit> damaged = new();
@@ -93,14 +95,14 @@ public sealed class Battlefield
             members.Add(u);
             u.bucketX = u.GameObject.Position.X;
             u.bucket = BucketOf(u.bucketX);
-            buckets[u.bucket].Add(u);
+            Append(u, u.bucket);
             Rate(u);
         }
 
         internal void Remove(Unit u)
         {
             members.Remove(u);
-            buckets[u.bucket].Remove(u);
+            Unlink(u);
             if (u.rated) Unrate(u);
         }
 
@@ -110,9 +112,28 @@ public sealed class Battlefield
             u.bucketX = x;
             int b = BucketOf(x);
             if (b == u.bucket) return;
-            buckets[u.bucket].Remove(u);
+            Unlink(u);
             u.bucket = b;
-            buckets[b].Add(u);
+            Append(u, b);
+        }
+
+        void Append(Unit u, int b)
+        {
+            u.bucketPrev = last[b];
+            u.bucketNext = null;
+            if (last[b] is { } tail) tail.bucketNext = u;
+            else first[b] = u;
+            last[b] = u;
+        }
+
+        void Unlink(Unit u)
+        {
+            int b = u.bucket;
+            if (u.bucketPrev is { } prev) prev.bucketNext = u.bucketNext;
+            else first[b] = u.bucketNext;
+            if (u.bucketNext is { } next) next.bucketPrev = u.bucketPrev;
+            else last[b] = u.bucketPrev;
+            u.bucketPrev = u.bucketNext = null;
         }
 
         internal void Resync()
@@ -148,10 +169,8 @@ public sealed class Battlefield
             int from = BucketOf(minX - reach - Slack), to = BucketOf(maxX + reach + Slack);
             for (int b = from; b <= to; b++)
             {
-                var list = buckets[b];
-                for (int i = 0; i < list.Count; i++)
+                for (var u = first[b]; u != null; u = u.bucketNext)
                 {
-                    var u = list[i];
                     // bounds apart along x (as of this frame's contacts): the contact test would refuse it too
                     if (u.area is { } a && !(u.areaMax.X < minX || maxX < u.areaMin.X)) into.Add(a);
                 }
@@ -256,10 +275,8 @@ public sealed class Battlefield
                 float g2 = g * g;
                 // every fighter further out is at least g away: none of them can be found or win a tie
                 if (g2 >= scope || g2 > bestS) break;
-                var list = buckets[takeLeft ? left-- : right++];
-                for (int i = 0; i < list.Count; i++)
+                for (var u = first[takeLeft ? left-- : right++]; u != null; u = u.bucketNext)
                 {
-                    var u = list[i];
                     if (!u.isAlive) continue;
                     var at = u.GameObject.Position;
                     float s = Unit.AcrossDepth(range, at, from)

@@ -68,6 +68,7 @@ public class Unit : Component
     // the side's index keeps the nearest foe and the most damaged friend at hand
     internal Battlefield.Side? side;
     internal int order, bucket;
+    internal Unit? bucketPrev, bucketNext;
     /// <summary>The fighter's contact area, as it was when it joined the field.</summary>
     internal Collider2D? area;
     /// <summary>The area's bounds when the flames last looked for contacts.</summary>

@@ -37,6 +37,9 @@ internal sealed class ClonePool(World world)
 
     public int Resting => resting.Count;
 
+    /// <summary>Clones handed out again so far (for tests).</summary>
+    public int HandedOut { get; private set; }
+
     /// <summary>A new clone from the factory; one of a template that reuses its clones is recorded for that.</summary>
     public GameObject Build(Template t)
     {
@@ -115,6 +118,7 @@ internal sealed class ClonePool(World world)
         if (!pools.TryGetValue(t, out var stack) || stack.Count == 0) return null;
         var root = stack.Pop();
         root.clone!.Restore(world);
+        HandedOut++;
         return root;
     }
 

@@ -16,8 +16,9 @@ public abstract class Collider2D : Component
     /// the sweep tests them, events in the same order). Null: the sweep finds them.</summary>
     public ITriggerContacts? ContactSource { get; set; }
 
-    /// <summary>The areas a trigger with a <see cref="ContactSource"/> touched at the last step.</summary>
-    internal List<Collider2D>? contacts;
+    /// <summary>Where the areas a trigger with a <see cref="ContactSource"/> touched at the last step stand in the
+    /// contact step's list of them, how many, and at which step they were found.</summary>
+    internal int contactsFrom, contactsCount, contactsStep;
     /// <summary>Stamp of the contact bookkeeping of a sourced trigger.</summary>
     internal int contactMark;
 
@@ -43,7 +44,7 @@ public abstract class Collider2D : Component
     protected internal override void RestoreBuiltState()
     {
         (IsTrigger, Offset, ContactSource) = builtArea;
-        contacts?.Clear();
+        contactsCount = 0;
     }
 
     /// <summary>Axis-aligned bounds in world units (rotation is ignored).</summary>

@@ -153,6 +153,10 @@ public sealed class GameObject
         World.RefreshActivation(this);
     }
 
+    /// <summary>Makes room for <paramref name="count"/> children at once: an anchor that short-lived effects are
+    /// cloned under by the hundred never grows its list while a battle runs.</summary>
+    public void ReserveChildren(int count) => children.EnsureCapacity(count);
+
     /// <summary>Leaves its sibling list; searched from the end, where a newly made object stands, so
     /// building a child among thousands of root objects does not walk them all.</summary>
     internal void RemoveFromSiblings()

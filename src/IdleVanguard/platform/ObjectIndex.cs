@@ -98,18 +98,20 @@ internal sealed class ObjectIndex
             e.SortedAt = -1;
         }
         list.RemoveAt(last);
-        if (list.Count == 0) map.Remove(key);
+        // an emptied list is kept: the names of short-lived objects (effects) come and go many times a second
     }
 
     List<GameObject>? Sorted(Dictionary<string, Entry> map, string key)
     {
-        if (!map.TryGetValue(key, out var e)) return null;
+        if (!map.TryGetValue(key, out var e) || e.Objects.Count == 0) return null;
         if (e.SortedAt != orderVersion)
         {
-            if (numberedAt != orderVersion) Renumber();
+            // a list of one is in order as it stands: finding a single object (a sound player, a panel) after
+            // objects were made or moved does not number the whole scene
             var list = e.Objects;
             if (list.Count > 1)
             {
+                if (numberedAt != orderVersion) Renumber();
                 list.Sort(BySceneOrder);
                 bool tag = ReferenceEquals(map, byTag);
                 for (int i = 0; i < list.Count; i++) SetSlot(list[i], tag, i);

@@ -142,6 +142,10 @@ public sealed class World : IDisposable
     }
     Vector2? screenSize;
 
+    /// <summary>Whether templates that reuse their clones hand out the ones they took back (the default); off, every
+    /// clone is built afresh, to compare a run both ways.</summary>
+    public bool ReuseClones { get; set; } = true;
+
     /// <summary>Called in the drawing step of every frame; the host draws the scene here.</summary>
     public Action<World>? Draw { get; set; }
 
@@ -417,7 +421,7 @@ public sealed class World : IDisposable
         GameObject o;
         try
         {
-            o = (t.ReusesClones ? Clones.Take(t) : null) ?? Clones.Build(t);
+            o = (t.ReusesClones && ReuseClones ? Clones.Take(t) : null) ?? Clones.Build(t);
             if (placed)
             {
                 if (parent != null) o.SetParent(parent, false);
@@ -570,8 +574,10 @@ public sealed class World : IDisposable
         obj.RemoveFromSiblings();
         obj.parent = null;
         anyDestroyed = true;
-        if (obj.clone != null && !clearing) Clones.TakeBack(obj);
+        if (KeepsForReuse(obj)) Clones.TakeBack(obj);
     }
+
+    bool KeepsForReuse(GameObject obj) => obj.clone != null && !clearing && ReuseClones;
 
     void CallDestroy(GameObject obj, bool top)
     {
@@ -592,7 +598,7 @@ public sealed class World : IDisposable
         for (int i = 0; i < nk; i++) CallDestroy(kids[i], top: false);
         Release(kids, nk);
         // a clone removed with what it stood under goes back to its template all the same
-        if (!top && obj.clone != null && !clearing)
+        if (!top && KeepsForReuse(obj))
         {
             obj.RemoveFromSiblings();
             obj.parent = null;
