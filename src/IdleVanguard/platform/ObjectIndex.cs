@@ -106,9 +106,8 @@ internal sealed class ObjectIndex
         if (!map.TryGetValue(key, out var e) || e.Objects.Count == 0) return null;
         if (e.SortedAt != orderVersion)
         {
-            // a list of one is in order as it stands: finding a single object (a sound player, a panel) after
-            // objects were made or moved does not number the whole scene
             var list = e.Objects;
+            // a list of one is in order whatever the scene numbers say: no renumbering walk for it
             if (list.Count > 1)
             {
                 if (numberedAt != orderVersion) Renumber();
