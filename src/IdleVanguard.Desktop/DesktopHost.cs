@@ -40,6 +40,13 @@ public static class DesktopHost
             Console.Error.WriteLine($"Idle Vanguard cannot use the data folder {dataDir}: {e.Message}");
             return 1;
         }
+        // One game per data folder: two would write over each other's saves.
+        using var hold = new DiskFiles(dataDir).TakeFolderWithin(TimeSpan.FromSeconds(2));
+        if (hold == null)
+        {
+            Console.Error.WriteLine($"Idle Vanguard: the data folder {dataDir} is in use by another copy of the game (or a save import); close it first, or give another folder with --data-dir.");
+            return 1;
+        }
 
         // What the first frame needs is read and drawn on worker threads while the window opens.
         var fontsLookup = GameFonts.FindAsync(Data.Fonts.Faces, Data.Fonts.Fallback);

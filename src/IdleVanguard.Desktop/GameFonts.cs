@@ -6,8 +6,8 @@ namespace IdleVanguard.Desktop;
 /// <summary>
 /// One face loaded from the system, with a glyph atlas holding the characters drawn so far.
 /// The atlas grows: characters asked for are collected during a frame and added in one rebuild
-/// before that frame draws. The face's file is not kept in memory between builds (a face of the
-/// CJK collection is about 16 MB): each build after the first reads it again from disk.
+/// before that frame draws. The face's file stays mapped, not read (see <see cref="NativeFace"/>): a build
+/// touches only the parts of it that its characters need.
 /// </summary>
 public sealed class FontAtlas : IDisposable
 {
@@ -16,10 +16,9 @@ public sealed class FontAtlas : IDisposable
 
     public string Name { get; }
     readonly FontFace? _face;
-    NativeFace? _firstData;
+    readonly NativeFace? _data;
     bool _ownsFont;
-    bool _readFailed;
-    readonly HashSet<int> _covered;
+    readonly CodePointSet _covered;
     readonly HashSet<int> _inAtlas = new();
     readonly HashSet<int> _wanted = new();
     readonly HashSet<int> _later = new();
@@ -38,26 +37,25 @@ public sealed class FontAtlas : IDisposable
     /// <summary>How many times the atlas was built (first build included).</summary>
     public int Builds { get; private set; }
 
-    FontAtlas(string name, FontFace? face, NativeFace? firstData, HashSet<int> covered, float ascenderEm, float heightEm, float lineEm)
+    FontAtlas(string name, FontFace? face, NativeFace? data, CodePointSet covered, float ascenderEm, float heightEm, float lineEm)
     {
-        Name = name; _face = face; _firstData = firstData; _covered = covered;
+        Name = name; _face = face; _data = data; _covered = covered;
         AscenderEm = ascenderEm; HeightEm = heightEm; LineEm = lineEm;
         for (int c = 32; c < 127; c++) Want(c);
     }
 
-    /// <summary>What a face needs before its atlas can be made, read off the main thread.</summary>
-    /// <summary>What a face needs before its atlas can be made, read off the main thread; the face's
-    /// bytes serve the first build only.</summary>
-    public sealed record FaceData(FontFace Face, NativeFace Data, HashSet<int> Covered, float Ascender, float Descender, float LineGap);
+    /// <summary>What a face needs before its atlas can be made: its bytes (kept by the atlas), the characters
+    /// it covers, its line metrics.</summary>
+    public sealed record FaceData(FontFace Face, NativeFace Data, CodePointSet Covered, float Ascender, float Descender, float LineGap);
 
-    /// <summary>Cuts the face out of its file and reads its character map and metrics (any thread).</summary>
+    /// <summary>Maps the face and reads its character map and metrics (any thread).</summary>
     public static FaceData Read(FontFace face)
     {
         var data = NativeFace.Read(face);
         try
         {
             var (ascender, descender, gap) = FontFiles.ReadLineMetrics(data.Span);
-            return new FaceData(face, data, FontFiles.ReadCodePoints(data.Span), ascender, descender, gap);
+            return new FaceData(face, data, FontFiles.ReadCoverage(data.Span), ascender, descender, gap);
         }
         catch
         {
@@ -73,7 +71,7 @@ public sealed class FontAtlas : IDisposable
     /// <summary>raylib's built-in pixel font: ASCII only, used when no system font was found.</summary>
     public static FontAtlas BuiltIn()
     {
-        var covered = new HashSet<int>();
+        var covered = new CodePointSet();
         for (int c = 32; c < 127; c++) covered.Add(c);
         return new FontAtlas("raylib default", null, null, covered, 0.8f, 1f, 1.2f);
     }
@@ -137,28 +135,15 @@ public sealed class FontAtlas : IDisposable
     }
 
     /// <summary>The first half of a rebuild, on any thread: rasterises every character asked for so far
-    /// and packs the glyphs into an atlas picture. Null for the built-in font, or when the face can no
-    /// longer be read (the atlas then stays as it is).</summary>
+    /// and packs the glyphs into an atlas picture. Null for the built-in font. Builds may run side by
+    /// side: they only read the face.</summary>
     public unsafe PendingAtlas? Rasterise(int[] codepoints)
     {
-        if (_face == null) return null;
+        if (_data == null) return null;
         var pending = new PendingAtlas { Count = codepoints.Length };
-        NativeFace face;
-        try
-        {
-            face = Interlocked.Exchange(ref _firstData, null) ?? NativeFace.Read(_face);
-        }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
-        {
-            if (!_readFailed) Console.Error.WriteLine($"Idle Vanguard: cannot read the font {_face.Path} again: {e.Message}");
-            _readFailed = true;
-            return null;
-        }
-        // The face goes as soon as the glyphs are out: no copy lingers between builds.
-        using (face)
         fixed (int* cps = codepoints)
         {
-            pending.Glyphs = Raylib.LoadFontData(face.Data, face.Length, BaseSize, cps, codepoints.Length, FontType.Default);
+            pending.Glyphs = Raylib.LoadFontData(_data.Data, _data.Length, BaseSize, cps, codepoints.Length, FontType.Default);
         }
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(pending.Glyphs, &recs, codepoints.Length, BaseSize, Padding, 0);
@@ -204,7 +189,7 @@ public sealed class FontAtlas : IDisposable
         Builds++;
         if (pending == null)
         {
-            // The built-in font, or a face whose file went away: keep the atlas there is, if any.
+            // The built-in font.
             if (!_ownsFont) Font = Raylib.GetFontDefault();
         }
         else
@@ -228,14 +213,30 @@ public sealed class FontAtlas : IDisposable
         for (int i = 0; i < Font.GlyphCount; i++) _index[Font.Glyphs[i].Value] = i;
     }
 
-    /// <summary>The glyph's slot in the atlas, or -1 when it is not there (yet).</summary>
-    public int GlyphIndex(int codepoint) => _index.TryGetValue(codepoint, out int i) ? i : -1;
+    /// <summary>The glyph's slot in the atlas, or -1 when it is not there (yet): the character is then drawn
+    /// without its glyph, and noted in <see cref="Missing"/>.</summary>
+    public int GlyphIndex(int codepoint)
+    {
+        if (_index.TryGetValue(codepoint, out int i)) return i;
+        _missing.Add(codepoint);
+        return -1;
+    }
+
+    readonly HashSet<int> _missing = new();
+
+    /// <summary>Characters asked of the atlas that it did not hold, since the last call.</summary>
+    public IEnumerable<int> TakeMissing()
+    {
+        if (_missing.Count == 0) return [];
+        var missing = _missing.Order().ToArray();
+        _missing.Clear();
+        return missing;
+    }
 
     public unsafe void Dispose()
     {
         if (_ownsFont) Raylib.UnloadFont(Font);
         _ownsFont = false;
-        Interlocked.Exchange(ref _firstData, null)?.Dispose();
         if (_background != null && _background.GetAwaiter().GetResult() is { } pending)
         {
             Raylib.UnloadImage(pending.Atlas);
@@ -243,6 +244,8 @@ public sealed class FontAtlas : IDisposable
             Raylib.MemFree(pending.Recs);
         }
         _background = null;
+        // Unmapped once no build reads it.
+        _data?.Dispose();
     }
 }
 
@@ -256,7 +259,6 @@ public sealed class GameFonts : IDisposable
     readonly IReadOnlyList<WantedFace> _faces;
     readonly IReadOnlyList<string> _fallback;
     readonly Dictionary<WantedFace, FontFace?> _found;
-    readonly Dictionary<WantedFace, Task<FontAtlas.FaceData?>> _reading = new();
     readonly Dictionary<WantedFace, FontAtlas?> _loaded = new();
     readonly Dictionary<(string?, bool), FontChain> _chains = new();
     FontAtlas? _builtIn;
@@ -277,11 +279,8 @@ public sealed class GameFonts : IDisposable
             Warning = $"Idle Vanguard: font not found: {names}. Install the package(s) {packages} " +
                       "(e.g. sudo apt-get install " + packages + "); drawing with a fallback font meanwhile.";
         }
-        // The first fallback font's face (it draws most texts) is read on a worker thread right away; the
-        // other fonts and weights when first needed, as each face holds megabytes.
-        foreach (var face in faces)
-            if (face.Required && fallback.Count > 0 && face.Font == fallback[0] && found[face] is { } f)
-                _reading[face] = Task.Run(() => ReadFace(f));
+        // Each face is mapped when a label first needs it: nothing of a font the player's language does
+        // not use is read.
     }
 
     /// <summary>Starts looking the faces up (fc-match runs) on worker threads, so it overlaps opening the window.
@@ -299,7 +298,6 @@ public sealed class GameFonts : IDisposable
     {
         try
         {
-            // Only the face's own tables are read: a collection can be several times the face's size.
             return FontAtlas.Read(face);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
@@ -314,9 +312,7 @@ public sealed class GameFonts : IDisposable
     {
         if (_loaded.TryGetValue(key, out var atlas)) return atlas;
         FontAtlas.FaceData? data = null;
-        // The read is forgotten once taken: it holds the face's bytes until the first build.
-        if (_reading.Remove(key, out var reading)) data = reading.GetAwaiter().GetResult();
-        else if (_found.TryGetValue(key, out var face) && face != null) data = ReadFace(face);
+        if (_found.TryGetValue(key, out var face) && face != null) data = ReadFace(face);
         atlas = data == null ? null : FontAtlas.FromData(data);
         _loaded[key] = atlas;
         return atlas;
@@ -389,12 +385,28 @@ public sealed class GameFonts : IDisposable
         foreach (int cp in characters) chain.LoadedFaceFor(cp)?.WantLater(cp);
     }
 
+    /// <summary>
+    /// Characters that were to be drawn without a glyph since the last call and not told before, with the
+    /// face asked: none when every atlas held what was drawn (a font lacking a character counts too).
+    /// </summary>
+    public List<(int Codepoint, string Face)> TakeMissing()
+    {
+        var found = new List<(int, string)>();
+        foreach (var atlas in _loaded.Values.Append(_builtIn))
+        {
+            if (atlas == null) continue;
+            foreach (int cp in atlas.TakeMissing())
+                if (_told.Add((cp, atlas.Name))) found.Add((cp, atlas.Name));
+        }
+        return found;
+    }
+
+    readonly HashSet<(int, string)> _told = new();
+
     public void Dispose()
     {
         foreach (var atlas in _loaded.Values) atlas?.Dispose();
         _loaded.Clear();
-        foreach (var reading in _reading.Values) reading.GetAwaiter().GetResult()?.Data.Dispose();
-        _reading.Clear();
     }
 }
 

@@ -3,8 +3,10 @@ namespace IdleVanguard.Desktop;
 /// <summary>Entry point: read the options, then hand over to the desktop host or to a sub-command.</summary>
 public static class Program
 {
-    public static int Main(string[] args) =>
-        CommandLine.Parser().Run(args, Console.Out, Console.Error, parsed =>
+    public static int Main(string[] args)
+    {
+        NativeAllocator.KeepLargeBlocksReturnable();
+        return CommandLine.Parser().Run(args, Console.Out, Console.Error, parsed =>
         {
             var options = CommandLine.Read(parsed);
             if (options.Version)
@@ -19,4 +21,5 @@ public static class Program
             }
             return DesktopHost.Run(options);
         });
+    }
 }

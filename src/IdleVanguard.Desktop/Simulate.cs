@@ -94,17 +94,21 @@ public static class Simulate
     {
         // the records of the data folder, copied; the run writes only to this copy
         var files = new MemoryFiles(dataDir);
+        var source = Directory.Exists(dataDir) ? new DiskFiles(dataDir) : null;
         foreach (var name in new[] { "GameInfo.dat", "TimeInfo.dat", PlayHistory.FileName })
         {
             string path = Path.Combine(dataDir, name);
             try
             {
-                // read as the game reads it: a pipe in a record's place is refused, not waited on
-                if (File.Exists(path))
+                // read as the game would load it (an unfinished commit looked through, nothing changed);
+                // a pipe in a record's place is refused, not waited on
+                var bytes = source == null ? null : FileCommit.ReadCommitted(source, source.PersistentDataPath, name, p =>
                 {
-                    using var stream = new DiskFiles(dataDir).OpenRead(path);
-                    files.Put(dataDir + "/" + name, IdleVanguard.Core.SaveSerializer.ReadRecordBytes(stream));
-                }
+                    if (!File.Exists(p)) return null;
+                    using var stream = source.OpenRead(p);
+                    return IdleVanguard.Core.SaveSerializer.ReadRecordBytes(stream);
+                }, out _);
+                if (bytes != null) files.Put(dataDir + "/" + name, bytes);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or IdleVanguard.Core.SaveFormatException)
             {
@@ -170,6 +174,12 @@ public static class Simulate
             {
                 var disk = new DiskFiles(saveTo);
                 Directory.CreateDirectory(saveTo);
+                using var hold = disk.TakeFolderWithin(SaveTool.HoldWait);
+                if (hold == null)
+                {
+                    stderr.WriteLine($"simulate: {saveTo} is in use by a running game; the records were not written.");
+                    return 1;
+                }
                 foreach (var name in new[] { "GameInfo.dat", "TimeInfo.dat", PlayHistory.FileName })
                 {
                     string key = dataDir + "/" + name;

@@ -89,12 +89,47 @@ public partial class GameManager
     static string Scaled(long number, float scale, int decimals)
     {
         float product = (float)number * scale;
-        // A float converted to double is exact, and "F30" prints the double's exact decimal digits;
-        // the products here lie between about 1 and 10^4, so no digit is lost on the way to decimal.
-        decimal exact = decimal.Parse(((double)product).ToString("F30", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
-        decimal seven = RoundSignificant(exact, 7);
+        decimal seven = RoundSignificant(Exact(product), 7);
         decimal shown = Math.Round(seven, decimals, MidpointRounding.AwayFromZero);
         return shown.ToString("F" + decimals, CultureInfo.CurrentCulture);
+    }
+
+    /// <summary>
+    /// The exact value of a float as a decimal. A float is m × 2^-k with m below 2^24; for 0 ≤ k ≤ 28 that is
+    /// m × 5^k / 10^k, which fits a decimal's 96 bits with k decimals. Other floats (none of the products
+    /// the labels show, which lie between about 1 and 10^4) go the long way: a float converted to double is
+    /// exact, "F30" prints the double's exact decimal digits, and decimal reads them.
+    /// </summary>
+    internal static decimal Exact(float value)
+    {
+        int bits = BitConverter.SingleToInt32Bits(value);
+        int biased = (bits >> 23) & 0xFF;
+        if (biased != 0 && biased != 0xFF)
+        {
+            long m = (bits & 0x7FFFFF) | 0x800000;
+            int k = 150 - biased; // value = m × 2^-k
+            if (k >= 0 && k <= 28)
+            {
+                UInt128 digits = (UInt128)m * Pow5[k]; // below 2^24 × 5^28 < 2^90
+                return new decimal((int)(uint)digits, (int)(uint)(digits >> 32), (int)(uint)(digits >> 64), bits < 0, (byte)k);
+            }
+        }
+        return ExactByText(value);
+    }
+
+    /// <summary><see cref="Exact"/> through the double's exact decimal digits.</summary>
+    internal static decimal ExactByText(float value) =>
+        decimal.Parse(((double)value).ToString("F30", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+
+    /// <summary>5^0 … 5^28.</summary>
+    static readonly UInt128[] Pow5 = PowersOfFive();
+
+    static UInt128[] PowersOfFive()
+    {
+        var p = new UInt128[29];
+        p[0] = 1;
+        for (int i = 1; i < p.Length; i++) p[i] = p[i - 1] * 5;
+        return p;
     }
 
     static decimal RoundSignificant(decimal value, int digits)

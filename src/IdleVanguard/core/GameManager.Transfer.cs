@@ -62,7 +62,8 @@ public partial class GameManager
         var files = Services.Files;
         var output = new StringWriter(CultureInfo.InvariantCulture);
         var problems = new StringWriter(CultureInfo.InvariantCulture);
-        if (SaveTool.Run(["import", path], files.PersistentDataPath, output, problems, (_, _) => files) != 0)
+        // the game holds its own folder: the import runs as part of it
+        if (SaveTool.Run(["import", path], files.PersistentDataPath, output, problems, (_, _) => files, heldByCaller: true) != 0)
             return problems.ToString().Split('\n')[0].Replace("save import: ", "").Trim();
         ReloadRecords();
         return null;

@@ -231,6 +231,7 @@ public partial class GameManager : Component
         if (paused)
         {
             saveStore?.WriteDirty(force: true);
+            settings?.WritePending();
             SessionHistory();
         }
         else saveStore?.HoldUntilFrameEnd();
@@ -240,6 +241,7 @@ public partial class GameManager : Component
     protected internal override void OnDestroy()
     {
         saveStore?.WriteDirty(force: true);
+        settings?.WritePending();
         SessionHistory();
     }
 

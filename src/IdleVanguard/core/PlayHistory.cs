@@ -33,11 +33,14 @@ public sealed record HistoryRow(HistoryKind Kind, DateTime Time, double PlaySeco
 
 /// <summary>
 /// The play history, "History.tsv" beside the saves: one line per stage cleared, per rebirth and per
-/// session end, each holding the counters of that moment. Lines are only ever added; the file is
-/// rewritten whole as the saves are (temporary file, flush, rename, flush of the folder), so it is old or
-/// new after any stop. Past <see cref="MaxRows"/> lines the older half is thinned to every other line
-/// (rebirths and the clear of stage 50 stay). A damaged file is set aside like a damaged record, a notice
-/// tells the player, and the history starts again; it never stops the game.
+/// session end, each holding the counters of that moment. Lines are only ever added: a new line is
+/// appended to the file and flushed. A stop during an append can leave the last line torn (no line break
+/// after it); the next start drops that piece and writes the file whole again. The file is written whole
+/// as the saves are (temporary file, flush, rename, flush of the folder) when it is new, after a torn
+/// line or a failed write, and when it is thinned: past <see cref="MaxRows"/> lines the older half is
+/// thinned to every other line (rebirths and the clear of stage 50 stay), once every few hundred lines.
+/// A damaged file is set aside like a damaged record, a notice tells the player, and the history starts
+/// again; it never stops the game.
 /// </summary>
 public sealed class PlayHistory
 {
@@ -51,6 +54,8 @@ public sealed class PlayHistory
     readonly IFiles files;
     readonly List<HistoryRow> rows = new();
     bool failing;
+    /// <summary>The file on disk is not this history's lines up to the last one: the next line writes it whole.</summary>
+    bool rewrite = true;
 
     PlayHistory(IFiles files) => this.files = files;
 
@@ -81,9 +86,11 @@ public sealed class PlayHistory
                     stream.CopyTo(copy);
                     data = copy.ToArray();
                 }
-                if (data.Length <= MaxFileBytes && Parse(data) is { } read)
+                if (data.Length <= MaxFileBytes && Parse(data, out bool torn) is { } read)
                 {
                     history.rows.AddRange(read);
+                    history.rewrite = torn;
+                    if (torn) Console.Error.WriteLine($"Idle Vanguard: the last line of {FileName} had been cut off by a stop; it was left out.");
                     return history;
                 }
                 damage = SaveDamage.NotARecord;
@@ -106,20 +113,30 @@ public sealed class PlayHistory
         return history;
     }
 
-    /// <summary>Adds a line and writes the file; a write that fails is told once and the game goes on.</summary>
+    /// <summary>
+    /// Adds a line and writes it at the end of the file (the whole file when it must be, see the class);
+    /// a write that fails is told once and the game goes on.
+    /// </summary>
     public void Append(HistoryRow row)
     {
         rows.Add(row);
-        if (rows.Count > MaxRows) Thin();
+        if (rows.Count > MaxRows)
+        {
+            Thin();
+            rewrite = true;
+        }
         try
         {
-            files.WriteAtomic(FilePath, Encode());
+            if (rewrite || !files.Exists(FilePath)) files.WriteAtomic(FilePath, Encode());
+            else files.AppendFlushed(FilePath, Encoding.UTF8.GetBytes(Line(row)));
             failing = false;
+            rewrite = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (!failing) Console.Error.WriteLine($"Idle Vanguard: could not save {FileName} ({e.Message}); the game goes on and saves it again at the next line.");
             failing = true;
+            rewrite = true;
         }
     }
 
@@ -140,31 +157,41 @@ public sealed class PlayHistory
     public byte[] Encode()
     {
         var text = new StringBuilder(Header).Append('\n');
-        foreach (var r in rows)
-        {
-            text.Append(string.Join('\t',
-                r.Kind.ToString(),
-                r.Time.ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture),
-                r.PlaySeconds.ToString("F1", CultureInfo.InvariantCulture),
-                r.RunSeconds.ToString("F1", CultureInfo.InvariantCulture),
-                r.Run.ToString(CultureInfo.InvariantCulture),
-                r.Stage.ToString(CultureInfo.InvariantCulture),
-                r.Cleared.ToString(CultureInfo.InvariantCulture),
-                r.Rebirths.ToString(CultureInfo.InvariantCulture),
-                string.Join(',', r.Earned.Select(e => e.ToString(CultureInfo.InvariantCulture)))));
-            text.Append('\n');
-        }
+        foreach (var r in rows) text.Append(Line(r));
         return Encoding.UTF8.GetBytes(text.ToString());
     }
 
-    /// <summary>The lines of a whole file, or null when anything in it is not a line of this history.</summary>
-    static List<HistoryRow>? Parse(byte[] data)
+    /// <summary>One line of the file, with its line break.</summary>
+    static string Line(HistoryRow r) =>
+        string.Join('\t',
+            r.Kind.ToString(),
+            r.Time.ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture),
+            r.PlaySeconds.ToString("F1", CultureInfo.InvariantCulture),
+            r.RunSeconds.ToString("F1", CultureInfo.InvariantCulture),
+            r.Run.ToString(CultureInfo.InvariantCulture),
+            r.Stage.ToString(CultureInfo.InvariantCulture),
+            r.Cleared.ToString(CultureInfo.InvariantCulture),
+            r.Rebirths.ToString(CultureInfo.InvariantCulture),
+            string.Join(',', r.Earned.Select(e => e.ToString(CultureInfo.InvariantCulture)))) + "\n";
+
+    /// <summary>
+    /// The lines of the file, or null when anything in it is not a line of this history. A last piece without
+    /// its line break is an append a stop cut short: it is left out and <paramref name="torn"/> says so.
+    /// </summary>
+    static List<HistoryRow>? Parse(byte[] data, out bool torn)
     {
+        torn = false;
+        int end = data.AsSpan().LastIndexOf((byte)'\n') + 1;
+        if (end < data.Length)
+        {
+            torn = true;
+            data = data[..end]; // cut at a line break: no character is split
+        }
         string text;
         try { text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(data); }
         catch (DecoderFallbackException) { return null; }
         var lines = text.Split('\n');
-        // a whole file: the header, lines, and a line break after the last one
+        // the header, lines, and a line break after the last one
         if (lines.Length < 2 || lines[0] != Header || lines[^1] != "") return null;
         var rows = new List<HistoryRow>();
         foreach (var line in lines[1..^1])

@@ -16,7 +16,8 @@ public enum NumberNotation { Suffixes, Scientific, Engineering }
 ///
 /// A member is one line in the list below (its name in the file, its first value, what it may hold);
 /// reading, writing and the checks come from that line. Values are read with <see cref="Get{T}"/> and
-/// changed with <see cref="Set{T}"/>, which writes the file at once, as the saves are written: a
+/// changed with <see cref="Set{T}"/>, which writes the file at once (or <see cref="SetLater{T}"/>, written
+/// when the change ends, and at the latest when the game closes or goes to the background), as the saves are written: a
 /// temporary file flushed, renamed over the file, the folder flushed. The file is readable by its
 /// owner only (it may hold a server token).
 ///
@@ -67,7 +68,7 @@ public sealed class Settings
     readonly IFiles files;
     readonly IClock clock;
     readonly Dictionary<Setting, object> values = new();
-    bool failing;
+    bool failing, pending;
 
     Settings(IFiles files, IClock clock)
     {
@@ -104,11 +105,37 @@ public sealed class Settings
     /// <summary>Changes a member and writes the file, when the value differs from the one held.</summary>
     public void Set<T>(Setting<T> member, T value) where T : notnull
     {
-        if (!member.Allows(value)) throw new ArgumentOutOfRangeException(nameof(value), value, $"not a value of the setting {member.Name}");
-        if (EqualityComparer<T>.Default.Equals(Get(member), value)) return;
-        values[member] = value;
+        if (!Take(member, value)) return;
         Write();
         Changed?.Invoke(member);
+    }
+
+    /// <summary>
+    /// Changes a member in memory only, for a value that changes many times in a row (a slider being dragged):
+    /// <see cref="WritePending"/> writes it once the row ends, and any <see cref="Set{T}"/> before that writes it too.
+    /// </summary>
+    public void SetLater<T>(Setting<T> member, T value) where T : notnull
+    {
+        if (!Take(member, value)) return;
+        pending = true;
+        Changed?.Invoke(member);
+    }
+
+    /// <summary>Whether a value changed by <see cref="SetLater{T}"/> (or one whose write failed) is not in the file yet.</summary>
+    public bool HasPending => pending;
+
+    /// <summary>Writes the file when a value held in memory is not in it yet.</summary>
+    public void WritePending()
+    {
+        if (pending) Write();
+    }
+
+    bool Take<T>(Setting<T> member, T value) where T : notnull
+    {
+        if (!member.Allows(value)) throw new ArgumentOutOfRangeException(nameof(value), value, $"not a value of the setting {member.Name}");
+        if (EqualityComparer<T>.Default.Equals(Get(member), value)) return false;
+        values[member] = value;
+        return true;
     }
 
     /// <summary>The file's content for the values held now.</summary>
@@ -207,11 +234,13 @@ public sealed class Settings
             if (files.FolderExists(FilePath)) SetAside(SaveDamage.IsFolder);
             files.WriteAtomic(FilePath, ToJson(), ownerOnly: true);
             failing = false;
+            pending = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (!failing) Warnings.WriteLine($"Idle Vanguard: could not save {FileName} ({e.Message}); the settings stay in effect and are saved again at the next change.");
+            if (!failing) Warnings.WriteLine($"Idle Vanguard: could not save {FileName} ({e.Message}); the settings stay in effect and are saved again at the next change or when the game closes.");
             failing = true;
+            pending = true;
         }
     }
 }

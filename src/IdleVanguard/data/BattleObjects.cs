@@ -10,7 +10,7 @@ namespace IdleVanguard.Data;
 /// <summary>
 /// The battle's own objects: the stage flow, the camera controller and the enemy spawner as scene
 /// objects, and in the battle view's places the ally spawn bar, the minimap and the lightning button;
-/// over the view the pan area (under everything), the stage title (under the minimap) and the auto button
+/// over the view the pan area (under everything), the stage title (beside the minimap) and the auto button
 /// (at the spawn bar's right end, beside the double power and the lightning), the lightning flash and the fade between attempts over the battle's own
 /// parts, with the reward popup's place over its black (<see cref="BuildFade"/>).
 /// </summary>
@@ -19,8 +19,8 @@ public static class BattleObjects
     public const float Width = MainScene.CanvasWidth, Height = BattleView.Height;
     public const float BarHeight = BattleView.SpawnBarHeight;
     public const float SlotCell = 118, SlotSpacing = 2;
-    /// <summary>The minimap draws the field at (10·x, 40·y − 120); stretched to fill its place.</summary>
-    public const float MapScaleX = 2f, MapScaleY = 0.7f;
+    /// <summary>The minimap draws the field at (10·x, 40·y − 120), x within ±9 and y 2.2 to 4 (−32 to 40); stretched to fill its place.</summary>
+    public const float MapScaleX = BattleView.MinimapWidth / 180f, MapScaleY = BattleView.MinimapHeight / 80f;
     /// <summary>The stage reward popup appears over the middle of the darkened battle view.</summary>
     public const float PopupPlaceY = 0;
     /// <summary>The banner of a lost attempt, across the middle of the battle view.</summary>
@@ -45,9 +45,9 @@ public static class BattleObjects
         panArea.AddComponent<PointerEvents>().OnPointerDown += pan.camMoveOn;
         pan.panArea = panArea;
 
-        // the stage title hangs under the minimap; the corners above belong to the options and leaderboard buttons
-        var title = Picture("StageTitle", view, 0, BattleView.MinimapY - BattleView.MinimapHeight / 2 - 26, 170, 36, "UI/btn_blue", 14).GameObject;
-        var txtStage = Label("txtStage", title, 0, 1, 156, 30, 24, TextLight, bold: true, outline: true);
+        // the stage title stands at the minimap's right in the top strip; the corners belong to the options and leaderboard buttons
+        var title = Picture("StageTitle", view, BattleView.StageTitleX, BattleView.StageTitleY, BattleView.StageTitleWidth, BattleView.StageTitleHeight, "UI/btn_blue", 14).GameObject;
+        var txtStage = Label("txtStage", title, 0, 1, BattleView.StageTitleWidth - 14, BattleView.StageTitleHeight - 6, 24, TextLight, bold: true, outline: true, minSize: 12);
 
         var miniMap = BuildMiniMap(view.FindChild("MinimapPlace")!, camera);
         var spawn = BuildSpawnBar(view.FindChild("SpawnBarPlace")!, view);

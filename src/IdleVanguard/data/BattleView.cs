@@ -17,9 +17,18 @@ public static class BattleView
     public const float Bottom = 100;
     public const float Height = Top - Bottom, Y = Bottom + Height / 2;                              // 444, 322
 
-    /// <summary>Battle camera: 6.4 world units above and below, so 1 world unit is 100 canvas units.</summary>
-    public const float CameraSize = 6.4f;
-    public static readonly Vector3 CameraPosition = new(0, 0, -10);
+    /// <summary>
+    /// Battle camera: 75 canvas units to a world unit, so the view shows 9.6 world units across. That keeps both
+    /// bases clear of the corner buttons at the camera's two ends (x ±6), and leaves a strip along the top of the
+    /// view, above the farthest lane's heads, for the minimap and the stage title.
+    /// </summary>
+    public const float CanvasPerWorld = 75f;
+    public const float CameraSize = MainScene.CanvasHeight / 2 / CanvasPerWorld;
+    /// <summary>The world height that shows at the top edge of the spawn bar: just under the nearest lane's shadows.</summary>
+    public const float FieldBottomY = 2f;
+    /// <summary>Top edge of the spawn bar, relative to the canvas centre.</summary>
+    public const float SpawnBarTop = Bottom + SpawnBarHeight;
+    public static readonly Vector3 CameraPosition = new(0, FieldBottomY - SpawnBarTop / CanvasPerWorld, -10);
     static readonly Color CameraBackground = Color.FromBytes(0x2c, 0x36, 0x66);
 
     /// <summary>World height of the backgrounds' horizon: fighters walk between y 2.2 and 4 below it.</summary>
@@ -30,7 +39,7 @@ public static class BattleView
 
     /// <summary>Places in the view, relative to its centre. The ally spawn bar runs along the bottom of the view,
     /// below the fighters' nearest lane; the unit list takes its left part and the three battle buttons its right
-    /// end, so that nothing but the minimap, the stage title and the corner buttons lies over the field.</summary>
+    /// end, so that nothing but the top strip and the corner buttons lies over the field.</summary>
     public const float SpawnBarHeight = 112, SpawnBarY = -Height / 2 + SpawnBarHeight / 2;
     /// <summary>The battle buttons (automatic sending, double power, lightning) stand side by side at the bar's
     /// right end, each a tile of a square face over its plate (caption, price or strength).</summary>
@@ -46,8 +55,16 @@ public static class BattleView
     public const float AutoX = MainScene.CanvasWidth / 2 - ActionsWidth + ActionGap + ActionWidth / 2,
                        DoublePowerX = AutoX + ActionWidth + ActionGap, LightningX = DoublePowerX + ActionWidth + ActionGap;
 
-    /// <summary>The minimap runs along the top of the view.</summary>
-    public const float MinimapWidth = 360, MinimapHeight = 60, MinimapY = Height / 2 - MinimapHeight / 2 - 8;
+    /// <summary>
+    /// The top strip of the view, between the Info and the leaderboard buttons: the minimap (its frame 16 wider and
+    /// 12 taller than its place) with the stage title at its right, centred together, above the farthest lane's heads.
+    /// </summary>
+    public const float MinimapWidth = 264, MinimapHeight = 40, StripInset = 6, StripGap = 8;
+    public const float MinimapFrameWidth = MinimapWidth + 16, MinimapFrameHeight = MinimapHeight + 12;
+    public const float StageTitleWidth = 140, StageTitleHeight = 36;
+    public const float MinimapY = Height / 2 - StripInset - MinimapFrameHeight / 2;
+    public const float MinimapX = (ShellButtons.StripLeft + ShellButtons.StripRight) / 2 - (MinimapFrameWidth + StripGap + StageTitleWidth) / 2 + MinimapFrameWidth / 2;
+    public const float StageTitleX = MinimapX + MinimapFrameWidth / 2 + StripGap + StageTitleWidth / 2, StageTitleY = MinimapY;
 
     public static Camera BuildCamera()
     {
@@ -85,7 +102,7 @@ public static class BattleView
     {
         var view = Rect("BattleView", canvas, 0, Y, MainScene.CanvasWidth, Height);
         Rect("SpawnBarPlace", view, 0, SpawnBarY, MainScene.CanvasWidth, SpawnBarHeight);
-        Rect("MinimapPlace", view, 0, MinimapY, MinimapWidth, MinimapHeight);
+        Rect("MinimapPlace", view, MinimapX, MinimapY, MinimapWidth, MinimapHeight);
         Rect("LightningPlace", view, LightningX, SpawnBarY, ActionWidth, ActionHeight);
         return view;
     }

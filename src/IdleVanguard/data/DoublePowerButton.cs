@@ -8,7 +8,7 @@ namespace IdleVanguard.Data;
 
 /// <summary>
 /// The double-power button at the right end of the spawn bar, between the automatic sending and the
-/// lightning, with its price in diamonds; and at the left of the field the indicator of a running buff with the time left. It stays in the
+/// lightning, with its price in diamonds; and over that tile, while a buff runs, the indicator with the time left. It stays in the
 /// battle view, so the buff's countdown runs whichever panel is open.
 /// </summary>
 public static class DoublePowerButton
@@ -19,8 +19,11 @@ public static class DoublePowerButton
     const float Size = BattleView.ActionFace, X = BattleView.DoublePowerX,
                 Y = BattleView.SpawnBarY + BattleView.ActionFaceY;
     const float PriceY = -Size / 2 - 4 - BattleView.ActionPlateHeight / 2, PriceWidth = Size, PriceHeight = BattleView.ActionPlateHeight;
-    // The indicator of a running buff shows at the left of the field, where the button used to be.
-    const float IndicatorWidth = 204, IndicatorHeight = 64, IndicatorX = -MainScene.CanvasWidth / 2 + 14 + IndicatorWidth / 2, IndicatorY = 4;
+    // The indicator of a running buff takes the button's own tile (face and plate) while it runs, so that it
+    // covers nothing of the field: the glowing caption on the face, the time left on the plate.
+    const float IndicatorWidth = BattleView.ActionWidth, IndicatorHeight = BattleView.ActionHeight,
+                IndicatorX = X, IndicatorY = BattleView.SpawnBarY;
+    const float IndicatorFaceY = BattleView.ActionFaceY, IndicatorPlateY = BattleView.ActionPlateY;
 
     // ---- UI text rows ----
 
@@ -43,12 +46,12 @@ public static class DoublePowerButton
             DoublePower.Price.ToString(CultureInfo.CurrentCulture);
         power.btnCover = Picture("btnCover", button, 0, 0, Size, Size, "UI/cover", 10).GameObject;
 
-        var indicator = Picture("goDoublePower", battleView, IndicatorX, IndicatorY, IndicatorWidth, IndicatorHeight, SpriteFrame, 10).GameObject;
+        var indicator = Picture("goDoublePower", battleView, IndicatorX, IndicatorY, IndicatorWidth, IndicatorHeight, SpriteFrame, 10, raycast: true).GameObject;
         indicator.GetComponent<Image>()!.Color = Plate;
-        Picture("Icon", indicator, -IndicatorWidth / 2 + 28, 0, 40, 40, "UI/atk");
-        var caption = Label("Caption", indicator, 22, 14, IndicatorWidth - 56, 28, 20, Glow, stringID: UiText.AttackTwice, bold: true, outline: true);
+        Picture("Icon", indicator, 0, IndicatorFaceY + 8, 40, 40, "UI/atk");
+        var caption = Label("Caption", indicator, 0, IndicatorFaceY - Size / 2 + 12, IndicatorWidth - 6, 20, 15, Glow, stringID: UiText.AttackTwice, bold: true, outline: true, minSize: 8);
         caption.Alignment = TextAnchor.MiddleCenter;
-        power.timeLeft = Label("timeLeft", indicator, 22, -14, IndicatorWidth - 56, 28, 22, TextLight, bold: true, outline: true);
+        power.timeLeft = Label("timeLeft", indicator, 0, IndicatorPlateY, IndicatorWidth - 6, BattleView.ActionPlateHeight - 2, 18, TextLight, bold: true, outline: true, minSize: 10);
         // Shown at first, so that its caption follows the language; the buff's first frame hides it when none runs.
         power.goDoublePower = indicator;
         return power;

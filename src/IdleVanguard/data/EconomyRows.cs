@@ -353,10 +353,11 @@ public static class EconomyRows
 
     // ---- information panel ----
 
-    /// <summary>The button sits in the battle view's left column, under the options button and clear of the minimap.</summary>
-    const float InfoWidth = 80, InfoHeight = 56;
-    const float InfoX = -MainScene.CanvasWidth / 2 + ShellButtons.Inset + ShellButtons.Size / 2;
-    const float InfoY = BattleView.Height / 2 - ShellButtons.Inset - ShellButtons.Size - ShellButtons.Inset - InfoHeight / 2;
+    /// <summary>The button sits in the battle view's top strip, right of the options button.</summary>
+    const float InfoWidth = ShellButtons.InfoWidth, InfoHeight = ShellButtons.InfoHeight;
+    const float InfoX = ShellButtons.InfoX, InfoY = ShellButtons.InfoY;
+    /// <summary>The rates panel hangs under the strip, its left edge under the button's.</summary>
+    const float InfoPanelWidth = 340, InfoPanelHeight = 240;
 
     /// <summary>The "Info" button in the battle view and its rates panel.</summary>
     public static Information InfoButton(GameObject battleView, float x = InfoX, float y = InfoY)
@@ -366,7 +367,8 @@ public static class EconomyRows
         button.OnClick = info.InfoOpen;
         Label("Caption", button.GameObject, 0, 2, InfoWidth - 10, 44, 24, TextLight, stringID: UiText.Info, bold: true, outline: true);
 
-        var panel = Picture("goInfo", battleView, x + InfoWidth / 2 + 12 + 170, y - 60, 340, 240, SpriteBox, 20, raycast: true).GameObject;
+        var panel = Picture("goInfo", battleView, x - InfoWidth / 2 + InfoPanelWidth / 2, y - ShellButtons.Size / 2 - 8 - InfoPanelHeight / 2,
+                            InfoPanelWidth, InfoPanelHeight, SpriteBox, 20, raycast: true).GameObject;
         Label("Title", panel, 0, 82, 300, 44, 28, TextDark, stringID: UiText.Production, bold: true);
         Text RateLine(float ly, string icon, string name)
         {

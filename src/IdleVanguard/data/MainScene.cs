@@ -31,7 +31,8 @@ public static class MainScene
         GameView.Apply(world);
         world.RegisterScene(Name, Build);
         GameSounds.Clips = SoundBank.Clip;
-        _ = GameMusic.Rendering; // under way while the game starts; the music player picks it up when done
+        // under way while the game starts; the music player picks it up when done (nothing to render for no output)
+        if (!world.Services.Audio.Silent) _ = GameMusic.Rendering;
         GameTemplates.RegisterAll();
     }
 

@@ -51,11 +51,11 @@ public static class OptionsTemplates
         Label("Title", root, 0, TitleY, Width - 80, TitleHeight, TitleSize, TextDark, stringID: UiText.Options, bold: true);
 
         Label("txtMusic", root, VolumeLineX, MusicY, VolumeLineWidth, LineHeight, LineSize, TextDark, TextAnchor.MiddleLeft, stringID: UiText.Music, bold: true);
-        popup.musicVolume = VolumeSlider(root, "MusicVolume", MusicY, popup.MusicVolumeChanged);
+        popup.musicVolume = VolumeSlider(root, "MusicVolume", MusicY, popup.MusicVolumeChanged, popup.VolumeReleased);
         popup.bgmOn = Switch(root, "bgmOn", MusicY, true, popup.BGMOff);
         popup.bgmOff = Switch(root, "bgmOff", MusicY, false, popup.BGMOn);
         Label("txtSound", root, VolumeLineX, SoundY, VolumeLineWidth, LineHeight, LineSize, TextDark, TextAnchor.MiddleLeft, stringID: UiText.Sound, bold: true);
-        popup.soundVolume = VolumeSlider(root, "SoundVolume", SoundY, popup.SoundVolumeChanged);
+        popup.soundVolume = VolumeSlider(root, "SoundVolume", SoundY, popup.SoundVolumeChanged, popup.VolumeReleased);
         popup.soundOn = Switch(root, "soundOn", SoundY, true, popup.SoundOff);
         popup.soundOff = Switch(root, "soundOff", SoundY, false, popup.SoundOn);
 
@@ -91,7 +91,7 @@ public static class OptionsTemplates
     });
 
     /// <summary>A slider from 0 to 100 % between a line's name and its switch.</summary>
-    static Slider VolumeSlider(GameObject root, string name, float y, Action<float> changed)
+    static Slider VolumeSlider(GameObject root, string name, float y, Action<float> changed, Action<float> released)
     {
         var track = Picture(name, root, VolumeX, y, VolumeWidth, VolumeHeight, SpriteFrame, 8, raycast: true);
         track.Color = Color.FromBytes(0x4e, 0x3e, 0x66);
@@ -108,6 +108,7 @@ public static class OptionsTemplates
         slider.HandleRect = handle.GameObject.RectTransform;
         slider.Value = 100;
         slider.OnValueChanged = changed;
+        slider.OnReleased = released;
         return slider;
     }
 

@@ -152,7 +152,7 @@ public class QuestSlot : Component, ITimedRow, IPricedRow, IAmountView
         if (NowTime < EndTime)
         {
             // 2.
-            txtQuestTime.Value = SpanText(LeftTime);
+            ShowTimeLeft(LeftTime);
             LeftTime = EndTime.AddSeconds(1) - NowTime;
             timer += Time.DeltaTime;
         }
@@ -322,8 +322,26 @@ public class QuestSlot : Component, ITimedRow, IPricedRow, IAmountView
 
     void SetGauge(float value)
     {
-        var slider = timeGauge.GetComponent<Slider>();
-        if (slider != null) slider.Value = value;
+        if (gauge == null || gauge.IsDestroyed || gauge.GameObject != timeGauge) gauge = timeGauge.GetComponent<Slider>();
+        if (gauge != null) gauge.Value = value;
+    }
+
+    Slider? gauge;
+    ShownText timeShown;
+
+    /// <summary>The running cycle's time left as <see cref="SpanText"/> writes it; a new text only when it differs
+    /// from the frame before (once a second).</summary>
+    void ShowTimeLeft(TimeSpan left)
+    {
+        Span<char> key = stackalloc char[32];
+        if (!left.TryFormat(key, out int n, "c", CultureInfo.InvariantCulture))
+        {
+            txtQuestTime.Value = SpanText(left);
+            return;
+        }
+        key = key[..Math.Min(n, 8)];
+        if (timeShown.Shows(txtQuestTime, key)) return;
+        timeShown.Show(txtQuestTime, key, new string(key));
     }
 
     /// <summary>Hours, minutes and seconds of a span as seconds; the days are left out.</summary>

@@ -163,7 +163,25 @@ public class WorkSlot : Component, IRefresh, IPricedRow, IAmountView
             timer += Time.DeltaTime;
         }
         SetGauge(1f - timer / duration);
-        txtWorkTime.Value = Seconds(GM, duration - timer);
+        ShowTimeLeft(duration - timer);
+    }
+
+    ShownText timeShown;
+
+    /// <summary>The running cycle's time left on its label; the text is made again only when its tenth of a
+    /// second (or the language) has changed since the frame before.</summary>
+    void ShowTimeLeft(float seconds)
+    {
+        Span<char> key = stackalloc char[32];
+        key[0] = (char)GM.userLang;
+        if (!TryTenths(MathF.Max(0f, seconds), key[1..], out int n, CultureInfo.CurrentCulture))
+        {
+            txtWorkTime.Value = Seconds(GM, seconds);
+            return;
+        }
+        key = key[..(n + 1)];
+        if (timeShown.Shows(txtWorkTime, key)) return;
+        timeShown.Show(txtWorkTime, key, UiText.Format(GM, UiText.Seconds, new string(key[1..])));
     }
 
     public void upgradeWork()
@@ -197,9 +215,11 @@ public class WorkSlot : Component, IRefresh, IPricedRow, IAmountView
     /// <summary>Called by the stage flow on a stage clear: a fresh cycle with a full gauge.</summary>
     public void SetGauge(float value)
     {
-        var slider = timeGauge.GetComponent<Slider>();
-        if (slider != null) slider.Value = value;
+        if (gauge == null || gauge.IsDestroyed || gauge.GameObject != timeGauge) gauge = timeGauge.GetComponent<Slider>();
+        if (gauge != null) gauge.Value = value;
     }
+
+    Slider? gauge;
 
     /// <summary>The level-up sound and effect of a purchase, the effect under its place at local zero.</summary>
     internal static void LevelUpEffect(Template? effect, GameObject? place, GameObject slot)
@@ -214,6 +234,34 @@ public class WorkSlot : Component, IRefresh, IPricedRow, IAmountView
     /// cycle runs past its end (it pays on the next) the time left is shown as 0, never below.</summary>
     internal static string Seconds(GameManager gm, float seconds) =>
         UiText.Format(gm, UiText.Seconds, MathF.Max(0f, seconds).ToString("F1", CultureInfo.CurrentCulture));
+
+    /// <summary>
+    /// What <c>value.ToString("F1", culture)</c> writes, without its general formatting where the value is well
+    /// away from a half tenth (there the rounding is plain arithmetic): the whole tenths, the culture's
+    /// decimal separator, the last digit. Near a half tenth, and for large or odd values, it formats as usual.
+    /// </summary>
+    internal static bool TryTenths(float value, Span<char> destination, out int written, CultureInfo culture)
+    {
+        double tenths = (double)value * 10.0; // exact: a float's 24 bits times ten fit a double
+        if (BitConverter.SingleToInt32Bits(value) >= 0 && tenths < 1e9) // no sign (-0 writes one), no NaN
+        {
+            double whole = Math.Floor(tenths);
+            if (Math.Abs(tenths - whole - 0.5) > 1e-3)
+            {
+                long t = (long)whole + (tenths - whole > 0.5 ? 1 : 0);
+                string point = culture.NumberFormat.NumberDecimalSeparator;
+                if ((t / 10).TryFormat(destination, out int w, default, CultureInfo.InvariantCulture) && destination.Length >= w + point.Length + 1)
+                {
+                    point.CopyTo(destination[w..]);
+                    w += point.Length;
+                    destination[w++] = (char)('0' + (int)(t % 10));
+                    written = w;
+                    return true;
+                }
+            }
+        }
+        return value.TryFormat(destination, out written, "F1", culture);
+    }
 
     long IPricedRow.Price => buyCost;
     GameObject IPricedRow.Cover => btnCover;

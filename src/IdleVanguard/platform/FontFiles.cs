@@ -315,6 +315,38 @@ public static class FontFiles
     /// </summary>
     public static HashSet<int> ReadCodePoints(ReadOnlySpan<byte> file, int faceIndex = 0) => ReadGlyphMap(file, faceIndex).Keys.ToHashSet();
 
+    /// <summary>The code points of <see cref="ReadCodePoints"/> as a set of one bit per code point: a face of
+    /// tens of thousands of characters in 136 KiB, read without a table per character.</summary>
+    public static CodePointSet ReadCoverage(ReadOnlySpan<byte> file, int faceIndex = 0)
+    {
+        var set = new CodePointSet();
+        WalkGlyphMap(file, faceIndex, set.Add);
+        return set;
+    }
+
+    /// <summary>
+    /// Makes a collection that lies in writable memory (a private mapping of its file) readable as a plain font
+    /// of face <paramref name="faceIndex"/>: the face's table directory is copied to the start, over the
+    /// collection's header. A collection's table offsets count from the start of the file, so they stay right,
+    /// and only the first bytes change: a font loader then reads the face in place, with no copy of its
+    /// tables. False, with nothing changed, when the directory would overwrite a table; true at once for a plain font.
+    /// </summary>
+    public static bool PlaceFaceFirst(Span<byte> file, int faceIndex)
+    {
+        var bytes = new InMemory(file);
+        long at = FaceOffset(bytes, faceIndex);
+        if (at == 0) return true;
+        var (header, tables) = ReadTableDirectory(bytes, at);
+        int length = 12 + 16 * tables.Length;
+        foreach (var t in tables)
+            if (t.Offset < length && t.Length > 0) return false;
+        // The directory is read whole before it is written, so a source overlapping the start is no matter.
+        var directory = file.Slice(checked((int)at), length).ToArray();
+        header.CopyTo(directory, 0);
+        directory.CopyTo(file);
+        return true;
+    }
+
     /// <summary>
     /// How far each code point the face draws moves the pen, in em units (1 = the font size): its glyph's
     /// advance from the horizontal metrics. What a line of text measures, without drawing it.
@@ -336,6 +368,14 @@ public static class FontFiles
     static Dictionary<int, int> ReadGlyphMap(ReadOnlySpan<byte> file, int faceIndex)
     {
         var covered = new Dictionary<int, int>();
+        WalkGlyphMap(file, faceIndex, (c, glyph) => covered.TryAdd(c, glyph));
+        return covered;
+    }
+
+    /// <summary>Hands each code point with a real glyph, and its glyph, to <paramref name="add"/>; a code point
+    /// two subtables map comes twice (the first subtable's glyph first).</summary>
+    static void WalkGlyphMap(ReadOnlySpan<byte> file, int faceIndex, Action<int, int> add)
+    {
         ReadOnlySpan<byte> cmap = FindTable(file, faceIndex, "cmap");
         if (cmap.Length < 4) throw new InvalidDataException("the font has no character map");
         int count = U16(cmap, 2);
@@ -351,14 +391,13 @@ public static class FontFiles
             ReadOnlySpan<byte> sub = cmap[offset..];
             switch (U16(sub, 0))
             {
-                case 4: ReadFormat4(sub, covered); break;
-                case 12: ReadFormat12(sub, covered); break;
+                case 4: ReadFormat4(sub, add); break;
+                case 12: ReadFormat12(sub, add); break;
             }
         }
-        return covered;
     }
 
-    static void ReadFormat4(ReadOnlySpan<byte> sub, Dictionary<int, int> covered)
+    static void ReadFormat4(ReadOnlySpan<byte> sub, Action<int, int> add)
     {
         int length = Math.Min(U16(sub, 2), sub.Length);
         sub = sub[..length];
@@ -384,12 +423,12 @@ public static class FontFiles
                     glyph = U16(sub, at);
                     if (glyph != 0) glyph = (glyph + delta) & 0xFFFF;
                 }
-                if (glyph != 0) covered.TryAdd(c, glyph);
+                if (glyph != 0) add(c, glyph);
             }
         }
     }
 
-    static void ReadFormat12(ReadOnlySpan<byte> sub, Dictionary<int, int> covered)
+    static void ReadFormat12(ReadOnlySpan<byte> sub, Action<int, int> add)
     {
         if (sub.Length < 16) throw new InvalidDataException("cmap format 12 subtable is cut short");
         long groups = U32(sub, 12);
@@ -399,7 +438,7 @@ public static class FontFiles
             int at = 16 + 12 * g;
             uint start = U32(sub, at), end = Math.Min(U32(sub, at + 4), 0x10FFFF), glyph = U32(sub, at + 8);
             for (uint c = start; c <= end; c++)
-                if (glyph + (c - start) != 0) covered.TryAdd((int)c, (int)(glyph + (c - start)));
+                if (glyph + (c - start) != 0) add((int)c, (int)(glyph + (c - start)));
         }
     }
 
@@ -440,5 +479,26 @@ public static class FontFiles
             if (text.Length > 0 && !names.Contains(text)) names.Add(text);
         }
         return names;
+    }
+}
+
+/// <summary>A set of Unicode code points, one bit each (U+0000 to U+10FFFF).</summary>
+public sealed class CodePointSet
+{
+    const int Last = 0x10FFFF;
+    readonly ulong[] _bits = new ulong[(Last >> 6) + 1];
+
+    public int Count { get; private set; }
+
+    public bool Contains(int codepoint) => (uint)codepoint <= Last && (_bits[codepoint >> 6] & (1UL << (codepoint & 63))) != 0;
+
+    /// <summary>Adds the code point (the glyph is not kept); values outside Unicode are ignored.</summary>
+    public void Add(int codepoint, int glyph = 0)
+    {
+        if ((uint)codepoint > Last) return;
+        ref ulong word = ref _bits[codepoint >> 6];
+        ulong bit = 1UL << (codepoint & 63);
+        if ((word & bit) == 0) Count++;
+        word |= bit;
     }
 }

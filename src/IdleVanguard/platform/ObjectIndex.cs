@@ -106,10 +106,11 @@ internal sealed class ObjectIndex
         if (!map.TryGetValue(key, out var e)) return null;
         if (e.SortedAt != orderVersion)
         {
-            if (numberedAt != orderVersion) Renumber();
             var list = e.Objects;
+            // a list of one is in order whatever the scene numbers say: no renumbering walk for it
             if (list.Count > 1)
             {
+                if (numberedAt != orderVersion) Renumber();
                 list.Sort(BySceneOrder);
                 bool tag = ReferenceEquals(map, byTag);
                 for (int i = 0; i < list.Count; i++) SetSlot(list[i], tag, i);

@@ -24,9 +24,11 @@ public class CaptionInk : Component
     void Apply(bool force)
     {
         under ??= GameObject.Parent?.GetComponent<Image>();
-        var label = GameObject.GetComponent<Text>();
-        if (under == null || label == null) return;
+        if (under == null) return;
+        // the picture is looked at every frame; the label and its rim only when it changed
         if (!force && under.Sprite == lastSprite && under.Color == lastTint) return;
+        var label = GameObject.GetComponent<Text>();
+        if (label == null) return;
         lastSprite = under.Sprite;
         lastTint = under.Color;
         var behind = Middle(under);

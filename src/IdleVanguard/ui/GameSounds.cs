@@ -37,6 +37,8 @@ public class GameSounds : Component
         }
         if (player.startedInFrame[(int)sfx] == Time.FrameCount) return;
         player.startedInFrame[(int)sfx] = Time.FrameCount;
-        player.Player.PlayOneShot(clips(sfx));
+        var source = player.Player;
+        // without any output the clip is not even made
+        if (!player.GameObject.World.Services.Audio.Silent) source.PlayOneShot(clips(sfx));
     }
 }

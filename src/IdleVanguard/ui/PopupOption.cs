@@ -156,19 +156,29 @@ public class PopupOption : Popup
         refresh();
     }
 
-    /// <summary>The music slider, 0–100 %: kept in the settings, heard at once while the music is on.</summary>
+    /// <summary>The music slider, 0–100 %: heard at once while the music is on, written to the settings when let go.</summary>
     public void MusicVolumeChanged(float percent)
     {
         GM ??= GameManager.GM;
-        GM.Settings.Set(Settings.MusicVolume, (int)Math.Clamp(MathF.Round(percent), 0f, 100f));
+        GM.Settings.SetLater(Settings.MusicVolume, (int)Math.Clamp(MathF.Round(percent), 0f, 100f));
         BackgroundMusic.Follow();
     }
 
-    /// <summary>The effects slider, 0–100 %: kept in the settings, heard at once while the sound is on.</summary>
+    /// <summary>A volume slider let go: the value it was dragged to is written to the settings file once.</summary>
+    public void VolumeReleased(float percent)
+    {
+        GM ??= GameManager.GM;
+        GM.Settings.WritePending();
+    }
+
+    /// <summary>Closing the popup (also while a slider is held) writes a volume not written yet.</summary>
+    protected internal override void OnDisable() => (GM ?? GameManager.GM)?.Settings.WritePending();
+
+    /// <summary>The effects slider, 0–100 %: heard at once while the sound is on, written to the settings when let go.</summary>
     public void SoundVolumeChanged(float percent)
     {
         GM ??= GameManager.GM;
-        GM.Settings.Set(Settings.SoundVolume, (int)Math.Clamp(MathF.Round(percent), 0f, 100f));
+        GM.Settings.SetLater(Settings.SoundVolume, (int)Math.Clamp(MathF.Round(percent), 0f, 100f));
         Services.Audio.GlobalVolume = GM.SoundLevel;
     }
 

@@ -20,7 +20,7 @@ public class BattleEndToEndTests
 
     static PixelRect MiniMap(EndToEndHarness h)
     {
-        var (x, y) = EndToEndHarness.FromCentre(-BattleView.MinimapWidth / 2, BattleView.Y + BattleView.MinimapY + BattleView.MinimapHeight / 2);
+        var (x, y) = EndToEndHarness.FromCentre(BattleView.MinimapX - BattleView.MinimapWidth / 2, BattleView.Y + BattleView.MinimapY + BattleView.MinimapHeight / 2);
         return h.CanvasRect(x, y, BattleView.MinimapWidth, BattleView.MinimapHeight);
     }
 

@@ -265,9 +265,7 @@ public sealed class EndToEndHarness : IDisposable
 
     /// <summary>
     /// The game record in <paramref name="dataDir"/> as the save tool exports it (the same reader and JSON
-    /// writer), or null while there is none. Read in the test process and read only: "save export" first
-    /// finishes an interrupted commit and removes leftover temporary files, which, while the game runs,
-    /// can be the one the game is about to rename into place; and polling it costs no process start.
+    /// writer), or null while there is none. Read in the test process: polling it costs no process start.
     /// </summary>
     public static JsonNode? SavedGameIn(string dataDir)
     {

@@ -52,6 +52,30 @@ public class SaveEndToEndTests
         Assert.Equal(truncated, File.ReadAllBytes(aside[0]));
     }
 
+    [WindowFact]
+    public void A_running_game_holds_its_folder_against_an_import_and_a_second_game_but_not_against_reading()
+    {
+        using var h = new EndToEndHarness();
+        var record = Path.Combine(h.WorkDir, "record.json");
+        File.WriteAllText(record, new RecordBuilder().With(g => { g.stage = 9; g.bestStage = 9; }).Json());
+        h.Start();
+        h.WaitForSavedGame(g => g != null, TimeSpan.FromSeconds(30), "the game never saved its record");
+
+        var import = EndToEndHarness.RunGame(["save", "import", record, "--data-dir", h.DataDir]);
+        Assert.Equal(1, import.ExitCode);
+        Assert.Contains("in use by a running game", import.Stderr);
+        var second = h.Run(["--data-dir", h.DataDir, "--frames", "2"]);
+        Assert.Equal(1, second.ExitCode);
+        Assert.Contains("is in use by another copy of the game", second.Stderr);
+        var export = EndToEndHarness.RunGame(["save", "export", "--data-dir", h.DataDir]);
+        Assert.Equal(0, export.ExitCode);
+        Assert.NotEqual(9, System.Text.Json.Nodes.JsonNode.Parse(export.Stdout)!["GameInfo"]!["stage"]!.GetValue<int>());
+
+        Assert.Equal(0, h.Close());
+        Assert.Equal(0, EndToEndHarness.RunGame(["save", "import", record, "--data-dir", h.DataDir]).ExitCode);
+        Assert.Equal(9, EndToEndHarness.SavedGameIn(h.DataDir)!["stage"]!.GetValue<int>());
+    }
+
     [Fact]
     public void A_data_dir_that_is_a_file_is_named_as_such_in_one_line()
     {

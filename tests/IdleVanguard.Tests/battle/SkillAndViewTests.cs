@@ -116,7 +116,9 @@ public class SkillAndViewTests
 
     [Theory]
     [InlineData(-6f)]
+    [InlineData(-4.5f)]
     [InlineData(0f)]
+    [InlineData(4.5f)]
     [InlineData(6f)]
     public void The_battle_buttons_keep_clear_of_the_bases_their_HP_bars_and_the_fighters_lanes(float cameraX)
     {
@@ -148,8 +150,11 @@ public class SkillAndViewTests
         float laneHigh = Pan.cam.WorldToCanvasPoint(new Vector3(0, AllySpawn.LaneTop + tallest, 0)).Y;
         field.Add(("lane band", new Rect(view.X, laneLow, view.Width, laneHigh - laneLow)));
 
+        var indicator = Scene.FindObjectOfType<IdleVanguard.Progression.DoublePower>()!.goDoublePower;
+        indicator.SetActive(true);                                // a running buff's indicator
         var buttons = new[] { "BtnAuto", "RelicLightning", "panelLightningPower", "DoublePower" }.Select(n => (n, Scene.Find(n)!))
-            .Append(("DoublePower price", Scene.Find("DoublePower")!.FindChild("Price")!));
+            .Append(("DoublePower price", Scene.Find("DoublePower")!.FindChild("Price")!))
+            .Append(("buff indicator", indicator));
         foreach (var (button, obj) in buttons)
         {
             var where = obj.RectTransform!.CanvasRect;
@@ -157,6 +162,33 @@ public class SkillAndViewTests
             Assert.True(where.Intersect(view) == where, $"{button} {where} lies in the battle view {view}");
             foreach (var (what, rect) in field)
                 Assert.False(Meet(where, rect), $"{button} {where} covers the {what} {rect} with the camera at x {cameraX}");
+        }
+
+        // the top strip (minimap and stage title) stays above the heads and HP bars of the farthest lane for every
+        // ally and all enemies but the three tall ones (their heads reach into it); the corner buttons keep clear of both bases
+        float common = 0;
+        foreach (var template in UnitTemplates.Allies.Concat(UnitTemplates.Enemies.Take(7)))
+        {
+            var fighter = template.Build();
+            var model = fighter.FindChild("bounce")!.FindChild("Model")!.GetComponent<SpriteRenderer>()!;
+            common = MathF.Max(common, MathF.Max(model.Sprite!.Height * (1 - model.Sprite.Pivot.Y) * model.GameObject.LossyScale.Y / model.Sprite.PixelsPerUnit, fighter.FindChild("gauge")!.LocalPosition.Y));
+            Scene.Destroy(fighter);
+        }
+        float heads = Pan.cam.WorldToCanvasPoint(new Vector3(0, AllySpawn.LaneTop + common, 0)).Y;
+        foreach (var name in new[] { "MiniMapFrame", "StageTitle" })
+        {
+            var where = Scene.Find(name)!.RectTransform!.CanvasRect;
+            Assert.True(where.Y >= heads, $"{name} {where} covers the farthest lane's heads (up to {heads}) with the camera at x {cameraX}");
+            Assert.True(where.Intersect(view) == where, $"{name} {where} lies in the battle view {view}");
+        }
+        var strip = new[] { "BtnOption", "Info", "BtnLeaderboard", "MiniMapFrame", "StageTitle" };
+        foreach (var name in strip)
+        {
+            var where = Scene.Find(name)!.RectTransform!.CanvasRect;
+            foreach (var other in strip.Where(o => o != name))
+                Assert.False(Meet(where, Scene.Find(other)!.RectTransform!.CanvasRect), $"{name} {where} overlaps {other}");
+            foreach (var (what, rect) in field.Where(f => f.What is Unit.AllyBaseName or Unit.EnemyBaseName))
+                Assert.False(Meet(where, rect), $"{name} {where} covers the {what} {rect} with the camera at x {cameraX}");
         }
     }
 
@@ -189,7 +221,7 @@ public class SkillAndViewTests
         var cam = Pan.cam.GameObject;
         cam.Position = new Vector3(0, cam.Position.Y, cam.Position.Z);
         var at = new Vector2(360, 960);                          // the middle of the battle view (canvas origin bottom-left)
-        b.Host.Drag(at, at + new Vector2(-200, 0), steps: 4);   // 200 canvas units = 2 world units to the left
+        b.Host.Drag(at, at + new Vector2(-2 * BattleView.CanvasPerWorld, 0), steps: 4);   // 2 world units to the left
         Assert.Equal(2f, cam.Position.X, 2);
         Assert.True(Pan.isCamMove);
         b.StepSeconds(1.9f);

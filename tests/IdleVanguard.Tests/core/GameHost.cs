@@ -148,6 +148,12 @@ public sealed class RecordingFiles(MemoryFiles inner) : IFiles
     }
     public void FlushFolder(string folder) => inner.FlushFolder(folder);
     public IReadOnlyList<string> FileNames(string folder) => inner.FileNames(folder);
+    public IDisposable? TryTakeFolder() => inner.TryTakeFolder();
+    public void AppendFlushed(string path, ReadOnlySpan<byte> data)
+    {
+        WriteAttempts++;
+        inner.AppendFlushed(path, data);
+    }
 
     public void Move(string source, string destination)
     {

@@ -137,6 +137,24 @@ public class NumberFormatTests
         Assert.Equal("12K", gm.NumConvertSmall(12_345));
         Assert.Equal("12K", gm.NumConvertBig(12_345));
     }
+
+    [Fact]
+    public void A_float_is_read_as_the_same_exact_decimal_as_through_its_printed_digits()
+    {
+        // the products the suffixes give, across every scale, and random floats from 1e-8 to 1e20 (both signs)
+        var values = new List<float> { 0f, -0f, 1f, 0.5f, 1e-3f, 999.99994f, 1000f, 9999.999f, 16777215f, 16777216f, 3e-9f };
+        foreach (float scale in new[] { 1E-3f, 1E-6f, 1E-9f, 1E-12f, 1E-15f })
+            for (long n = 1; n < long.MaxValue / 7; n = n * 7 + 3) values.Add((float)n * scale);
+        var random = new Random(20);
+        for (int i = 0; i < 20_000; i++)
+        {
+            float f = (float)(Math.Pow(10, random.NextDouble() * 28 - 8) * (random.Next(2) == 0 ? 1 : -1));
+            values.Add(f);
+            values.Add(BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(f) + 1));
+        }
+        foreach (float f in values)
+            Assert.True(GameManager.ExactByText(f) == GameManager.Exact(f), $"{f:R}: {GameManager.Exact(f)} against {GameManager.ExactByText(f)}");
+    }
 }
 
 /// <summary>Fixes the current culture of the test thread for a using block.</summary>

@@ -19,16 +19,18 @@ public class PlayHistoryTests
     }
 
     [Fact]
-    public void Lines_come_back_as_written_each_write_replaces_the_file_like_a_save()
+    public void Lines_come_back_as_written_a_new_file_is_written_like_a_save_and_a_line_is_appended_and_flushed()
     {
         var files = new MemoryFiles();
         var history = PlayHistory.Load(files, Clock);
         history.Append(Row(1));
+        var temp = $"/data/.History.tsv.{Environment.ProcessId}.tmp";
+        Assert.Equal(new[] { "write " + temp, "flush " + temp, $"move {temp} {HistoryPath}", "flush folder /data" }, files.Log);
         files.Log.Clear();
         history.Append(Row(2, HistoryKind.Rebirth, 51));
 
-        var temp = $"/data/.History.tsv.{Environment.ProcessId}.tmp";
-        Assert.Equal(new[] { "write " + temp, "flush " + temp, $"move {temp} {HistoryPath}", "flush folder /data" }, files.Log);
+        Assert.Equal(new[] { "append " + HistoryPath, "flush " + HistoryPath }, files.Log);
+        Assert.Equal(history.Encode(), files.ReadAll(HistoryPath));
         var again = PlayHistory.Load(files, Clock);
         Assert.Null(again.Notice);
         Assert.Equal(history.Rows.Select(r => (r.Kind, r.Time, r.PlaySeconds, r.Stage, r.Cleared, r.Coins)),
@@ -46,12 +48,55 @@ public class PlayHistoryTests
         Assert.Equal(PlayHistory.MaxRows * 3, history.Rows[^1].Cleared);
         Assert.Contains(history.Rows, r => r.Kind == HistoryKind.Rebirth);
         Assert.True(files.ReadAll(HistoryPath).Length < 300_000);
+        Assert.Equal(history.Encode(), files.ReadAll(HistoryPath));
         Assert.Equal(history.Rows.Count, PlayHistory.Load(files, Clock).Rows.Count);
+        // the file is written whole only when it is new and when it is thinned, once per few hundred lines
+        int whole = files.Log.Count(l => l.StartsWith("move ", StringComparison.Ordinal) && l.EndsWith(" " + HistoryPath, StringComparison.Ordinal));
+        Assert.InRange(whole, 2, PlayHistory.MaxRows * 3 / 200);
+        Assert.Equal(PlayHistory.MaxRows * 3 - whole, files.Log.Count(l => l == "append " + HistoryPath));
+    }
+
+    [Fact]
+    public void A_line_a_stop_cut_short_is_left_out_and_the_next_line_writes_the_file_whole()
+    {
+        using var stderr = new StderrScope();
+        var files = new MemoryFiles();
+        var written = PlayHistory.Load(files, Clock);
+        written.Append(Row(1));
+        written.Append(Row(2));
+        var whole = files.ReadAll(HistoryPath);
+        files.Put(HistoryPath, [.. whole, .. Encoding.UTF8.GetBytes("Stage\t2027-05-06T07:11:09\t9")]);
+
+        var history = PlayHistory.Load(files, Clock);
+
+        Assert.Null(history.Notice);
+        Assert.Equal(new long[] { 1, 2 }, history.Rows.Select(r => r.Cleared));
+        Assert.Contains("cut off", stderr.Text);
+        files.Log.Clear();
+        history.Append(Row(3));
+        Assert.Contains(files.Log, l => l == $"move /data/.History.tsv.{Environment.ProcessId}.tmp {HistoryPath}");
+        Assert.Equal(new long[] { 1, 2, 3 }, PlayHistory.Load(files, Clock).Rows.Select(r => r.Cleared));
+    }
+
+    [Fact]
+    public void After_a_failed_write_the_next_line_writes_the_file_whole_with_the_line_that_failed()
+    {
+        using var stderr = new StderrScope();
+        var files = new MemoryFiles();
+        var history = PlayHistory.Load(files, Clock);
+        history.Append(Row(1));
+        files.Fault = FileFault.NoSpace;
+        history.Append(Row(2));
+        files.Fault = FileFault.None;
+        history.Append(Row(3));
+
+        Assert.Equal(new long[] { 1, 2, 3 }, PlayHistory.Load(files, Clock).Rows.Select(r => r.Cleared));
+        Assert.Single(stderr.Lines, l => l.Contains("could not save History.tsv", StringComparison.Ordinal));
     }
 
     [Theory]
     [InlineData("not a history\n")]
-    [InlineData("# Idle Vanguard play history 1\nStage\t2027-05-06T07:08:09\t1.0\t1.0\t1\t2\t1\t0\t0")]          // the last line torn
+    [InlineData("# Idle Vanguard play history 1")]                                                              // the header torn
     [InlineData("# Idle Vanguard play history 1\nJump\t2027-05-06T07:08:09\t1.0\t1.0\t1\t2\t1\t0\t0\n")]      // no such kind
     [InlineData("# Idle Vanguard play history 1\nStage\t2027-05-06T07:08:09\t-1.0\t1.0\t1\t2\t1\t0\t0\n")]    // a negative time
     [InlineData("# Idle Vanguard play history 1\nStage\t2027-05-06T07:08:09\t1.0\t1.0\t1\t2\t1\t0\t0,1\n")]  // too few amounts

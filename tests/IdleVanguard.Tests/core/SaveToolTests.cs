@@ -267,23 +267,102 @@ public class SaveToolTests : IDisposable
         Assert.Equal($"save {command}: {notAFolder} is a file, not a folder", err.Trim());
     }
 
-    [Fact]
-    public void Check_finishes_an_interrupted_commit_first()
+    /// <summary>Every file of the data folder with its bytes, to compare a folder before and after.</summary>
+    Dictionary<string, byte[]> Snapshot() =>
+        Directory.GetFiles(data).ToDictionary(f => Path.GetFileName(f), File.ReadAllBytes);
+
+    /// <summary>
+    /// Interrupted or unfinished commits as a running game leaves them for a moment: the marker's text (TEMP stands for
+    /// the temporary record with stage 13, which is there), and the stage a load would find (null: no record).
+    /// </summary>
+    public static TheoryData<string, string, int?> CommitStates() => new()
+    {
+        { "export", "replace\tTEMP\tGameInfo.dat\nend\n", 13 },
+        { "check", "replace\tTEMP\tGameInfo.dat\nend\n", 13 },
+        // torn marker: no rename had begun, the old record stands and the temporary file is left over
+        { "export", "replace\tTEMP\tGameInfo.dat\n", 12 },
+        // a whole marker whose temporary file is gone was renamed already
+        { "export", "replace\t.GameInfo.dat.998.tmp\tGameInfo.dat\nend\n", 12 },
+        { "export", "delete\tGameInfo.dat\nend\n", null },
+        { "check", "delete\tGameInfo.dat\nend\n", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(CommitStates))]
+    public void Export_and_check_show_what_a_load_would_and_change_nothing_in_the_folder(string command, string marker, int? stage)
     {
         WriteRecords();
         var newer = GameHost.Played();
         newer.stage = 13;
-        var temp = ".GameInfo.dat.999.tmp";
-        File.WriteAllBytes(Path.Combine(data, temp), SaveSerializer.WriteGameInfo(newer));
-        File.WriteAllText(Path.Combine(data, ".commit"), $"replace\t{temp}\tGameInfo.dat\nend\n");
+        const string Temp = ".GameInfo.dat.999.tmp";
+        File.WriteAllBytes(Path.Combine(data, Temp), SaveSerializer.WriteGameInfo(newer));
+        File.WriteAllText(Path.Combine(data, ".commit"), marker.Replace("TEMP", Temp, StringComparison.Ordinal));
+        File.WriteAllBytes(Path.Combine(data, ".TimeInfo.dat.555.tmp"), [1, 2, 3]); // a single-file replace under way
+        var before = Snapshot();
 
-        var (code, output, err) = Run("check");
+        var (code, output, err) = Run(command);
 
         Assert.Equal(0, code);
-        Assert.Contains("GameInfo.dat: ok", output);
-        Assert.Contains("interrupted", err);
-        Assert.Equal(13, SaveSerializer.ReadGameInfo(File.ReadAllBytes(GameFile)).stage);
-        Assert.Equal(new[] { "GameInfo.dat", "TimeInfo.dat" }, Directory.GetFiles(data).Select(Path.GetFileName).Order());
+        var after = Snapshot();
+        Assert.Equal(before.Keys.Order(), after.Keys.Order());
+        foreach (var (name, bytes) in before) Assert.Equal(bytes, after[name]);
+        if (command == "export")
+        {
+            var (game, time) = SaveJson.Import(output);
+            Assert.Equal(stage, game?.stage);
+            Assert.NotNull(time);
+        }
+        else
+        {
+            Assert.Contains(stage == null ? "GameInfo.dat: absent" : "GameInfo.dat: ok", output);
+            Assert.Contains("TimeInfo.dat: ok", output);
+        }
+        Assert.Equal(marker.EndsWith("end\n", StringComparison.Ordinal), err.Contains("under way or was interrupted", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_load_after_the_tools_finds_what_they_showed()
+    {
+        WriteRecords();
+        var newer = GameHost.Played();
+        newer.stage = 13;
+        const string Temp = ".GameInfo.dat.999.tmp";
+        File.WriteAllBytes(Path.Combine(data, Temp), SaveSerializer.WriteGameInfo(newer));
+        File.WriteAllText(Path.Combine(data, ".commit"), $"replace\t{Temp}\tGameInfo.dat\nend\n");
+        var shown = Run("export").Out;
+
+        var files = new IdleVanguard.Platform.DiskFiles(data);
+        IdleVanguard.Platform.FileCommit.Recover(files, data);
+
+        Assert.Equal(SaveJson.Export(SaveSerializer.ReadGameInfo(File.ReadAllBytes(GameFile)), SaveSerializer.ReadTimeInfo(File.ReadAllBytes(TimeFile))).Trim(), shown.Trim());
+    }
+
+    [Fact]
+    public void Import_is_refused_while_a_game_holds_the_folder_and_works_once_it_is_let_go()
+    {
+        WriteRecords();
+        var before = Snapshot();
+        var file = Path.Combine(root.FullName, "in.json");
+        File.WriteAllText(file, SaveJson.Export(null, null));
+
+        using (var game = new IdleVanguard.Platform.DiskFiles(data).TryTakeFolder())
+        {
+            Assert.NotNull(game);
+            var (code, _, err) = Run("import", file);
+            Assert.Equal(1, code);
+            Assert.Contains("in use by a running game", err);
+            var after = Snapshot();
+            Assert.Equal(before.Keys.Order(), after.Keys.Order());
+            foreach (var (name, bytes) in before) Assert.Equal(bytes, after[name]);
+            // reading is still allowed
+            Assert.Equal(0, Run("export").Code);
+        }
+
+        Assert.Equal(0, Run("import", file).Code);
+        Assert.Empty(Directory.GetFiles(data));
+        // the import let the folder go again
+        using var next = new IdleVanguard.Platform.DiskFiles(data).TryTakeFolder();
+        Assert.NotNull(next);
     }
 
     public static TheoryData<string, DateTime> ImpossibleTimes() => new()

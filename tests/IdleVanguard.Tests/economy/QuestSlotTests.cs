@@ -34,6 +34,27 @@ public class QuestSlotTests
         Assert.Equal(h.Host.Clock.Now.AddSeconds(300), h.GM.endTime[1]);
     }
 
+    [Fact]
+    public void TheTimeLeftIsWrittenAgainEachSecondAndAfterAnyOtherWriteOfItsLabel()
+    {
+        using var h = Owned().Start();
+        var quest = h.Quest(1);
+        h.Host.Step();
+        string first = quest.txtQuestTime.Value;
+        h.Host.AdvanceClock(TimeSpan.FromSeconds(0.25));
+        h.Host.Step();
+        Assert.Equal(first, quest.txtQuestTime.Value);
+        h.Host.AdvanceClock(TimeSpan.FromSeconds(61));
+        h.Host.Step(2);
+        Assert.Equal(QuestSlot.SpanText(quest.EndTime.AddSeconds(1) - h.Host.Clock.Now), quest.txtQuestTime.Value);
+        Assert.NotEqual(first, quest.txtQuestTime.Value);
+
+        string now = quest.txtQuestTime.Value;
+        quest.txtQuestTime.Value = "";                             // written over by something else
+        h.Host.Step();
+        Assert.Equal(now, quest.txtQuestTime.Value);
+    }
+
     // 300 s quest: away since its cycle started `away` seconds ago; cycles settled and time left afterwards.
     [Theory]
     [InlineData(3_610, 12, 290)]

@@ -1,3 +1,4 @@
+using IdleVanguard.Core;
 using System.Globalization;
 using IdleVanguard.Platform;
 
@@ -66,6 +67,33 @@ public class WorkSlotTests
     }
 
     [Fact]
+    public void TheRunningCycleTimeFollowsTheClockTheLanguageAndAnyOtherWriteOfItsLabel()
+    {
+        using var h = new EconomyHost(record: g => g.workshopLevel = new[] { 0, 1 }).Start();
+        var farm = h.Workshop(1);
+        farm.isPlaying = true;
+        string Shown(string figure) => UiText.Format(h.GM, UiText.Seconds, figure);
+        string F1(float f) => f.ToString("F1", CultureInfo.CurrentCulture);
+
+        h.Host.StepFrame(0.5f);
+        Assert.Equal(Shown(F1(1.5f)), farm.txtWorkTime.Value);
+        h.Host.StepFrame(0.01f);                                    // 1.49 s left: the same tenth
+        Assert.Equal(Shown(F1(1.5f)), farm.txtWorkTime.Value);
+        h.Host.StepFrame(0.3f);
+        Assert.Equal(Shown(F1(1.2f)), farm.txtWorkTime.Value);
+
+        string english = farm.txtWorkTime.Value;
+        h.GM.userLang = 1;                                          // the same figure in other words
+        h.Host.StepFrame(0.01f);
+        Assert.Equal(Shown(F1(1.2f)), farm.txtWorkTime.Value);
+        Assert.NotEqual(english, farm.txtWorkTime.Value);
+
+        farm.txtWorkTime.Value = "";                                // written over by something else
+        h.Host.StepFrame(0.01f);
+        Assert.Equal(Shown(F1(1.2f)), farm.txtWorkTime.Value);
+    }
+
+    [Fact]
     public void NothingIsPaidBetweenBattlesOrInTheBackground()
     {
         using var h = new EconomyHost().Start();
@@ -124,5 +152,39 @@ public class WorkSlotTests
         h.Workshop(0).upgradeWork();
         Assert.Equal(2, h.GM.workshopLevel[0]);
         Assert.Equal(0, h.GM.tutorial);
+    }
+}
+
+public class WorkSlotTenthsTests
+{
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("de-DE")]
+    [InlineData("fr-FR")]
+    public void Tenths_come_out_as_the_general_F1_formatting_writes_them(string cultureName)
+    {
+        var culture = CultureInfo.GetCultureInfo(cultureName);
+        var values = new List<float> { 0f, -0f, 0.05f, 0.15f, 0.25f, 1.95f, 2f, 9.95f, 99.95f, 1e8f, 3e9f, float.NaN, float.PositiveInfinity };
+        // every half tenth up to 1000 s and its neighbours a few steps either side, and random times
+        for (int k = 0; k <= 20_000; k++)
+        {
+            float half = (k + 0.5f) / 10f;
+            float up = half, down = half;
+            for (int step = 0; step < 4; step++)
+            {
+                values.Add(up); values.Add(down);
+                up = MathF.BitIncrement(up); down = MathF.BitDecrement(down);
+            }
+            values.Add(k / 10f);
+        }
+        var random = new Random(7);
+        for (int i = 0; i < 50_000; i++) values.Add((float)(random.NextDouble() * Math.Pow(10, random.Next(-3, 7))));
+
+        Span<char> buffer = stackalloc char[64];
+        foreach (float v in values)
+        {
+            Assert.True(IdleVanguard.Economy.WorkSlot.TryTenths(v, buffer, out int n, culture));
+            Assert.Equal(v.ToString("F1", culture), new string(buffer[..n]));
+        }
     }
 }

@@ -144,6 +144,43 @@ public class FontFilesTests
         Assert.Equal(new[] { 0x41, 0x42, 0x43, 0x410, 0x1F600, 0x1F601 }, covered.Order());
     }
 
+    [Fact]
+    public void Coverage_bits_hold_the_same_code_points_as_the_character_map()
+    {
+        byte[] ttc = Collection(out _);
+        var covered = FontFiles.ReadCoverage(ttc, 0);
+        var expected = FontFiles.ReadCodePoints(ttc, 0);
+        Assert.Equal(expected.Count, covered.Count);
+        foreach (int cp in new[] { 0, 0x40, 0x41, 0x43, 0x44, 0x410, 0x411, 0x1F600, 0x1F601, 0x1F602, 0x20000, 0x10FFFF, 0x110000, -1 })
+            Assert.Equal(expected.Contains(cp), covered.Contains(cp));
+    }
+
+    [Fact]
+    public void A_face_placed_first_reads_as_a_plain_font_with_the_collection_offsets()
+    {
+        for (int index = 0; index < 2; index++)
+        {
+            byte[] ttc = Collection(out _), inPlace = (byte[])ttc.Clone();
+            Assert.True(FontFiles.PlaceFaceFirst(inPlace, index));
+            Assert.False(FontFiles.IsCollection(inPlace));
+            Assert.Equal(ttc.Length, inPlace.Length);
+            // Only the start changed: the tables are where they were.
+            Assert.Equal(ttc.AsSpan(12 + 4 * 2 + 60 * 2).ToArray(), inPlace.AsSpan(12 + 4 * 2 + 60 * 2).ToArray());
+            Assert.Equal(FontFiles.ReadFamilyNames(ttc, index), FontFiles.ReadFamilyNames(inPlace));
+            Assert.Equal(FontFiles.ReadCodePoints(ttc, index), FontFiles.ReadCodePoints(inPlace));
+        }
+        // A plain font is one already; a directory that would cover a table is not moved.
+        byte[] plain = FontFiles.ExtractFace(Collection(out _), 1), before = (byte[])plain.Clone();
+        Assert.True(FontFiles.PlaceFaceFirst(plain, 0));
+        Assert.Equal(before, plain);
+        byte[] overlapping = Collection(out _);
+        BinaryPrimitives.WriteUInt32BigEndian(overlapping.AsSpan(80 + 12 + 16 + 8), 40); // face 1's name table at byte 40
+        BinaryPrimitives.WriteUInt32BigEndian(overlapping.AsSpan(80 + 12 + 16 + 12), 4);
+        byte[] unchanged = (byte[])overlapping.Clone();
+        Assert.False(FontFiles.PlaceFaceFirst(overlapping, 1));
+        Assert.Equal(unchanged, overlapping);
+    }
+
     [Theory]
     [InlineData(2)]
     [InlineData(-1)]
@@ -205,11 +242,19 @@ public class FontFilesTests
         Assert.InRange(ascender, 0.8f, 1.3f);
         Assert.InRange(descender, 0.1f, 0.4f);
 
-        // Every face the game uses reads the same from the file as cut from the whole file.
+        // Every face the game uses reads the same from the file as cut from the whole file, and the same
+        // characters read in place (its directory first) as from the cut face.
         foreach (var wanted in Fonts.Faces)
         {
             if (FontFiles.Find(wanted) is not { } f) continue;
-            Assert.Equal(FontFiles.ExtractFace(File.ReadAllBytes(f.Path), f.Index), FontFiles.ReadFace(f.Path, f.Index));
+            byte[] whole = File.ReadAllBytes(f.Path), cut = FontFiles.ReadFace(f.Path, f.Index);
+            Assert.Equal(FontFiles.ExtractFace(whole, f.Index), cut);
+            Assert.True(FontFiles.PlaceFaceFirst(whole, f.Index));
+            var inPlace = FontFiles.ReadCoverage(whole);
+            var codePoints = FontFiles.ReadCodePoints(cut);
+            Assert.Equal(codePoints.Count, inPlace.Count);
+            Assert.All(codePoints, cp => Assert.True(inPlace.Contains(cp)));
+            Assert.Equal(FontFiles.ReadLineMetrics(cut), FontFiles.ReadLineMetrics(whole));
         }
 
         // Without fontconfig the same face is found by its file name and family.

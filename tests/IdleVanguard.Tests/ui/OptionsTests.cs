@@ -51,6 +51,63 @@ public sealed class OptionsTests : IDisposable
         else Assert.Equal(percent / 100f, BackgroundMusic.Instance!.m_audioSource.Volume, 3);
     }
 
+    int SettingsWrites() => h.Host.Files.Log.Count(l => l.StartsWith("move ", StringComparison.Ordinal) && l.EndsWith("/data/Settings.json", StringComparison.Ordinal));
+
+    /// <summary>How a drag of a volume slider ends: the pointer let go, the game sent to the background, the popup closed while held.</summary>
+    [Theory]
+    [InlineData("SoundVolume", "release")]
+    [InlineData("MusicVolume", "release")]
+    [InlineData("SoundVolume", "background")]
+    [InlineData("MusicVolume", "close")]
+    public void Dragging_a_volume_slider_writes_the_settings_once_when_the_drag_ends_and_loses_nothing(string name, string end)
+    {
+        var slider = Scene.Find<Slider>(name)!;
+        var member = name == "SoundVolume" ? Settings.SoundVolume : Settings.MusicVolume;
+        var middle = h.Host.CanvasPointOf(name);
+        float width = slider.GameObject.RectTransform!.SizeDelta.X;
+        h.Host.Files.Log.Clear();
+
+        h.Host.PressAt(middle + new System.Numerics.Vector2(width * 0.45f, 0));
+        h.Step();
+        for (int i = 1; i <= 40; i++)
+        {
+            h.Host.MoveTo(middle + new System.Numerics.Vector2(width * (0.45f - i * 0.02f), 0)); // 95 % down to 15 %
+            h.Step();
+        }
+        int percent = (int)slider.Value;
+        Assert.InRange(percent, 12, 18);
+        Assert.Equal(percent, h.GM.Settings.Get(member));
+        if (name == "SoundVolume") Assert.Equal(percent / 100f, h.Host.World.Services.Audio.GlobalVolume, 3); // heard while dragging
+        Assert.Equal(0, SettingsWrites());
+
+        if (end == "release") h.Host.ReleaseAt(middle + new System.Numerics.Vector2(width * -0.35f, 0));
+        else if (end == "background") h.Host.GoToBackground();
+        else Popup.Close();
+        h.StepSeconds(1); // the popup shrinks away
+
+        Assert.Equal(1, SettingsWrites());
+        Assert.Equal(percent, Settings.Load(h.Host.Files, h.Host.Clock).Get(member));
+        if (end != "release") h.Host.ReleaseAt(middle);
+        h.Step();
+        Assert.Equal(1, SettingsWrites());
+    }
+
+    [Fact]
+    public void A_volume_changed_while_the_settings_cannot_be_written_is_written_when_the_game_closes()
+    {
+        using var stderr = new IdleVanguard.Tests.Core.StderrScope();
+        Popup.SoundVolumeChanged(40);
+        h.Host.Files.Fault = FileFault.NoSpace;
+        Popup.VolumeReleased(40);
+        Assert.True(h.GM.Settings.HasPending);
+        h.Host.Files.Fault = FileFault.None;
+
+        Scene.Destroy(h.GM.GameObject); // what closing the window does to the game state
+        h.Step();
+
+        Assert.Equal(40, Settings.Load(h.Host.Files, h.Host.Clock).Get(Settings.SoundVolume));
+    }
+
     [Fact]
     public void The_notation_button_goes_round_the_three_keeps_the_choice_and_rewrites_the_amounts_where_they_stand()
     {

@@ -8,13 +8,13 @@ namespace IdleVanguard.Data;
 public static class BackgroundArt
 {
     /// <summary>
-    /// 40 pixels per world unit: 19.6 × 4.6 units, the area the battle view can show (the camera's
-    /// travel x ±6 plus half its view, from y = 0.9 up to 5.5), so the picture is never squashed.
+    /// 40 pixels per world unit: 22 × 6.1 units, the area the battle view can show (the camera's
+    /// travel x ±6 plus half its view, from y = 0.4 up to 6.5), so the picture is never squashed.
     /// </summary>
-    public const int Width = 784, Height = 184;
+    public const int Width = 880, Height = 244;
     public const float PixelsPerUnit = 40f;
     /// <summary>World heights of the picture's bottom edge and of the lane the fighters walk (y 2.2 to 4).</summary>
-    public const float BottomY = 0.9f, LaneLow = 2.2f, LaneHigh = 4f;
+    public const float BottomY = 0.4f, LaneLow = 2.2f, LaneHigh = 4f;
 
     private sealed record Theme(Rgba SkyTop, Rgba SkyLow, Rgba Sun, Rgba Far, Rgba Mid, Rgba Near, Rgba Field, Rgba FieldLow, Rgba Lane, Rgba Cloud, bool Stars, int Seed);
 

@@ -103,6 +103,56 @@ public static class FileCommit
         return finished;
     }
 
+    /// <summary>
+    /// Where a load would find the content of <paramref name="name"/> in <paramref name="folder"/>, found without
+    /// renaming, deleting or writing anything: the temporary file a whole commit marker names for it while that
+    /// file is still there (<see cref="Recover"/> would rename it into place), nothing when the marker deletes it,
+    /// else the file itself. <paramref name="pending"/> tells whether a whole marker was found. While another
+    /// process commits, the answer can be out of date by the time it is read; <see cref="ReadCommitted"/> copes.
+    /// </summary>
+    public static string? CommittedPath(IFiles files, string folder, string name, out bool pending)
+    {
+        pending = false;
+        var target = Path.Combine(folder, name);
+        if (!files.Exists(Path.Combine(folder, MarkerName))) return target;
+        var steps = ReadMarker(files, folder);
+        if (steps == null) return target; // torn: no rename had begun, the files stand
+        pending = true;
+        foreach (var (temp, stepName) in steps)
+        {
+            if (stepName != name) continue;
+            if (temp == null) return null;
+            var tempPath = Path.Combine(folder, temp);
+            return files.Exists(tempPath) ? tempPath : target; // already renamed before the stop
+        }
+        return target;
+    }
+
+    /// <summary>
+    /// What <paramref name="read"/> makes of the path a load would read for <paramref name="name"/>
+    /// (<see cref="CommittedPath"/>; the file may be absent); default when the commit deletes it. Nothing in the folder is changed.
+    /// A commit another process finishes meanwhile can take the temporary file away or leave a newer one
+    /// half written under its name: such a read is tried again, a few times, before its error stands.
+    /// </summary>
+    public static T? ReadCommitted<T>(IFiles files, string folder, string name, Func<string, T> read, out bool pending)
+    {
+        const int Tries = 5;
+        for (int attempt = 1; ; attempt++)
+        {
+            var path = CommittedPath(files, folder, name, out pending);
+            if (path == null) return default;
+            bool throughTemp = path != Path.Combine(folder, name);
+            try
+            {
+                return read(path);
+            }
+            catch (Exception) when (throughTemp && attempt < Tries)
+            {
+                Thread.Sleep(10 * attempt);
+            }
+        }
+    }
+
     /// <summary>The renames and deletions of a whole marker, then the marker's removal.</summary>
     static void Finish(IFiles files, string folder, List<(string? Temp, string Name)> steps)
     {

@@ -17,6 +17,8 @@ public interface IAudio
     void Play(AudioSource source);
     void Stop(AudioSource source);
     void PlayOneShot(AudioClip clip, float volume);
+    /// <summary>True when nothing played is ever heard (no output at all): sounds need not be made.</summary>
+    bool Silent => false;
 }
 
 /// <summary>No sound device: keeps the state, plays nothing.</summary>
@@ -26,6 +28,7 @@ public sealed class SilentAudio : IAudio
     public void Play(AudioSource source) { }
     public void Stop(AudioSource source) { }
     public void PlayOneShot(AudioClip clip, float volume) { }
+    public bool Silent => true;
 }
 
 /// <summary>Records what was played, for tests.</summary>

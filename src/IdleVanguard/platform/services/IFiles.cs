@@ -31,12 +31,47 @@ public interface IFiles
     /// <summary>As <see cref="WriteFlushed(string, ReadOnlySpan{byte})"/>; with <paramref name="ownerOnly"/> the file
     /// can be read and written by its owner only (mode 0600 where files have modes).</summary>
     void WriteFlushed(string path, ReadOnlySpan<byte> data, bool ownerOnly) => WriteFlushed(path, data);
+    /// <summary>Adds the bytes at the end of an existing file and flushes them to the disk. A stop in between can
+    /// leave part of them: a file written this way is read knowing that its last piece may be torn.</summary>
+    void AppendFlushed(string path, ReadOnlySpan<byte> data);
     /// <summary>Renames a file or folder, replacing a file at the destination.</summary>
     void Move(string source, string destination);
     /// <summary>Makes the folder's entries (creations, renames, deletions) durable, where the platform allows it.</summary>
     void FlushFolder(string folder);
     /// <summary>The names of the files directly in the folder.</summary>
     IReadOnlyList<string> FileNames(string folder);
+    /// <summary>
+    /// Takes the data folder for this process alone until the handle is disposed (a running game holds it, and a
+    /// tool that writes takes it for its writes): null while another process has it. Where the folder cannot
+    /// even hold the lock's file (read-only), the handle holds nothing: nothing can write there then anyway.
+    /// </summary>
+    IDisposable? TryTakeFolder();
+}
+
+/// <summary>Taking a data folder with a short wait.</summary>
+public static class FolderHold
+{
+    /// <summary>
+    /// <see cref="IFiles.TryTakeFolder"/>, tried again for up to <paramref name="wait"/> while another process has the
+    /// folder (a save import holds it for a moment); null when it is still held then.
+    /// </summary>
+    public static IDisposable? TakeFolderWithin(this IFiles files, TimeSpan wait)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            if (files.TryTakeFolder() is { } hold) return hold;
+            if (clock.Elapsed >= wait) return null;
+            Thread.Sleep(50);
+        }
+    }
+}
+
+/// <summary>A handle that holds nothing and releases nothing.</summary>
+public sealed class NoHold : IDisposable
+{
+    public static readonly NoHold Instance = new();
+    public void Dispose() { }
 }
 
 /// <summary>Files on disk.</summary>
@@ -111,6 +146,14 @@ public sealed class DiskFiles : IFiles
         fs.Flush(flushToDisk: true);
     }
 
+    public void AppendFlushed(string path, ReadOnlySpan<byte> data)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.None);
+        fs.Seek(0, SeekOrigin.End);
+        fs.Write(data);
+        fs.Flush(flushToDisk: true);
+    }
+
     public void Move(string source, string destination)
     {
         if (Directory.Exists(source)) Directory.Move(source, destination);
@@ -138,11 +181,52 @@ public sealed class DiskFiles : IFiles
     public IReadOnlyList<string> FileNames(string folder) =>
         Directory.Exists(folder) ? Directory.GetFiles(folder).Select(p => Path.GetFileName(p)).ToArray() : Array.Empty<string>();
 
+    /// <summary>The file in the data folder whose exclusive open says a process has the folder, on Windows only.</summary>
+    public const string WindowsLockName = ".lock";
+
+    /// <summary>
+    /// On Linux and macOS an exclusive advisory lock (flock) on the folder itself, so no file is added to it;
+    /// on Windows an exclusive open of <see cref="WindowsLockName"/>, removed when it is let go. Either ends
+    /// with the process, so a game that was killed leaves nothing held.
+    /// </summary>
+    public IDisposable? TryTakeFolder()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            try
+            {
+                return new FileStream(Path.Combine(PersistentDataPath, WindowsLockName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.DeleteOnClose);
+            }
+            catch (IOException e) when (e.HResult is unchecked((int)0x80070020) or unchecked((int)0x80070021)) // sharing or lock violation
+            {
+                return null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return NoHold.Instance; // no lock file can be made: a read-only folder
+            }
+        }
+        int cloexec = OperatingSystem.IsMacOS() ? 0x1000000 : 0x80000;
+        int fd = open(Encoding.UTF8.GetBytes(PersistentDataPath + "\0"), cloexec); // O_RDONLY | O_CLOEXEC
+        if (fd < 0) return NoHold.Instance; // the folder cannot even be opened: nothing can be written there
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        const int LockExclusive = 2, DoNotWait = 4;
+        if (flock(fd, LockExclusive | DoNotWait) == 0) return handle;
+        int errno = Marshal.GetLastPInvokeError();
+        handle.Dispose();
+        // EWOULDBLOCK (11 on Linux, 35 on macOS): another process has it. A file system without locks
+        // (some network mounts) cannot tell: the game goes on as it did before there was a lock.
+        return errno is 11 or 35 ? null : NoHold.Instance;
+    }
+
     [DllImport("libc", SetLastError = true)]
     static extern int open(byte[] path, int flags); // the path as UTF-8 with its terminating zero
 
     [DllImport("libc", SetLastError = true)]
     static extern int fsync(int fd);
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int flock(int fd, int operation);
 
     [DllImport("libc", SetLastError = true)]
     static extern int close(int fd);
@@ -268,6 +352,18 @@ public sealed class MemoryFiles : IFiles
         node.Durable = bytes;
     }
 
+    public void AppendFlushed(string path, ReadOnlySpan<byte> data)
+    {
+        FailIfAsked(path);
+        var key = Key(path);
+        if (pipes.Contains(key)) throw new NotARegularFileException(path);
+        if (!files.TryGetValue(key, out var node)) throw new FileNotFoundException(path);
+        Step("append " + key);
+        node.Data = [.. node.Data, .. data];
+        Step("flush " + key);
+        node.Durable = node.Data;
+    }
+
     public void Move(string source, string destination)
     {
         var from = Key(source);
@@ -299,6 +395,26 @@ public sealed class MemoryFiles : IFiles
         foreach (var k in durableEntries.Keys.Where(k => Path.GetDirectoryName(k) == dir).ToArray()) durableEntries.Remove(k);
         foreach (var (k, n) in files)
             if (Path.GetDirectoryName(k) == dir) durableEntries[k] = n;
+    }
+
+    /// <summary>Whether a <see cref="TryTakeFolder"/> handle is out (as another process holding the folder would be).</summary>
+    public bool FolderTaken { get; private set; }
+
+    public IDisposable? TryTakeFolder()
+    {
+        if (FolderTaken) return null;
+        FolderTaken = true;
+        return new Release(this);
+    }
+
+    sealed class Release(MemoryFiles owner) : IDisposable
+    {
+        bool done;
+        public void Dispose()
+        {
+            if (!done) owner.FolderTaken = false;
+            done = true;
+        }
     }
 
     public IReadOnlyList<string> FileNames(string folder)

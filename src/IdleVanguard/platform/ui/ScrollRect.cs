@@ -66,10 +66,22 @@ public sealed class ScrollRect : Component
     public void Clamp()
     {
         if (Content == null) return;
-        var c = Content.CanvasRect;
-        var v = View.CanvasRect;
         var parent = Content.GameObject.Parent;
-        var ps = parent != null ? UIPlacement.Of(parent).Scale : Vector2.One;
+        Rect c, v;
+        Vector2 ps;
+        if (parent != null && UIPlacement.UnderCanvas(parent, out var pp))
+        {
+            // one walk up to the canvas for the content, its parent and (usually that same parent) the viewport
+            ps = pp.Scale;
+            c = pp.Child(Content.GameObject).RectOf(Content);
+            v = View.GameObject == parent ? pp.RectOf(View) : View.CanvasRect;
+        }
+        else
+        {
+            c = Content.CanvasRect;
+            v = View.CanvasRect;
+            ps = parent != null ? UIPlacement.Of(parent).Scale : Vector2.One;
+        }
         float scale = ps.Y == 0 ? 1 : ps.Y;
         float scaleX = ps.X == 0 ? 1 : ps.X;
         var p = Content.AnchoredPosition;

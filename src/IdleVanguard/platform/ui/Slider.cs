@@ -18,6 +18,8 @@ public sealed class Slider : Component
     public RectTransform? FillRect { get; set; }
     public RectTransform? HandleRect { get; set; }
     public Action<float>? OnValueChanged;
+    /// <summary>Told with the value when the pointer that pressed the slider is released (the end of a drag or a tap).</summary>
+    public Action<float>? OnReleased;
 
     public float Value
     {

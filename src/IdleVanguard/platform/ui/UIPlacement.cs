@@ -42,22 +42,36 @@ public readonly record struct UIPlacement(Vector2 Origin, Vector2 Scale, float R
     /// every canvas, its world position is taken as canvas units.</summary>
     public static UIPlacement Of(GameObject obj)
     {
-        var chain = new List<GameObject>();
-        Canvas? root = null;
-        for (var o = obj; o != null; o = o.Parent)
-        {
-            var c = o.GetComponent<Canvas>();
-            if (c != null) root = c;
-            chain.Add(o);
-        }
+        var root = RootCanvas(obj);
         if (root == null)
         {
             var p = obj.Position; var s = obj.LossyScale;
             return new UIPlacement(new Vector2(p.X, p.Y), new Vector2(s.X, s.Y), obj.EulerAngles.Z);
         }
-        var place = ForCanvas(root);
-        int start = chain.IndexOf(root.GameObject) - 1;
-        for (int i = start; i >= 0; i--) place = place.Child(chain[i]);
-        return place;
+        return Below(obj, root);
     }
+
+    /// <summary>The placement of an object that lies under a canvas (or is one); false for one outside every canvas.</summary>
+    public static bool UnderCanvas(GameObject obj, out UIPlacement place)
+    {
+        var root = RootCanvas(obj);
+        place = root == null ? default : Below(obj, root);
+        return root != null;
+    }
+
+    /// <summary>The topmost canvas on <paramref name="obj"/> or above it.</summary>
+    static Canvas? RootCanvas(GameObject obj)
+    {
+        Canvas? root = null;
+        for (var o = obj; o != null; o = o.Parent)
+        {
+            var c = o.GetComponent<Canvas>();
+            if (c != null) root = c;
+        }
+        return root;
+    }
+
+    /// <summary>From the root canvas down to <paramref name="obj"/>, one child at a time (no list of the chain).</summary>
+    static UIPlacement Below(GameObject obj, Canvas root) =>
+        obj == root.GameObject ? ForCanvas(root) : Below(obj.Parent!, root).Child(obj);
 }

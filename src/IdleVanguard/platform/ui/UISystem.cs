@@ -232,10 +232,13 @@ internal sealed class UISystem
         var pos = ToCanvas(screen);
         var events = pressEvents;
         var button = pressButton;
+        var slider = pressSlider;
         bool eligible = clickEligible;
         if (button != null) button.IsPressed = false;
         pressed = null; pressButton = null; pressEvents = null; pressScroll = null; pressSlider = null;
         dragging = false; clickEligible = false;
+
+        if (slider != null && !slider.IsDestroyed) slider.OnReleased?.Invoke(slider.Value);
 
         if (events != null && !events.IsDestroyed)
         {
