@@ -114,6 +114,7 @@ public sealed class FrameLoop : IDisposable
             _world.Step(delta);
             stats.EndStep(_renderer.SpriteCount);
             _frames++;
+            TellMissingGlyphs();
             WantTableCharacters();
             if (_screenshotError != null)
             {
@@ -161,6 +162,19 @@ public sealed class FrameLoop : IDisposable
         _tableLanguage = language;
         _tableCharacters = Task.Run(() => TableCharacters.Collect(language));
     }
+
+    /// <summary>Says once, on stderr, which characters a frame drew without their glyph (a font that lacks
+    /// them, or a glyph not loaded in time), so that a missing one is seen rather than guessed at.</summary>
+    void TellMissingGlyphs()
+    {
+        var missing = _fonts.TakeMissing();
+        if (missing.Count == 0) return;
+        var text = string.Join(", ", missing.Select(m => $"U+{m.Codepoint:X4} ({m.Face})"));
+        Console.Error.WriteLine($"{MissingGlyphsNotice}{text}");
+    }
+
+    /// <summary>The start of the line that names characters drawn without a glyph.</summary>
+    public const string MissingGlyphsNotice = "Idle Vanguard: drawn without a glyph: ";
 
     void UpdateScreenSize()
     {

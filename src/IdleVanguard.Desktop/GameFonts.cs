@@ -213,8 +213,25 @@ public sealed class FontAtlas : IDisposable
         for (int i = 0; i < Font.GlyphCount; i++) _index[Font.Glyphs[i].Value] = i;
     }
 
-    /// <summary>The glyph's slot in the atlas, or -1 when it is not there (yet).</summary>
-    public int GlyphIndex(int codepoint) => _index.TryGetValue(codepoint, out int i) ? i : -1;
+    /// <summary>The glyph's slot in the atlas, or -1 when it is not there (yet): the character is then drawn
+    /// without its glyph, and noted in <see cref="Missing"/>.</summary>
+    public int GlyphIndex(int codepoint)
+    {
+        if (_index.TryGetValue(codepoint, out int i)) return i;
+        _missing.Add(codepoint);
+        return -1;
+    }
+
+    readonly HashSet<int> _missing = new();
+
+    /// <summary>Characters asked of the atlas that it did not hold, since the last call.</summary>
+    public IEnumerable<int> TakeMissing()
+    {
+        if (_missing.Count == 0) return [];
+        var missing = _missing.Order().ToArray();
+        _missing.Clear();
+        return missing;
+    }
 
     public unsafe void Dispose()
     {
@@ -367,6 +384,24 @@ public sealed class GameFonts : IDisposable
         var chain = Chain(font, bold);
         foreach (int cp in characters) chain.LoadedFaceFor(cp)?.WantLater(cp);
     }
+
+    /// <summary>
+    /// Characters that were to be drawn without a glyph since the last call and not told before, with the
+    /// face asked: none when every atlas held what was drawn (a font lacking a character counts too).
+    /// </summary>
+    public List<(int Codepoint, string Face)> TakeMissing()
+    {
+        var found = new List<(int, string)>();
+        foreach (var atlas in _loaded.Values.Append(_builtIn))
+        {
+            if (atlas == null) continue;
+            foreach (int cp in atlas.TakeMissing())
+                if (_told.Add((cp, atlas.Name))) found.Add((cp, atlas.Name));
+        }
+        return found;
+    }
+
+    readonly HashSet<(int, string)> _told = new();
 
     public void Dispose()
     {
