@@ -112,6 +112,8 @@ public class CloneReuseTests : WorldFixture
         string s => s,
         IDictionary d => "{" + string.Join(",", d.Keys.Cast<object>().Select(k => k.ToString()).Order()) + "}",
         IEnumerable e => "[" + string.Join(",", e.Cast<object?>().Select(x => ShowItem(x))) + "]",
+        // a part of a component of its own (the animator's first layer): its fields
+        _ when v.GetType().IsNested && v.GetType().IsClass && v.GetType().Namespace == typeof(Component).Namespace && v is not Delegate => ShowItem(v),
         _ => v.ToString() ?? "",
     };
 
