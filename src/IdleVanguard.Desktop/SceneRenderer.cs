@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using IdleVanguard.Platform;
 using Raylib_cs;
 using Color = IdleVanguard.Platform.Color;
@@ -22,19 +21,8 @@ public sealed class SceneRenderer : IDisposable
     readonly SpriteDrawOrder _spriteOrder = new();
     readonly List<SpriteDrawItem> _sprites = new();
     readonly List<UIDrawItem> _ui = new();
-    readonly ConditionalWeakTable<Text, CachedText> _layouts = new();
-
-    sealed class CachedText
-    {
-        public string Value = "";
-        public FontChain? Chain;
-        public int Size, Min, Max;
-        public bool BestFit;
-        public TextAnchor Alignment;
-        public float Spacing, Width, Height;
-        public int Builds;
-        public TextLayout.Result? Layout;
-    }
+    readonly TextRunCache<GlyphRun> _runs = new();
+    readonly Func<Text, TextRunInputs, FontChain, GlyphRun> _buildRun;
 
     // The view of the current frame: window height (raylib's y runs down) and the letterboxed viewport.
     float _windowHeight;
@@ -42,8 +30,15 @@ public sealed class SceneRenderer : IDisposable
     Vector2 _viewSize;
     Rect? _scissor;
     bool _scissorOn;
+    /// <summary>The scissor in window pixels, and how many rotations the quads drawn now are under.</summary>
+    Rectangle _scissorPixels;
+    int _rotations;
 
-    public SceneRenderer(GameFonts fonts) => _fonts = fonts;
+    public SceneRenderer(GameFonts fonts)
+    {
+        _fonts = fonts;
+        _buildRun = BuildRun;
+    }
 
     public TextureCache Textures => _textures;
 
@@ -73,7 +68,10 @@ public sealed class SceneRenderer : IDisposable
         var camera = Camera.Main;
         var viewRect = new Rect(0, 0, _viewSize.X, _viewSize.Y);
         SetClip(viewRect);
-        FillCanvasRect(viewRect, camera?.BackgroundColor ?? Color.Black);
+        // An opaque background is a clear inside the view's scissor: no pixel of it is shaded or blended.
+        var background = ToRaylib(camera?.BackgroundColor ?? Color.Black);
+        if (background.A == 255) Raylib.ClearBackground(background);
+        else FillCanvasRect(viewRect, camera?.BackgroundColor ?? Color.Black);
         if (camera != null)
             foreach (var s in _sprites) DrawSprite(s, camera);
         foreach (var item in _ui)
@@ -114,8 +112,24 @@ public sealed class SceneRenderer : IDisposable
         int x0 = (int)MathF.Floor(w.X), y0 = (int)MathF.Floor(w.Y);
         int x1 = (int)MathF.Ceiling(w.X + w.Width), y1 = (int)MathF.Ceiling(w.Y + w.Height);
         Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        _scissorPixels = new Rectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
         _scissor = clip;
         _scissorOn = true;
+    }
+
+    /// <summary>Draws an upright quad in window pixels; one the scissor leaves nothing of is not sent at all
+    /// (a list's rows scrolled out of its box, a label's lines outside its mask).</summary>
+    void Quad(Texture2D texture, Rectangle source, Rectangle dest, RColor tint)
+    {
+        if (_rotations == 0 && Outside(dest)) return;
+        Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0, tint);
+    }
+
+    /// <summary>Whether the scissor leaves nothing of an upright window rectangle.</summary>
+    bool Outside(Rectangle dest)
+    {
+        var c = _scissorPixels;
+        return dest.X >= c.X + c.Width || dest.X + dest.Width <= c.X || dest.Y >= c.Y + c.Height || dest.Y + dest.Height <= c.Y;
     }
 
     void EndClip()
@@ -152,6 +166,8 @@ public sealed class SceneRenderer : IDisposable
         float px = mirrorX ? 1 - sprite.Pivot.X : sprite.Pivot.X;
         float py = mirrorY ? sprite.Pivot.Y : 1 - sprite.Pivot.Y;
         var source = new Rectangle(r.X, r.Y, mirrorX ? -r.Width : r.Width, mirrorY ? -r.Height : r.Height);
+        // An upright sprite outside the view (a fighter beyond the camera's band) is not sent.
+        if (s.Rotation == 0 && Outside(new Rectangle(at.X - px * w, at.Y - py * h, w, h))) return;
         Raylib.DrawTexturePro(region.Texture, source, new Rectangle(at.X, at.Y, w, h), new Vector2(px * w, py * h), -s.Rotation, ToRaylib(s.Color));
     }
 
@@ -162,15 +178,18 @@ public sealed class SceneRenderer : IDisposable
     {
         if (item.Rotation == 0) return;
         var pivot = ToWindow(item.PivotPoint);
+        _rotations++;
         Rlgl.PushMatrix();
         Rlgl.Translatef(pivot.X, pivot.Y, 0);
         Rlgl.Rotatef(-item.Rotation, 0, 0, 1);
         Rlgl.Translatef(-pivot.X, -pivot.Y, 0);
     }
 
-    static void EndRotation(in UIDrawItem item)
+    void EndRotation(in UIDrawItem item)
     {
-        if (item.Rotation != 0) Rlgl.PopMatrix();
+        if (item.Rotation == 0) return;
+        Rlgl.PopMatrix();
+        _rotations--;
     }
 
     void DrawImage(in UIDrawItem item, Image image)
@@ -227,7 +246,7 @@ public sealed class SceneRenderer : IDisposable
         // raylib mirrors the picture for a negative source width or height.
         if (flipX) source.Width = -source.Width;
         if (flipY) source.Height = -source.Height;
-        Raylib.DrawTexturePro(texture.Texture, source, ToWindow(part), Vector2.Zero, 0, tint);
+        Quad(texture.Texture, source, ToWindow(part), tint);
     }
 
     void DrawLinearFill(TextureRegion texture, int tw, int th, Rect rect, Image image, bool flipX, bool flipY, RColor tint)
@@ -257,7 +276,7 @@ public sealed class SceneRenderer : IDisposable
                 var part = new Rect(xs[i], ys[j], xs[i + 1] - xs[i], ys[j + 1] - ys[j]);
                 if (part.Width <= 0 || part.Height <= 0) continue;
                 var source = new Rectangle(texture.Rect.X + us[i], texture.Rect.Y + vs[j + 1], us[i + 1] - us[i], vs[j] - vs[j + 1]);
-                Raylib.DrawTexturePro(texture.Texture, source, ToWindow(part), Vector2.Zero, 0, tint);
+                Quad(texture.Texture, source, ToWindow(part), tint);
             }
     }
 
@@ -311,21 +330,34 @@ public sealed class SceneRenderer : IDisposable
 
     // ---- text ----
 
-    TextLayout.Result LayoutOf(Text t, FontChain chain, Rect rect)
+    /// <summary>A label's glyphs ready to draw: per glyph its atlas texture and rectangle, and its place in
+    /// window pixels from the label's top-left corner, built once for the label's text, font, size and box.</summary>
+    sealed class GlyphRun
     {
-        var cached = _layouts.GetValue(t, _ => new CachedText());
-        int builds = chain.Builds;
-        if (cached.Layout == null || cached.Value != t.Value || cached.Chain != chain || cached.Size != t.FontSize
-            || cached.BestFit != t.BestFit || cached.Min != t.BestFitMinSize || cached.Max != t.BestFitMaxSize
-            || cached.Alignment != t.Alignment || cached.Spacing != t.LineSpacing || cached.Width != rect.Width
-            || cached.Height != rect.Height || cached.Builds != builds)
+        public required Glyph[] Glyphs;
+    }
+
+    /// <summary>One glyph of a run: where it starts before rounding to whole pixels, and the atlas border it carries.</summary>
+    readonly record struct Glyph(Texture2D Texture, Rectangle Source, float X, float Y, float PadX, float PadY, float Width, float Height);
+
+    /// <summary>Lays the label out in its own box (wrapping, fitting) and places its glyphs at the label's pixel scale.</summary>
+    GlyphRun BuildRun(Text text, TextRunInputs inputs, FontChain chain)
+    {
+        var layout = TextLayout.Build(text.Value, chain, text, inputs.BoxWidth, inputs.BoxHeight);
+        float kx = inputs.PixelsX, ky = inputs.PixelsY;
+        var glyphs = new Glyph[layout.Glyphs.Count];
+        for (int i = 0; i < glyphs.Length; i++)
         {
-            cached.Value = t.Value; cached.Chain = chain; cached.Size = t.FontSize; cached.BestFit = t.BestFit;
-            cached.Min = t.BestFitMinSize; cached.Max = t.BestFitMaxSize; cached.Alignment = t.Alignment;
-            cached.Spacing = t.LineSpacing; cached.Width = rect.Width; cached.Height = rect.Height; cached.Builds = builds;
-            cached.Layout = TextLayout.Build(t.Value, chain, t, rect.Width, rect.Height);
+            var g = layout.Glyphs[i];
+            var font = g.Face.Font;
+            Rectangle rec;
+            unsafe { rec = font.Recs[g.Index]; }
+            float pad = font.GlyphPadding;
+            var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+            float gx = g.Scale * kx, gy = g.Scale * ky;
+            glyphs[i] = new Glyph(font.Texture, source, g.X * kx, g.Y * ky, pad * gx, pad * gy, source.Width * gx, source.Height * gy);
         }
-        return cached.Layout;
+        return new GlyphRun { Glyphs = glyphs };
     }
 
     void DrawText(in UIDrawItem item, Text text)
@@ -336,8 +368,8 @@ public sealed class SceneRenderer : IDisposable
         float sx = MathF.Abs(item.Scale.X), sy = MathF.Abs(item.Scale.Y);
         if (sx < 1e-3f || sy < 1e-3f) return;
         var chain = Chain(text);
-        var own = item.Rect with { Width = item.Rect.Width / sx, Height = item.Rect.Height / sy };
-        var layout = LayoutOf(text, chain, own);
+        var inputs = new TextRunInputs(chain, chain.Builds, item.Rect.Width / sx, item.Rect.Height / sy, _view.Scale * sx, _view.Scale * sy);
+        var run = _runs.Get(text, inputs, chain, _buildRun);
         var scale = new Vector2(sx, sy);
         var outline = item.Outline;
         BeginRotation(item);
@@ -345,29 +377,21 @@ public sealed class SceneRenderer : IDisposable
         {
             var oc = ToRaylib(outline.EffectColor.WithAlpha(outline.EffectColor.A * item.Opacity));
             foreach (var d in OutlineOffsets(outline.EffectDistance))
-                DrawGlyphs(layout, item.Rect, d * scale, scale, oc);
+                DrawGlyphs(run, item.Rect, d * scale, oc);
         }
-        DrawGlyphs(layout, item.Rect, Vector2.Zero, scale, ToRaylib(item.Color));
+        DrawGlyphs(run, item.Rect, Vector2.Zero, ToRaylib(item.Color));
         EndRotation(item);
     }
 
-    /// <summary>Draws the laid-out glyphs with the label's top-left corner at the rectangle's, offset by
-    /// <paramref name="offset"/> canvas units, the layout's units scaled by <paramref name="scale"/>.</summary>
-    unsafe void DrawGlyphs(TextLayout.Result layout, Rect rect, Vector2 offset, Vector2 scale, RColor tint)
+    /// <summary>Draws the run with the label's top-left corner at the rectangle's, offset by
+    /// <paramref name="offset"/> canvas units; each glyph starts on a whole pixel.</summary>
+    void DrawGlyphs(GlyphRun run, Rect rect, Vector2 offset, RColor tint)
     {
         var origin = ToWindow(new Vector2(rect.X + offset.X, rect.YMax + offset.Y));
-        float s = _view.Scale;
-        float kx = s * scale.X, ky = s * scale.Y;
-        foreach (var g in layout.Glyphs)
+        foreach (var g in run.Glyphs)
         {
-            var font = g.Face.Font;
-            var rec = font.Recs[g.Index];
-            float pad = font.GlyphPadding;
-            var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
-            float x = MathF.Round(origin.X + g.X * kx), y = MathF.Round(origin.Y + g.Y * ky);
-            float gx = g.Scale * kx, gy = g.Scale * ky;
-            var dest = new Rectangle(x - pad * gx, y - pad * gy, source.Width * gx, source.Height * gy);
-            Raylib.DrawTexturePro(font.Texture, source, dest, Vector2.Zero, 0, tint);
+            float x = MathF.Round(origin.X + g.X), y = MathF.Round(origin.Y + g.Y);
+            Quad(g.Texture, g.Source, new Rectangle(x - g.PadX, y - g.PadY, g.Width, g.Height), tint);
         }
     }
 

@@ -7,8 +7,8 @@ namespace IdleVanguard.Battle;
 /// The fighters of one world by side, kept so that a target search does not walk every foe. The field is
 /// one-dimensional (x from about -9 to 9, y only in a narrow band), so each side is kept in buckets along x,
 /// and the nearest foe is found by walking the buckets outward from the searcher until no nearer one can
-/// be left. The healers' patient, the most damaged fighter of a side, comes from a set ordered by
-/// hp / maxHp. Both give exactly what a walk over every fighter in scene order gives: ties go to the
+/// be left. The healers' patient, the most damaged fighter of a side, is the top of a heap ordered by
+/// hp / maxHp (a heap: a heal or a hit moves its fighter without making garbage). Both give exactly what a walk over every fighter in scene order gives: ties go to the
 /// fighter listed first (the one that joined first).
 /// </summary>
 public sealed class Battlefield
@@ -80,9 +80,12 @@ public sealed class Battlefield
     /// <summary>One side's fighters.</summary>
     public sealed class Side
     {
-        readonly List<Unit>[] buckets = Enumerable.Range(0, BucketCount).Select(_ => new List<Unit>()).ToArray();
+        /// <summary>Each bucket is a chain through its fighters, in the order they came into it: moving a
+        /// fighter between buckets, however crowded, costs the same and makes no garbage.</summary>
+        readonly Unit?[] first = new Unit?[BucketCount], last = new Unit?[BucketCount];
         readonly List<Unit> members = new();
-        readonly SortedSet<Unit> damaged = new(DamageOrder.Instance);
+        /// <summary>The damaged living fighters as a binary heap, the most damaged on top; each knows its place.</summary>
+        readonly List<Unit> damaged = new();
 
         public int Count => members.Count;
         public IReadOnlyList<Unit> Members => members;
@@ -92,15 +95,15 @@ public sealed class Battlefield
             members.Add(u);
             u.bucketX = u.GameObject.Position.X;
             u.bucket = BucketOf(u.bucketX);
-            buckets[u.bucket].Add(u);
+            Append(u, u.bucket);
             Rate(u);
         }
 
         internal void Remove(Unit u)
         {
             members.Remove(u);
-            buckets[u.bucket].Remove(u);
-            if (u.rated) { damaged.Remove(u); u.rated = false; }
+            Unlink(u);
+            if (u.rated) Unrate(u);
         }
 
         /// <summary>The fighter's x changed: move it to its bucket.</summary>
@@ -109,9 +112,28 @@ public sealed class Battlefield
             u.bucketX = x;
             int b = BucketOf(x);
             if (b == u.bucket) return;
-            buckets[u.bucket].Remove(u);
+            Unlink(u);
             u.bucket = b;
-            buckets[b].Add(u);
+            Append(u, b);
+        }
+
+        void Append(Unit u, int b)
+        {
+            u.bucketPrev = last[b];
+            u.bucketNext = null;
+            if (last[b] is { } tail) tail.bucketNext = u;
+            else first[b] = u;
+            last[b] = u;
+        }
+
+        void Unlink(Unit u)
+        {
+            int b = u.bucket;
+            if (u.bucketPrev is { } prev) prev.bucketNext = u.bucketNext;
+            else first[b] = u.bucketNext;
+            if (u.bucketNext is { } next) next.bucketPrev = u.bucketPrev;
+            else last[b] = u.bucketPrev;
+            u.bucketPrev = u.bucketNext = null;
         }
 
         internal void Resync()
@@ -147,10 +169,8 @@ public sealed class Battlefield
             int from = BucketOf(minX - reach - Slack), to = BucketOf(maxX + reach + Slack);
             for (int b = from; b <= to; b++)
             {
-                var list = buckets[b];
-                for (int i = 0; i < list.Count; i++)
+                for (var u = first[b]; u != null; u = u.bucketNext)
                 {
-                    var u = list[i];
                     // bounds apart along x (as of this frame's contacts): the contact test would refuse it too
                     if (u.area is { } a && !(u.areaMax.X < minX || maxX < u.areaMin.X)) into.Add(a);
                 }
@@ -160,18 +180,81 @@ public sealed class Battlefield
         /// <summary>hp, maxHp or isAlive changed: the fighter's place among the damaged.</summary>
         internal void Rate(Unit u)
         {
-            if (u.rated) { damaged.Remove(u); u.rated = false; }
             float ratio = u.hp / u.maxHp;
-            if (u.isAlive && ratio < 1f)
+            if (!(u.isAlive && ratio < 1f))
             {
-                u.ratedRatio = ratio;
-                u.rated = true;
-                damaged.Add(u);
+                if (u.rated) Unrate(u);
+                return;
             }
+            if (!u.rated)
+            {
+                u.rated = true;
+                u.ratedRatio = ratio;
+                u.heapSlot = damaged.Count;
+                damaged.Add(u);
+                SiftUp(u.heapSlot);
+                return;
+            }
+            float was = u.ratedRatio;
+            u.ratedRatio = ratio;
+            if (ratio < was) SiftUp(u.heapSlot);
+            else if (ratio > was) SiftDown(u.heapSlot);
+        }
+
+        void Unrate(Unit u)
+        {
+            u.rated = false;
+            int i = u.heapSlot, last = damaged.Count - 1;
+            u.heapSlot = -1;
+            if (i != last)
+            {
+                var moved = damaged[last];
+                damaged[i] = moved;
+                moved.heapSlot = i;
+                damaged.RemoveAt(last);
+                SiftDown(i);
+                SiftUp(moved.heapSlot);
+            }
+            else damaged.RemoveAt(last);
+        }
+
+        void SiftUp(int i)
+        {
+            var u = damaged[i];
+            while (i > 0)
+            {
+                int parent = (i - 1) / 2;
+                var p = damaged[parent];
+                if (DamageOrder.Compare(p, u) <= 0) break;
+                damaged[i] = p;
+                p.heapSlot = i;
+                i = parent;
+            }
+            damaged[i] = u;
+            u.heapSlot = i;
+        }
+
+        void SiftDown(int i)
+        {
+            var u = damaged[i];
+            int n = damaged.Count;
+            while (true)
+            {
+                int child = 2 * i + 1;
+                if (child >= n) break;
+                if (child + 1 < n && DamageOrder.Compare(damaged[child + 1], damaged[child]) < 0) child++;
+                var c = damaged[child];
+                if (DamageOrder.Compare(u, c) <= 0) break;
+                damaged[i] = c;
+                c.heapSlot = i;
+                i = child;
+            }
+            damaged[i] = u;
+            u.heapSlot = i;
         }
 
         /// <summary>The living fighter with the smallest hp / maxHp below 1; the first listed on a tie.</summary>
-        public Unit? MostDamaged() => damaged.Count == 0 ? null : damaged.Min;
+        public Unit? MostDamaged() => damaged.Count == 0 ? null : damaged[0];
 
         /// <summary>The living fighter nearest to <paramref name="from"/> with a squared distance below
         /// <paramref name="scope"/>; the first listed on a tie. A base is measured as
@@ -192,10 +275,8 @@ public sealed class Battlefield
                 float g2 = g * g;
                 // every fighter further out is at least g away: none of them can be found or win a tie
                 if (g2 >= scope || g2 > bestS) break;
-                var list = buckets[takeLeft ? left-- : right++];
-                for (int i = 0; i < list.Count; i++)
+                for (var u = first[takeLeft ? left-- : right++]; u != null; u = u.bucketNext)
                 {
-                    var u = list[i];
                     if (!u.isAlive) continue;
                     var at = u.GameObject.Position;
                     float s = Unit.AcrossDepth(range, at, from)
@@ -213,12 +294,12 @@ public sealed class Battlefield
         }
     }
 
-    sealed class DamageOrder : IComparer<Unit>
+    /// <summary>More damaged first (by hp / maxHp), then the one that joined first.</summary>
+    static class DamageOrder
     {
-        public static readonly DamageOrder Instance = new();
-        public int Compare(Unit? a, Unit? b)
+        public static int Compare(Unit a, Unit b)
         {
-            int c = a!.ratedRatio.CompareTo(b!.ratedRatio);
+            int c = a.ratedRatio.CompareTo(b.ratedRatio);
             return c != 0 ? c : a.order.CompareTo(b.order);
         }
     }

@@ -12,6 +12,16 @@ public class Flame : Component, ITriggerContacts
     public float atk;
     public bool isAlly;
 
+    (float atk, bool isAlly) built;
+
+    protected internal override bool KeepBuiltState()
+    {
+        built = (atk, isAlly);
+        return true;
+    }
+
+    protected internal override void RestoreBuiltState() => (atk, isAlly) = built;
+
     protected internal override void Awake()
     {
         if (GetComponent<Collider2D>() is { } area) area.ContactSource = this;

@@ -8,4 +8,14 @@ public class RemoveAfterTime : Component
     public float removeAfterTime = 0.25f;
 
     protected internal override void Start() => Scene.Destroy(GameObject, removeAfterTime);
+
+    float builtDelay;
+
+    protected internal override bool KeepBuiltState()
+    {
+        builtDelay = removeAfterTime;
+        return true;
+    }
+
+    protected internal override void RestoreBuiltState() => removeAfterTime = builtDelay;
 }

@@ -68,12 +68,15 @@ public class Unit : Component
     // the side's index keeps the nearest foe and the most damaged friend at hand
     internal Battlefield.Side? side;
     internal int order, bucket;
+    internal Unit? bucketPrev, bucketNext;
     /// <summary>The fighter's contact area, as it was when it joined the field.</summary>
     internal Collider2D? area;
     /// <summary>The area's bounds when the flames last looked for contacts.</summary>
     internal System.Numerics.Vector2 areaMin, areaMax;
     internal float bucketX, ratedRatio;
     internal bool rated;
+    /// <summary>Place in the side's heap of the damaged.</summary>
+    internal int heapSlot = -1;
     Battlefield? field;
     Unit? targetUnit;
 
@@ -207,7 +210,7 @@ public class Unit : Component
                             var sprite = e.GetComponentInChildren<SpriteRenderer>();
                             if (sprite != null) sprite.FlipX = target.Position.X < pos.X;
                         }
-                        StartCoroutine(Attack());
+                        Attack();
                     }
                     timer = 0f;
                 }
@@ -327,21 +330,26 @@ public class Unit : Component
 
     // ---------------------------------------------------------------- attacks
 
-    IEnumerator Attack()
+    // What an attack decision leads to lands hitDelay later. A crowd decides hundreds of attacks a second, so
+    // the wait is a timer, not a routine: it runs at the moment and in the order among the routines that a
+    // routine waiting hitDelay would, and makes no garbage. The timer's id is the attack type.
+    const int HitLands = 0, HealLands = 1, CastLands = 2;
+
+    /// <summary>The attack decided on the current target: by <see cref="atkType"/>, after <see cref="hitDelay"/>,
+    /// the direct hit, the heal or the cast; any other type, nothing.</summary>
+    void Attack()
     {
-        if (!TargetAlive) yield break;
-        switch (atkType)
+        if (!TargetAlive) return;
+        if (atkType is HitLands or HealLands or CastLands) StartTimer(hitDelay, atkType);
+    }
+
+    protected internal override void OnTimer(int id)
+    {
+        switch (id)
         {
-            case 2:
-                StartCoroutine(cast());
-                break;
-            case 1:
-                StartCoroutine(heal());
-                break;
-            case 0:
-                yield return new WaitForSeconds(hitDelay);
-                hitProcess();
-                break;
+            case HitLands: hitProcess(); break;
+            case HealLands: heal(); break;
+            case CastLands: cast(); break;
         }
     }
 
@@ -358,10 +366,10 @@ public class Unit : Component
         victim.Place(new Vector3(x, p.Y, p.Z));
     }
 
-    public IEnumerator heal()
+    /// <summary>The heal, <see cref="hitDelay"/> after the decision: whatever the target is now, if it is alive.</summary>
+    public void heal()
     {
-        yield return new WaitForSeconds(hitDelay);
-        if (!TargetAlive) yield break;
+        if (!TargetAlive) return;
         var patient = targetUnit!;
         GameSounds.Play(Sfx.Cast);
         if (patient.maxHp <= patient.hp + atk) patient.hp = patient.maxHp;
@@ -371,10 +379,11 @@ public class Unit : Component
         if (patient.effectPlaceCenter != null) CloneAt(hitEffect, patient.GameObject, patient.effectPlaceCenter);
     }
 
-    public IEnumerator cast()
+    /// <summary>The cast, <see cref="hitDelay"/> after the decision: an enemy caster's bolt, an ally caster's
+    /// burning field at the target, if the target is still alive.</summary>
+    public void cast()
     {
-        yield return new WaitForSeconds(hitDelay);
-        if (!TargetAlive) yield break;
+        if (!TargetAlive) return;
         var victim = targetUnit!;
         GameSounds.Play(Sfx.Cast);
         if (!isAlly) victim.TakeDamage(atk, hitEffect, victim.effectPlaceCenter);

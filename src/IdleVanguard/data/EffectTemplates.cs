@@ -8,7 +8,8 @@ namespace IdleVanguard.Data;
 /// <summary>
 /// The battle's short-lived effects: spawn glow, hits, heals, casts, the melee slash, death smoke, the
 /// burning field of the ally casters, the lightning bolt, and the minimap's dots. Each plays its frames
-/// once (a pop in size, a fade at the end) and removes itself.
+/// once (a pop in size, a fade at the end) and removes itself. A big battle clones hundreds of them a second:
+/// the one-shot effects and the burning fields reuse their clones (nothing keeps one once it is gone).
 /// </summary>
 public static class EffectTemplates
 {
@@ -77,7 +78,7 @@ public static class EffectTemplates
             animator.DefaultState = "play";
             root.AddComponent<RemoveAfterTime>().removeAfterTime = life;
             return root;
-        });
+        }, reuseClones: true);
     }
 
     /// <summary>The burning field: two flickering flame frames on the ground, a trigger area that hurts foes
@@ -119,7 +120,7 @@ public static class EffectTemplates
         animator.DefaultState = "burn";
         root.AddComponent<RemoveAfterTime>().removeAfterTime = FlameTime;
         return root;
-    });
+    }, reuseClones: true);
 
     /// <summary>The lightning bolt on one enemy, with a glow at its foot.</summary>
     static Template Bolt() => new("VFXLightning", () =>

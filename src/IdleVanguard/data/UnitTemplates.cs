@@ -27,6 +27,9 @@ public static class UnitTemplates
     /// <summary>World size of one picture pixel is 1/32; fighters are drawn a little larger.</summary>
     public const float FighterScale = 1.2f, BaseScale = 1.15f;
     public const float UnitRadius = 0.3f, BaseRadius = 1f;
+    /// <summary>Room on the anchors where hits and heals land for the effects standing on one fighter at once
+    /// (a crowd strikes a fighter from all sides).</summary>
+    const int HitsAtOnce = 16;
     public const int ShadowOrder = 0, ModelOrder = 2;
     /// <summary>HP bars are drawn above every fighter; they are hidden on the first frame, so the sort by height leaves them alone.</summary>
     public const int BarOrder = 3900;
@@ -88,14 +91,16 @@ public static class UnitTemplates
 
         // effect anchors: in front at chest height, centre, above the head, the weapon, the caster's hand
         var effectPlace = new GameObject("effectPlace", root);
-        GameObject Anchor(string name, GameObject parent, float x, float y)
+        GameObject Anchor(string name, GameObject parent, float x, float y, int effectsAtOnce = 4)
         {
             var a = new GameObject(name, parent);
             a.LocalPosition = new Vector3(x, y, 0f);
+            // the effects that land here stand several at a time
+            a.ReserveChildren(effectsAtOnce);
             return a;
         }
-        var front = Anchor("effectPlaceFront", effectPlace, isBase ? 0f : width * 0.25f, height * 0.45f);
-        var center = Anchor("effectPlaceCenter", effectPlace, 0f, height * 0.5f);
+        var front = Anchor("effectPlaceFront", effectPlace, isBase ? 0f : width * 0.25f, height * 0.45f, HitsAtOnce);
+        var center = Anchor("effectPlaceCenter", effectPlace, 0f, height * 0.5f, HitsAtOnce);
         var top = Anchor("effectPlaceTop", effectPlace, 0f, height * 0.95f);
         var attack = Anchor("effectPlaceAttack", effectPlace, width * 0.35f, height * 0.5f);
         var cast = Anchor("effectPlaceCast", effectPlace, width * 0.3f, height * 0.7f);

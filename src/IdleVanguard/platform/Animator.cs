@@ -147,7 +147,38 @@ public sealed class Animator : Component
     public Animator AddState(AnimState state)
     {
         states[state.Name] = state;
+        statesChanged++;
         return this;
+    }
+
+    int statesChanged;
+    // as built: the states, the settings, and each layer's state and time
+    AnimState[] builtStates = Array.Empty<AnimState>();
+    (AnimState? state, double time)[] builtLayers = Array.Empty<(AnimState?, double)>();
+    (string? defaultState, float speed, SpriteRenderer? renderer, Action<AnimationEvent>? handler) builtSettings;
+    int builtStatesChanged;
+
+    protected internal override bool KeepBuiltState()
+    {
+        builtStates = states.Values.ToArray();
+        builtStatesChanged = statesChanged;
+        builtLayers = new (AnimState?, double)[layers.Count];
+        for (int i = 0; i < layers.Count; i++) builtLayers[i] = (layers[i].State, layers[i].Time);
+        builtSettings = (DefaultState, Speed, Renderer, Event);
+        return true;
+    }
+
+    protected internal override void RestoreBuiltState()
+    {
+        if (statesChanged != builtStatesChanged)
+        {
+            states.Clear();
+            foreach (var st in builtStates) states[st.Name] = st;
+            statesChanged = builtStatesChanged;
+        }
+        (DefaultState, Speed, Renderer, Event) = builtSettings;
+        if (layers.Count > builtLayers.Length) layers.RemoveRange(builtLayers.Length, layers.Count - builtLayers.Length);
+        for (int i = 0; i < builtLayers.Length; i++) (layers[i].State, layers[i].Time) = builtLayers[i];
     }
 
     public Animator AddState(string name, float length, bool loop, Action<GameObject, float>? apply = null) =>

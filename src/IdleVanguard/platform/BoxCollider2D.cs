@@ -6,6 +6,20 @@ public sealed class BoxCollider2D : Collider2D
 {
     public Vector2 Size { get; set; } = Vector2.One;
 
+    Vector2 builtSize;
+
+    protected internal override bool KeepBuiltState()
+    {
+        builtSize = Size;
+        return base.KeepBuiltState();
+    }
+
+    protected internal override void RestoreBuiltState()
+    {
+        Size = builtSize;
+        base.RestoreBuiltState();
+    }
+
     public override (Vector2 min, Vector2 max) Bounds
     {
         get

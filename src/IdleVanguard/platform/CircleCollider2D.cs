@@ -13,6 +13,20 @@ public sealed class CircleCollider2D : Collider2D
 
     public Vector2 Center => WorldCenter;
 
+    float builtRadius;
+
+    protected internal override bool KeepBuiltState()
+    {
+        builtRadius = Radius;
+        return base.KeepBuiltState();
+    }
+
+    protected internal override void RestoreBuiltState()
+    {
+        Radius = builtRadius;
+        base.RestoreBuiltState();
+    }
+
     public override (Vector2 min, Vector2 max) Bounds
     {
         get { var c = WorldCenter; var r = WorldRadius; return (c - new Vector2(r), c + new Vector2(r)); }

@@ -16,12 +16,36 @@ public abstract class Collider2D : Component
     /// the sweep tests them, events in the same order). Null: the sweep finds them.</summary>
     public ITriggerContacts? ContactSource { get; set; }
 
-    /// <summary>The areas a trigger with a <see cref="ContactSource"/> touched at the last step.</summary>
-    internal List<Collider2D>? contacts;
+    /// <summary>Where the areas a trigger with a <see cref="ContactSource"/> touched at the last step stand in the
+    /// contact step's list of them, how many, and at which step they were found.</summary>
+    internal int contactsFrom, contactsCount, contactsStep;
     /// <summary>Stamp of the contact bookkeeping of a sourced trigger.</summary>
     internal int contactMark;
 
-    internal override void Added(World world) => world.Physics.Add(this);
+    /// <summary>In the contact step's list of areas (a clone used again may still be there).</summary>
+    internal bool inPhysics;
+
+    internal override void Added(World world)
+    {
+        if (inPhysics) return;
+        inPhysics = true;
+        world.Physics.Add(this);
+    }
+
+    (bool trigger, Vector2 offset, ITriggerContacts? source) builtArea;
+
+    protected internal override bool KeepBuiltState()
+    {
+        builtArea = (IsTrigger, Offset, ContactSource);
+        return true;
+    }
+
+    /// <summary>Its contacts of an earlier life have ended in the contact step it rested through.</summary>
+    protected internal override void RestoreBuiltState()
+    {
+        (IsTrigger, Offset, ContactSource) = builtArea;
+        contactsCount = 0;
+    }
 
     /// <summary>Axis-aligned bounds in world units (rotation is ignored).</summary>
     public abstract (Vector2 min, Vector2 max) Bounds { get; }

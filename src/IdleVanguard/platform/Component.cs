@@ -15,6 +15,9 @@ public abstract class Component
     internal int Id;
     bool enabled = true;
     internal bool awoken, started, startQueued, enabledState;
+    /// <summary>Where the component stands in the world's lists of all components, of those with an Update and of
+    /// those with a LateUpdate (-1: not there). A clone used again is put at the end; the place it left is passed over.</summary>
+    internal int listSlot = -1, updateSlot = -1, lateSlot = -1;
     /// <summary>Frame in which the component first became active and enabled: Start waits for a later frame.</summary>
     internal int enabledFrame;
 
@@ -61,12 +64,40 @@ public abstract class Component
     protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
     protected internal virtual void OnTriggerExit2D(Collider2D other) { }
 
+    /// <summary>A clone of a template that reuses its clones has just been built: remember every field of this
+    /// class as the factory left it, for <see cref="RestoreBuiltState"/>. False (the default): this class cannot
+    /// be put back, and its template builds each clone afresh. A class that overrides it keeps its own fields
+    /// only; the engine puts back what every component has (enabled flag, lifecycle).</summary>
+    protected internal virtual bool KeepBuiltState() => false;
+
+    /// <summary>The clone is handed out again: put back every field <see cref="KeepBuiltState"/> remembered, before
+    /// Awake runs again, so the component cannot be told from a fresh one.</summary>
+    protected internal virtual void RestoreBuiltState() { }
+
+    /// <summary>A clone taken back begins a new life: not yet awake, started or enabled, as a new component.</summary>
+    internal void Reborn(bool builtEnabled)
+    {
+        IsDestroyed = false;
+        enabled = builtEnabled;
+        awoken = started = startQueued = enabledState = false;
+        enabledFrame = 0;
+    }
+
     /// <summary>Runs the routine at once up to its first wait; the world resumes it in later frames.
     /// It ends silently when this object is removed. A step that throws stops it; the world reports the
     /// exception once (World.RoutineFailed) and the frame goes on.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => GameObject.World.Routines.Start(this, routine);
 
     public void StopCoroutine(Coroutine? routine) => routine?.Stop();
+
+    /// <summary>Calls <see cref="OnTimer"/> with <paramref name="id"/> once <paramref name="seconds"/> of frame time have
+    /// passed: at the moment, and in the order among the routines, that a routine yielding a wait of that length
+    /// would resume. Like a routine it ends silently when this object is removed. It makes no garbage, for what
+    /// starts many times a second (a crowd's attacks); there is no handle to stop it.</summary>
+    public void StartTimer(float seconds, int id) => GameObject.World.Routines.StartTimer(this, seconds, id);
+
+    /// <summary>A timer started by <see cref="StartTimer"/> has run out. One that throws is reported as a routine is.</summary>
+    protected internal virtual void OnTimer(int id) { }
 
     public void StopAllCoroutines() => GameObject.World.Routines.StopAll(this);
 

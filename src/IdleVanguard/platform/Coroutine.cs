@@ -23,8 +23,13 @@ public sealed class WaitUntil(Func<bool> condition)
 /// <summary>A running timed routine, owned by a component. Yielding one from another routine waits for it to end.</summary>
 public sealed class Coroutine
 {
-    internal readonly Component Owner;
-    internal readonly Stack<IEnumerator> Stack = new();
+    internal Component Owner;
+    /// <summary>The life of the owner's object the routine belongs to: a clone used again is another life.</summary>
+    internal int OwnerLife;
+    /// <summary>The iterators, innermost on top; null for a timer.</summary>
+    internal readonly Stack<IEnumerator>? Stack;
+    /// <summary>A timer: what to tell the owner when its time has come (see Component.StartTimer).</summary>
+    internal int TimerId;
     internal WaitKind Kind;
     internal double ResumeAt;
     internal Func<bool>? Condition;
@@ -36,7 +41,9 @@ public sealed class Coroutine
     bool done;
 
     /// <summary>Ended, stopped, or its owner removed.</summary>
-    public bool IsDone => done || Owner.IsDestroyed || Owner.GameObject.IsDestroyed;
+    public bool IsDone => done || OwnerGone;
+
+    internal bool OwnerGone => Owner.IsDestroyed || Owner.GameObject.IsDestroyed || Owner.GameObject.life != OwnerLife;
 
     /// <summary>What a step (or the condition it waited on) threw; the routine was stopped then.</summary>
     public Exception? Error { get; private set; }
@@ -47,7 +54,27 @@ public sealed class Coroutine
     internal Coroutine(Component owner, IEnumerator routine)
     {
         Owner = owner;
+        OwnerLife = owner.GameObject.life;
+        Stack = new Stack<IEnumerator>();
         Stack.Push(routine);
+    }
+
+    /// <summary>A timer, kept by the runner and used again once it has run.</summary>
+    internal Coroutine(Component owner)
+    {
+        Owner = owner;
+        OwnerLife = owner.GameObject.life;
+    }
+
+    internal bool IsTimer => Stack == null;
+
+    /// <summary>A timer taken again for another start.</summary>
+    internal void Reuse(Component owner)
+    {
+        Owner = owner;
+        OwnerLife = owner.GameObject.life;
+        done = false;
+        Error = null;
     }
 
     public void Stop() => done = true;
@@ -62,6 +89,8 @@ internal sealed class RoutineRunner
 {
     readonly World world;
     readonly List<Coroutine> list = new();
+    /// <summary>Timers that have run, for the next starts: a timer started many times a second makes no garbage.</summary>
+    readonly Stack<Coroutine> spareTimers = new();
     bool inEndOfFramePass;
 
     public RoutineRunner(World world) => this.world = world;
@@ -78,12 +107,26 @@ internal sealed class RoutineRunner
         return c;
     }
 
+    /// <summary>Starts a timer of <paramref name="owner"/>: in <paramref name="seconds"/> it hears OnTimer(id). It waits in
+    /// the list of routines as a routine that yielded a wait of that length would, so it runs at the same moment and
+    /// in the same order among them.</summary>
+    public void StartTimer(Component owner, float seconds, int id)
+    {
+        if (owner.IsDestroyed || owner.GameObject.IsDestroyed) return;
+        Coroutine c;
+        if (spareTimers.Count > 0) { c = spareTimers.Pop(); c.Reuse(owner); }
+        else c = new Coroutine(owner);
+        c.TimerId = id;
+        list.Add(c);
+        Wait(c, seconds);
+    }
+
     public void StopAll(Component owner)
     {
         foreach (var c in list) if (c.Owner == owner) c.Stop();
     }
 
-    static bool OwnerGone(Coroutine c) => c.Owner.IsDestroyed || c.Owner.GameObject.IsDestroyed;
+    static bool OwnerGone(Coroutine c) => c.OwnerGone;
 
     /// <summary>Resumes routines waiting one frame, on time, on a condition or on another routine.</summary>
     public void RunTimedPass()
@@ -142,27 +185,48 @@ internal sealed class RoutineRunner
         finally { inEndOfFramePass = false; }
     }
 
-    /// <summary>Drops finished routines; called when no pass is walking the list.</summary>
-    public void Compact() => list.RemoveAll(c => c.IsDone || OwnerGone(c));
+    /// <summary>Drops finished routines, keeping the order of the rest; called when no pass is walking the list.
+    /// Timers that ran are kept for the next starts (one that threw is not: whoever heard of it may hold it).</summary>
+    public void Compact()
+    {
+        int kept = 0, n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (!c.IsDone) { list[kept++] = c; continue; }
+            if (c.IsTimer && c.Error == null) spareTimers.Push(c);
+        }
+        if (kept < n) list.RemoveRange(kept, n - kept);
+    }
 
-    /// <summary>Runs the routine up to its next wait. A step that throws stops it (and the routines it runs).</summary>
+    /// <summary>Runs the routine up to its next wait (a timer: tells its owner). A step that throws stops it
+    /// (and the routines it runs).</summary>
     void Advance(Coroutine c)
     {
+        if (c.IsTimer)
+        {
+            if (c.IsDone) return;
+            c.Finish();
+            try { c.Owner.OnTimer(c.TimerId); }
+            catch (Exception e) { Fail(c, e); }
+            return;
+        }
+        var stack = c.Stack!;
         while (true)
         {
             if (c.IsDone || OwnerGone(c)) { c.Finish(); return; }
-            var top = c.Stack.Peek();
+            var top = stack.Peek();
             bool more;
             try { more = top.MoveNext(); }
             catch (Exception e) { Fail(c, e); return; }
             if (!more)
             {
-                c.Stack.Pop();
-                if (c.Stack.Count == 0) { c.Finish(); return; }
+                stack.Pop();
+                if (stack.Count == 0) { c.Finish(); return; }
                 continue;
             }
             var y = top.Current;
-            if (y is IEnumerator nested) { c.Stack.Push(nested); continue; }
+            if (y is IEnumerator nested) { stack.Push(nested); continue; }
             Wait(c, y);
             return;
         }
@@ -176,8 +240,7 @@ internal sealed class RoutineRunner
         switch (y)
         {
             case WaitForSeconds w:
-                c.Kind = Coroutine.WaitKind.Seconds;
-                c.ResumeAt = world.Clock + w.Seconds;
+                Wait(c, w.Seconds);
                 break;
             case WaitUntil u:
                 c.Kind = Coroutine.WaitKind.Condition;
@@ -195,5 +258,12 @@ internal sealed class RoutineRunner
                 c.Kind = Coroutine.WaitKind.Frame;
                 break;
         }
+    }
+
+    void Wait(Coroutine c, float seconds)
+    {
+        c.YieldFrame = world.FrameCount;
+        c.Kind = Coroutine.WaitKind.Seconds;
+        c.ResumeAt = world.Clock + seconds;
     }
 }

@@ -17,7 +17,14 @@ public sealed class GameObject
     internal bool survivesLoad;
     /// <summary>Set while a template or scene builder is still running: lifecycle calls wait for it.</summary>
     internal bool building;
-    internal readonly int Id;
+    internal int Id;
+    /// <summary>Counts the object's lives. A clone that its template takes back and hands out again begins a new
+    /// life each time; what was meant for an earlier one (a delayed removal, a routine, a timer) is dropped.</summary>
+    internal int life;
+    /// <summary>On the top object of a clone its template takes back: how to put the clone back as it was built.</summary>
+    internal CloneRecord? clone;
+    /// <summary>Marks the objects of one wake-up after building (see World.WakeBuilt).</summary>
+    internal int wakeStamp;
     /// <summary>Listed in the world's index of active objects by tag and name.</summary>
     internal bool indexed;
     /// <summary>Place in scene order, numbered by the index when it sorts.</summary>
@@ -146,6 +153,10 @@ public sealed class GameObject
         World.RefreshActivation(this);
     }
 
+    /// <summary>Makes room for <paramref name="count"/> children at once: an anchor that short-lived effects are
+    /// cloned under by the hundred never grows its list while a battle runs.</summary>
+    public void ReserveChildren(int count) => children.EnsureCapacity(count);
+
     /// <summary>Leaves its sibling list; searched from the end, where a newly made object stands, so
     /// building a child among thousands of root objects does not walk them all.</summary>
     internal void RemoveFromSiblings()
@@ -189,6 +200,29 @@ public sealed class GameObject
             if (d != null) return d;
         }
         return null;
+    }
+
+    // ---- a clone used again ----
+
+    /// <summary>What this object of a clone is as built.</summary>
+    internal BuiltObject SaveBuilt() =>
+        new(name, tag, activeSelf, localPosition, localEuler, localRotation, localScale, children.ToArray(), components.ToArray());
+
+    /// <summary>Back as built, at no place in the scene yet (its parent in the clone stays), active in the
+    /// hierarchy as a new object is until it is woken.</summary>
+    internal void RestoreBuilt(in BuiltObject b)
+    {
+        name = b.Name;
+        tag = b.Tag;
+        activeSelf = b.ActiveSelf;
+        activeInHierarchy = true;
+        survivesLoad = false;
+        IsDestroyed = false;
+        localPosition = b.LocalPosition;
+        localEuler = b.LocalEuler;
+        localRotation = b.LocalRotation;
+        localScale = b.LocalScale;
+        worldDirty = true;
     }
 
     // ---- transform ----

@@ -98,12 +98,12 @@ internal sealed class ObjectIndex
             e.SortedAt = -1;
         }
         list.RemoveAt(last);
-        if (list.Count == 0) map.Remove(key);
+        // an emptied list is kept: the names of short-lived objects (effects) come and go many times a second
     }
 
     List<GameObject>? Sorted(Dictionary<string, Entry> map, string key)
     {
-        if (!map.TryGetValue(key, out var e)) return null;
+        if (!map.TryGetValue(key, out var e) || e.Objects.Count == 0) return null;
         if (e.SortedAt != orderVersion)
         {
             var list = e.Objects;

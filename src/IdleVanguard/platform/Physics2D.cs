@@ -18,7 +18,17 @@ internal sealed class Physics2D
     public Physics2D(World world) => this.world = world;
 
     public void Add(Collider2D c) => colliders.Add(c);
-    public void Compact() => colliders.RemoveAll(c => c.IsDestroyed);
+    public void Compact()
+    {
+        int kept = 0;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.IsDestroyed) c.inPhysics = false;
+            else colliders[kept++] = c;
+        }
+        colliders.RemoveRange(kept, colliders.Count - kept);
+    }
 
     // sweep along x: colliders by the left edge of their bounds; the ones still open on the sweep line
     (Collider2D c, Vector2 min, Vector2 max)[] boxes = Array.Empty<(Collider2D, Vector2, Vector2)>();
@@ -39,6 +49,7 @@ internal sealed class Physics2D
         entered.Clear();
         exited.Clear();
         bool anyTrigger = false;
+        stepContacts.Clear();
         foreach (var c in colliders)
         {
             if (c.ContactSource != null && c.IsTrigger) SourcedContacts(c);
@@ -48,6 +59,7 @@ internal sealed class Physics2D
                 anyTrigger |= c.IsTrigger;
             }
         }
+        (lastContacts, stepContacts) = (stepContacts, lastContacts);
         // a pair needs a trigger: a field of plain areas alone has none to find (those touching before part)
         if (anyTrigger) FindPairs();
         foreach (var p in touching) if (!next.Contains(p)) exited.Add(p);
@@ -67,11 +79,19 @@ internal sealed class Physics2D
         }
     }
 
+    /// <summary>The contacts of every trigger that names its own candidates, as of the last step and as found in
+    /// this one: each trigger's stand together in one of these lists (where and how many on the trigger), so the
+    /// contacts of a crowd of short-lived triggers cost two lists that soon stop growing, not one per trigger.</summary>
+    List<Collider2D> lastContacts = new(), stepContacts = new();
+
     /// <summary>The contacts of a trigger that names its own candidates: those that began and ended since the
     /// last step go to the same lists as the sweep's, so every event keeps its place in the order.</summary>
     void SourcedContacts(Collider2D c)
     {
-        var was = c.contacts;
+        // what it touched at the last step (nothing if it was not looked at then)
+        int wasFrom = c.contactsFrom, wasCount = c.contactsStep == StepStamp - 1 ? c.contactsCount : 0;
+        c.contactsStep = StepStamp;
+        c.contactsCount = 0;
         now.Clear();
         // stamps on the areas tell in one pass each which are new, which stay and which were left
         int seen = ++markStamp;
@@ -86,19 +106,22 @@ internal sealed class Physics2D
                     now.Add(b);
                 }
         }
-        if ((was == null || was.Count == 0) && now.Count == 0) return;
-        was ??= c.contacts = new List<Collider2D>();
+        if (wasCount == 0 && now.Count == 0) return;
         int before = ++markStamp, kept = ++markStamp;
-        foreach (var b in was) b.contactMark = before;
+        for (int i = wasFrom; i < wasFrom + wasCount; i++) lastContacts[i].contactMark = before;
         foreach (var b in now)
         {
             if (b.contactMark == before) b.contactMark = kept;
             else entered.Add(c.Id < b.Id ? (c, b) : (b, c));
         }
-        foreach (var b in was)
+        for (int i = wasFrom; i < wasFrom + wasCount; i++)
+        {
+            var b = lastContacts[i];
             if (b.contactMark != kept) exited.Add(c.Id < b.Id ? (c, b) : (b, c));
-        was.Clear();
-        was.AddRange(now);
+        }
+        c.contactsFrom = stepContacts.Count;
+        c.contactsCount = now.Count;
+        stepContacts.AddRange(now);
     }
 
     int markStamp;

@@ -47,15 +47,10 @@ public static class Scene
 
     /// <summary>Builds the template and places the clone at a world position and rotation, under <paramref name="parent"/> if given.</summary>
     public static GameObject Instantiate(Template t, Vector3 position, Quaternion rotation, GameObject? parent = null) =>
-        W.Build(t.Factory, o =>
-        {
-            if (parent != null) o.SetParent(parent, false);
-            o.Position = position;
-            o.Rotation = rotation;
-        });
+        W.Instantiate(t, parent, worldPositionStays: false, placed: true, position, rotation);
 
     /// <summary>Builds the template under <paramref name="parent"/>: keeping the template's local values,
     /// or with <paramref name="worldPositionStays"/> keeping its values as world values.</summary>
     public static GameObject Instantiate(Template t, GameObject? parent = null, bool worldPositionStays = false) =>
-        W.Build(t.Factory, o => { if (parent != null) o.SetParent(parent, worldPositionStays); });
+        W.Instantiate(t, parent, worldPositionStays);
 }

@@ -26,6 +26,21 @@ public sealed class SortingGroup : Component
 
     void Touch() { if (GameObject != null) GameObject.World.DrawStructure(GameObject); }
 
+    int builtOrder;
+
+    protected internal override bool KeepBuiltState()
+    {
+        builtOrder = order;
+        return true;
+    }
+
+    // its own level is kept; it is gathered again when the group is enabled
+    protected internal override void RestoreBuiltState()
+    {
+        order = builtOrder;
+        outerLevel = null;
+    }
+
     protected internal override void OnEnable() => Touch();
     protected internal override void OnDisable() => Touch();
 }

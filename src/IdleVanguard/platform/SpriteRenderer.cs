@@ -34,6 +34,21 @@ public sealed class SpriteRenderer : Component
 
     void Touch() => GameObject?.World.DrawSpriteChanged(this);
 
+    (Sprite? sprite, int order, Color color, bool flipX, bool flipY) built;
+
+    protected internal override bool KeepBuiltState()
+    {
+        built = (sprite, sortingOrder, Color, FlipX, FlipY);
+        return true;
+    }
+
+    // set as fields: the clone is in no level of the draw order until it is woken
+    protected internal override void RestoreBuiltState()
+    {
+        (sprite, sortingOrder, Color, FlipX, FlipY) = built;
+        drawLevel = null;
+    }
+
     protected internal override void OnEnable() => Touch();
     protected internal override void OnDisable() => Touch();
 }

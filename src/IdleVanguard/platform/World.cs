@@ -32,12 +32,14 @@ public sealed class World : IDisposable
     int destroyedInLists;
     readonly List<Component> pendingStart = new();
     readonly List<Component> startBatch = new();
-    readonly List<(GameObject obj, double at)> removals = new();
-    readonly List<(Component comp, double at)> componentRemovals = new();
+    /// <summary>Delayed removals, each for the life of the object it was asked in (see GameObject.life).</summary>
+    readonly List<(GameObject obj, int life, double at)> removals = new();
+    readonly List<(Component comp, int life, double at)> componentRemovals = new();
     readonly Dictionary<string, Action> sceneBuilders = new();
     readonly List<GameObject> built = new();
     int buildDepth;
     int nextId;
+    int wakeStamps;
     string? pendingScene;
     bool pendingClear, clearing;
     bool anyDestroyed;
@@ -46,6 +48,8 @@ public sealed class World : IDisposable
     internal readonly Physics2D Physics;
     internal readonly UISystem UI;
     internal readonly ObjectIndex Index;
+    /// <summary>Clones kept by the templates that reuse them.</summary>
+    internal readonly ClonePool Clones;
     /// <summary>The sprites in draw order, kept between frames; told of every change that decides the order.</summary>
     internal DrawLevels DrawOrderLevels => drawLevels ??= new DrawLevels(this);
     DrawLevels? drawLevels;
@@ -67,6 +71,7 @@ public sealed class World : IDisposable
         Physics = new Physics2D(this);
         UI = new UISystem(this);
         Index = new ObjectIndex(this);
+        Clones = new ClonePool(this);
     }
 
     /// <summary>Makes this world current (so new objects and the statics use it) and returns it.</summary>
@@ -94,6 +99,17 @@ public sealed class World : IDisposable
     }
 
     internal int NextId() => ++nextId;
+
+    /// <summary>The last id drawn.</summary>
+    internal int LastId => nextId;
+
+    /// <summary>Draws <paramref name="count"/> ids at once and returns the one before the first.</summary>
+    internal int ReserveIds(int count)
+    {
+        int before = nextId;
+        nextId += count;
+        return before;
+    }
 
     // ---- clock ----
 
@@ -125,6 +141,10 @@ public sealed class World : IDisposable
         set => screenSize = value;
     }
     Vector2? screenSize;
+
+    /// <summary>Whether templates that reuse their clones hand out the ones they took back (the default); off, every
+    /// clone is built afresh, to compare a run both ways.</summary>
+    public bool ReuseClones { get; set; } = true;
 
     /// <summary>Called in the drawing step of every frame; the host draws the scene here.</summary>
     public Action<World>? Draw { get; set; }
@@ -164,6 +184,7 @@ public sealed class World : IDisposable
 
             Input.BeginFrame(this);
             Physics.Step();
+            Clones.AfterContacts();
             RunStarts();
             RunUpdates(updaters, late: false);
             Routines.RunTimedPass();
@@ -216,6 +237,8 @@ public sealed class World : IDisposable
         {
             var c = steppers[i];
             if (!c.started || !c.enabledState || (c.steps & kind) == 0) continue;
+            // a clone used again steps from its new place; the one of its earlier life is passed over
+            if ((late ? c.lateSlot : c.updateSlot) != i) continue;
             if (late) c.LateUpdate(); else c.Update();
         }
     }
@@ -243,8 +266,9 @@ public sealed class World : IDisposable
     {
         if (IsPaused == paused) return;
         IsPaused = paused;
-        foreach (var c in components.ToArray())
-            if (c.enabledState && !c.IsDestroyed) c.OnApplicationPause(paused);
+        var all = components.ToArray();
+        for (int i = 0; i < all.Length; i++)
+            if (all[i].enabledState && !all[i].IsDestroyed && all[i].listSlot == i) all[i].OnApplicationPause(paused);
     }
 
     // ---- objects ----
@@ -257,16 +281,37 @@ public sealed class World : IDisposable
         if (buildDepth > 0) { obj.building = true; built.Add(obj); }
     }
 
+    /// <summary>The top object of a clone taken back joins the roots, after the ones there, as a new object does.</summary>
+    internal void ReturnToRoots(GameObject obj)
+    {
+        roots.Add(obj);
+        Index.OrderChanged();
+    }
+
     internal void ComponentAdded(Component c)
     {
-        components.Add(c);
         if (withoutSteps.TryGetValue(c.GetType(), out var none)) c.steps &= ~none;
-        if ((c.steps & Component.StepKinds.Update) != 0) updaters.Add(c);
-        if ((c.steps & Component.StepKinds.LateUpdate) != 0) lateUpdaters.Add(c);
-        c.Added(this);
+        Register(c);
         var obj = c.GameObject;
         if (obj.building || !obj.activeInHierarchy) return;
         Wake(c);
+    }
+
+    /// <summary>Puts the component in the frame's lists, after everything there, and tells the systems that keep it.</summary>
+    internal void Register(Component c)
+    {
+        c.listSlot = components.Count;
+        components.Add(c);
+        if ((c.steps & Component.StepKinds.Update) != 0) { c.updateSlot = updaters.Count; updaters.Add(c); }
+        if ((c.steps & Component.StepKinds.LateUpdate) != 0) { c.lateSlot = lateUpdaters.Count; lateUpdaters.Add(c); }
+        c.Added(this);
+    }
+
+    /// <summary>An object of a clone taken back, waiting to be woken with the build under way.</summary>
+    internal void Building(GameObject o)
+    {
+        o.building = true;
+        built.Add(o);
     }
 
     void Wake(Component c)
@@ -367,17 +412,48 @@ public sealed class World : IDisposable
         return result;
     }
 
+    /// <summary>A clone of the template: one it took back, or a new one from its factory; placed (under the parent,
+    /// and at the position and rotation when <paramref name="placed"/>), then woken as any build is.</summary>
+    internal GameObject Instantiate(Template t, GameObject? parent, bool worldPositionStays = false, bool placed = false,
+        Vector3 position = default, Quaternion rotation = default)
+    {
+        buildDepth++;
+        GameObject o;
+        try
+        {
+            o = (t.ReusesClones && ReuseClones ? Clones.Take(t) : null) ?? Clones.Build(t);
+            if (placed)
+            {
+                if (parent != null) o.SetParent(parent, false);
+                o.Position = position;
+                o.Rotation = rotation;
+            }
+            else if (parent != null) o.SetParent(parent, worldPositionStays);
+        }
+        finally { buildDepth--; }
+        if (buildDepth == 0) WakeBuilt();
+        return o;
+    }
+
     void WakeBuilt()
     {
-        var objs = built.ToArray();
+        // the hooks may build again (and wake that build within this one): this one's objects are set apart first
+        var objs = Snapshot(built, out int n);
         built.Clear();
-        foreach (var o in objs) o.building = false;
-        foreach (var o in objs)
+        int stamp = ++wakeStamps;
+        for (int i = 0; i < n; i++)
         {
+            objs[i].building = false;
+            objs[i].wakeStamp = stamp;
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var o = objs[i];
             if (o.IsDestroyed) continue;
-            if (o.parent != null && Array.IndexOf(objs, o.parent) >= 0) continue; // woken with its top object
+            if (o.parent != null && o.parent.wakeStamp == stamp) continue; // woken with its top object
             WakeTree(o);
         }
+        Release(objs, n);
     }
 
     void WakeTree(GameObject o)
@@ -398,25 +474,27 @@ public sealed class World : IDisposable
     internal void QueueDestroy(GameObject obj, float delay)
     {
         if (obj.IsDestroyed) return;
-        removals.Add((obj, Clock + Math.Max(0f, delay)));
+        removals.Add((obj, obj.life, Clock + Math.Max(0f, delay)));
     }
 
-    internal void QueueDestroy(Component c, float delay) => componentRemovals.Add((c, Clock + Math.Max(0f, delay)));
+    internal void QueueDestroy(Component c, float delay) => componentRemovals.Add((c, c.GameObject.life, Clock + Math.Max(0f, delay)));
 
     void RunRemovals()
     {
         for (int i = 0; i < componentRemovals.Count; i++)
         {
-            var (c, at) = componentRemovals[i];
-            if (Clock < at - 1e-6 && !c.IsDestroyed) continue;
+            var (c, life, at) = componentRemovals[i];
+            if (Clock < at - 1e-6 && !c.IsDestroyed && c.GameObject.life == life) continue;
             componentRemovals.RemoveAt(i--);
-            RemoveComponentNow(c);
+            if (c.GameObject.life == life) RemoveComponentNow(c);
         }
-        // the ones whose time has come leave the list in one pass (many effects wait here at once)
+        // the ones whose time has come leave the list in one pass (many effects wait here at once); one asked
+        // in an earlier life of a clone used again is dropped
         int kept = 0, count = removals.Count;
         for (int i = 0; i < count; i++)
         {
-            var (obj, at) = removals[i];
+            var (obj, life, at) = removals[i];
+            if (obj.life != life) continue;
             if (Clock < at - 1e-6 && !obj.IsDestroyed) { removals[kept++] = removals[i]; continue; }
             RemoveNow(obj);
         }
@@ -431,9 +509,9 @@ public sealed class World : IDisposable
             anyDestroyed = false;
             destroyedInLists = 0;
             withoutStepsDropped = 0;
-            components.RemoveAll(IsRemoved);
-            updaters.RemoveAll(NoUpdate);
-            lateUpdaters.RemoveAll(NoLateUpdate);
+            Compact(components, Slot.List, Component.StepKinds.None);
+            Compact(updaters, Slot.Update, Component.StepKinds.Update);
+            Compact(lateUpdaters, Slot.Late, Component.StepKinds.LateUpdate);
             pendingStart.RemoveAll(IsRemoved);
             UI.Compact();
             Physics.Compact();
@@ -441,8 +519,32 @@ public sealed class World : IDisposable
     }
 
     static readonly Predicate<Component> IsRemoved = c => c.IsDestroyed;
-    static readonly Predicate<Component> NoUpdate = c => c.IsDestroyed || (c.steps & Component.StepKinds.Update) == 0;
-    static readonly Predicate<Component> NoLateUpdate = c => c.IsDestroyed || (c.steps & Component.StepKinds.LateUpdate) == 0;
+
+    enum Slot { List, Update, Late }
+
+    static ref int SlotOf(Component c, Slot which)
+    {
+        if (which == Slot.Update) return ref c.updateSlot;
+        if (which == Slot.Late) return ref c.lateSlot;
+        return ref c.listSlot;
+    }
+
+    /// <summary>Drops the removed, those no longer stepped, and the places a clone used again has left; keeps the
+    /// order of the rest and tells each its new place.</summary>
+    static void Compact(List<Component> list, Slot which, Component.StepKinds needs)
+    {
+        int kept = 0, n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            ref int slot = ref SlotOf(c, which);
+            if (slot != i) continue;
+            if (c.IsDestroyed || (needs != Component.StepKinds.None && (c.steps & needs) == 0)) { slot = -1; continue; }
+            slot = kept;
+            list[kept++] = c;
+        }
+        list.RemoveRange(kept, n - kept);
+    }
 
     void RemoveComponentNow(Component c)
     {
@@ -468,13 +570,16 @@ public sealed class World : IDisposable
             obj.SetActive(false);
         }
         DrawStructure(obj);
-        CallDestroy(obj);
-        obj.SiblingList.Remove(obj);
+        CallDestroy(obj, top: true);
+        obj.RemoveFromSiblings();
         obj.parent = null;
         anyDestroyed = true;
+        if (KeepsForReuse(obj)) Clones.TakeBack(obj);
     }
 
-    void CallDestroy(GameObject obj)
+    bool KeepsForReuse(GameObject obj) => obj.clone != null && !clearing && ReuseClones;
+
+    void CallDestroy(GameObject obj, bool top)
     {
         obj.IsDestroyed = true;
         obj.activeInHierarchy = false;
@@ -490,8 +595,15 @@ public sealed class World : IDisposable
         }
         Release(comps, nc);
         var kids = Snapshot(obj.children, out int nk);
-        for (int i = 0; i < nk; i++) CallDestroy(kids[i]);
+        for (int i = 0; i < nk; i++) CallDestroy(kids[i], top: false);
         Release(kids, nk);
+        // a clone removed with what it stood under goes back to its template all the same
+        if (!top && KeepsForReuse(obj))
+        {
+            obj.RemoveFromSiblings();
+            obj.parent = null;
+            Clones.TakeBack(obj);
+        }
     }
 
     /// <summary>Removes every object, survivors of scene loads too (tests, shutdown). Asked for during a frame,
@@ -516,6 +628,7 @@ public sealed class World : IDisposable
         {
             foreach (var r in roots.ToArray()) RemoveNow(r);
             RunRemovals();
+            Clones.Clear();
         }
         finally { clearing = false; }
     }

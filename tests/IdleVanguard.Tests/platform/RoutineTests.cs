@@ -208,4 +208,70 @@ public class RoutineTests : WorldFixture
     }
 
     static IEnumerator WaitOn(Func<bool> condition) { yield return new WaitUntil(condition); }
+
+    sealed class Timed : Component
+    {
+        public List<string> Log = new();
+        public bool Throw, Quiet;
+        public int Runs;
+        protected internal override void OnTimer(int id)
+        {
+            Runs++;
+            if (Quiet) return;
+            if (Throw && id == 2) throw new InvalidOperationException("timer " + id);
+            Log.Add($"timer {id}@{Time.FrameCount}");
+        }
+    }
+
+    [Fact]
+    public void A_timer_runs_when_a_routine_waiting_as_long_resumes_in_its_place_among_them_and_ends_with_its_object()
+    {
+        var (host, owner) = Make();
+        var timed = owner.GameObject.AddComponent<Timed>();
+        var log = timed.Log;
+        int start = Time.FrameCount;
+        owner.StartCoroutine(WaitThen(0.25f, () => log.Add($"routine a@{Time.FrameCount}")));
+        timed.StartTimer(0.25f, 1);
+        owner.StartCoroutine(WaitThen(0.25f, () => log.Add($"routine b@{Time.FrameCount}")));
+        timed.StartTimer(0f, 0);                        // never in the same frame
+        host.Step(8);
+        Assert.Equal([$"timer 0@{start + 1}", $"routine a@{start + 8}", $"timer 1@{start + 8}", $"routine b@{start + 8}"], log);
+
+        var reported = new List<Exception>();
+        host.World.RoutineFailed = (_, e) => reported.Add(e);
+        timed.Throw = true;
+        timed.StartTimer(0.1f, 2);
+        timed.StartTimer(0.1f, 3);
+        host.Step(3);
+        Assert.Equal("timer 2", Assert.Single(reported).Message);   // reported once; the next timer still runs
+        Assert.EndsWith("timer 3@" + (start + 11), log[^1], StringComparison.Ordinal);
+
+        timed.StartTimer(0.1f, 4);
+        Scene.Destroy(owner.GameObject);
+        host.Step(5);
+        Assert.DoesNotContain(log, e => e.StartsWith("timer 4", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Timers_started_every_frame_make_no_garbage_once_warmed_up()
+    {
+        var (host, owner) = Make();
+        var timed = owner.GameObject.AddComponent<Timed>();
+        timed.Quiet = true;
+        host.Step();
+        void Frames(int n)
+        {
+            for (int f = 0; f < n; f++)
+            {
+                for (int i = 0; i < 20; i++) timed.StartTimer(0.2f + i * 0.01f, i);
+                host.World.Step(1f / 30f);
+            }
+        }
+        Frames(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int runs = timed.Runs;
+        Frames(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1200, timed.Runs - runs);
+    }
 }
