@@ -55,7 +55,9 @@ public sealed class FontAtlas : IDisposable
         try
         {
             var (ascender, descender, gap) = FontFiles.ReadLineMetrics(data.Span);
-            return new FaceData(face, data, FontFiles.ReadCoverage(data.Span), ascender, descender, gap);
+            var covered = FontFiles.ReadCoverage(data.Span);
+            data.ReleasePages();
+            return new FaceData(face, data, covered, ascender, descender, gap);
         }
         catch
         {
@@ -153,6 +155,7 @@ public sealed class FontAtlas : IDisposable
         {
             pending.Glyphs = Raylib.LoadFontData(_data.Data, _data.Length, BaseSize, cps, codepoints.Length, FontType.Default);
         }
+        _data.ReleasePages();
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(pending.Glyphs, &recs, codepoints.Length, BaseSize, Padding, 0);
         // The glyphs' own pictures are in the atlas now; drawing needs only their metrics.
