@@ -46,5 +46,5 @@ public class GreedySimulateBenchmarks
         _peak = Math.Max(_peak, peak);
     }
 
-    void Run(out long peak, params string[] args) => peak = SimulateBenchmarks.RunGame(_game, args);
+    void Run(out long peak, params string[] args) => SimulateBenchmarks.RunGame(_game, out peak, args);
 }

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.Http.HttpResults;
 using Microsoft.AspNetCore.Mvc;
 using Microsoft.Data.Sqlite;
@@ -12,7 +13,10 @@ namespace IdleVanguard.Server;
 /// <summary>
 /// The shared leaderboard. Configuration: <c>ConnectionStrings:Board</c> (a PostgreSQL connection string;
 /// without it the board is one SQLite file, <c>Board:SqliteFile</c>, default "leaderboard.db"),
-/// <c>Board:RequestsPerMinute</c> (per token and per address, default 60) and the usual <c>urls</c>.
+/// <c>Board:RequestsPerMinute</c> (per token and per address, default 60), <c>Board:PlayersPerAddressPerDay</c>
+/// (new players one client address may register in any 24 hours, default 10), <c>Board:TrustedProxies</c> (addresses
+/// of reverse proxies whose <c>X-Forwarded-For</c> names the client; none by default, so the header is ignored)
+/// and the usual <c>urls</c>.
 /// </summary>
 public static class BoardServer
 {
@@ -36,6 +40,17 @@ public static class BoardServer
         builder.Services.TryAddSingleton(TimeProvider.System);
         builder.Services.AddSingleton<IBoardStore>(CreateStore(builder.Configuration));
         builder.Services.AddSingleton(new ScoreRules(MaxRelicPoints(builder.Configuration)));
+        builder.Services.AddSingleton(new RegistrationPace(
+            builder.Configuration.GetValue("Board:PlayersPerAddressPerDay", 10), (long)TimeSpan.FromDays(1).TotalMilliseconds));
+        var proxies = TrustedProxies(builder.Configuration["Board:TrustedProxies"]);
+        builder.Services.Configure<ForwardedHeadersOptions>(o =>
+        {
+            o.ForwardedHeaders = ForwardedHeaders.XForwardedFor;
+            // only the proxies named here: not even the loopback networks trusted by default
+            o.KnownIPNetworks.Clear();
+            o.KnownProxies.Clear();
+            foreach (var p in proxies) o.KnownProxies.Add(p);
+        });
         builder.Services.AddProblemDetails();
         int perMinute = builder.Configuration.GetValue("Board:RequestsPerMinute", 60);
         builder.Services.AddRateLimiter(o =>
@@ -54,6 +69,8 @@ public static class BoardServer
         var app = builder.Build();
         await app.Services.GetRequiredService<IBoardStore>().MigrateAsync();
 
+        // The client is the connection's address; a configured proxy's X-Forwarded-For replaces it, before any limit is applied.
+        if (proxies.Count > 0) app.UseForwardedHeaders();
         app.UseExceptionHandler();
         app.UseStatusCodePages();
         app.Use(async (http, next) =>
@@ -93,6 +110,33 @@ public static class BoardServer
         if (config.GetValue<int?>("Board:MaxRelicPoints") is int configured) return configured;
         string table = Path.Combine(AppContext.BaseDirectory, "tables", "Relic.json");
         return ScoreRules.MaxRelicPointsOf(File.ReadAllText(table));
+    }
+
+    /// <summary>The addresses of "Board:TrustedProxies" (separated by commas or spaces); a word that is not an address stops the start.</summary>
+    static List<IPAddress> TrustedProxies(string? setting)
+    {
+        var list = new List<IPAddress>();
+        foreach (var word in (setting ?? "").Split([',', ' ', ';'], StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (!IPAddress.TryParse(word, out var address))
+                throw new InvalidOperationException($"Board:TrustedProxies: \"{word}\" is not an IP address");
+            list.Add(address.IsIPv4MappedToIPv6 ? address.MapToIPv4() : address);
+        }
+        return list;
+    }
+
+    /// <summary>
+    /// Whom a registration is counted against: an IPv4 address as it is, an IPv6 address by its /64 network (one
+    /// line or household usually holds a whole /64 and can pick any address in it).
+    /// </summary>
+    public static string ClientKey(IPAddress? address)
+    {
+        if (address == null) return "unknown";
+        if (address.IsIPv4MappedToIPv6) address = address.MapToIPv4();
+        if (address.AddressFamily != System.Net.Sockets.AddressFamily.InterNetworkV6) return address.ToString();
+        var bytes = address.GetAddressBytes();
+        Array.Clear(bytes, 8, 8);
+        return new IPAddress(bytes) + "/64";
     }
 
     static FixedWindowRateLimiterOptions Window(int perMinute) =>
@@ -139,13 +183,23 @@ public static class BoardServer
         var v1 = app.MapGroup("/v1");
 
         v1.MapPost("/players", async Task<Results<Created<RegisterResponse>, ProblemHttpResult>> (
-            RegisterRequest body, IBoardStore store, TimeProvider time, CancellationToken ct) =>
+            HttpContext http, RegisterRequest body, IBoardStore store, RegistrationPace pace, TimeProvider time, CancellationToken ct) =>
         {
             if (BoardNames.Clean(body.Name) is not string name)
                 return Refused(StatusCodes.Status400BadRequest, "Name not allowed",
                     $"A name is 1–{BoardNames.MaxLength} letters, digits, spaces or _-. (trimmed).");
             string token = Tokens.NewToken();
-            string id = await store.AddPlayerAsync(name, Tokens.Hash(token), time.GetUtcNow().ToUnixTimeMilliseconds(), ct);
+            // A new player's first post is checked against the ranges only, so new players are paced per address:
+            // otherwise registering again would sidestep the pace of the stages.
+            var added = await store.AddPlayerAsync(name, Tokens.Hash(token), ClientKey(http.Connection.RemoteIpAddress),
+                time.GetUtcNow().ToUnixTimeMilliseconds(), pace, ct);
+            if (added.Id is not string id)
+            {
+                long seconds = (added.RetryAfterMs + 999) / 1000;
+                http.Response.Headers.RetryAfter = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                return Refused(StatusCodes.Status429TooManyRequests, "Too many new players",
+                    $"At most {pace.PerWindow} new players a day from one address; the next one in {seconds} s.");
+            }
             return TypedResults.Created($"/v1/players/{id}", new RegisterResponse(id, token, name));
         });
 

@@ -10,6 +10,12 @@ public sealed record Standing(string Id, string Name, int BestStage, long StageA
     public bool HasPosted => BestStage > 0;
 }
 
+/// <summary>How many players one client address may register within a window (milliseconds).</summary>
+public sealed record RegistrationPace(int PerWindow, long WindowMs);
+
+/// <summary>A registration: the new player's id, or null and the milliseconds until the address may register again.</summary>
+public readonly record struct Registration(string? Id, long RetryAfterMs);
+
 /// <summary>A line of a board.</summary>
 public sealed record BoardEntry(long Rank, string Name, int BestStage, int RelicPoints);
 
@@ -28,8 +34,12 @@ public interface IBoardStore
     /// <summary>Brings the schema up to date; safe to call from several servers at once.</summary>
     Task MigrateAsync(CancellationToken ct = default);
 
-    /// <summary>Adds a player and returns its id.</summary>
-    Task<string> AddPlayerAsync(string name, string tokenHash, long now, CancellationToken ct = default);
+    /// <summary>
+    /// Adds a player registered from <paramref name="address"/> and returns its id, unless that address has already
+    /// registered as many players as the pace allows within its window: then nothing is added and the answer says
+    /// how long until the next one is. Safe from several servers at once.
+    /// </summary>
+    Task<Registration> AddPlayerAsync(string name, string tokenHash, string address, long now, RegistrationPace pace, CancellationToken ct = default);
 
     Task<Standing?> FindByTokenAsync(string tokenHash, CancellationToken ct = default);
 

@@ -10,6 +10,8 @@ public abstract class SqlDialect
     public abstract string MigrationLock { get; }
     /// <summary>Appended to the read of a standing that is about to be changed.</summary>
     public abstract string ForUpdate { get; }
+    /// <summary>Runs first in the transaction of a registration, with the client's address as @address (empty: the write transaction already serialises).</summary>
+    public abstract string RegistrationLock { get; }
     public abstract IReadOnlyList<string> Migrations { get; }
     public virtual Task PrepareAsync(DbConnection connection, CancellationToken ct) => Task.CompletedTask;
     /// <summary>A transaction that writes: statements see what others committed before them.</summary>
@@ -78,15 +80,39 @@ public class SqlBoardStore(Func<DbConnection> connect, SqlDialect dialect) : IBo
         await tx.CommitAsync(ct);
     }
 
-    public async Task<string> AddPlayerAsync(string name, string tokenHash, long now, CancellationToken ct = default)
+    public async Task<Registration> AddPlayerAsync(string name, string tokenHash, string address, long now, RegistrationPace pace, CancellationToken ct = default)
     {
-        string id = Guid.NewGuid().ToString("N");
         await using var c = await OpenAsync(ct);
-        await using var cmd = Command(c, null,
+        await using var tx = await dialect.BeginWriteAsync(c, ct);
+        if (dialect.RegistrationLock.Length > 0)
+            await using (var lockCmd = Command(c, tx, dialect.RegistrationLock, ("@address", address))) await lockCmd.ExecuteNonQueryAsync(ct);
+        long since = now - pace.WindowMs;
+        // what has left every address's window is forgotten
+        await using (var forget = Command(c, tx, "DELETE FROM registrations WHERE at <= @since", ("@since", since)))
+            await forget.ExecuteNonQueryAsync(ct);
+        long count, oldest;
+        await using (var read = Command(c, tx, "SELECT COUNT(*), MIN(at) FROM registrations WHERE address = @address AND at > @since",
+            ("@address", address), ("@since", since)))
+        await using (var r = await read.ExecuteReaderAsync(ct))
+        {
+            await r.ReadAsync(ct);
+            count = Convert.ToInt64(r.GetValue(0));
+            oldest = r.IsDBNull(1) ? now : Convert.ToInt64(r.GetValue(1));
+        }
+        if (count >= pace.PerWindow)
+        {
+            await tx.RollbackAsync(ct);
+            return new Registration(null, Math.Max(1, oldest + pace.WindowMs - now));
+        }
+        string id = Guid.NewGuid().ToString("N");
+        await using (var add = Command(c, tx,
             "INSERT INTO players (id, name, token_hash, created_at) VALUES (@id, @name, @hash, @now)",
-            ("@id", id), ("@name", name), ("@hash", tokenHash), ("@now", now));
-        await cmd.ExecuteNonQueryAsync(ct);
-        return id;
+            ("@id", id), ("@name", name), ("@hash", tokenHash), ("@now", now)))
+            await add.ExecuteNonQueryAsync(ct);
+        await using (var mark = Command(c, tx, "INSERT INTO registrations (address, at) VALUES (@address, @now)", ("@address", address), ("@now", now)))
+            await mark.ExecuteNonQueryAsync(ct);
+        await tx.CommitAsync(ct);
+        return new Registration(id, 0);
     }
 
     const string StandingColumns = "id, name, best_stage, stage_at, relic_points, relic_at, created_at";

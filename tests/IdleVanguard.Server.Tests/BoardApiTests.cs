@@ -164,6 +164,81 @@ public abstract class BoardApiTests
         Assert.Equal(HttpStatusCode.OK, (await board.Client("127.0.0.8").SendAsync(BoardCalls.BoardRequest(null, ""))).StatusCode);
     }
 
+    static Task<HttpResponseMessage> Register(HttpClient c, string name, string? forwardedFor = null)
+    {
+        var req = new HttpRequestMessage(HttpMethod.Post, "/v1/players") { Content = JsonContent.Create(new { name }) };
+        if (forwardedFor != null) req.Headers.Add("X-Forwarded-For", forwardedFor);
+        return c.SendAsync(req);
+    }
+
+    [Fact]
+    public async Task New_players_are_paced_per_address_over_a_day_and_a_forwarded_address_is_not_believed()
+    {
+        var settings = await NewStorageAsync();
+        settings["Board:PlayersPerAddressPerDay"] = "3";
+        await using var board = await TestBoard.StartAsync(settings);
+        var home = board.Client("127.0.0.2");
+        for (int i = 0; i < 3; i++) Assert.Equal(HttpStatusCode.Created, (await Register(home, "Ann" + i)).StatusCode);
+        board.Time.Advance(TimeSpan.FromHours(6));
+
+        var refused = await Register(home, "Dee");
+        Assert.Contains("At most 3 new players a day", await refused.ProblemAsync(HttpStatusCode.TooManyRequests));
+        Assert.Equal(TimeSpan.FromHours(18), refused.Headers.RetryAfter!.Delta);
+        // a header the client writes itself changes nothing, and a refusal does not count
+        await (await Register(home, "Dee", forwardedFor: "203.0.113.7")).ProblemAsync(HttpStatusCode.TooManyRequests);
+        // a bad name is told as such first
+        await (await Register(home, "<b>")).ProblemAsync(HttpStatusCode.BadRequest);
+        // another address is not held back, and the players already made go on posting
+        var other = board.Client("127.0.0.3");
+        var eve = await other.RegisterAsync("Eve");
+        Assert.Equal(HttpStatusCode.OK, (await other.PostScoreAsync(eve.Token, 5, 0)).StatusCode);
+
+        board.Time.Advance(TimeSpan.FromHours(18));             // the first three leave the day together
+        Assert.Equal(HttpStatusCode.Created, (await Register(home, "Dee")).StatusCode);
+        var board2 = await home.BoardAsync(null, "");
+        Assert.Equal(1, board2.GetProperty("total").GetInt64());
+    }
+
+    [Fact]
+    public async Task Behind_a_configured_proxy_the_forwarded_address_is_the_client_and_only_that_proxy_is_believed()
+    {
+        var settings = await NewStorageAsync();
+        settings["Board:PlayersPerAddressPerDay"] = "1";
+        settings["Board:TrustedProxies"] = "127.0.0.9";
+        await using var board = await TestBoard.StartAsync(settings);
+        var proxy = board.Client("127.0.0.9");
+        Assert.Equal(HttpStatusCode.Created, (await Register(proxy, "Ann", forwardedFor: "203.0.113.1")).StatusCode);
+        await (await Register(proxy, "Bob", forwardedFor: "203.0.113.1")).ProblemAsync(HttpStatusCode.TooManyRequests);
+        Assert.Equal(HttpStatusCode.Created, (await Register(proxy, "Bob", forwardedFor: "203.0.113.2")).StatusCode);
+
+        var stranger = board.Client("127.0.0.10");              // not a configured proxy: its header is ignored
+        Assert.Equal(HttpStatusCode.Created, (await Register(stranger, "Cy", forwardedFor: "203.0.113.3")).StatusCode);
+        await (await Register(stranger, "Dee", forwardedFor: "203.0.113.4")).ProblemAsync(HttpStatusCode.TooManyRequests);
+    }
+
+    [Fact]
+    public async Task Registrations_sent_at_once_from_one_address_make_no_more_players_than_the_pace_allows()
+    {
+        var settings = await NewStorageAsync();
+        settings["Board:PlayersPerAddressPerDay"] = "3";
+        settings["Board:RequestsPerMinute"] = "1000";
+        await using var board = await TestBoard.StartAsync(settings);
+        var clients = Enumerable.Range(0, 12).Select(_ => board.Client("127.0.0.4")).ToArray();
+
+        var answers = await Task.WhenAll(clients.Select((c, i) => Register(c, "P" + i)));
+
+        Assert.Equal(3, answers.Count(a => a.StatusCode == HttpStatusCode.Created));
+        Assert.Equal(9, answers.Count(a => a.StatusCode == HttpStatusCode.TooManyRequests));
+    }
+
+    [Theory]
+    [InlineData("203.0.113.9", "203.0.113.9")]
+    [InlineData("::ffff:203.0.113.9", "203.0.113.9")]
+    [InlineData("2001:db8:1:2:aaaa:bbbb:cccc:dddd", "2001:db8:1:2::/64")]
+    [InlineData("2001:db8:1:2::1", "2001:db8:1:2::/64")]
+    public void An_IPv6_client_is_counted_by_its_network(string address, string key) =>
+        Assert.Equal(key, BoardServer.ClientKey(IPAddress.Parse(address)));
+
     [Fact]
     public async Task A_restarted_server_keeps_the_board_and_the_players_tokens_and_logs_no_token()
     {

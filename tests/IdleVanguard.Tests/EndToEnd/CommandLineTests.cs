@@ -104,6 +104,27 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Simulate_does_not_write_its_records_into_a_folder_a_running_game_holds()
+    {
+        string data = Directory.CreateTempSubdirectory("iv-sim-held-").FullName;
+        try
+        {
+            string outDir = Directory.CreateDirectory(Path.Combine(data, "game")).FullName;
+            using (var game = new IdleVanguard.Platform.DiskFiles(outDir).TryTakeFolder())
+            {
+                Assert.NotNull(game);
+                var (code, _, stderr) = EndToEndHarness.RunGame(["simulate", "--seconds", "5", "--data-dir", data, "--save-to", outDir], NoDisplay, TimeSpan.FromSeconds(60));
+                Assert.Equal(1, code);
+                Assert.Contains("in use by a running game", stderr);
+                Assert.Empty(Directory.GetFiles(outDir));
+            }
+            Assert.Equal(0, EndToEndHarness.RunGame(["simulate", "--seconds", "5", "--data-dir", data, "--save-to", outDir], NoDisplay, TimeSpan.FromSeconds(60)).ExitCode);
+            Assert.True(File.Exists(Path.Combine(outDir, "GameInfo.dat")));
+        }
+        finally { Directory.Delete(data, recursive: true); }
+    }
+
+    [Fact]
     public void Simulate_plays_without_a_display_leaves_the_save_alone_and_writes_what_it_ends_with_where_asked()
     {
         string data = Directory.CreateTempSubdirectory("iv-sim-").FullName;

@@ -104,6 +104,7 @@ public class OnlineBoardEndToEndTests
                 ["Board:SqliteFile"] = Path.Combine(h.WorkDir, "board.db"),
                 // The test watches the board from the game's own address, several times a second.
                 ["Board:RequestsPerMinute"] = "100000",
+                ["Board:PlayersPerAddressPerDay"] = "1000",
             });
             b.Logging.ClearProviders();
             b.Services.AddSingleton<TimeProvider>(time);
@@ -223,6 +224,7 @@ public class OnlineBoardEndToEndTests
             {
                 ["Board:SqliteFile"] = Path.Combine(h.WorkDir, "board.db"),
                 ["Board:RequestsPerMinute"] = "100000",
+                ["Board:PlayersPerAddressPerDay"] = "1000",
             });
             b.Logging.ClearProviders();
         });

@@ -42,7 +42,11 @@ public sealed class OnlineBoardTests : IAsyncLifetime, IDisposable
     {
         server = await BoardServer.CreateAsync(["--urls", "http://127.0.0.1:0"], b =>
         {
-            b.Configuration.AddInMemoryCollection(new Dictionary<string, string?> { ["Board:SqliteFile"] = Path.Combine(dir.FullName, "board.db") });
+            b.Configuration.AddInMemoryCollection(new Dictionary<string, string?>
+            {
+                ["Board:SqliteFile"] = Path.Combine(dir.FullName, "board.db"),
+                ["Board:PlayersPerAddressPerDay"] = "1000", // every rival comes from this machine
+            });
             b.Logging.ClearProviders();
         });
         await server.StartAsync();
