@@ -294,12 +294,11 @@ public sealed class GameFonts : IDisposable
         // not use is read.
     }
 
-    /// <summary>Starts looking the faces up (fc-match runs) on worker threads, so it overlaps opening the window.
+    /// <summary>Starts looking the faces up (one fontconfig listing) on a worker thread, so it overlaps opening the window.
     /// <paramref name="fallback"/> names the fonts tried, in order, for a character a label's font lacks.</summary>
     public static Task<GameFonts> FindAsync(IReadOnlyList<WantedFace> faces, IReadOnlyList<string> fallback) => Task.Run(() =>
     {
-        var found = new FontFace?[faces.Count];
-        Parallel.For(0, faces.Count, i => found[i] = FontFiles.Find(faces[i]));
+        var found = FontFiles.FindAll(faces);
         var byFace = new Dictionary<WantedFace, FontFace?>();
         for (int i = 0; i < faces.Count; i++) byFace[faces[i]] = found[i];
         return new GameFonts(faces, fallback, byFace);
