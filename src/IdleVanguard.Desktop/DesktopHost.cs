@@ -48,6 +48,7 @@ public static class DesktopHost
             return 1;
         }
 
+        RasteriserThreads.Choose(options.WindowWidth, options.WindowHeight);
         // What the first frame needs is read and drawn on worker threads while the window opens.
         var fontsLookup = GameFonts.FindAsync(Data.Fonts.Faces, Data.Fonts.Fallback);
         var art = SceneCatalog.PrepareArtAsync();

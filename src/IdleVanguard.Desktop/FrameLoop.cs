@@ -147,7 +147,8 @@ public sealed class FrameLoop : IDisposable
     /// <summary>
     /// Once the first screen is up, the characters of the tables' texts in the game's language go into
     /// the atlases in the background, so opening a panel rarely waits for glyphs; those of another
-    /// language when the game switches to it. Characters on screen are baked when shown in any case.
+    /// language when the game switches to it; as many as <see cref="FontAtlas.AheadLimit"/> allows.
+    /// Characters on screen are baked when shown in any case.
     /// </summary>
     void WantTableCharacters()
     {

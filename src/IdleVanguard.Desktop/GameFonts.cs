@@ -55,7 +55,9 @@ public sealed class FontAtlas : IDisposable
         try
         {
             var (ascender, descender, gap) = FontFiles.ReadLineMetrics(data.Span);
-            return new FaceData(face, data, FontFiles.ReadCoverage(data.Span), ascender, descender, gap);
+            var covered = FontFiles.ReadCoverage(data.Span);
+            data.ReleasePages();
+            return new FaceData(face, data, covered, ascender, descender, gap);
         }
         catch
         {
@@ -102,7 +104,14 @@ public sealed class FontAtlas : IDisposable
         if (_covered.Contains(codepoint) && !_inAtlas.Contains(codepoint) && !_wanted.Contains(codepoint)) _later.Add(codepoint);
     }
 
-    /// <summary>Starts a background build of everything asked for, now or later, unless one is running.</summary>
+    /// <summary>Most glyphs an atlas takes ahead of need: about one 1024 x 1024 picture at the base size.
+    /// A script of a few dozen letters has all its characters baked ahead; the hundreds of characters of
+    /// Chinese, Japanese or Korean texts would take several times the memory of the screen's own, with a
+    /// second atlas picture beside the first while it is replaced, so those are baked when first shown.</summary>
+    public const int AheadLimit = 256;
+
+    /// <summary>Starts a background build of everything asked for, now or later, unless one is running or
+    /// it would pass <see cref="AheadLimit"/> (the characters asked for later are then let go).</summary>
     public void StartBackgroundBuild()
     {
         if (_face == null || _background != null || _later.Count == 0) return;
@@ -110,6 +119,7 @@ public sealed class FontAtlas : IDisposable
         set.UnionWith(_wanted);
         set.UnionWith(_later);
         _later.Clear();
+        if (set.Count > AheadLimit) return;
         _backgroundSet = set;
         int[] codepoints = set.Order().ToArray();
         _background = Task.Run(() => Rasterise(codepoints));
@@ -145,6 +155,7 @@ public sealed class FontAtlas : IDisposable
         {
             pending.Glyphs = Raylib.LoadFontData(_data.Data, _data.Length, BaseSize, cps, codepoints.Length, FontType.Default);
         }
+        _data.ReleasePages();
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(pending.Glyphs, &recs, codepoints.Length, BaseSize, Padding, 0);
         // The glyphs' own pictures are in the atlas now; drawing needs only their metrics.
@@ -283,12 +294,11 @@ public sealed class GameFonts : IDisposable
         // not use is read.
     }
 
-    /// <summary>Starts looking the faces up (fc-match runs) on worker threads, so it overlaps opening the window.
+    /// <summary>Starts looking the faces up (one fontconfig listing) on a worker thread, so it overlaps opening the window.
     /// <paramref name="fallback"/> names the fonts tried, in order, for a character a label's font lacks.</summary>
     public static Task<GameFonts> FindAsync(IReadOnlyList<WantedFace> faces, IReadOnlyList<string> fallback) => Task.Run(() =>
     {
-        var found = new FontFace?[faces.Count];
-        Parallel.For(0, faces.Count, i => found[i] = FontFiles.Find(faces[i]));
+        var found = FontFiles.FindAll(faces);
         var byFace = new Dictionary<WantedFace, FontFace?>();
         for (int i = 0; i < faces.Count; i++) byFace[faces[i]] = found[i];
         return new GameFonts(faces, fallback, byFace);

@@ -64,14 +64,23 @@ public sealed class SceneRenderer : IDisposable
         _windowHeight = Raylib.GetScreenHeight();
         _view = CanvasLayout.Letterbox(world.ScreenSize, world.ViewSize);
         _viewSize = world.ViewSize;
-        Raylib.ClearBackground(RColor.Black);
         var camera = Camera.Main;
         var viewRect = new Rect(0, 0, _viewSize.X, _viewSize.Y);
-        SetClip(viewRect);
-        // An opaque background is a clear inside the view's scissor: no pixel of it is shaded or blended.
         var background = ToRaylib(camera?.BackgroundColor ?? Color.Black);
-        if (background.A == 255) Raylib.ClearBackground(background);
-        else FillCanvasRect(viewRect, camera?.BackgroundColor ?? Color.Black);
+        if (background.A == 255)
+        {
+            // An opaque background is a clear of the whole window, which shades no pixel (a clear limited
+            // by a scissor is drawn as a quad); the letterbox bars around the view are then painted black.
+            Raylib.ClearBackground(background);
+            FillLetterbox(ToWindow(viewRect));
+            SetClip(viewRect);
+        }
+        else
+        {
+            Raylib.ClearBackground(RColor.Black);
+            SetClip(viewRect);
+            FillCanvasRect(viewRect, camera?.BackgroundColor ?? Color.Black);
+        }
         if (camera != null)
             foreach (var s in _sprites) DrawSprite(s, camera);
         foreach (var item in _ui)
@@ -137,6 +146,24 @@ public sealed class SceneRenderer : IDisposable
         if (_scissorOn) Raylib.EndScissorMode();
         _scissorOn = false;
         _scissor = null;
+    }
+
+    /// <summary>Paints the window black outside the view (window pixels): outside the whole pixels the view's
+    /// scissor keeps, which the view's background reaches.</summary>
+    void FillLetterbox(Rectangle view)
+    {
+        float w = Raylib.GetScreenWidth(), h = _windowHeight;
+        float x0 = MathF.Floor(view.X), x1 = MathF.Ceiling(view.X + view.Width), y0 = MathF.Floor(view.Y), y1 = MathF.Ceiling(view.Y + view.Height);
+        if (x0 > 0) Bar(new Rectangle(0, 0, x0, h));
+        if (x1 < w) Bar(new Rectangle(x1, 0, w - x1, h));
+        if (y0 > 0) Bar(new Rectangle(x0, 0, x1 - x0, y0));
+        if (y1 < h) Bar(new Rectangle(x0, y1, x1 - x0, h - y1));
+
+        void Bar(Rectangle r)
+        {
+            var white = _textures.White;
+            Raylib.DrawTexturePro(white.Texture, white.Rect, r, Vector2.Zero, 0, RColor.Black);
+        }
     }
 
     void FillCanvasRect(Rect r, Color color)

@@ -100,6 +100,7 @@ public sealed class TextureCache : IDisposable
         {
             if (_pages.Count >= MaxPages) return null;
             page = NewPage();
+            _pages.Add(page);
         }
         int x = page.CursorX + 1, y = page.ShelfY + 1;
         page.CursorX += bw;
@@ -110,16 +111,16 @@ public sealed class TextureCache : IDisposable
         return (entry, entry.Region);
     }
 
-    Page NewPage()
+    /// <summary>A page with no picture of its own: made without pixels, so no page-sized picture is filled and
+    /// copied first, and the driver holds memory only for the parts sprites are written to (every sprite is
+    /// drawn from its own rectangle and border, never from the space between).</summary>
+    static unsafe Page NewPage()
     {
-        var image = Raylib.GenImageColor(PageSize, PageSize, new Raylib_cs.Color(0, 0, 0, 0));
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
+        uint id = Rlgl.LoadTexture(null, PageSize, PageSize, PixelFormat.UncompressedR8G8B8A8, 1);
+        var texture = new Texture2D { Id = id, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib.SetTextureFilter(texture, TextureFilter.Point);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        var page = new Page { Texture = texture };
-        _pages.Add(page);
-        return page;
+        return new Page { Texture = texture };
     }
 
     byte[] _bordered = [];
