@@ -55,7 +55,9 @@ public sealed class FontAtlas : IDisposable
         try
         {
             var (ascender, descender, gap) = FontFiles.ReadLineMetrics(data.Span);
-            return new FaceData(face, data, FontFiles.ReadCoverage(data.Span), ascender, descender, gap);
+            var covered = FontFiles.ReadCoverage(data.Span);
+            data.ReleasePages();
+            return new FaceData(face, data, covered, ascender, descender, gap);
         }
         catch
         {
@@ -153,6 +155,7 @@ public sealed class FontAtlas : IDisposable
         {
             pending.Glyphs = Raylib.LoadFontData(_data.Data, _data.Length, BaseSize, cps, codepoints.Length, FontType.Default);
         }
+        _data.ReleasePages();
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(pending.Glyphs, &recs, codepoints.Length, BaseSize, Padding, 0);
         // The glyphs' own pictures are in the atlas now; drawing needs only their metrics.
@@ -291,12 +294,11 @@ public sealed class GameFonts : IDisposable
         // not use is read.
     }
 
-    /// <summary>Starts looking the faces up (fc-match runs) on worker threads, so it overlaps opening the window.
+    /// <summary>Starts looking the faces up (one fontconfig listing) on a worker thread, so it overlaps opening the window.
     /// <paramref name="fallback"/> names the fonts tried, in order, for a character a label's font lacks.</summary>
     public static Task<GameFonts> FindAsync(IReadOnlyList<WantedFace> faces, IReadOnlyList<string> fallback) => Task.Run(() =>
     {
-        var found = new FontFace?[faces.Count];
-        Parallel.For(0, faces.Count, i => found[i] = FontFiles.Find(faces[i]));
+        var found = FontFiles.FindAll(faces);
         var byFace = new Dictionary<WantedFace, FontFace?>();
         for (int i = 0; i < faces.Count; i++) byFace[faces[i]] = found[i];
         return new GameFonts(faces, fallback, byFace);

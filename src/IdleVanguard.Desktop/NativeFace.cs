@@ -87,6 +87,30 @@ public sealed unsafe class NativeFace : IDisposable
         }
     }
 
+    /// <summary>
+    /// Lets the system take back the mapped pages read so far (they come back from its file cache when read
+    /// again): a build's characters are spread over megabytes of a CJK face, which the process need not keep
+    /// between builds. The first page, the process's own copy with the face's directory, stays. Builds
+    /// running meanwhile only read the pages again. Nothing to do for a face cut out into memory of its own.
+    /// </summary>
+    public void ReleasePages()
+    {
+        if (_file == null || _data == null || !OperatingSystem.IsLinux()) return;
+        nint page = Environment.SystemPageSize;
+        nint start = ((nint)_data + page) & ~(page - 1), end = (nint)_data + Length;
+        if (end <= start) return;
+        try
+        {
+            _ = madvise(start, (nuint)(end - start), DontNeed);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    const int DontNeed = 4; // MADV_DONTNEED: a private file mapping's unwritten pages are read from the file again
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int madvise(nint address, nuint length, int advice);
+
     public void Dispose()
     {
         byte* data = _data;

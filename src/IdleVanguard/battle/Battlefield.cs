@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using IdleVanguard.Platform;
 
@@ -148,32 +149,54 @@ public sealed class Battlefield
         int areasAt = -1;
         float reach;
 
-        /// <summary>Adds the contact area of every fighter of the side whose area may reach into x from
-        /// <paramref name="minX"/> to <paramref name="maxX"/>. Once a frame the fighters are first put in
-        /// their buckets and the widest reach of an area past its fighter's x is measured, so none is missed.</summary>
-        public void AreasNear(World world, float minX, float maxX, List<Collider2D> into)
+        /// <summary>The bounds of every fighter's contact area as of this frame's contacts, bucket after bucket:
+        /// a burning field reads one stretch of them, not the fighters themselves.</summary>
+        AreaSpan[] spans = Array.Empty<AreaSpan>();
+        /// <summary>Where each bucket's fighters begin among <see cref="spans"/>; one more at the end.</summary>
+        readonly int[] spansFrom = new int[BucketCount + 1];
+
+        struct AreaSpan
+        {
+            public Vector2 Min, Max;
+            public Collider2D Area;
+        }
+
+        /// <summary>Adds the contact area of every fighter of the side whose bounds meet the box from
+        /// <paramref name="min"/> to <paramref name="max"/> (areas whose bounds do not, the contact test would
+        /// refuse too). Once a frame the fighters are first put in their buckets, their areas' bounds are taken
+        /// bucket by bucket, and the widest reach of an area past its fighter's x is measured, so none is missed.</summary>
+        public void AreasNear(World world, Vector2 min, Vector2 max, List<Collider2D> into)
         {
             if (areasAt != world.FrameCount)
             {
                 areasAt = world.FrameCount;
-                reach = 0f;
                 foreach (var u in members)
                 {
                     float x = u.GameObject.Position.X;
                     if (x != u.bucketX) Moved(u, x);
-                    if (u.area == null) continue;
-                    (u.areaMin, u.areaMax) = u.area.Bounds;
-                    reach = MathF.Max(reach, MathF.Max(u.areaMax.X - x, x - u.areaMin.X));
                 }
-            }
-            int from = BucketOf(minX - reach - Slack), to = BucketOf(maxX + reach + Slack);
-            for (int b = from; b <= to; b++)
-            {
-                for (var u = first[b]; u != null; u = u.bucketNext)
+                if (spans.Length < members.Count) spans = new AreaSpan[members.Count * 2];
+                reach = 0f;
+                int k = 0;
+                for (int b = 0; b < BucketCount; b++)
                 {
-                    // bounds apart along x (as of this frame's contacts): the contact test would refuse it too
-                    if (u.area is { } a && !(u.areaMax.X < minX || maxX < u.areaMin.X)) into.Add(a);
+                    spansFrom[b] = k;
+                    for (var u = first[b]; u != null; u = u.bucketNext)
+                    {
+                        if (u.area == null) continue;
+                        var (areaMin, areaMax) = u.area.Bounds;
+                        spans[k++] = new AreaSpan { Min = areaMin, Max = areaMax, Area = u.area };
+                        reach = MathF.Max(reach, MathF.Max(areaMax.X - u.bucketX, u.bucketX - areaMin.X));
+                    }
                 }
+                spansFrom[BucketCount] = k;
+            }
+            int from = BucketOf(min.X - reach - Slack), to = BucketOf(max.X + reach + Slack);
+            for (int i = spansFrom[from], end = spansFrom[to + 1]; i < end; i++)
+            {
+                ref var a = ref spans[i];
+                if (a.Max.X < min.X || max.X < a.Min.X || a.Max.Y < min.Y || max.Y < a.Min.Y) continue;
+                into.Add(a.Area);
             }
         }
 

@@ -19,7 +19,9 @@ public class CameraPan : Component
     public Vector3 touchStart;
     public Camera cam = null!;
     public bool isCamMove;
-    public float maxDistance = 6f;
+    /// <summary>How far the camera goes each way from the middle of the field.</summary>
+    public const float Travel = 6f;
+    public float maxDistance = Travel;
     public GameObject? target;
     public float holdTimer;
     public bool isHold;

@@ -31,7 +31,7 @@ public class Flame : Component, ITriggerContacts
     {
         var field = Battlefield.Of(GameObject.World);
         var (min, max) = trigger.Bounds;
-        (isAlly ? field.Enemies : field.Allies).AreasNear(GameObject.World, min.X, max.X, into);
+        (isAlly ? field.Enemies : field.Allies).AreasNear(GameObject.World, min, max, into);
     }
 
     protected internal override void OnTriggerEnter2D(Collider2D other)

@@ -71,8 +71,6 @@ public class Unit : Component
     internal Unit? bucketPrev, bucketNext;
     /// <summary>The fighter's contact area, as it was when it joined the field.</summary>
     internal Collider2D? area;
-    /// <summary>The area's bounds when the flames last looked for contacts.</summary>
-    internal System.Numerics.Vector2 areaMin, areaMax;
     internal float bucketX, ratedRatio;
     internal bool rated;
     /// <summary>Place in the side's heap of the damaged.</summary>

@@ -19,8 +19,11 @@ public static class BattleObjects
     public const float Width = MainScene.CanvasWidth, Height = BattleView.Height;
     public const float BarHeight = BattleView.SpawnBarHeight;
     public const float SlotCell = 118, SlotSpacing = 2;
-    /// <summary>The minimap draws the field at (10·x, 40·y − 120), x within ±9 and y 2.2 to 4 (−32 to 40); stretched to fill its place.</summary>
-    public const float MapScaleX = BattleView.MinimapWidth / 180f, MapScaleY = BattleView.MinimapHeight / 80f;
+    /// <summary>The minimap draws the field at (10·x, 40·y − 120), stretched to fill its place: across, all that the
+    /// camera can show (its travel ±6 and half its view, x within ±10.8), so the camera's frame stays inside the
+    /// map at both ends; y 2.2 to 4 (−32 to 40).</summary>
+    public const float MapScaleX = BattleView.MinimapWidth / (2 * 10 * (CameraPan.Travel + BattleView.ViewHalfWidth)),
+                       MapScaleY = BattleView.MinimapHeight / 80f;
     /// <summary>The stage reward popup appears over the middle of the darkened battle view.</summary>
     public const float PopupPlaceY = 0;
     /// <summary>The banner of a lost attempt, across the middle of the battle view.</summary>

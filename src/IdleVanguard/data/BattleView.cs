@@ -24,6 +24,8 @@ public static class BattleView
     /// </summary>
     public const float CanvasPerWorld = 75f;
     public const float CameraSize = MainScene.CanvasHeight / 2 / CanvasPerWorld;
+    /// <summary>World units the view shows each way from the camera: 4.8.</summary>
+    public const float ViewHalfWidth = MainScene.CanvasWidth / 2 / CanvasPerWorld;
     /// <summary>The world height that shows at the top edge of the spawn bar: just under the nearest lane's shadows.</summary>
     public const float FieldBottomY = 2f;
     /// <summary>Top edge of the spawn bar, relative to the canvas centre.</summary>

@@ -121,7 +121,7 @@ public static class UnitTemplates
         Bar(gaugeBar, "Fill", ally ? "UI/bar_hp_ally" : "UI/bar_hp_enemy", BarOrder + 1);
 
         var animator = root.AddComponent<Animator>();
-        AddClips(animator, sprite, model, id, row);
+        AddClips(animator, sprite, id, row);
         animator.DefaultState = Unit.Idle;
 
         var collider = root.AddComponent<CircleCollider2D>();
@@ -173,26 +173,53 @@ public static class UnitTemplates
     /// <summary>The animation states, each playing the fighter's own frames: idle breathes, walk steps, the
     /// attack winds up and strikes, hurt flinches, die falls and stays down, victory cheers; attack, hurt
     /// and victory go back to idle.</summary>
-    static void AddClips(Animator animator, SpriteRenderer sprite, GameObject model, string id, int row)
+    static void AddClips(Animator animator, SpriteRenderer sprite, string id, int row)
     {
-        Sprite F(string frame) => Art(id + frame)!;
         animator.Renderer = sprite;
-        const float Pixel = 1f / 32f;
-        Action<GameObject, float> Lift(Func<float, float> by) => (o, t) =>
+        Sprite[] frames = [.. ClipFrames.Select(f => Art(id + f)!)];
+        AnimState[] states;
+        lock (Clips)
         {
+            if (!Clips.TryGetValue(row, out var made) || !made.Frames.AsSpan().SequenceEqual(frames))
+                Clips[row] = made = (frames, MakeClips(frames));
+            states = made.States;
+        }
+        foreach (var state in states) animator.AddState(state);
+    }
+
+    /// <summary>The pictures the states play, in the order <see cref="MakeClips"/> reads them.</summary>
+    static readonly string[] ClipFrames = ["idle", "walk0", "walk1", "hurt", "die", "victory", "attack0", "attack1"];
+
+    /// <summary>The states of each row, made once and shared by all its fighters (a crowd of a thousand plays the
+    /// same few states): what a state moves is found on the fighter it plays on. Made again when the row's
+    /// pictures are other ones.</summary>
+    static readonly Dictionary<int, (Sprite[] Frames, AnimState[] States)> Clips = new();
+
+    static AnimState[] MakeClips(Sprite[] f)
+    {
+        Sprite idle = f[0], walk0 = f[1], walk1 = f[2], hurt = f[3], die = f[4], victory = f[5], attack0 = f[6], attack1 = f[7];
+        const float Pixel = 1f / 32f;
+        // the picture is lifted, not the fighter: the model the animator's renderer draws
+        static Action<GameObject, float> Lift(Func<float, float> by) => (o, t) =>
+        {
+            var model = o.GetComponent<Animator>()!.Renderer!.GameObject;
             float y = by(t);
             var p = model.LocalPosition;
             if (p.Y != y) model.LocalPosition = new Vector3(p.X, y, p.Z);
         };
         var still = Lift(_ => 0f);
-        animator.AddState(AnimState.FromFrames(Unit.Idle, [F("idle"), F("idle")], [IdleTime / 2, IdleTime / 2], loop: true, Lift(t => t < 0.5f ? 0f : Pixel)));
-        animator.AddState(AnimState.FromFrames(Unit.Walk, [F("walk0"), F("walk1")], [WalkTime / 2, WalkTime / 2], loop: true, still));
-        animator.AddState(AnimState.FromFrames(Unit.Hurt, [F("hurt"), F("idle")], [HurtTime * 0.9f, HurtTime * 0.1f], loop: false, still));
-        animator.AddState(AnimState.FromFrames(Unit.Die, [F("die")], [DieTime], loop: true, still));
-        animator.AddState(AnimState.FromFrames(Unit.Victory, [F("victory"), F("idle")], [VictoryTime * 0.8f, VictoryTime * 0.2f], loop: false,
-            Lift(t => t < 0.8f ? Pixel * 3f * MathF.Sin(t / 0.8f * MathF.PI) : 0f)));
+        var states = new List<AnimState>
+        {
+            AnimState.FromFrames(Unit.Idle, [idle, idle], [IdleTime / 2, IdleTime / 2], loop: true, Lift(t => t < 0.5f ? 0f : Pixel)),
+            AnimState.FromFrames(Unit.Walk, [walk0, walk1], [WalkTime / 2, WalkTime / 2], loop: true, still),
+            AnimState.FromFrames(Unit.Hurt, [hurt, idle], [HurtTime * 0.9f, HurtTime * 0.1f], loop: false, still),
+            AnimState.FromFrames(Unit.Die, [die], [DieTime], loop: true, still),
+            AnimState.FromFrames(Unit.Victory, [victory, idle], [VictoryTime * 0.8f, VictoryTime * 0.2f], loop: false,
+                Lift(t => t < 0.8f ? Pixel * 3f * MathF.Sin(t / 0.8f * MathF.PI) : 0f)),
+        };
         // every attack state a row may name: wind-up, then the strike
         foreach (var name in new[] { "attack", "shoot", "cast" })
-            animator.AddState(AnimState.FromFrames(name, [F("attack0"), F("attack1")], [AttackTime / 2, AttackTime / 2], loop: false, still));
+            states.Add(AnimState.FromFrames(name, [attack0, attack1], [AttackTime / 2, AttackTime / 2], loop: false, still));
+        return [.. states];
     }
 }

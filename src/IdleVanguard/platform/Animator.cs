@@ -24,9 +24,9 @@ public sealed class AnimState
 {
     internal const double Epsilon = 1e-6;
 
-    readonly Sprite[]? frames;
+    internal readonly Sprite[]? frames;
     readonly double[]? frameStarts;
-    readonly List<(int frame, string name)> events = new();
+    internal readonly List<(int frame, string name)> events = new();
 
     public AnimState(string name, float length, bool loop, Action<GameObject, float>? apply)
     {
@@ -126,7 +126,11 @@ public sealed class Animator : Component
     const int MaxPassesPerStep = 64;
 
     readonly Dictionary<string, AnimState> states = new();
-    readonly List<Layer> layers = new() { new Layer() };
+    // the first layer is a field of its own: a crowd's animators step without going through a list
+    readonly Layer layer0 = new();
+    List<Layer>? moreLayers;
+    int LayerCount => 1 + (moreLayers?.Count ?? 0);
+    Layer LayerAt(int i) => i == 0 ? layer0 : moreLayers![i - 1];
 
     sealed class Layer
     {
@@ -162,8 +166,8 @@ public sealed class Animator : Component
     {
         builtStates = states.Values.ToArray();
         builtStatesChanged = statesChanged;
-        builtLayers = new (AnimState?, double)[layers.Count];
-        for (int i = 0; i < layers.Count; i++) builtLayers[i] = (layers[i].State, layers[i].Time);
+        builtLayers = new (AnimState?, double)[LayerCount];
+        for (int i = 0; i < builtLayers.Length; i++) builtLayers[i] = (LayerAt(i).State, LayerAt(i).Time);
         builtSettings = (DefaultState, Speed, Renderer, Event);
         return true;
     }
@@ -177,8 +181,9 @@ public sealed class Animator : Component
             statesChanged = builtStatesChanged;
         }
         (DefaultState, Speed, Renderer, Event) = builtSettings;
-        if (layers.Count > builtLayers.Length) layers.RemoveRange(builtLayers.Length, layers.Count - builtLayers.Length);
-        for (int i = 0; i < builtLayers.Length; i++) (layers[i].State, layers[i].Time) = builtLayers[i];
+        if (builtLayers.Length == 1) moreLayers = null;
+        else if (LayerCount > builtLayers.Length) moreLayers!.RemoveRange(builtLayers.Length - 1, LayerCount - builtLayers.Length);
+        for (int i = 0; i < builtLayers.Length; i++) (LayerAt(i).State, LayerAt(i).Time) = builtLayers[i];
     }
 
     public Animator AddState(string name, float length, bool loop, Action<GameObject, float>? apply = null) =>
@@ -188,8 +193,10 @@ public sealed class Animator : Component
 
     Layer GetLayer(int layer)
     {
-        while (layers.Count <= layer) layers.Add(new Layer());
-        return layers[layer];
+        if (layer == 0) return layer0;
+        moreLayers ??= new List<Layer>();
+        while (LayerCount <= layer) moreLayers.Add(new Layer());
+        return moreLayers[layer - 1];
     }
 
     /// <summary>Plays from the start (or from <paramref name="normalizedTime"/>).</summary>
@@ -206,11 +213,11 @@ public sealed class Animator : Component
     /// <summary>Plays the state, continuing where it is when it is already playing.</summary>
     public void Play(string state)
     {
-        if (GetLayer(0).State?.Name == state) return;
+        if (layer0.State?.Name == state) return;
         Play(state, 0, 0);
     }
 
-    public string CurrentStateName(int layer = 0) => layer < layers.Count ? layers[layer].State?.Name ?? "" : "";
+    public string CurrentStateName(int layer = 0) => layer < LayerCount ? LayerAt(layer).State?.Name ?? "" : "";
 
     public bool IsPlaying(string state) => CurrentStateName() == state;
 
@@ -233,7 +240,7 @@ public sealed class Animator : Component
     /// pick up a state it was hidden in the middle of (a popup hidden while closing opens afresh).</summary>
     protected internal override void OnEnable()
     {
-        foreach (var l in layers) { l.State = null; l.Time = 0; }
+        for (int i = 0; i < LayerCount; i++) { var l = LayerAt(i); l.State = null; l.Time = 0; }
         if (DefaultState != null) Play(DefaultState, 0, 0);
     }
 
@@ -243,9 +250,9 @@ public sealed class Animator : Component
     /// events passed on the way.</summary>
     public void Advance(float seconds)
     {
-        for (int i = 0; i < layers.Count; i++)
+        for (int i = 0; i < LayerCount; i++)
         {
-            var l = layers[i];
+            var l = LayerAt(i);
             var s = l.State;
             if (s == null) continue;
             double from = l.Time;
@@ -255,7 +262,7 @@ public sealed class Animator : Component
                 double to = l.Time;
                 if (s.Length > 0) l.Time %= s.Length;
                 ApplyLayer(l);
-                if (s.Events.Count > 0 && s.Length > 0) RaiseLooping(l, s, from, to);
+                if (s.events.Count > 0 && s.Length > 0) RaiseLooping(l, s, from, to);
             }
             else if (l.Time >= s.Length - AnimState.Epsilon)
             {
@@ -292,7 +299,7 @@ public sealed class Animator : Component
     /// seconds into one pass (frame 0's belong to the start of a pass). False when a handler played another state.</summary>
     bool RaiseBetween(Layer l, AnimState s, double from, double to)
     {
-        var events = s.Events;
+        var events = s.events;
         for (int i = 0; i < events.Count; i++)
         {
             double t = s.StartOf(events[i].frame) - AnimState.Epsilon;
@@ -306,7 +313,7 @@ public sealed class Animator : Component
     /// <summary>Raises the events of the frame that starts at <paramref name="at"/>, as a pass begins there.</summary>
     bool RaiseAtStart(Layer l, AnimState s, double at)
     {
-        var events = s.Events;
+        var events = s.events;
         for (int i = 0; i < events.Count; i++)
         {
             if (Math.Abs(s.StartOf(events[i].frame) - at) > AnimState.Epsilon) continue;
@@ -328,10 +335,10 @@ public sealed class Animator : Component
     void ApplyLayer(Layer l)
     {
         var s = l.State!;
-        if (s.Frames.Count > 0 && (Renderer ?? GameObject.GetComponent<SpriteRenderer>()) is { } r)
+        if (s.frames is { Length: > 0 } frames && (Renderer ?? GameObject.GetComponent<SpriteRenderer>()) is { } r)
         {
             // most frames of a state show the picture already there: the renderer is only told of a change
-            var frame = s.Frames[s.FrameAt(l.Time)];
+            var frame = frames[s.FrameAt(l.Time)];
             if (!ReferenceEquals(r.Sprite, frame)) r.Sprite = frame;
         }
         float t = s.Length > 0 ? Math.Clamp((float)(l.Time / s.Length), 0f, 1f) : 1f;

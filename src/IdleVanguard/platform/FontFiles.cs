@@ -41,36 +41,70 @@ public static class FontFiles
         FindWithFontconfig(face.Family, face.Style) ?? FindByFileName(face.FileName, face.Family, face.Style);
 
     /// <summary>
-    /// Asks fc-match for the family and style. fc-match always answers with something, so the answer
-    /// counts only when its family and style are the ones asked for. Null when fontconfig is missing.
+    /// Finds every face with one listing of fontconfig's fonts: one process for all of them, where asking
+    /// fc-match would start one per face. A face the listing lacks, or every face where fontconfig is
+    /// missing, is looked for by its file name.
     /// </summary>
-    public static FontFace? FindWithFontconfig(string family, string style)
+    public static FontFace?[] FindAll(IReadOnlyList<WantedFace> faces)
     {
-        string output;
+        string? listing = ListWithFontconfig();
+        var found = new FontFace?[faces.Count];
+        for (int i = 0; i < faces.Count; i++)
+        {
+            var face = faces[i];
+            found[i] = (listing == null ? null : ParseFcList(listing, face.Family, face.Style))
+                       ?? FindByFileName(face.FileName, face.Family, face.Style);
+        }
+        return found;
+    }
+
+    const string FcFormat = "%{file}\\n%{index}\\n%{family}\\n%{style}\\n";
+
+    /// <summary>fc-list's four lines per installed face (file, index, family list, style list); null without fontconfig.</summary>
+    static string? ListWithFontconfig() => RunFontconfig("fc-list", "-f", FcFormat);
+
+    /// <summary>The first face of an fc-list listing whose family and style are the ones asked for.</summary>
+    internal static FontFace? ParseFcList(string listing, string family, string style)
+    {
+        string[] lines = listing.Split('\n');
+        for (int i = 0; i + 4 <= lines.Length; i += 4)
+            if (ParseFcMatch(string.Join('\n', lines, i, 4), family, style) is { } face) return face;
+        return null;
+    }
+
+    /// <summary>Runs a fontconfig tool with the arguments (each passed as one, never through a shell); its
+    /// output, or null when the tool is missing or fails.</summary>
+    static string? RunFontconfig(string tool, params string[] args)
+    {
         try
         {
-            var start = new ProcessStartInfo("fc-match")
+            var start = new ProcessStartInfo(tool)
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            // Passed as one argument, never through a shell.
-            start.ArgumentList.Add("-f");
-            start.ArgumentList.Add("%{file}\\n%{index}\\n%{family}\\n%{style}\\n");
-            start.ArgumentList.Add($"{family}:style={style}");
+            foreach (string a in args) start.ArgumentList.Add(a);
             using var process = Process.Start(start);
             if (process == null) return null;
-            output = process.StandardOutput.ReadToEnd();
+            var errors = process.StandardError.ReadToEndAsync();
+            string output = process.StandardOutput.ReadToEnd();
             process.WaitForExit();
-            if (process.ExitCode != 0) return null;
+            _ = errors.Result;
+            return process.ExitCode == 0 ? output : null;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
             return null;
         }
-        return ParseFcMatch(output, family, style);
     }
+
+    /// <summary>
+    /// Asks fc-match for the family and style. fc-match always answers with something, so the answer
+    /// counts only when its family and style are the ones asked for. Null when fontconfig is missing.
+    /// </summary>
+    public static FontFace? FindWithFontconfig(string family, string style) =>
+        RunFontconfig("fc-match", "-f", FcFormat, $"{family}:style={style}") is { } output ? ParseFcMatch(output, family, style) : null;
 
     /// <summary>Reads fc-match's four lines (file, index, family list, style list).</summary>
     internal static FontFace? ParseFcMatch(string output, string family, string style)

@@ -10,7 +10,9 @@ public sealed class GameObject
 {
     internal readonly World World;
     internal GameObject? parent;
-    internal readonly List<GameObject> children = new();
+    internal List<GameObject> children = new();
+    /// <summary>The object's own list of children while it holds one of the world's roomy ones (see AddChild).</summary>
+    List<GameObject>? ownChildren;
     internal readonly List<Component> components = new();
     bool activeSelf = true;
     internal bool activeInHierarchy = true;
@@ -139,7 +141,8 @@ public sealed class GameObject
         World.DrawStructure(this);  // leaves its level
         RemoveFromSiblings();
         parent = newParent;
-        SiblingList.Add(this);
+        if (parent != null) parent.AddChild(this);
+        else World.roots.Add(this);
         World.Index.OrderChanged();
         if (worldPositionStays)
         {
@@ -164,6 +167,33 @@ public sealed class GameObject
         var list = SiblingList;
         int i = list.LastIndexOf(this);
         if (i >= 0) list.RemoveAt(i);
+        if (parent != null && list.Count == 0 && parent.ownChildren != null) parent.GiveBackRoomyList();
+    }
+
+    /// <summary>A list of children that has filled this many takes a roomy one of the world's instead of growing.</summary>
+    const int RoomAtHand = 16;
+
+    /// <summary>Adds a child last. An object that many short-lived children crowd at times (a fighter's anchor
+    /// that a crowd's heals land on) borrows a roomy list of the world's while it needs one and gives it back once
+    /// its children are gone, so lists grown for one crowded object serve the next, and none is grown twice.</summary>
+    void AddChild(GameObject child)
+    {
+        if (children.Count == children.Capacity && children.Count >= RoomAtHand && ownChildren == null)
+        {
+            var roomy = World.BorrowRoomyList();
+            roomy.AddRange(children);
+            children.Clear();
+            ownChildren = children;
+            children = roomy;
+        }
+        children.Add(child);
+    }
+
+    void GiveBackRoomyList()
+    {
+        World.GiveBackRoomyList(children);
+        children = ownChildren!;
+        ownChildren = null;
     }
 
     static float Div(float a, float b) => b == 0 ? a : a / b;

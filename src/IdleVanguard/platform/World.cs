@@ -281,6 +281,13 @@ public sealed class World : IDisposable
         if (buildDepth > 0) { obj.building = true; built.Add(obj); }
     }
 
+    /// <summary>Roomy lists of children, lent to crowded objects (see GameObject.AddChild); empty while here.</summary>
+    readonly Stack<List<GameObject>> roomyLists = new();
+
+    internal List<GameObject> BorrowRoomyList() => roomyLists.Count > 0 ? roomyLists.Pop() : new List<GameObject>(64);
+
+    internal void GiveBackRoomyList(List<GameObject> list) => roomyLists.Push(list);
+
     /// <summary>The top object of a clone taken back joins the roots, after the ones there, as a new object does.</summary>
     internal void ReturnToRoots(GameObject obj)
     {

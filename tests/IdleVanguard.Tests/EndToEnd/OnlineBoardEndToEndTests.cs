@@ -158,8 +158,8 @@ public class OnlineBoardEndToEndTests
         var (cx, cy) = EndToEndHarness.FromCentre(0, -450);
         h.ClickCanvas(cx, cy, holdMs: 100);
         h.WaitUntil(img => !Shown(img), TimeSpan.FromSeconds(10), "the popup never closed");
-        // A popup darkens the screen beside it.
-        var edge = h.CanvasRect(4, 500, 20, 280);
+        // A popup darkens the screen beside it: the panel's left edge, below the spawn bar (whose gauges move).
+        var edge = h.CanvasRect(4, EndToEndHarness.CanvasHeight / 2 - BattleView.Bottom + 20, 20, 280);
         double lit = Brightness(h.WaitUntilSteady(img => [img.Crop(edge)], TimeSpan.FromSeconds(10), "the screen never settled").Crop(edge));
         bool Open(RgbaImage img) => Brightness(img.Crop(edge)) < lit * 0.6;
         for (int tap = 0; tap < 4 && !Open(h.Screenshot()); tap++)

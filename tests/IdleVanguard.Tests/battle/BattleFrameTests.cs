@@ -79,4 +79,19 @@ public class BattleFrameTests
         // fighters died, and with them effects standing on them
         Assert.Contains("x", fresh[^1], StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void While_effects_are_handed_out_again_the_kept_draw_order_is_the_one_a_fresh_walk_gives()
+    {
+        using var b = new BattleHost();
+        Crowd(160, 8f, 3);
+        for (int f = 0; f < 450; f++)
+        {
+            b.Step();
+            var kept = b.Host.Sprites().Select(s => s.Renderer).ToList();
+            var fresh = IdleVanguard.Tests.Platform.SortingGroupTests.FreshWalk(b.Host.World);
+            Assert.True(kept.SequenceEqual(fresh), $"frame {f + 1}: {kept.Count} sprites kept, {fresh.Count} walked, the first {kept.Zip(fresh).TakeWhile(p => p.First == p.Second).Count()} alike");
+        }
+        Assert.True(b.Host.World.Clones.HandedOut > 0, "no effect was handed out again");
+    }
 }

@@ -272,6 +272,24 @@ public class SkillAndViewTests
     }
 
     [Theory]
+    [InlineData(-6f)]
+    [InlineData(6f)]
+    public void The_camera_frame_stays_inside_the_minimap_at_both_ends_of_the_camera(float cameraX)
+    {
+        using var b = Game();
+        b.Step();
+        var cam = Pan.cam.GameObject;
+        cam.Position = cam.Position with { X = cameraX };
+        Pan.isPlaying = false;                                   // the camera stays where it was put
+        var map = Scene.Find<MiniMapManager>("MiniMap")!;
+        b.Host.StepUntil(() => map.camView.LocalPosition.X == 10f * cameraX, 90);
+        var frame = map.camView.RectTransform!.CanvasRect;
+        var minimap = Scene.Find("MiniMapFrame")!.RectTransform!.CanvasRect;
+        Assert.True(frame.X >= minimap.X && frame.XMax <= minimap.XMax,
+            $"the camera frame {frame} reaches out of the minimap {minimap} with the camera at x {cameraX}");
+    }
+
+    [Theory]
     [InlineData(2.2f, 2780)]
     [InlineData(4f, 2600)]
     public void The_lower_fighter_is_drawn_in_front_and_its_sprites_keep_their_order(float y, int baseOrder)

@@ -112,6 +112,8 @@ public class CloneReuseTests : WorldFixture
         string s => s,
         IDictionary d => "{" + string.Join(",", d.Keys.Cast<object>().Select(k => k.ToString()).Order()) + "}",
         IEnumerable e => "[" + string.Join(",", e.Cast<object?>().Select(x => ShowItem(x))) + "]",
+        // a part of a component of its own (the animator's first layer): its fields
+        _ when v.GetType().IsNested && v.GetType().IsClass && v.GetType().Namespace == typeof(Component).Namespace && v is not Delegate => ShowItem(v),
         _ => v.ToString() ?? "",
     };
 
@@ -300,5 +302,32 @@ public class CloneReuseTests : WorldFixture
         host.Step(2);
         Assert.Equal(0, host.World.Clones.Ready);
         Assert.NotSame(a, Scene.Instantiate(Reused, Vector3.Zero, Quaternion.Identity));
+    }
+
+    [Fact]
+    public void A_crowded_object_lends_its_grown_list_of_children_to_the_next_one_keeping_their_order()
+    {
+        _ = Host;
+        var a = new GameObject("a");
+        var b = new GameObject("b");
+        var kids = Enumerable.Range(0, 40).Select(i => new GameObject("kid" + i)).ToArray();
+        long Crowd(GameObject parent)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < kids.Length; i++) kids[i].SetParent(parent, false);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(kids, parent.Children);
+            for (int i = kids.Length - 1; i >= 0; i--) kids[i].SetParent(null, false);
+            Assert.Empty(parent.Children);
+            return bytes;
+        }
+        Assert.NotEqual(0, Crowd(a));
+        // a's list that grew for forty went back when they left, and b, with room for sixteen of its own, takes it
+        b.ReserveChildren(16);
+        Assert.Equal(0, Crowd(b));
+        kids[0].SetParent(a, false);
+        kids[1].SetParent(b, false);
+        Assert.Equal([kids[0]], a.Children);
+        Assert.Equal([kids[1]], b.Children);
     }
 }

@@ -214,6 +214,25 @@ public class FontFilesTests
         finally { File.Delete(file); }
     }
 
+    [Fact]
+    public void A_listing_gives_the_first_face_of_the_family_and_style_asked()
+    {
+        string a = Path.GetTempFileName(), b = Path.GetTempFileName();
+        try
+        {
+            string listing = $"{a}\n0\nNoto Sans CJK KR,Noto Sans CJK KR Bold\nBold\n" +
+                             $"{a}\n1\nNoto Sans CJK KR,Noto Sans CJK KR Regular\nRegular,Normal\n" +
+                             $"/nowhere/gone.ttf\n0\nLiberation Sans\nBold\n" +
+                             $"{b}\n0\nLiberation Sans\nBold\n";
+            Assert.Equal((a, 1), FontFiles.ParseFcList(listing, "Noto Sans CJK KR", "regular") is { } kr ? (kr.Path, kr.Index) : default);
+            // A file that is not there is passed over.
+            Assert.Equal(b, FontFiles.ParseFcList(listing, "Liberation Sans", "Bold")?.Path);
+            Assert.Null(FontFiles.ParseFcList(listing, "Liberation Sans", "Regular"));
+            Assert.Null(FontFiles.ParseFcList("", "Liberation Sans", "Bold"));
+        }
+        finally { File.Delete(a); File.Delete(b); }
+    }
+
     public sealed class GameFontsFactAttribute : FactAttribute
     {
         public GameFontsFactAttribute()
@@ -241,6 +260,9 @@ public class FontFilesTests
         var (ascender, descender, _) = FontFiles.ReadLineMetrics(face);
         Assert.InRange(ascender, 0.8f, 1.3f);
         Assert.InRange(descender, 0.1f, 0.4f);
+
+        // One listing finds what asking for each face finds.
+        Assert.Equal(Fonts.Faces.Select(FontFiles.Find), FontFiles.FindAll(Fonts.Faces));
 
         // Every face the game uses reads the same from the file as cut from the whole file, and the same
         // characters read in place (its directory first) as from the cut face.

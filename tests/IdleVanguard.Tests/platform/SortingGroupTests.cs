@@ -35,14 +35,17 @@ public class SortingGroupTests : WorldFixture
 
     public SortingGroupTests() => _ = Host;
 
-        /// <summary>The order by its definition, walked afresh: each level its units stably sorted by order, groups flattened in place.</summary>
-    string Fresh()
+    /// <summary>The order by its definition, walked afresh: each level its units stably sorted by order, groups flattened in place.</summary>
+    string Fresh() => string.Join(" ", FreshWalk(Host.World).Select(r => r.GameObject.Name));
+
+    /// <summary>The sprites of <paramref name="world"/> in the order a fresh walk of the whole scene gives.</summary>
+    internal static List<SpriteRenderer> FreshWalk(World world)
     {
-        var names = new List<string>();
+        var sprites = new List<SpriteRenderer>();
         void Flatten(List<(int Order, object Unit)> level)
         {
             foreach (var (_, unit) in level.Select((u, i) => (u, i)).OrderBy(x => x.u.Order).ThenBy(x => x.i).Select(x => x.u))
-                if (unit is SpriteRenderer r) names.Add(r.GameObject.Name);
+                if (unit is SpriteRenderer r) sprites.Add(r);
                 else Flatten((List<(int, object)>)unit);
         }
         void Gather(GameObject o, List<(int, object)> level)
@@ -59,9 +62,9 @@ public class SortingGroupTests : WorldFixture
             foreach (var c in o.Children) Gather(c, level);
         }
         var top = new List<(int, object)>();
-        foreach (var root in Host.World.Roots) Gather(root, top);
+        foreach (var root in world.Roots) Gather(root, top);
         Flatten(top);
-        return string.Join(" ", names);
+        return sprites;
     }
 
 
