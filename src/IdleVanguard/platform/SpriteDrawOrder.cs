@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace IdleVanguard.Platform;
 
@@ -75,10 +76,15 @@ internal sealed class DrawLevels
         public int GatheredIn;
     }
 
-    /// <summary>More levels waiting than this: they are let go, and every level is gathered again when next
-    /// met (a world that collected once and then steps on without drawing holds no list of them).</summary>
+    /// <summary>More levels waiting than this, and than twice the levels the order last held: they are let go,
+    /// and every level is gathered again when next met (a world that collected once and then steps on without
+    /// drawing holds no growing list of them). A frame in which every fighter's group moves stays under it.</summary>
     internal const int MaxWaiting = 256;
     int generation;
+    /// <summary>How many levels the order held when it was last flattened.</summary>
+    int levelsHeld;
+
+    int WaitingLimit => Math.Max(MaxWaiting, 2 * levelsHeld);
 
     readonly World world;
     readonly Level top = new(null);
@@ -96,7 +102,7 @@ internal sealed class DrawLevels
         Version++;
         if (gather) level.Gather = true; else level.Sort = true;
         if (level.Queued) return;
-        if (dirty.Count >= MaxWaiting)
+        if (dirty.Count >= WaitingLimit)
         {
             foreach (var waiting in dirty) waiting.Queued = false;
             dirty.Clear();
@@ -201,8 +207,11 @@ internal sealed class DrawLevels
         else if (!level.Owner.IsDestroyed && level.Owner.enabledState)
             VisitInside(level.Owner.GameObject, level);
         // keys are unique (the place breaks every tie): any sort gives the one order
-        level.Entries.Sort(static (a, b) => a.Key.CompareTo(b.Key));
+        SortByKey(level.Entries);
     }
+
+    static void SortByKey(List<Entry> entries) =>
+        CollectionsMarshal.AsSpan(entries).Sort(static (a, b) => a.Key.CompareTo(b.Key));
 
     void Visit(GameObject o, Level level)
     {
@@ -238,7 +247,8 @@ internal sealed class DrawLevels
         level.Entries.Add(e);
     }
 
-    /// <summary>Orders in layer changed, the members did not: new keys, then an insertion sort.</summary>
+    /// <summary>Orders in layer changed, the members did not: new keys, then an insertion sort, which gives up
+    /// for a full sort once it has moved more entries than a few per entry (many units crossing one another).</summary>
     void SortLevel(Level level)
     {
         level.Sort = false;
@@ -250,20 +260,36 @@ internal sealed class DrawLevels
             e.Key = ((long)e.Order << 32) | (uint)e.Seq;
             entries[i] = e;
         }
-        for (int i = 1; i < entries.Count; i++)
+        var span = CollectionsMarshal.AsSpan(entries);
+        int moves = 0, budget = MovesPerEntry * span.Length;
+        for (int i = 1; i < span.Length; i++)
         {
-            var item = entries[i];
+            var item = span[i];
             int j = i - 1;
-            if (entries[j].Key <= item.Key) continue;
-            while (j >= 0 && entries[j].Key > item.Key) { entries[j + 1] = entries[j]; j--; }
-            entries[j + 1] = item;
+            if (span[j].Key <= item.Key) continue;
+            while (j >= 0 && span[j].Key > item.Key) { span[j + 1] = span[j]; j--; moves++; }
+            span[j + 1] = item;
+            if (moves > budget)
+            {
+                // what is sorted so far is a permutation of the level: the full sort gives the same order
+                SortByKey(entries);
+                return;
+            }
         }
     }
 
-    public void Flatten(List<SpriteRenderer> into) => Flatten(top, into);
+    /// <summary>Insertion moves a re-sort may make, per entry of the level, before it sorts the level anew.</summary>
+    const int MovesPerEntry = 8;
 
-    static void Flatten(Level level, List<SpriteRenderer> into)
+    public void Flatten(List<SpriteRenderer> into)
     {
+        levelsHeld = 0;
+        Flatten(top, into);
+    }
+
+    void Flatten(Level level, List<SpriteRenderer> into)
+    {
+        levelsHeld++;
         var entries = level.Entries;
         for (int i = 0; i < entries.Count; i++)
         {

@@ -170,12 +170,42 @@ public class SortingGroupTests : WorldFixture
     [Fact]
     public void Changes_in_more_levels_than_are_kept_waiting_still_give_the_order_of_a_fresh_walk()
     {
-        var groups = Enumerable.Range(0, DrawLevels.MaxWaiting + 40).Select(i => Fighter("f" + i, i % 7)).ToList();
         var order = new SpriteDrawOrder();
-        Drawn(order);
+        Drawn(order);                                         // drawn while the scene was small
+        var groups = Enumerable.Range(0, DrawLevels.MaxWaiting + 40).Select(i => Fighter("f" + i, i % 7)).ToList();
         // every group's own sprites change, each level waits to be gathered again: more than are kept waiting
         for (int i = 0; i < groups.Count; i++) groups[i].GameObject.Children[1].GetComponent<SpriteRenderer>()!.SortingOrder = -i;
         for (int i = 0; i < groups.Count; i += 3) groups[i].GameObject.Children[0].SetActive(false);
         Assert.Equal(Fresh(), Drawn(order));
+    }
+
+    /// <summary>A crowd of fighters walking up and down: far more groups than <see cref="DrawLevels.MaxWaiting"/>
+    /// re-sort in one frame, most crossing many others. The kept order re-sorts its levels, walks nothing,
+    /// and still equals a fresh walk.</summary>
+    [Theory]
+    [InlineData(1)]      // every fighter one step: few moves each
+    [InlineData(-1)]     // the crowd reverses: the top level turns over completely
+    public void A_crowd_reordering_at_once_re_sorts_without_walking_and_matches_a_fresh_walk(int direction)
+    {
+        var random = new Random(5);
+        const int count = 3 * DrawLevels.MaxWaiting;
+        var groups = Enumerable.Range(0, count).Select(i => Fighter("f" + i, 2600 + random.Next(180))).ToList();
+        Part("ground", new GameObject("field"), 2700);
+        var order = new SpriteDrawOrder();
+        Assert.Equal(Fresh(), Drawn(order));
+        int walks = order.Rebuilds;
+        for (int frame = 0; frame < 3; frame++)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var g = groups[i];
+                int to = direction > 0 ? g.sortingOrder + random.Next(-2, 3) : 2 * 2690 - g.sortingOrder + frame;
+                g.sortingOrder = to;
+                foreach (var sr in g.GameObject.GetComponentsInChildren<SpriteRenderer>())
+                    sr.SortingOrder += random.Next(-1, 2);          // the sprites inside move among themselves too
+            }
+            Assert.Equal(Fresh(), Drawn(order));
+        }
+        Assert.Equal(walks, order.Rebuilds);
     }
 }
