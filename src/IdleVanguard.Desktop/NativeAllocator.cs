@@ -8,23 +8,27 @@ namespace IdleVanguard.Desktop;
 /// the first such block freed raises the threshold to its size (up to 32 MB), so the glyph atlases,
 /// pictures and textures made after it come from the heap, and what they free is kept by the process for
 /// good. A fixed threshold keeps every large block returnable: the process's peak then stays near what it
-/// actually holds.
+/// actually holds. The threshold sits above the software rasteriser's per-frame buffers (a few hundred KiB,
+/// taken and freed every frame: mapped and unmapped each time below 1 MiB, which cost a late battle about a
+/// tenth of its processor time) and below an atlas page; the heap's top is given back only past 4 MiB free,
+/// not after every frame.
 /// </summary>
 static partial class NativeAllocator
 {
-    const int MmapThreshold = -3;          // M_MMAP_THRESHOLD
-    public const int LargeBlock = 128 * 1024; // glibc's own starting threshold
+    const int TrimThreshold = -1, MmapThreshold = -3; // M_TRIM_THRESHOLD, M_MMAP_THRESHOLD
+    public const int LargeBlock = 1024 * 1024, TrimAbove = 4 * 1024 * 1024;
 
     [LibraryImport("libc")] private static partial int mallopt(int param, int value);
 
-    /// <summary>Fixes the threshold where the C library is glibc (a no-op or absent elsewhere). Call first thing.</summary>
+    /// <summary>Fixes the thresholds where the C library is glibc (a no-op or absent elsewhere). Call first thing.</summary>
     public static void KeepLargeBlocksReturnable()
     {
         if (!OperatingSystem.IsLinux()) return;
         try
         {
-            // Setting the threshold explicitly turns its growth off.
+            // Setting the thresholds explicitly turns their growth off.
             _ = mallopt(MmapThreshold, LargeBlock);
+            _ = mallopt(TrimThreshold, TrimAbove);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
