@@ -23,6 +23,25 @@ public class OnlineBoardEndToEndTests
         Path.Combine(AppContext.BaseDirectory, "screenshots", "online-board")).FullName;
 
     /// <summary>The server's clock, moved by the test so that a win a few seconds in is a plausible one.</summary>
+    /// <summary>A board server on a free local port with its database in the test's folder; the game watches
+    /// it from its one address several times a second, so neither pace applies.</summary>
+    static async Task<WebApplication> StartBoardAsync(string workDir, TimeProvider? time = null)
+    {
+        var server = await BoardServer.CreateAsync(["--urls", "http://127.0.0.1:0"], b =>
+        {
+            b.Configuration.AddInMemoryCollection(new Dictionary<string, string?>
+            {
+                ["Board:SqliteFile"] = Path.Combine(workDir, "board.db"),
+                ["Board:RequestsPerMinute"] = "100000",
+                ["Board:PlayersPerAddressPerDay"] = "1000",
+            });
+            b.Logging.ClearProviders();
+            if (time != null) b.Services.AddSingleton(time);
+        });
+        await server.StartAsync();
+        return server;
+    }
+
     sealed class ServerTime(DateTimeOffset start) : TimeProvider
     {
         DateTimeOffset now = start;
@@ -97,19 +116,7 @@ public class OnlineBoardEndToEndTests
     {
         using var h = new EndToEndHarness();
         var time = new ServerTime(new DateTimeOffset(2026, 6, 1, 12, 0, 0, TimeSpan.Zero));
-        await using var server = await BoardServer.CreateAsync(["--urls", "http://127.0.0.1:0"], b =>
-        {
-            b.Configuration.AddInMemoryCollection(new Dictionary<string, string?>
-            {
-                ["Board:SqliteFile"] = Path.Combine(h.WorkDir, "board.db"),
-                // The test watches the board from the game's own address, several times a second.
-                ["Board:RequestsPerMinute"] = "100000",
-                ["Board:PlayersPerAddressPerDay"] = "1000",
-            });
-            b.Logging.ClearProviders();
-            b.Services.AddSingleton<TimeProvider>(time);
-        });
-        await server.StartAsync();
+        await using var server = await StartBoardAsync(h.WorkDir, time);
         string address = server.Urls.First() + "/";
         using var http = new HttpClient();
         foreach (var (name, stage) in new[] { ("Rival A", 1), ("Rival B", 9) })
@@ -218,17 +225,7 @@ public class OnlineBoardEndToEndTests
     public async Task An_address_and_a_name_typed_into_the_options_connect_the_game_to_the_server()
     {
         using var h = new EndToEndHarness();
-        await using var server = await BoardServer.CreateAsync(["--urls", "http://127.0.0.1:0"], b =>
-        {
-            b.Configuration.AddInMemoryCollection(new Dictionary<string, string?>
-            {
-                ["Board:SqliteFile"] = Path.Combine(h.WorkDir, "board.db"),
-                ["Board:RequestsPerMinute"] = "100000",
-                ["Board:PlayersPerAddressPerDay"] = "1000",
-            });
-            b.Logging.ClearProviders();
-        });
-        await server.StartAsync();
+        await using var server = await StartBoardAsync(h.WorkDir);
         string address = server.Urls.First() + "/";
         using var http = new HttpClient();
 
