@@ -69,7 +69,7 @@ public sealed class World : IDisposable
         Routines = new RoutineRunner(this);
         Physics = new Physics2D(this);
         UI = new UISystem(this);
-        Index = new ObjectIndex(this);
+        Index = new ObjectIndex();
         Clones = new ClonePool(this);
     }
 
@@ -289,8 +289,8 @@ public sealed class World : IDisposable
 
     internal void AddRoot(GameObject obj)
     {
-        roots.Add(obj);
-        Index.OrderChanged();
+        // a new object changes the order of none of the others: the index needs no news of it beyond its joining
+        GameObject.AddLast(roots, obj);
         Index.Add(obj);
         if (buildDepth > 0) { obj.building = true; built.Add(obj); }
     }
@@ -303,11 +303,7 @@ public sealed class World : IDisposable
     internal void GiveBackRoomyList(List<GameObject> list) => roomyLists.Push(list);
 
     /// <summary>The top object of a clone taken back joins the roots, after the ones there, as a new object does.</summary>
-    internal void ReturnToRoots(GameObject obj)
-    {
-        roots.Add(obj);
-        Index.OrderChanged();
-    }
+    internal void ReturnToRoots(GameObject obj) => GameObject.AddLast(roots, obj);
 
     internal void ComponentAdded(Component c)
     {
