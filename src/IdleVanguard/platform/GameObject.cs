@@ -383,6 +383,7 @@ public sealed class GameObject
         if (c.NeedsRect && c is not Platform.RectTransform && GetComponent<RectTransform>() == null) AddComponent<RectTransform>();
         c.GameObject = this;
         c.Id = World.NextId();
+        if (rect == null && c is RectTransform r) rect = r;
         components.Add(c);
         World.ComponentAdded(c);
         return c;
@@ -441,6 +442,9 @@ public sealed class GameObject
         return null;
     }
 
+    /// <summary>The first rectangle added; read on every layout and drawing pass, so kept at hand.</summary>
+    RectTransform? rect;
+
     /// <summary>The object's UI rectangle, if it has one.</summary>
-    public RectTransform? RectTransform => GetComponent<RectTransform>();
+    public RectTransform? RectTransform => rect is { IsDestroyed: false } ? rect : GetComponent<RectTransform>();
 }
