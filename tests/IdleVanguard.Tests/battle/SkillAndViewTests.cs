@@ -164,17 +164,19 @@ public class SkillAndViewTests
                 Assert.False(Meet(where, rect), $"{button} {where} covers the {what} {rect} with the camera at x {cameraX}");
         }
 
-        // the top strip (minimap and stage title) stays above the heads and HP bars of the farthest lane for every
-        // ally and all enemies but the three tall ones (their heads reach into it); the corner buttons keep clear of both bases
-        float common = 0;
-        foreach (var template in UnitTemplates.Allies.Concat(UnitTemplates.Enemies.Take(7)))
+        // the top strip (minimap and stage title) stays above the pictures and HP bars of every fighter on the farthest
+        // lane, the big enemies' too, also at the top of the victory hop; the corner buttons keep clear of both bases
+        const float Hop = 3f / 32f;
+        float heads = float.MinValue;
+        foreach (var template in UnitTemplates.Allies.Concat(UnitTemplates.Enemies))
         {
             var fighter = template.Build();
+            fighter.Position = new Vector3(cameraX, AllySpawn.LaneTop, 0);
             var model = fighter.FindChild("bounce")!.FindChild("Model")!.GetComponent<SpriteRenderer>()!;
-            common = MathF.Max(common, MathF.Max(model.Sprite!.Height * (1 - model.Sprite.Pivot.Y) * model.GameObject.LossyScale.Y / model.Sprite.PixelsPerUnit, fighter.FindChild("gauge")!.LocalPosition.Y));
+            var bar = fighter.FindChild("gauge")!.FindChild("Back")!.GetComponent<SpriteRenderer>()!;
+            heads = MathF.Max(heads, MathF.Max(CanvasRectOf(model).YMax + Hop * BattleView.CanvasPerWorld, CanvasRectOf(bar).YMax));
             Scene.Destroy(fighter);
         }
-        float heads = Pan.cam.WorldToCanvasPoint(new Vector3(0, AllySpawn.LaneTop + common, 0)).Y;
         foreach (var name in new[] { "MiniMapFrame", "StageTitle" })
         {
             var where = Scene.Find(name)!.RectTransform!.CanvasRect;
