@@ -68,7 +68,8 @@ public class Unit : Component
     // the side's index keeps the nearest foe and the most damaged friend at hand
     internal Battlefield.Side? side;
     internal int order, bucket;
-    internal Unit? bucketPrev, bucketNext;
+    /// <summary>Place among the side's spots (-1: on no side).</summary>
+    internal int spot = -1;
     /// <summary>The fighter's contact area, as it was when it joined the field.</summary>
     internal Collider2D? area;
     internal float bucketX, ratedRatio;
@@ -295,8 +296,9 @@ public class Unit : Component
     /// <summary>Moves the fighter and keeps the side's index in step.</summary>
     internal void Place(Vector3 position)
     {
-        GameObject.Position = position;
-        side?.Moved(this, position.X);
+        var o = GameObject;
+        o.Position = position;
+        side?.Moved(this, o.Position);
     }
 
     // ---------------------------------------------------------------- target search
