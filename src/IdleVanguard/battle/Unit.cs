@@ -198,7 +198,7 @@ public class Unit : Component
             {
                 if (targetUnit!.isAlive)
                 {
-                    SetTarget(FindClosestEnemy());
+                    TargetFound(ClosestEnemy());
                     if (target != null)
                     {
                         Anim.Play(atkAni, 0, 0f);
@@ -223,7 +223,7 @@ public class Unit : Component
         }
         else
         {
-            SetTarget(FindClosestEnemy());
+            TargetFound(ClosestEnemy());
             if (atkType == 1)
             {
                 FaceBySide();
@@ -265,6 +265,12 @@ public class Unit : Component
     {
         target = t;
         targetUnit = t?.GetComponent<Unit>();
+    }
+
+    void TargetFound(Unit? u)
+    {
+        target = u?.GameObject;
+        targetUnit = u;
     }
 
     float facing = float.NaN;
@@ -317,15 +323,15 @@ public class Unit : Component
 
     /// <summary>The nearest living foe within scope (squared distance below <see cref="scope"/>); for a
     /// healer the living friend with the lowest hp / maxHp below 1. Ties go to the one listed first.</summary>
-    public GameObject? FindClosestEnemy()
+    public GameObject? FindClosestEnemy() => ClosestEnemy()?.GameObject;
+
+    Unit? ClosestEnemy()
     {
         field ??= Battlefield.Of(GameObject.World);
         field.SyncFrame();
         bool healer = atkType == 1;
-        string tag = isAlly != healer ? EnemyTag : AllyTag;
-        var candidates = field.Of(tag);
-        var found = healer ? candidates.MostDamaged() : candidates.Nearest(GameObject.Position, scope, range);
-        return found?.GameObject;
+        var candidates = isAlly != healer ? field.Enemies : field.Allies;
+        return healer ? candidates.MostDamaged() : candidates.Nearest(GameObject.Position, scope, range);
     }
 
     // ---------------------------------------------------------------- attacks
