@@ -26,6 +26,10 @@ public static class UnitTemplates
     public const int AllyBaseRow = 40, EnemyBaseRow = 41;
     /// <summary>World size of one picture pixel is 1/32; fighters are drawn a little larger.</summary>
     public const float FighterScale = 1.2f, BaseScale = 1.15f;
+    /// <summary>The tallest a fighter's picture is drawn, in world units: on the farthest lane its head and HP bar then
+    /// stay under the minimap and the stage title. The three big enemies (troll, ogre thrower, demon lord) are drawn
+    /// smaller to fit; the rest are shorter than this at <see cref="FighterScale"/>.</summary>
+    public const float MaxFighterHeight = 1.45f;
     public const float UnitRadius = 0.3f, BaseRadius = 1f;
     /// <summary>Room on the anchors where hits and heals land for the effects standing on one fighter at once
     /// (a crowd strikes a fighter from all sides).</summary>
@@ -81,13 +85,17 @@ public static class UnitTemplates
         shadowSprite.SortingOrder = ShadowOrder;
         shadowSprite.Color = Color.White with { A = 0.7f };
         var model = new GameObject("Model", bounce);
-        model.LocalScale = new Vector3(scale, scale, 1f);
         var sprite = model.AddComponent<SpriteRenderer>();
         sprite.Sprite = Art(id + "idle");
         sprite.SortingOrder = ModelOrder;
         sprite.FlipX = !ally;
-        float height = (sprite.Sprite?.Height ?? 32) / UnitArt.PixelsPerUnit * scale;
-        float width = (sprite.Sprite?.Width ?? 32) / UnitArt.PixelsPerUnit * scale;
+        float pixelsHigh = sprite.Sprite?.Height ?? 32;
+        // the trigger area keeps the row's full-size place, so a picture drawn smaller fights exactly as before
+        float fullHeight = pixelsHigh / UnitArt.PixelsPerUnit * scale;
+        float drawScale = isBase ? scale : MathF.Min(scale, MaxFighterHeight * UnitArt.PixelsPerUnit / pixelsHigh);
+        model.LocalScale = new Vector3(drawScale, drawScale, 1f);
+        float height = pixelsHigh / UnitArt.PixelsPerUnit * drawScale;
+        float width = (sprite.Sprite?.Width ?? 32) / UnitArt.PixelsPerUnit * drawScale;
 
         // effect anchors: in front at chest height, centre, above the head, the weapon, the caster's hand
         var effectPlace = new GameObject("effectPlace", root);
@@ -126,7 +134,7 @@ public static class UnitTemplates
 
         var collider = root.AddComponent<CircleCollider2D>();
         collider.Radius = isBase ? BaseRadius : UnitRadius;
-        collider.Offset = new Vector2(0f, isBase ? height * 0.3f : height * 0.35f);
+        collider.Offset = new Vector2(0f, isBase ? height * 0.3f : fullHeight * 0.35f);
 
         var unit = root.AddComponent<Unit>();
         unit.charID = row;

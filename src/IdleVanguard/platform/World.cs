@@ -33,8 +33,7 @@ public sealed class World : IDisposable
     /// <summary>Where in each list the first entry that compacting drops may stand: before it every entry stays, so a
     /// compaction after a crowd's short-lived effects went does not walk the long-lived crowd ahead of them.</summary>
     int listHoleFrom = int.MaxValue, updateHoleFrom = int.MaxValue, lateHoleFrom = int.MaxValue;
-    readonly List<Component> pendingStart = new();
-    readonly List<Component> startBatch = new();
+    readonly StartQueue pendingStart = new();
     /// <summary>Delayed removals, each for the life of the object it was asked in (see GameObject.life).</summary>
     readonly List<(GameObject obj, int life, double at)> removals = new();
     readonly List<(Component comp, int life, double at)> componentRemovals = new();
@@ -73,7 +72,7 @@ public sealed class World : IDisposable
         Routines = new RoutineRunner(this);
         Physics = new Physics2D(this);
         UI = new UISystem(this);
-        Index = new ObjectIndex(this);
+        Index = new ObjectIndex();
         Clones = new ClonePool(this);
     }
 
@@ -215,71 +214,36 @@ public sealed class World : IDisposable
 
     void RunStarts()
     {
-        int n = pendingStart.Count;
-        if (n == 0) return;
-        // In place: those that wait (disabled before their Start, or enabled this frame) close up at the front
-        // in their order, and a list of hundreds that wait in hidden panels costs no copying each frame.
-        // Those enabled by a Start come after the ones kept before it and before the rest, as if the list
-        // were written anew in the order it is walked.
-        int kept = 0, i = 0;
-        startPassKept = 0;
-        inStartPass = true;
-        try
+        // Walks the queue in order. Those that wait disabled are parked where they stand (a panel hidden before
+        // its first frame keeps hundreds waiting, and they cost no frame until enabled again); those enabled this
+        // frame wait for the next one. What a Start queues goes right after the one starting, so it keeps the
+        // place of a list written anew in the order it is walked.
+        var c = pendingStart.FirstLive;
+        while (c != null)
         {
-            for (; i < n; i++)
+            var next = c.liveNext;
+            if (c.IsDestroyed || c.started)
             {
-                var c = pendingStart[i];
-                if (c.IsDestroyed || c.started) { c.startQueued = false; continue; }
-                if (!c.enabledState || c.enabledFrame >= FrameCount)
-                {
-                    if (kept != i) pendingStart[kept] = c;
-                    startPassKept = ++kept;
-                    continue;
-                }
+                c.startQueued = false;
+                pendingStart.Remove(c);
+            }
+            else if (!c.enabledState) pendingStart.Park(c);
+            else if (c.enabledFrame < FrameCount)
+            {
                 c.startQueued = false;
                 c.started = true;
-                c.Start();
+                pendingStart.BeginStart(c);
+                try { c.Start(); }
+                finally
+                {
+                    pendingStart.EndStart();
+                    // a Start that throws leaves the ones after it waiting
+                    next = c.liveNext;
+                    pendingStart.Remove(c);
+                }
             }
+            c = next;
         }
-        finally
-        {
-            inStartPass = false;
-            // a Start that threw leaves the ones after it waiting
-            for (i++; i < n; i++) pendingStart[kept++] = pendingStart[i];
-            MergeStartedDuringPass(kept, n);
-        }
-    }
-
-    /// <summary>While the first-frame pass runs: how many waiting components it has kept so far.</summary>
-    int startPassKept;
-    bool inStartPass;
-    /// <summary>For each component queued during the pass, how many kept ones come before it.</summary>
-    readonly List<int> queuedInPassAfter = new();
-
-    /// <summary>The list is the <paramref name="kept"/> waiting components, the rest of the walked part (gone),
-    /// then those queued during the pass from <paramref name="walked"/> on; the queued ones are put among the kept.</summary>
-    void MergeStartedDuringPass(int kept, int walked)
-    {
-        var list = pendingStart;
-        int queued = list.Count - walked;
-        if (queued == 0)
-        {
-            list.RemoveRange(kept, walked - kept);
-            return;
-        }
-        var merged = startBatch;
-        merged.Clear();
-        int k = 0;
-        for (int j = 0; j < queued; j++)
-        {
-            for (int before = queuedInPassAfter[j]; k < before; k++) merged.Add(list[k]);
-            merged.Add(list[walked + j]);
-        }
-        for (; k < kept; k++) merged.Add(list[k]);
-        list.Clear();
-        list.AddRange(merged);
-        merged.Clear();
-        queuedInPassAfter.Clear();
     }
 
     static void RunUpdates(List<Component> steppers, bool late)
@@ -329,8 +293,8 @@ public sealed class World : IDisposable
 
     internal void AddRoot(GameObject obj)
     {
-        roots.Add(obj);
-        Index.OrderChanged();
+        // a new object changes the order of none of the others: the index needs no news of it beyond its joining
+        GameObject.AddLast(roots, obj);
         Index.Add(obj);
         if (buildDepth > 0) { obj.building = true; built.Add(obj); }
     }
@@ -343,11 +307,7 @@ public sealed class World : IDisposable
     internal void GiveBackRoomyList(List<GameObject> list) => roomyLists.Push(list);
 
     /// <summary>The top object of a clone taken back joins the roots, after the ones there, as a new object does.</summary>
-    internal void ReturnToRoots(GameObject obj)
-    {
-        roots.Add(obj);
-        Index.OrderChanged();
-    }
+    internal void ReturnToRoots(GameObject obj) => GameObject.AddLast(roots, obj);
 
     internal void ComponentAdded(Component c)
     {
@@ -402,8 +362,8 @@ public sealed class World : IDisposable
                 c.startQueued = true;
                 c.enabledFrame = FrameCount;
                 pendingStart.Add(c);
-                if (inStartPass) queuedInPassAfter.Add(startPassKept);
             }
+            else if (c.parked) pendingStart.Unpark(c);
             c.OnEnable();
         }
         else c.OnDisable();
@@ -576,13 +536,10 @@ public sealed class World : IDisposable
             Compact(updaters, Slot.Update, Component.StepKinds.Update, updateHoleFrom);
             Compact(lateUpdaters, Slot.Late, Component.StepKinds.LateUpdate, lateHoleFrom);
             listHoleFrom = updateHoleFrom = lateHoleFrom = int.MaxValue;
-            pendingStart.RemoveAll(IsRemoved);
             UI.Compact();
             Physics.Compact();
         }
     }
-
-    static readonly Predicate<Component> IsRemoved = c => c.IsDestroyed;
 
     enum Slot { List, Update, Late }
 
@@ -610,6 +567,13 @@ public sealed class World : IDisposable
         list.RemoveRange(kept, n - kept);
     }
 
+    void LeaveStartQueue(Component c)
+    {
+        if (!c.startQueued) return;
+        c.startQueued = false;
+        pendingStart.Remove(c);
+    }
+
     void RemoveComponentNow(Component c)
     {
         if (c.IsDestroyed) return;
@@ -620,6 +584,7 @@ public sealed class World : IDisposable
         }
         c.IsDestroyed = true;
         Holed(c);
+        LeaveStartQueue(c);
         if (c.awoken) c.OnDestroy();
         c.GameObject.components.Remove(c);
         anyDestroyed = true;
@@ -664,6 +629,7 @@ public sealed class World : IDisposable
             if (c.IsDestroyed) continue;
             c.IsDestroyed = true;
             Holed(c);
+            LeaveStartQueue(c);
             if (c.awoken) c.OnDestroy();
         }
         Release(comps, nc);
