@@ -340,6 +340,8 @@ public class Unit : Component
     // the wait is a timer, not a routine: it runs at the moment and in the order among the routines that a
     // routine waiting hitDelay would, and makes no garbage. The timer's id is the attack type.
     const int HitLands = 0, HealLands = 1, CastLands = 2;
+    /// <summary>The two waits of an ordinary fighter's death (see <see cref="dieProcess"/>).</summary>
+    const int DieFades = 3, DieGone = 4;
 
     /// <summary>The attack decided on the current target: by <see cref="atkType"/>, after <see cref="hitDelay"/>,
     /// the direct hit, the heal or the cast; any other type, nothing.</summary>
@@ -356,6 +358,11 @@ public class Unit : Component
             case HitLands: hitProcess(); break;
             case HealLands: heal(); break;
             case CastLands: cast(); break;
+            case DieFades:
+                dieFade();
+                ContinueTimer(0.5f, DieGone);
+                break;
+            case DieGone: Scene.Destroy(GameObject); break;
         }
     }
 
@@ -451,16 +458,20 @@ public class Unit : Component
 
     // ---------------------------------------------------------------- death
 
+    /// <summary>A base's fall is a routine; an ordinary fighter's death is the disappearance: 1 s of the "die" animation,
+    /// then the smoke, the hidden body and an enemy's experience, then 0.5 s later the fighter goes. Deaths come many a
+    /// second in a crowd, so its two waits are one timer (waiting again in its place, as a routine's second wait would),
+    /// making no garbage.</summary>
     public void dieProcess()
     {
         if (GameObject.Name == AllyBaseName) StartCoroutine(dieAllyBase());
         else if (GameObject.Name == EnemyBaseName) StartCoroutine(dieEnemyBase());
-        else StartCoroutine(dieDisappear());
+        else StartTimer(1f, DieFades);
     }
 
-    public IEnumerator dieDisappear()
+    /// <summary>The middle of the disappearance: the smoke, the body hidden, and an enemy's experience pickup.</summary>
+    void dieFade()
     {
-        yield return new WaitForSeconds(1f);
         if (smoke != null) CloneAt(smoke, GameObject, effectPlaceDie);
         GameSounds.Play(Sfx.DeathPuff);
         bounce.SetActive(false);
@@ -476,8 +487,6 @@ public class Unit : Component
                 GM.Earned(EarnSource.Kills, HistoryRow.Exp, unitExp);
             }
         }
-        yield return new WaitForSeconds(0.5f);
-        Scene.Destroy(GameObject);
     }
 
     public IEnumerator dieAllyBase() => BaseFalls(win: false);
