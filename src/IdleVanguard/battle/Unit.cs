@@ -68,7 +68,8 @@ public class Unit : Component
     // the side's index keeps the nearest foe and the most damaged friend at hand
     internal Battlefield.Side? side;
     internal int order, bucket;
-    internal Unit? bucketPrev, bucketNext;
+    /// <summary>Place among the side's spots (-1: on no side).</summary>
+    internal int spot = -1;
     /// <summary>The fighter's contact area, as it was when it joined the field.</summary>
     internal Collider2D? area;
     internal float bucketX, ratedRatio;
@@ -197,7 +198,7 @@ public class Unit : Component
             {
                 if (targetUnit!.isAlive)
                 {
-                    SetTarget(FindClosestEnemy());
+                    TargetFound(ClosestEnemy());
                     if (target != null)
                     {
                         Anim.Play(atkAni, 0, 0f);
@@ -222,7 +223,7 @@ public class Unit : Component
         }
         else
         {
-            SetTarget(FindClosestEnemy());
+            TargetFound(ClosestEnemy());
             if (atkType == 1)
             {
                 FaceBySide();
@@ -266,6 +267,12 @@ public class Unit : Component
         targetUnit = t?.GetComponent<Unit>();
     }
 
+    void TargetFound(Unit? u)
+    {
+        target = u?.GameObject;
+        targetUnit = u;
+    }
+
     float facing = float.NaN;
 
     /// <summary>Faces w degrees about the vertical axis: 0 right, 180 left.</summary>
@@ -295,8 +302,9 @@ public class Unit : Component
     /// <summary>Moves the fighter and keeps the side's index in step.</summary>
     internal void Place(Vector3 position)
     {
-        GameObject.Position = position;
-        side?.Moved(this, position.X);
+        var o = GameObject;
+        o.Position = position;
+        side?.Moved(this, o.Position);
     }
 
     // ---------------------------------------------------------------- target search
@@ -315,15 +323,15 @@ public class Unit : Component
 
     /// <summary>The nearest living foe within scope (squared distance below <see cref="scope"/>); for a
     /// healer the living friend with the lowest hp / maxHp below 1. Ties go to the one listed first.</summary>
-    public GameObject? FindClosestEnemy()
+    public GameObject? FindClosestEnemy() => ClosestEnemy()?.GameObject;
+
+    Unit? ClosestEnemy()
     {
         field ??= Battlefield.Of(GameObject.World);
         field.SyncFrame();
         bool healer = atkType == 1;
-        string tag = isAlly != healer ? EnemyTag : AllyTag;
-        var candidates = field.Of(tag);
-        var found = healer ? candidates.MostDamaged() : candidates.Nearest(GameObject.Position, scope, range);
-        return found?.GameObject;
+        var candidates = isAlly != healer ? field.Enemies : field.Allies;
+        return healer ? candidates.MostDamaged() : candidates.Nearest(GameObject.Position, scope, range);
     }
 
     // ---------------------------------------------------------------- attacks

@@ -15,6 +15,10 @@ public abstract class Component
     internal int Id;
     bool enabled = true;
     internal bool awoken, started, startQueued, enabledState;
+    /// <summary>Neighbours in the world's queue of components waiting for their Start, and in the part of it the
+    /// first-frame pass walks (those not parked); see StartQueue.</summary>
+    internal Component? queuePrev, queueNext, livePrev, liveNext;
+    internal bool parked;
     /// <summary>Where the component stands in the world's lists of all components, of those with an Update and of
     /// those with a LateUpdate (-1: not there). A clone used again is put at the end; the place it left is passed over.</summary>
     internal int listSlot = -1, updateSlot = -1, lateSlot = -1;

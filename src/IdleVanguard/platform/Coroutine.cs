@@ -43,6 +43,9 @@ public sealed class Coroutine
     /// <summary>Ended, stopped, or its owner removed.</summary>
     public bool IsDone => done || OwnerGone;
 
+    /// <summary>Ended or stopped, as the runner has seen it so far (it looks at the owner only when the routine is due).</summary>
+    internal bool Finished => done;
+
     internal bool OwnerGone => Owner.IsDestroyed || Owner.GameObject.IsDestroyed || Owner.GameObject.life != OwnerLife;
 
     /// <summary>What a step (or the condition it waited on) threw; the routine was stopped then.</summary>
@@ -137,9 +140,11 @@ internal sealed class RoutineRunner
         for (int i = 0; i < n; i++)
         {
             var c = list[i];
-            if (c.IsDone) continue;
+            if (c.Finished || c.YieldFrame >= frame) continue;
+            // a wait whose time has not come is passed over without looking at its owner: a crowd's hundreds of
+            // pending strikes cost the pass a list entry each, not three objects
+            if (c.Kind == Coroutine.WaitKind.Seconds && now < c.ResumeAt - 1e-6) continue;
             if (OwnerGone(c)) { c.Finish(); continue; }
-            if (c.YieldFrame >= frame) continue;
             bool ready = c.Kind switch
             {
                 Coroutine.WaitKind.Frame => true,
@@ -177,7 +182,7 @@ internal sealed class RoutineRunner
             for (int i = 0; i < n; i++)
             {
                 var c = list[i];
-                if (c.IsDone || c.Kind != Coroutine.WaitKind.EndOfFrame) continue;
+                if (c.Kind != Coroutine.WaitKind.EndOfFrame || c.Finished) continue;
                 if (OwnerGone(c)) { c.Finish(); continue; }
                 if (c.EndOfFrameReady <= frame) Advance(c);
             }
@@ -186,14 +191,15 @@ internal sealed class RoutineRunner
     }
 
     /// <summary>Drops finished routines, keeping the order of the rest; called when no pass is walking the list.
-    /// Timers that ran are kept for the next starts (one that threw is not: whoever heard of it may hold it).</summary>
+    /// One whose owner went is dropped once a pass has seen that. Timers that ran are kept for the next starts (one
+    /// that threw is not: whoever heard of it may hold it).</summary>
     public void Compact()
     {
         int kept = 0, n = list.Count;
         for (int i = 0; i < n; i++)
         {
             var c = list[i];
-            if (!c.IsDone) { list[kept++] = c; continue; }
+            if (!c.Finished) { list[kept++] = c; continue; }
             if (c.IsTimer && c.Error == null) spareTimers.Push(c);
         }
         if (kept < n) list.RemoveRange(kept, n - kept);

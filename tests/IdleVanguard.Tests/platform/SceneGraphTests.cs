@@ -224,4 +224,20 @@ public class ComponentRemovalTests : WorldFixture
         host.Step();
         Assert.Equal(4, log.Count);
     }
+
+    [Fact]
+    public void An_objects_rectangle_is_gone_with_its_removal_and_a_second_one_takes_its_place()
+    {
+        using var host = new HeadlessHost();
+        var o = new GameObject("o");
+        var first = o.AddComponent<RectTransform>();
+        var second = o.AddComponent<RectTransform>();
+        Assert.Same(first, o.RectTransform);
+        Scene.Destroy(first);
+        host.Step();
+        Assert.Same(second, o.RectTransform);
+        Scene.Destroy(second);
+        host.Step();
+        Assert.Null(o.RectTransform);
+    }
 }
