@@ -26,6 +26,9 @@ public static class DesktopHost
             return 2;
         }
         RasteriserThreads.Choose(options.WindowWidth, options.WindowHeight);
+        // The OpenGL libraries load on a worker thread while this one reaches the display; the display check
+        // finds its functions first, since the loader is busy meanwhile.
+        if (DisplayCheck.Bind()) GraphicsPreload.Start();
         // What needs neither the window nor the saves (the font list, the first screen's pictures, the
         // tables) is started first, on worker threads, so that it runs while the display is reached and the
         // window opens.

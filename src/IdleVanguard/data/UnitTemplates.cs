@@ -208,9 +208,9 @@ public static class UnitTemplates
         Sprite idle = f[0], walk0 = f[1], walk1 = f[2], hurt = f[3], die = f[4], victory = f[5], attack0 = f[6], attack1 = f[7];
         const float Pixel = 1f / 32f;
         // the picture is lifted, not the fighter: the model the animator's renderer draws
-        static Action<GameObject, float> Lift(Func<float, float> by) => (o, t) =>
+        static Action<Animator, float> Lift(Func<float, float> by) => (animator, t) =>
         {
-            var model = o.GetComponent<Animator>()!.Renderer!.GameObject;
+            var model = animator.Renderer!.GameObject;
             float y = by(t);
             var p = model.LocalPosition;
             if (p.Y != y) model.LocalPosition = new Vector3(p.X, y, p.Z);
@@ -218,16 +218,16 @@ public static class UnitTemplates
         var still = Lift(_ => 0f);
         var states = new List<AnimState>
         {
-            AnimState.FromFrames(Unit.Idle, [idle, idle], [IdleTime / 2, IdleTime / 2], loop: true, Lift(t => t < 0.5f ? 0f : Pixel)),
-            AnimState.FromFrames(Unit.Walk, [walk0, walk1], [WalkTime / 2, WalkTime / 2], loop: true, still),
-            AnimState.FromFrames(Unit.Hurt, [hurt, idle], [HurtTime * 0.9f, HurtTime * 0.1f], loop: false, still),
-            AnimState.FromFrames(Unit.Die, [die], [DieTime], loop: true, still),
-            AnimState.FromFrames(Unit.Victory, [victory, idle], [VictoryTime * 0.8f, VictoryTime * 0.2f], loop: false,
-                Lift(t => t < 0.8f ? Pixel * 3f * MathF.Sin(t / 0.8f * MathF.PI) : 0f)),
+            AnimState.FromFrames(Unit.Idle, [idle, idle], [IdleTime / 2, IdleTime / 2], loop: true).WithAnimatorApply(Lift(t => t < 0.5f ? 0f : Pixel)),
+            AnimState.FromFrames(Unit.Walk, [walk0, walk1], [WalkTime / 2, WalkTime / 2], loop: true).WithAnimatorApply(still),
+            AnimState.FromFrames(Unit.Hurt, [hurt, idle], [HurtTime * 0.9f, HurtTime * 0.1f], loop: false).WithAnimatorApply(still),
+            AnimState.FromFrames(Unit.Die, [die], [DieTime], loop: true).WithAnimatorApply(still),
+            AnimState.FromFrames(Unit.Victory, [victory, idle], [VictoryTime * 0.8f, VictoryTime * 0.2f], loop: false)
+                .WithAnimatorApply(Lift(t => t < 0.8f ? Pixel * 3f * MathF.Sin(t / 0.8f * MathF.PI) : 0f)),
         };
         // every attack state a row may name: wind-up, then the strike
         foreach (var name in new[] { "attack", "shoot", "cast" })
-            states.Add(AnimState.FromFrames(name, [attack0, attack1], [AttackTime / 2, AttackTime / 2], loop: false, still));
+            states.Add(AnimState.FromFrames(name, [attack0, attack1], [AttackTime / 2, AttackTime / 2], loop: false).WithAnimatorApply(still));
         return [.. states];
     }
 }

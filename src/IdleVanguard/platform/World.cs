@@ -30,6 +30,9 @@ public sealed class World : IDisposable
     internal readonly List<Component> updaters = new(), lateUpdaters = new();
     /// <summary>Removed components still standing in the lists above and in the world's other lists.</summary>
     int destroyedInLists;
+    /// <summary>Where in each list the first entry that compacting drops may stand: before it every entry stays, so a
+    /// compaction after a crowd's short-lived effects went does not walk the long-lived crowd ahead of them.</summary>
+    int listHoleFrom = int.MaxValue, updateHoleFrom = int.MaxValue, lateHoleFrom = int.MaxValue;
     readonly StartQueue pendingStart = new();
     /// <summary>Delayed removals, each for the life of the object it was asked in (see GameObject.life).</summary>
     readonly List<(GameObject obj, int life, double at)> removals = new();
@@ -270,6 +273,7 @@ public sealed class World : IDisposable
         foreach (var other in components)
             if (other.GetType() == type && (other.steps & kind) != 0) { other.steps &= ~kind; withoutStepsDropped++; }
         anyDestroyed = true;
+        listHoleFrom = updateHoleFrom = lateHoleFrom = 0;
     }
 
     // ---- background ----
@@ -507,13 +511,14 @@ public sealed class World : IDisposable
             if (c.GameObject.life == life) RemoveComponentNow(c);
         }
         // the ones whose time has come leave the list in one pass (many effects wait here at once); one asked
-        // in an earlier life of a clone used again is dropped
+        // in an earlier life of a clone used again is dropped. The object is looked at only when its time has come:
+        // one removed earlier waits here to no effect, and a frame does not touch every effect still showing.
         int kept = 0, count = removals.Count;
         for (int i = 0; i < count; i++)
         {
             var (obj, life, at) = removals[i];
+            if (Clock < at - 1e-6) { removals[kept++] = removals[i]; continue; }
             if (obj.life != life) continue;
-            if (Clock < at - 1e-6 && !obj.IsDestroyed) { removals[kept++] = removals[i]; continue; }
             RemoveNow(obj);
         }
         // removals queued by OnDestroy during the pass stand after the ones walked
@@ -527,9 +532,10 @@ public sealed class World : IDisposable
             anyDestroyed = false;
             destroyedInLists = 0;
             withoutStepsDropped = 0;
-            Compact(components, Slot.List, Component.StepKinds.None);
-            Compact(updaters, Slot.Update, Component.StepKinds.Update);
-            Compact(lateUpdaters, Slot.Late, Component.StepKinds.LateUpdate);
+            Compact(components, Slot.List, Component.StepKinds.None, listHoleFrom);
+            Compact(updaters, Slot.Update, Component.StepKinds.Update, updateHoleFrom);
+            Compact(lateUpdaters, Slot.Late, Component.StepKinds.LateUpdate, lateHoleFrom);
+            listHoleFrom = updateHoleFrom = lateHoleFrom = int.MaxValue;
             UI.Compact();
             Physics.Compact();
         }
@@ -545,11 +551,11 @@ public sealed class World : IDisposable
     }
 
     /// <summary>Drops the removed, those no longer stepped, and the places a clone used again has left; keeps the
-    /// order of the rest and tells each its new place.</summary>
-    static void Compact(List<Component> list, Slot which, Component.StepKinds needs)
+    /// order of the rest and tells each its new place. Nothing before <paramref name="from"/> is dropped.</summary>
+    static void Compact(List<Component> list, Slot which, Component.StepKinds needs, int from)
     {
-        int kept = 0, n = list.Count;
-        for (int i = 0; i < n; i++)
+        int n = list.Count, kept = Math.Min(from, n);
+        for (int i = kept; i < n; i++)
         {
             var c = list[i];
             ref int slot = ref SlotOf(c, which);
@@ -577,11 +583,20 @@ public sealed class World : IDisposable
             c.OnDisable();
         }
         c.IsDestroyed = true;
-        destroyedInLists++;
+        Holed(c);
         LeaveStartQueue(c);
         if (c.awoken) c.OnDestroy();
         c.GameObject.components.Remove(c);
         anyDestroyed = true;
+    }
+
+    /// <summary>The component is removed: its places in the lists are left for compacting.</summary>
+    void Holed(Component c)
+    {
+        destroyedInLists++;
+        if (c.listSlot >= 0 && c.listSlot < listHoleFrom) listHoleFrom = c.listSlot;
+        if (c.updateSlot >= 0 && c.updateSlot < updateHoleFrom) updateHoleFrom = c.updateSlot;
+        if (c.lateSlot >= 0 && c.lateSlot < lateHoleFrom) lateHoleFrom = c.lateSlot;
     }
 
     /// <summary>Removes the object and its descendants: OnDisable, then OnDestroy, then detach.</summary>
@@ -613,7 +628,7 @@ public sealed class World : IDisposable
             var c = comps[i];
             if (c.IsDestroyed) continue;
             c.IsDestroyed = true;
-            destroyedInLists++;
+            Holed(c);
             LeaveStartQueue(c);
             if (c.awoken) c.OnDestroy();
         }
