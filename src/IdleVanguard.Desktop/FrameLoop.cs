@@ -50,7 +50,7 @@ public sealed class FrameLoop : IDisposable
         services.Clipboard = new WindowClipboard();
         _systemInfo = services.SystemInfo as DesktopSystemInfo;
         _world = GameRoot.CreateWorld(services);
-        _renderer = new SceneRenderer(fonts);
+        _renderer = new SceneRenderer(fonts) { KeepStillElements = !options.RedrawAll };
         _world.Draw = DrawFrame;
         _rawButtons = RawButtons.Open();
     }
@@ -112,7 +112,7 @@ public sealed class FrameLoop : IDisposable
             UpdateScreenSize();
             stats.BeginStep();
             _world.Step(delta);
-            stats.EndStep(_renderer.SpriteCount);
+            stats.EndStep(_renderer.SpriteCount, _renderer.QuadCount, _renderer.DrawCalls);
             _frames++;
             TellMissingGlyphs();
             WantTableCharacters();
