@@ -19,6 +19,8 @@ public sealed class DesktopAudio : IAudio, IDisposable
 
     public float GlobalVolume { get; set; } = 1f;
     public bool HasDevice => _ready;
+    /// <summary>Without a device nothing is heard, so no sound need be made.</summary>
+    public bool Silent => !_ready;
 
     DesktopAudio(bool ready) => _ready = ready;
 

@@ -25,6 +25,16 @@ public static class DesktopHost
             Console.Error.WriteLine($"IdleVanguard.Desktop: no scene named '{options.Scene}' (scenes: {string.Join(", ", GameRoot.SceneNames)})");
             return 2;
         }
+        RasteriserThreads.Choose(options.WindowWidth, options.WindowHeight);
+        // The OpenGL libraries load on a worker thread while this one reaches the display; the display check
+        // finds its functions first, since the loader is busy meanwhile.
+        if (DisplayCheck.Bind()) GraphicsPreload.Start();
+        // What needs neither the window nor the saves (the font list, the first screen's pictures, the
+        // tables) is started first, on worker threads, so that it runs while the display is reached and the
+        // window opens.
+        var fontsLookup = GameFonts.FindAsync(Data.Fonts.Faces, Data.Fonts.Fallback);
+        var art = SceneCatalog.PrepareArtAsync();
+        IdleVanguard.Core.TablePreload.Start();
         if (!DisplayCheck.CanOpenWindow(out string why))
         {
             Console.Error.WriteLine($"Idle Vanguard needs a graphical display and found none ({why}).");
@@ -48,25 +58,37 @@ public static class DesktopHost
             return 1;
         }
 
-        RasteriserThreads.Choose(options.WindowWidth, options.WindowHeight);
-        // What the first frame needs is read and drawn on worker threads while the window opens.
-        var fontsLookup = GameFonts.FindAsync(Data.Fonts.Faces, Data.Fonts.Fallback);
-        var art = SceneCatalog.PrepareArtAsync();
-        IdleVanguard.Core.TablePreload.Start();
+        // With the folder held, a worker thread opens the sound device, makes the world, runs the boot frame
+        // (tables, settings, records, the main screen) and steps the first frame while this thread opens the
+        // window; this thread then only puts the frame on the GPU and draws it.
+        using var first = new FirstFrame();
+        var audioOpening = Task.Run(DesktopAudio.Open);
+        var making = audioOpening.ContinueWith(
+            opening => new FrameLoop(options, dataDir, fontsLookup, opening.GetAwaiter().GetResult(), art),
+            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        var stepping = making.ContinueWith(
+            made => made.GetAwaiter().GetResult().StepFirstFrame(first),
+            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         bool opened = OpenWindow(options.WindowWidth, options.WindowHeight);
         DisplayCheck.Release();
         if (!opened)
         {
+            // The first frame is not drawn; its step ends before the world goes.
+            first.Drawn();
+            Task.WaitAny(stepping);
+            if (making.IsCompletedSuccessfully) making.Result.Dispose();
+            if (audioOpening.IsCompletedSuccessfully) audioOpening.Result.Dispose();
             Console.Error.WriteLine($"Idle Vanguard could not open its window: no usable display (DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")}).");
             return 1;
         }
         try
         {
-            using var audio = DesktopAudio.Open();
+            using var audio = audioOpening.GetAwaiter().GetResult();
             using var fonts = fontsLookup.GetAwaiter().GetResult();
-            art.GetAwaiter().GetResult();
             if (fonts.Warning != null) Console.Error.WriteLine(fonts.Warning);
-            using var loop = new FrameLoop(options, dataDir, fonts, audio);
+            using var loop = making.GetAwaiter().GetResult();
+            int code = loop.DrawFirstFrame(first, stepping);
+            if (code != 0) return code;
             return loop.Run();
         }
         catch (Exception e)

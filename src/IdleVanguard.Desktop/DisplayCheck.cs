@@ -8,12 +8,29 @@ namespace IdleVanguard.Desktop;
 /// The connection stays open until the window is (<see cref="Release"/>): an X server with no other
 /// client resets itself when the last one leaves, and the window would then wait for that reset.
 /// </summary>
-static partial class DisplayCheck
+static unsafe class DisplayCheck
 {
     static nint _held;
+    static delegate* unmanaged<nint, nint> _openDisplay;
+    static delegate* unmanaged<nint, int> _closeDisplay;
 
-    [LibraryImport("libX11.so.6")] private static partial nint XOpenDisplay(nint name);
-    [LibraryImport("libX11.so.6")] private static partial int XCloseDisplay(nint display);
+    /// <summary>
+    /// Loads the X11 client library and finds the two functions the check calls, so that the check itself
+    /// needs nothing more of the dynamic loader (which another thread may then hold, loading a library for
+    /// the window). False when the library is not there; on Windows and macOS there is nothing to load.
+    /// </summary>
+    public static bool Bind()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true;
+        if (_openDisplay != null) return true;
+        if (!NativeLibrary.TryLoad("libX11.so.6", out nint x11)
+            || !NativeLibrary.TryGetExport(x11, "XOpenDisplay", out nint open)
+            || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out nint close))
+            return false;
+        _openDisplay = (delegate* unmanaged<nint, nint>)open;
+        _closeDisplay = (delegate* unmanaged<nint, int>)close;
+        return true;
+    }
 
     public static bool CanOpenWindow(out string why)
     {
@@ -27,29 +44,26 @@ static partial class DisplayCheck
                 : "DISPLAY is not set; under Wayland the game needs XWayland";
             return false;
         }
-        try
-        {
-            nint x = XOpenDisplay(0);
-            if (x == 0)
-            {
-                why = $"cannot connect to the X display {display}";
-                return false;
-            }
-            _held = x;
-            return true;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        if (!Bind())
         {
             why = "the X11 client library (libX11.so.6) is not installed";
             return false;
         }
+        nint x = _openDisplay(0);
+        if (x == 0)
+        {
+            why = $"cannot connect to the X display {display}";
+            return false;
+        }
+        _held = x;
+        return true;
     }
 
     /// <summary>Closes the connection the check opened, once the window has its own.</summary>
     public static void Release()
     {
         if (_held == 0) return;
-        _ = XCloseDisplay(_held); // always 0: Xlib reports trouble through its error handler
+        _ = _closeDisplay(_held); // always 0: Xlib reports trouble through its error handler
         _held = 0;
     }
 }

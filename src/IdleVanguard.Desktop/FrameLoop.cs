@@ -20,11 +20,17 @@ public sealed class FrameLoop : IDisposable
 
     readonly Options _options;
     readonly World _world;
-    readonly SceneRenderer _renderer;
     readonly DesktopAudio _audio;
     readonly DesktopSystemInfo? _systemInfo;
-    readonly RawButtons? _rawButtons;
-    readonly GameFonts _fonts;
+    RawButtons? _rawButtons;
+    readonly Task<GameFonts> _fontsLookup;
+    GameFonts? _fonts;
+    SceneRenderer? _renderer;
+    /// <summary>While the first frame is stepped ahead of the window: where it is handed over to be drawn.</summary>
+    FirstFrame? _firstFrame;
+    readonly Task? _firstScreenArt;
+    readonly Stopwatch _clock = new();
+    double _next, _last;
     Task<List<FontCharacters>>? _tableCharacters;
     string? _tableLanguage;
     Vector2 _lastPointer = new(float.NaN, float.NaN);
@@ -40,24 +46,37 @@ public sealed class FrameLoop : IDisposable
     string? _screenshotError;
     FrameStats? _stats;
 
-    public FrameLoop(Options options, string dataDir, GameFonts fonts, DesktopAudio audio)
+    /// <summary>Makes the world; needs no window, so it may run on a worker thread while the window opens.
+    /// The fonts are looked up and the first screen's pictures drawn meanwhile (<paramref name="firstScreenArt"/>);
+    /// both are awaited when the first frame is collected.</summary>
+    public FrameLoop(Options options, string dataDir, Task<GameFonts> fonts, DesktopAudio audio, Task? firstScreenArt = null)
     {
+        _firstScreenArt = firstScreenArt;
         _options = options;
         _pendingDrop = options.Drop;
         _audio = audio;
-        _fonts = fonts;
+        _fontsLookup = fonts;
         var services = GameRoot.MachineServices(dataDir, audio);
         services.Clipboard = new WindowClipboard();
         _systemInfo = services.SystemInfo as DesktopSystemInfo;
         _world = GameRoot.CreateWorld(services);
-        _renderer = new SceneRenderer(fonts) { KeepStillElements = !options.RedrawAll };
         _world.Draw = DrawFrame;
-        _rawButtons = RawButtons.Open();
     }
 
     public World World => _world;
 
-    public int Run()
+    GameFonts FoundFonts => _fonts ??= _fontsLookup.GetAwaiter().GetResult();
+
+    SceneRenderer Renderer => _renderer ??= new SceneRenderer(FoundFonts) { KeepStillElements = !_options.RedrawAll };
+
+    /// <summary>
+    /// Everything up to the first frame's drawing, on a worker thread while the window opens: the boot frame
+    /// (tables, settings, records, the main screen built) and the first frame's step, with what it draws
+    /// collected and its glyphs rasterised. The drawing itself is handed to the window's thread through
+    /// <paramref name="first"/> (see <see cref="DrawFirstFrame"/>). Returns 0, or the exit code of a start
+    /// that cannot go on. Nothing else may use the loop until it returns.
+    /// </summary>
+    public int StepFirstFrame(FirstFrame first)
     {
         if (FrameStats.Open(_options.FrameStats, out string? statsError) is not { } stats)
         {
@@ -71,13 +90,56 @@ public sealed class FrameLoop : IDisposable
             Console.Error.WriteLine($"IdleVanguard.Desktop: no scene named '{scene}' (try --scene {GameRoot.StartScene})");
             return 2;
         }
-        UpdateScreenSize();
+        // The size the window is opened with; the window's own is read before the frame is drawn.
+        SetScreenSize(new Vector2(_options.WindowWidth, _options.WindowHeight));
         GameRoot.Start(_world, scene);
         if (scene == GameRoot.StartScene) StepBootFrame();
+        _firstFrame = first;
+        try
+        {
+            stats.BeginStep();
+            _world.Step(FrameLength);
+            stats.EndStep(_renderer?.SpriteCount ?? 0, _renderer?.QuadCount ?? 0, _renderer?.DrawCalls ?? 0);
+            _frames++;
+        }
+        finally { _firstFrame = null; }
+        return 0;
+    }
 
-        var clock = Stopwatch.StartNew();
-        double next = 0, last = 0;
+    /// <summary>One frame's length at the world's frame rate.</summary>
+    double FrameSeconds => 1.0 / Math.Max(1, _world.TargetFrameRate > 0 ? _world.TargetFrameRate : 30);
+
+    float FrameLength => (float)FrameSeconds;
+
+    /// <summary>On the window's thread, once the window is open: draws the first frame when
+    /// <see cref="StepFirstFrame"/> hands it over, and waits for that step to end. Returns its exit code.</summary>
+    public int DrawFirstFrame(FirstFrame first, Task<int> stepping)
+    {
+        _rawButtons = RawButtons.Open();
+        if (first.WaitForFrame(stepping))
+        {
+            try { DrawHandedFrame(); }
+            finally
+            {
+                first.Drawn();
+                // The step ends before anything else uses the world, also when the drawing failed.
+                Task.WaitAny(stepping);
+            }
+        }
+        int code = stepping.GetAwaiter().GetResult();
+        // The frames after the first are paced from the moment it was shown.
+        _clock.Restart();
+        _next = FrameSeconds;
+        _last = 0;
+        return code;
+    }
+
+    /// <summary>Runs the frames after the first until the window is closed (or --frames are done); returns the exit code.</summary>
+    public int Run()
+    {
+        if (_stats is not { } stats) throw new InvalidOperationException("the first frame was not stepped");
         var saves = () => IdleVanguard.Core.SaveStore.Of(_world);
+        if (AfterStep() is int stop) return stop == 0 ? saves()?.Finish(Console.Error) ?? 0 : stop;
         while (true)
         {
             // Closing tries to save once more; when that fails, the player is asked first (a notice in
@@ -92,17 +154,17 @@ public sealed class FrameLoop : IDisposable
             HandleWindowEvents();
             _audio.Update();
 
-            double now = clock.Elapsed.TotalSeconds;
-            if (now < next)
+            double now = _clock.Elapsed.TotalSeconds;
+            if (now < _next)
             {
                 Thread.Sleep(1);
                 continue;
             }
-            double frame = 1.0 / Math.Max(1, _world.TargetFrameRate > 0 ? _world.TargetFrameRate : 30);
+            double frame = FrameSeconds;
             // With --frames the run is a fixed number of fixed-length frames, so it comes out the same each time.
-            float delta = _options.Frames > 0 || _frames == 0 ? (float)frame : (float)Math.Min(now - last, MaxDeltaTime);
-            last = now;
-            next = Math.Max(next + frame, now - frame);
+            float delta = _options.Frames > 0 ? (float)frame : (float)Math.Min(now - _last, MaxDeltaTime);
+            _last = now;
+            _next = Math.Max(_next + frame, now - frame);
 
             if (_world.IsPaused)
             {
@@ -112,19 +174,30 @@ public sealed class FrameLoop : IDisposable
             UpdateScreenSize();
             stats.BeginStep();
             _world.Step(delta);
-            stats.EndStep(_renderer.SpriteCount, _renderer.QuadCount, _renderer.DrawCalls);
+            stats.EndStep(Renderer.SpriteCount, Renderer.QuadCount, Renderer.DrawCalls);
             _frames++;
-            TellMissingGlyphs();
-            WantTableCharacters();
-            if (_screenshotError != null)
+            if (AfterStep() is int code)
             {
-                Console.Error.WriteLine(_screenshotError);
-                return 1;
+                if (code != 0) return code;
+                break;
             }
-            if (_options.Frames > 0 && _frames >= _options.Frames) break;
         }
         // Exits non-zero, with the reason on stderr, when progress could not be saved.
         return saves()?.Finish(Console.Error) ?? 0;
+    }
+
+    /// <summary>What follows each step: missing glyphs told, table characters wanted; 1 when a screenshot
+    /// failed, 0 when the --frames are done, null to go on.</summary>
+    int? AfterStep()
+    {
+        TellMissingGlyphs();
+        WantTableCharacters();
+        if (_screenshotError != null)
+        {
+            Console.Error.WriteLine(_screenshotError);
+            return 1;
+        }
+        return _options.Frames > 0 && _frames >= _options.Frames ? 0 : null;
     }
 
     /// <summary>
@@ -136,7 +209,7 @@ public sealed class FrameLoop : IDisposable
         _world.Draw = null;
         try
         {
-            _world.Step(1f / Math.Max(1, _world.TargetFrameRate > 0 ? _world.TargetFrameRate : 30));
+            _world.Step(FrameLength);
         }
         finally
         {
@@ -156,7 +229,7 @@ public sealed class FrameLoop : IDisposable
         {
             _tableCharacters = null;
             if (table.IsCompletedSuccessfully)
-                foreach (var group in table.Result) _fonts.WantLater(group.Font.Name, group.Bold, group.Characters);
+                foreach (var group in table.Result) FoundFonts.WantLater(group.Font.Name, group.Bold, group.Characters);
         }
         string? language = Fonts.PlayerLanguage;
         if (_tableCharacters != null || language == null || language == _tableLanguage) return;
@@ -168,7 +241,7 @@ public sealed class FrameLoop : IDisposable
     /// them, or a glyph not loaded in time), so that a missing one is seen rather than guessed at.</summary>
     void TellMissingGlyphs()
     {
-        var missing = _fonts.TakeMissing();
+        var missing = FoundFonts.TakeMissing();
         if (missing.Count == 0) return;
         var text = string.Join(", ", missing.Select(m => $"U+{m.Codepoint:X4} ({m.Face})"));
         Console.Error.WriteLine($"{MissingGlyphsNotice}{text}");
@@ -177,9 +250,10 @@ public sealed class FrameLoop : IDisposable
     /// <summary>The start of the line that names characters drawn without a glyph.</summary>
     public const string MissingGlyphsNotice = "Idle Vanguard: drawn without a glyph: ";
 
-    void UpdateScreenSize()
+    void UpdateScreenSize() => SetScreenSize(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+
+    void SetScreenSize(Vector2 size)
     {
-        var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _world.ScreenSize = size;
         if (_systemInfo != null)
         {
@@ -194,10 +268,34 @@ public sealed class FrameLoop : IDisposable
     void DrawFrame(World world)
     {
         _stats?.BeginDraw();
-        _renderer.Prepare(world);
+        if (_firstFrame is { } first)
+        {
+            // Stepped ahead of the window: collected here, drawn on the window's thread meanwhile; the
+            // pictures drawn ahead are ready first, so the window's thread only uploads them.
+            _firstScreenArt?.GetAwaiter().GetResult();
+            Renderer.PrepareAhead(world);
+            _stats?.Collected();
+            first.HandOver();
+            return;
+        }
+        Renderer.Prepare(world);
         _stats?.Collected();
+        Draw(world);
+    }
+
+    /// <summary>The first frame's drawing, on the window's thread, while its step waits in <see cref="DrawFrame"/>.</summary>
+    void DrawHandedFrame()
+    {
+        UpdateScreenSize();
+        Renderer.FinishPrepare();
+        Draw(_world);
+    }
+
+    void Draw(World world)
+    {
+        var renderer = Renderer;
         Raylib.BeginDrawing();
-        _renderer.Draw(world);
+        renderer.Draw(world);
         _stats?.DrawOverlay();
         if (_options.Screenshot != null && _frames + 1 == _options.Frames) TakeScreenshot(_options.Screenshot);
         Raylib.EndDrawing(); // swaps and polls the window: take what that poll saw, then poll on
@@ -397,7 +495,7 @@ public sealed class FrameLoop : IDisposable
         _rawButtons?.Dispose();
         _world.Draw = null;
         _world.Clear();
-        _renderer.Dispose();
+        _renderer?.Dispose();
     }
 }
 

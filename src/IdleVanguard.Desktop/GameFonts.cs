@@ -382,7 +382,16 @@ public sealed class GameFonts : IDisposable
     public void Prepare()
     {
         foreach (var atlas in _loaded.Values) atlas?.AdoptBackgroundBuild();
-        // Rasterising is the slow part: do every face that needs it at once, on worker threads.
+        Upload(Rasterise());
+    }
+
+    /// <summary>
+    /// The first half of <see cref="Prepare"/>, which needs no window: rasterises the characters asked for,
+    /// every face that needs it at once on worker threads. <see cref="Upload"/> finishes it on the window's
+    /// thread; nothing else may use the fonts in between.
+    /// </summary>
+    public List<(FontAtlas Atlas, FontAtlas.PendingAtlas? Built)> Rasterise()
+    {
         var builds = new List<(FontAtlas Atlas, Task<FontAtlas.PendingAtlas?> Work)>();
         foreach (var atlas in _loaded.Values)
         {
@@ -390,7 +399,15 @@ public sealed class GameFonts : IDisposable
             int[] codepoints = atlas.TakeWanted();
             builds.Add((atlas, Task.Run(() => atlas.Rasterise(codepoints))));
         }
-        foreach (var (atlas, work) in builds) atlas.Prepare(work.GetAwaiter().GetResult());
+        var built = new List<(FontAtlas, FontAtlas.PendingAtlas?)>(builds.Count);
+        foreach (var (atlas, work) in builds) built.Add((atlas, work.GetAwaiter().GetResult()));
+        return built;
+    }
+
+    /// <summary>The second half of <see cref="Prepare"/>: puts what <see cref="Rasterise"/> made on the GPU.</summary>
+    public void Upload(List<(FontAtlas Atlas, FontAtlas.PendingAtlas? Built)> built)
+    {
+        foreach (var (atlas, pending) in built) atlas.Prepare(pending);
         _builtIn?.Prepare();
         foreach (var atlas in _loaded.Values) atlas?.StartBackgroundBuild();
     }

@@ -88,12 +88,39 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Collects what the frame will draw and brings the font atlases up to date. Call before BeginDrawing.</summary>
     public void Prepare(World world)
     {
+        Collect(world);
+        _fonts.Prepare();
+    }
+
+    /// <summary>Glyphs rasterised by <see cref="PrepareAhead"/>, waiting for <see cref="FinishPrepare"/>.</summary>
+    List<(FontAtlas, FontAtlas.PendingAtlas?)>? _ahead;
+
+    /// <summary>
+    /// What <see cref="Prepare"/> does that needs no window, on any thread while the window is not drawing:
+    /// collects the frame and rasterises the glyphs it asks for. <see cref="FinishPrepare"/> then puts them
+    /// on the GPU, on the window's thread, before the frame is drawn.
+    /// </summary>
+    public void PrepareAhead(World world)
+    {
+        Collect(world);
+        _ahead = _fonts.Rasterise();
+    }
+
+    /// <summary>Uploads what <see cref="PrepareAhead"/> rasterised. Call before BeginDrawing.</summary>
+    public void FinishPrepare()
+    {
+        if (_ahead == null) return;
+        _fonts.Upload(_ahead);
+        _ahead = null;
+    }
+
+    void Collect(World world)
+    {
         _spriteOrder.Collect(world, _sprites);
         DrawList.CollectUI(world, _ui);
         foreach (var item in _ui)
             if (item.Graphic is Text t && t.Value.Length > 0)
                 Chain(t).Want(t.Value);
-        _fonts.Prepare();
     }
 
     FontChain Chain(Text t) => _fonts.Chain(t.Font.Name, t.Style is FontStyle.Bold or FontStyle.BoldAndItalic);

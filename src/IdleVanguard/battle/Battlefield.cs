@@ -81,12 +81,37 @@ public sealed class Battlefield
     /// <summary>One side's fighters.</summary>
     public sealed class Side
     {
-        /// <summary>Each bucket is a chain through its fighters, in the order they came into it: moving a
-        /// fighter between buckets, however crowded, costs the same and makes no garbage.</summary>
-        readonly Unit?[] first = new Unit?[BucketCount], last = new Unit?[BucketCount];
+        /// <summary>What a search reads of each fighter, kept side by side: where it stands, whether it is alive,
+        /// when it joined, and its bucket's chain. A search over a crowd of thousands then reads one small array
+        /// instead of every fighter's objects, and its cost does not grow with how much else the crowd holds.</summary>
+        struct Spot
+        {
+            public Vector3 At;
+            public int Order;
+            /// <summary>The next and the previous spot of the same bucket, in the order they came into it; -1 at the ends.</summary>
+            public int Next, Prev;
+            public bool Alive;
+        }
+
+        Spot[] spots = new Spot[16];
+        Unit?[] units = new Unit?[16];
+        /// <summary>Spots in use are below this; the freed ones below it wait in <see cref="free"/>.</summary>
+        int spotsUsed;
+        readonly Stack<int> free = new();
+
+        /// <summary>Each bucket is a chain through its spots: moving a fighter between buckets, however crowded,
+        /// costs the same and makes no garbage.</summary>
+        readonly int[] first = NewBuckets(), last = NewBuckets();
         readonly List<Unit> members = new();
         /// <summary>The damaged living fighters as a binary heap, the most damaged on top; each knows its place.</summary>
         readonly List<Unit> damaged = new();
+
+        static int[] NewBuckets()
+        {
+            var b = new int[BucketCount];
+            Array.Fill(b, -1);
+            return b;
+        }
 
         public int Count => members.Count;
         public IReadOnlyList<Unit> Members => members;
@@ -94,55 +119,72 @@ public sealed class Battlefield
         internal void Add(Unit u)
         {
             members.Add(u);
-            u.bucketX = u.GameObject.Position.X;
+            int i = free.Count > 0 ? free.Pop() : spotsUsed++;
+            if (i == spots.Length)
+            {
+                Array.Resize(ref spots, spots.Length * 2);
+                Array.Resize(ref units, units.Length * 2);
+            }
+            u.spot = i;
+            units[i] = u;
+            var at = u.GameObject.Position;
+            spots[i] = new Spot { At = at, Order = u.order, Next = -1, Prev = -1, Alive = u.isAlive };
+            u.bucketX = at.X;
             u.bucket = BucketOf(u.bucketX);
-            Append(u, u.bucket);
+            Append(i, u.bucket);
             Rate(u);
         }
 
         internal void Remove(Unit u)
         {
             members.Remove(u);
-            Unlink(u);
+            Unlink(u.spot, u.bucket);
             if (u.rated) Unrate(u);
+            units[u.spot] = null;
+            free.Push(u.spot);
+            u.spot = -1;
         }
 
-        /// <summary>The fighter's x changed: move it to its bucket.</summary>
-        internal void Moved(Unit u, float x)
+        /// <summary>The fighter now stands at <paramref name="at"/>: its spot, and its bucket when its x changed.</summary>
+        internal void Moved(Unit u, Vector3 at)
         {
-            u.bucketX = x;
-            int b = BucketOf(x);
+            spots[u.spot].At = at;
+            if (at.X == u.bucketX) return;
+            u.bucketX = at.X;
+            int b = BucketOf(at.X);
             if (b == u.bucket) return;
-            Unlink(u);
+            Unlink(u.spot, u.bucket);
             u.bucket = b;
-            Append(u, b);
+            Append(u.spot, b);
         }
 
-        void Append(Unit u, int b)
+        void Append(int i, int b)
         {
-            u.bucketPrev = last[b];
-            u.bucketNext = null;
-            if (last[b] is { } tail) tail.bucketNext = u;
-            else first[b] = u;
-            last[b] = u;
+            ref var s = ref spots[i];
+            s.Prev = last[b];
+            s.Next = -1;
+            if (last[b] >= 0) spots[last[b]].Next = i;
+            else first[b] = i;
+            last[b] = i;
         }
 
-        void Unlink(Unit u)
+        void Unlink(int i, int b)
         {
-            int b = u.bucket;
-            if (u.bucketPrev is { } prev) prev.bucketNext = u.bucketNext;
-            else first[b] = u.bucketNext;
-            if (u.bucketNext is { } next) next.bucketPrev = u.bucketPrev;
-            else last[b] = u.bucketPrev;
-            u.bucketPrev = u.bucketNext = null;
+            ref var s = ref spots[i];
+            if (s.Prev >= 0) spots[s.Prev].Next = s.Next;
+            else first[b] = s.Next;
+            if (s.Next >= 0) spots[s.Next].Prev = s.Prev;
+            else last[b] = s.Prev;
+            s.Prev = s.Next = -1;
         }
 
+        /// <summary>Fighters moved by anything other than <see cref="Unit.Place"/> are put where they stand.</summary>
         internal void Resync()
         {
             foreach (var u in members)
             {
-                float x = u.GameObject.Position.X;
-                if (x != u.bucketX) Moved(u, x);
+                var at = u.GameObject.Position;
+                if (at != spots[u.spot].At) Moved(u, at);
             }
         }
 
@@ -170,19 +212,16 @@ public sealed class Battlefield
             if (areasAt != world.FrameCount)
             {
                 areasAt = world.FrameCount;
-                foreach (var u in members)
-                {
-                    float x = u.GameObject.Position.X;
-                    if (x != u.bucketX) Moved(u, x);
-                }
+                Resync();
                 if (spans.Length < members.Count) spans = new AreaSpan[members.Count * 2];
                 reach = 0f;
                 int k = 0;
                 for (int b = 0; b < BucketCount; b++)
                 {
                     spansFrom[b] = k;
-                    for (var u = first[b]; u != null; u = u.bucketNext)
+                    for (int i = first[b]; i >= 0; i = spots[i].Next)
                     {
+                        var u = units[i]!;
                         if (u.area == null) continue;
                         var (areaMin, areaMax) = u.area.Bounds;
                         spans[k++] = new AreaSpan { Min = areaMin, Max = areaMax, Area = u.area };
@@ -203,6 +242,7 @@ public sealed class Battlefield
         /// <summary>hp, maxHp or isAlive changed: the fighter's place among the damaged.</summary>
         internal void Rate(Unit u)
         {
+            if (u.spot >= 0) spots[u.spot].Alive = u.isAlive;
             float ratio = u.hp / u.maxHp;
             if (!(u.isAlive && ratio < 1f))
             {
@@ -284,10 +324,11 @@ public sealed class Battlefield
         /// <see cref="Unit.Reach"/> measures it for a seeker of this <paramref name="range"/>.</summary>
         public Unit? Nearest(System.Numerics.Vector3 from, float scope, float range = float.PositiveInfinity)
         {
-            Unit? best = null;
+            int best = -1, bestOrder = 0;
             float bestS = float.PositiveInfinity;
             int start = BucketOf(from.X);
             int left = start, right = start + 1;
+            var spots = this.spots;
             while (true)
             {
                 float gl = left >= 0 ? Gap(left, from.X) : float.PositiveInfinity;
@@ -298,22 +339,24 @@ public sealed class Battlefield
                 float g2 = g * g;
                 // every fighter further out is at least g away: none of them can be found or win a tie
                 if (g2 >= scope || g2 > bestS) break;
-                for (var u = first[takeLeft ? left-- : right++]; u != null; u = u.bucketNext)
+                for (int i = first[takeLeft ? left-- : right++]; i >= 0; i = spots[i].Next)
                 {
-                    if (!u.isAlive) continue;
-                    var at = u.GameObject.Position;
+                    ref var spot = ref spots[i];
+                    if (!spot.Alive) continue;
+                    var at = spot.At;
                     float s = Unit.AcrossDepth(range, at, from)
                         ? System.Numerics.Vector3.DistanceSquared(at, from)
                         : System.Numerics.Vector2.DistanceSquared(new(at.X, at.Y), new(from.X, from.Y));
                     if (!(s < scope)) continue;
-                    if (s < bestS || (s == bestS && u.order < best!.order))
+                    if (s < bestS || (s == bestS && spot.Order < bestOrder))
                     {
-                        best = u;
+                        best = i;
+                        bestOrder = spot.Order;
                         bestS = s;
                     }
                 }
             }
-            return best;
+            return best < 0 ? null : units[best];
         }
     }
 

@@ -32,21 +32,68 @@ public class MiniMapManager : Component
         else timer += Time.DeltaTime;
     }
 
+    // The dots are kept between rebuilds: each rebuild moves and shows as many of each kind as it needs and
+    // hides the rest, instead of removing every dot and cloning one per fighter again.
+    readonly List<GameObject>[] kept = { new(), new(), new(), new() };
+    readonly int[] used = new int[4];
+    /// <summary>The dots a rebuild shows, in the order it marks them: the order they are drawn in.</summary>
+    readonly List<GameObject> shown = new();
+    readonly List<GameObject> fighters = new();
+
     void Rebuild()
     {
-        foreach (var dot in Scene.FindGameObjectsWithTag(DotTag)) Scene.Destroy(dot);
-        Mark(Unit.AllyTag, Unit.AllyBaseName, allyBase, allyDot);
-        Mark(Unit.EnemyTag, Unit.EnemyBaseName, enemyBase, enemyDot);
+        shown.Clear();
+        Array.Clear(used);
+        Mark(Unit.AllyTag, Unit.AllyBaseName, 0, 1);
+        Mark(Unit.EnemyTag, Unit.EnemyBaseName, 2, 3);
+        for (int k = 0; k < kept.Length; k++)
+            for (int i = used[k]; i < kept[k].Count; i++) kept[k][i].SetActive(false);
+        KeepDrawOrder();
         var v = camView.LocalPosition;
         camView.LocalPosition = new Vector3(10f * cam.GameObject.Position.X, v.Y, v.Z);
     }
 
-    void Mark(string tag, string baseName, Template baseMarker, Template dot)
+    void Mark(string tag, string baseName, int baseKind, int dotKind)
     {
-        foreach (var fighter in Scene.FindGameObjectsWithTag(tag))
+        Scene.FindGameObjectsWithTag(tag, fighters);
+        foreach (var fighter in fighters)
         {
-            var clone = Scene.Instantiate(fighter.Name == baseName ? baseMarker : dot, GameObject.Position, GameObject.Rotation, GameObject);
-            clone.LocalPosition = MapPoint(fighter.Position);
+            var dot = Dot(fighter.Name == baseName ? baseKind : dotKind);
+            dot.LocalPosition = MapPoint(fighter.Position);
+            dot.SetActive(true);
+            shown.Add(dot);
         }
+        fighters.Clear();
+    }
+
+    Template TemplateOf(int kind) => kind switch { 0 => allyBase, 1 => allyDot, 2 => enemyBase, _ => enemyDot };
+
+    /// <summary>The next dot of this kind for this rebuild: a kept one, or a new clone (which joins the kept).</summary>
+    GameObject Dot(int kind)
+    {
+        var list = kept[kind];
+        while (used[kind] < list.Count && list[used[kind]].IsDestroyed) list.RemoveAt(used[kind]);
+        if (used[kind] < list.Count) return list[used[kind]++];
+        var clone = Scene.Instantiate(TemplateOf(kind), GameObject.Position, GameObject.Rotation, GameObject);
+        list.Add(clone);
+        used[kind]++;
+        return clone;
+    }
+
+    /// <summary>The shown dots stand last among the minimap's children in the order they were marked, as freshly
+    /// made ones would: put them so when a new clone or a new mix of kinds has changed it.</summary>
+    void KeepDrawOrder()
+    {
+        var children = GameObject.Children;
+        int at = children.Count - 1;
+        bool inOrder = true;
+        for (int i = shown.Count - 1; i >= 0 && inOrder; i--)
+        {
+            while (at >= 0 && !children[at].ActiveSelf) at--;
+            inOrder = at >= 0 && children[at] == shown[i];
+            at--;
+        }
+        if (inOrder) return;
+        foreach (var dot in shown) dot.SetAsLastSibling();
     }
 }

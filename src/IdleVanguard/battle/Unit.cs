@@ -68,7 +68,8 @@ public class Unit : Component
     // the side's index keeps the nearest foe and the most damaged friend at hand
     internal Battlefield.Side? side;
     internal int order, bucket;
-    internal Unit? bucketPrev, bucketNext;
+    /// <summary>Place among the side's spots (-1: on no side).</summary>
+    internal int spot = -1;
     /// <summary>The fighter's contact area, as it was when it joined the field.</summary>
     internal Collider2D? area;
     internal float bucketX, ratedRatio;
@@ -197,7 +198,7 @@ public class Unit : Component
             {
                 if (targetUnit!.isAlive)
                 {
-                    SetTarget(FindClosestEnemy());
+                    TargetFound(ClosestEnemy());
                     if (target != null)
                     {
                         Anim.Play(atkAni, 0, 0f);
@@ -222,7 +223,7 @@ public class Unit : Component
         }
         else
         {
-            SetTarget(FindClosestEnemy());
+            TargetFound(ClosestEnemy());
             if (atkType == 1)
             {
                 FaceBySide();
@@ -266,6 +267,12 @@ public class Unit : Component
         targetUnit = t?.GetComponent<Unit>();
     }
 
+    void TargetFound(Unit? u)
+    {
+        target = u?.GameObject;
+        targetUnit = u;
+    }
+
     float facing = float.NaN;
 
     /// <summary>Faces w degrees about the vertical axis: 0 right, 180 left.</summary>
@@ -295,8 +302,9 @@ public class Unit : Component
     /// <summary>Moves the fighter and keeps the side's index in step.</summary>
     internal void Place(Vector3 position)
     {
-        GameObject.Position = position;
-        side?.Moved(this, position.X);
+        var o = GameObject;
+        o.Position = position;
+        side?.Moved(this, o.Position);
     }
 
     // ---------------------------------------------------------------- target search
@@ -315,15 +323,15 @@ public class Unit : Component
 
     /// <summary>The nearest living foe within scope (squared distance below <see cref="scope"/>); for a
     /// healer the living friend with the lowest hp / maxHp below 1. Ties go to the one listed first.</summary>
-    public GameObject? FindClosestEnemy()
+    public GameObject? FindClosestEnemy() => ClosestEnemy()?.GameObject;
+
+    Unit? ClosestEnemy()
     {
         field ??= Battlefield.Of(GameObject.World);
         field.SyncFrame();
         bool healer = atkType == 1;
-        string tag = isAlly != healer ? EnemyTag : AllyTag;
-        var candidates = field.Of(tag);
-        var found = healer ? candidates.MostDamaged() : candidates.Nearest(GameObject.Position, scope, range);
-        return found?.GameObject;
+        var candidates = isAlly != healer ? field.Enemies : field.Allies;
+        return healer ? candidates.MostDamaged() : candidates.Nearest(GameObject.Position, scope, range);
     }
 
     // ---------------------------------------------------------------- attacks
@@ -332,6 +340,8 @@ public class Unit : Component
     // the wait is a timer, not a routine: it runs at the moment and in the order among the routines that a
     // routine waiting hitDelay would, and makes no garbage. The timer's id is the attack type.
     const int HitLands = 0, HealLands = 1, CastLands = 2;
+    /// <summary>The two waits of an ordinary fighter's death (see <see cref="dieProcess"/>).</summary>
+    const int DieFades = 3, DieGone = 4;
 
     /// <summary>The attack decided on the current target: by <see cref="atkType"/>, after <see cref="hitDelay"/>,
     /// the direct hit, the heal or the cast; any other type, nothing.</summary>
@@ -348,6 +358,11 @@ public class Unit : Component
             case HitLands: hitProcess(); break;
             case HealLands: heal(); break;
             case CastLands: cast(); break;
+            case DieFades:
+                dieFade();
+                ContinueTimer(0.5f, DieGone);
+                break;
+            case DieGone: Scene.Destroy(GameObject); break;
         }
     }
 
@@ -443,16 +458,20 @@ public class Unit : Component
 
     // ---------------------------------------------------------------- death
 
+    /// <summary>A base's fall is a routine; an ordinary fighter's death is the disappearance: 1 s of the "die" animation,
+    /// then the smoke, the hidden body and an enemy's experience, then 0.5 s later the fighter goes. Deaths come many a
+    /// second in a crowd, so its two waits are one timer (waiting again in its place, as a routine's second wait would),
+    /// making no garbage.</summary>
     public void dieProcess()
     {
         if (GameObject.Name == AllyBaseName) StartCoroutine(dieAllyBase());
         else if (GameObject.Name == EnemyBaseName) StartCoroutine(dieEnemyBase());
-        else StartCoroutine(dieDisappear());
+        else StartTimer(1f, DieFades);
     }
 
-    public IEnumerator dieDisappear()
+    /// <summary>The middle of the disappearance: the smoke, the body hidden, and an enemy's experience pickup.</summary>
+    void dieFade()
     {
-        yield return new WaitForSeconds(1f);
         if (smoke != null) CloneAt(smoke, GameObject, effectPlaceDie);
         GameSounds.Play(Sfx.DeathPuff);
         bounce.SetActive(false);
@@ -468,8 +487,6 @@ public class Unit : Component
                 GM.Earned(EarnSource.Kills, HistoryRow.Exp, unitExp);
             }
         }
-        yield return new WaitForSeconds(0.5f);
-        Scene.Destroy(GameObject);
     }
 
     public IEnumerator dieAllyBase() => BaseFalls(win: false);

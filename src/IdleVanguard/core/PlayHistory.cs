@@ -175,6 +175,36 @@ public sealed class PlayHistory
             string.Join(',', r.Earned.Select(e => e.ToString(CultureInfo.InvariantCulture)))) + "\n";
 
     /// <summary>
+    /// Reads a moment as <see cref="Line"/> writes it, "yyyy-MM-ddTHH:mm:ss" in ASCII digits, accepting exactly
+    /// what the culture-free exact parse of that format accepts. Read by hand: the library's parse matches the
+    /// format's literals with a culture-aware comparison, whose first use builds a collator (about 8 ms at start-up).
+    /// </summary>
+    internal static bool TryParseTime(string text, out DateTime time)
+    {
+        time = default;
+        if (text.Length != 19 || text[4] != '-' || text[7] != '-' || text[10] != 'T' || text[13] != ':' || text[16] != ':') return false;
+        if (!Digits(text, 0, 4, out int year) || !Digits(text, 5, 2, out int month) || !Digits(text, 8, 2, out int day)
+            || !Digits(text, 11, 2, out int hour) || !Digits(text, 14, 2, out int minute) || !Digits(text, 17, 2, out int second))
+            return false;
+        if (year < 1 || month is < 1 or > 12 || day < 1 || day > DateTime.DaysInMonth(year, month) || hour > 23 || minute > 59 || second > 59)
+            return false;
+        time = new DateTime(year, month, day, hour, minute, second, DateTimeKind.Local);
+        return true;
+    }
+
+    static bool Digits(string text, int start, int count, out int value)
+    {
+        value = 0;
+        for (int i = start; i < start + count; i++)
+        {
+            char c = text[i];
+            if (c is < '0' or > '9') return false;
+            value = value * 10 + (c - '0');
+        }
+        return true;
+    }
+
+    /// <summary>
     /// The lines of the file, or null when anything in it is not a line of this history. A last piece without
     /// its line break is an append a stop cut short: it is left out and <paramref name="torn"/> says so.
     /// </summary>
@@ -200,7 +230,7 @@ public sealed class PlayHistory
             var inv = CultureInfo.InvariantCulture;
             if (f.Length != 9
                 || !Enum.TryParse<HistoryKind>(f[0], out var kind) || !Enum.IsDefined(kind) || f[0] != kind.ToString()
-                || !DateTime.TryParseExact(f[1], "yyyy-MM-dd'T'HH:mm:ss", inv, DateTimeStyles.AssumeLocal, out var time)
+                || !TryParseTime(f[1], out var time)
                 || !double.TryParse(f[2], NumberStyles.Float, inv, out var play) || !double.IsFinite(play) || play < 0
                 || !double.TryParse(f[3], NumberStyles.Float, inv, out var run) || !double.IsFinite(run) || run < 0
                 || !int.TryParse(f[4], NumberStyles.None, inv, out var runNumber)

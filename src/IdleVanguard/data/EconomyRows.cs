@@ -23,9 +23,14 @@ public static class EconomyRows
     const float Left = -RowWidth / 2, Right = RowWidth / 2;
     public const float IconSize = 92, IconX = Left + 62;
     const float TextX = Left + 122, TextWidth = 330;
-    /// <summary>"Not owned" sits on the figures' line of a row, clear of the name.</summary>
-    const float NotOwnedY = -2;
     public const float ButtonWidth = 176, ButtonHeight = 100, ButtonX = Right - ButtonWidth / 2 - 12;
+    /// <summary>The tutorial's arrow left of the upgrade button, bobbing this far either way.</summary>
+    const float ArrowX = ButtonX - ButtonWidth / 2 - 34, ArrowSize = 56, ArrowBob = 10;
+    /// <summary>"Not owned" sits on the figures' line of a row, clear of the name, and ends left of where the
+    /// tutorial's arrow bobs.</summary>
+    const float NotOwnedY = -2, NotOwnedWidth = 240, NotOwnedRight = ArrowX - ArrowSize / 2 - ArrowBob - 4;
+    /// <summary>The dimming of a row not owned yet, left of its button.</summary>
+    const float DimX = -ButtonWidth / 2 - 6;
     const float GaugeWidth = 300, GaugeHeight = 26;
     const float SliceBar = 2;
 
@@ -116,9 +121,9 @@ public static class EconomyRows
 
         // The cover of a row not owned yet: dims the figures, says so, and turns the caption into "Buy".
         p.FrmCover = Rect("frmCover", p.Root, 0, 0, RowWidth, RowHeight);
-        var dim = Picture("Dim", p.FrmCover, -ButtonWidth / 2 - 6, 0, RowWidth - ButtonWidth - 20, RowHeight - 10, SpriteCover, 10);
+        var dim = Picture("Dim", p.FrmCover, DimX, 0, RowWidth - ButtonWidth - 20, RowHeight - 10, SpriteCover, 10);
         // on the figures' line, where the next level's gain would be: the name above keeps its whole width
-        Label("txtNotOwned", dim.GameObject, 60, NotOwnedY, 300, 34, 24, TextLight, TextAnchor.MiddleRight, stringID: UiText.NotOwned, bold: true, outline: true);
+        Label("txtNotOwned", dim.GameObject, NotOwnedRight - NotOwnedWidth / 2 - DimX, NotOwnedY, NotOwnedWidth, 34, 24, TextLight, TextAnchor.MiddleRight, stringID: UiText.NotOwned, bold: true, outline: true);
         var buy = Picture("BuyPlate", p.FrmCover, ButtonX, 22, ButtonWidth - 20, 38, SpriteButton, 14);
         buy.Color = Color.FromBytes(0xff, 0xd8, 0x70);
         Label("Caption", buy.GameObject, 0, 0, ButtonWidth - 30, 34, 26, TextDark, stringID: UiText.Buy, bold: true);
@@ -220,8 +225,8 @@ public static class EconomyRows
     /// <summary>The tutorial's arrow beside a row's upgrade button, bobbing toward it, in front of the row's cover.</summary>
     public static GameObject TutorialArrow(GameObject row)
     {
-        const float X = ButtonX - ButtonWidth / 2 - 34, Bob = 10, BobTime = 0.8f;
-        var arrow = Picture("TutorialArrow", row, X, 0, 56, 56, SpritePointer).GameObject;
+        const float X = ArrowX, Bob = ArrowBob, BobTime = 0.8f;
+        var arrow = Picture("TutorialArrow", row, X, 0, ArrowSize, ArrowSize, SpritePointer).GameObject;
         // The pointer art points down; turned a quarter it points right, at the button.
         arrow.LocalEulerAngles = new Vector3(0, 0, 90);
         var animator = arrow.AddComponent<Animator>();

@@ -16,9 +16,10 @@ public static class LeaderboardTemplates
     public const float FirstLineY = 325, LinePitch = 56;
     const float HeadY = 385, LineHeight = 50, TableWidth = 600;
     const int HeadSize = 20, LineSize = 26;
-    /// <summary>Column centres and widths: rank, player, best stage, relic score.</summary>
-    static readonly float[] ColumnX = { -245, -95, 85, 215 };
-    static readonly float[] ColumnWidth = { 80, 220, 140, 130 };
+    /// <summary>Column centres and widths: rank, player, best stage, relic score; side by side inside a line,
+    /// 5 apart, so the longer headings (the best stage and relic score in Russian) keep apart.</summary>
+    static readonly float[] ColumnX = { -260, -120, 60, 217.5f };
+    static readonly float[] ColumnWidth = { 70, 200, 150, 155 };
     public const float MeY = -270;
     const float StatusY = -335, StatusHeight = 40, DateY = -378, DateHeight = 36;
     const int StatusSize = 22, DateSize = 20;

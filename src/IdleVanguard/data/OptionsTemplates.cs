@@ -18,10 +18,14 @@ public static class OptionsTemplates
     const float Width = 640, Height = 900;
     const float TitleY = 385, TitleHeight = 64;
     const int TitleSize = 40;
-    public const float SwitchX = 160;
-    const float LineX = -150, LineWidth = 260, LineHeight = 56, SwitchWidth = 200, SwitchHeight = 76;
+    /// <summary>Every line's name starts at <see cref="LineLeft"/> and its button ends at <see cref="LineRight"/>.</summary>
+    const float LineLeft = -280, LineRight = 280;
+    public const float SwitchX = LineRight - (SwitchWidth + 40) / 2;
+    const float LineX = LineLeft + 130, LineWidth = 260, LineHeight = 56, SwitchWidth = 200, SwitchHeight = 76;
+    /// <summary>The on/off switches are narrower than the buttons below them and keep the same right edge.</summary>
+    const float OnOffX = LineRight - SwitchWidth / 2;
     /// <summary>The music and sound lines: a shorter name, then the volume slider, then the switch.</summary>
-    const float VolumeLineX = -238, VolumeLineWidth = 144, VolumeX = -62, VolumeWidth = 168, VolumeHeight = 26;
+    const float VolumeLineWidth = 124, VolumeLineX = LineLeft + VolumeLineWidth / 2, VolumeX = -45, VolumeWidth = 190, VolumeHeight = 26;
     const int LineSize = 30, SwitchSize = 30;
     const float MusicY = 300, SoundY = 218, LanguageY = 136, NotationY = 54;
     public const float OnlineY = -28;
@@ -114,7 +118,7 @@ public static class OptionsTemplates
 
     static GameObject Switch(GameObject root, string name, float y, bool on, Action flip)
     {
-        var button = Button(name, root, SwitchX, y, SwitchWidth, SwitchHeight, on ? SpriteButton : "UI/btn_grey", SliceSmall, flip);
+        var button = Button(name, root, OnOffX, y, SwitchWidth, SwitchHeight, on ? SpriteButton : "UI/btn_grey", SliceSmall, flip);
         Caption(button.GameObject, SwitchWidth, SwitchHeight, SwitchSize, on ? UiText.On : UiText.Off);
         return button.GameObject;
     }

@@ -26,6 +26,10 @@ public static class UnitTemplates
     public const int AllyBaseRow = 40, EnemyBaseRow = 41;
     /// <summary>World size of one picture pixel is 1/32; fighters are drawn a little larger.</summary>
     public const float FighterScale = 1.2f, BaseScale = 1.15f;
+    /// <summary>The tallest a fighter's picture is drawn, in world units: on the farthest lane its head and HP bar then
+    /// stay under the minimap and the stage title. The three big enemies (troll, ogre thrower, demon lord) are drawn
+    /// smaller to fit; the rest are shorter than this at <see cref="FighterScale"/>.</summary>
+    public const float MaxFighterHeight = 1.45f;
     public const float UnitRadius = 0.3f, BaseRadius = 1f;
     /// <summary>Room on the anchors where hits and heals land for the effects standing on one fighter at once
     /// (a crowd strikes a fighter from all sides).</summary>
@@ -81,13 +85,17 @@ public static class UnitTemplates
         shadowSprite.SortingOrder = ShadowOrder;
         shadowSprite.Color = Color.White with { A = 0.7f };
         var model = new GameObject("Model", bounce);
-        model.LocalScale = new Vector3(scale, scale, 1f);
         var sprite = model.AddComponent<SpriteRenderer>();
         sprite.Sprite = Art(id + "idle");
         sprite.SortingOrder = ModelOrder;
         sprite.FlipX = !ally;
-        float height = (sprite.Sprite?.Height ?? 32) / UnitArt.PixelsPerUnit * scale;
-        float width = (sprite.Sprite?.Width ?? 32) / UnitArt.PixelsPerUnit * scale;
+        float pixelsHigh = sprite.Sprite?.Height ?? 32;
+        // the trigger area keeps the row's full-size place, so a picture drawn smaller fights exactly as before
+        float fullHeight = pixelsHigh / UnitArt.PixelsPerUnit * scale;
+        float drawScale = isBase ? scale : MathF.Min(scale, MaxFighterHeight * UnitArt.PixelsPerUnit / pixelsHigh);
+        model.LocalScale = new Vector3(drawScale, drawScale, 1f);
+        float height = pixelsHigh / UnitArt.PixelsPerUnit * drawScale;
+        float width = (sprite.Sprite?.Width ?? 32) / UnitArt.PixelsPerUnit * drawScale;
 
         // effect anchors: in front at chest height, centre, above the head, the weapon, the caster's hand
         var effectPlace = new GameObject("effectPlace", root);
@@ -126,7 +134,7 @@ public static class UnitTemplates
 
         var collider = root.AddComponent<CircleCollider2D>();
         collider.Radius = isBase ? BaseRadius : UnitRadius;
-        collider.Offset = new Vector2(0f, isBase ? height * 0.3f : height * 0.35f);
+        collider.Offset = new Vector2(0f, isBase ? height * 0.3f : fullHeight * 0.35f);
 
         var unit = root.AddComponent<Unit>();
         unit.charID = row;
@@ -200,9 +208,9 @@ public static class UnitTemplates
         Sprite idle = f[0], walk0 = f[1], walk1 = f[2], hurt = f[3], die = f[4], victory = f[5], attack0 = f[6], attack1 = f[7];
         const float Pixel = 1f / 32f;
         // the picture is lifted, not the fighter: the model the animator's renderer draws
-        static Action<GameObject, float> Lift(Func<float, float> by) => (o, t) =>
+        static Action<Animator, float> Lift(Func<float, float> by) => (animator, t) =>
         {
-            var model = o.GetComponent<Animator>()!.Renderer!.GameObject;
+            var model = animator.Renderer!.GameObject;
             float y = by(t);
             var p = model.LocalPosition;
             if (p.Y != y) model.LocalPosition = new Vector3(p.X, y, p.Z);
@@ -210,16 +218,16 @@ public static class UnitTemplates
         var still = Lift(_ => 0f);
         var states = new List<AnimState>
         {
-            AnimState.FromFrames(Unit.Idle, [idle, idle], [IdleTime / 2, IdleTime / 2], loop: true, Lift(t => t < 0.5f ? 0f : Pixel)),
-            AnimState.FromFrames(Unit.Walk, [walk0, walk1], [WalkTime / 2, WalkTime / 2], loop: true, still),
-            AnimState.FromFrames(Unit.Hurt, [hurt, idle], [HurtTime * 0.9f, HurtTime * 0.1f], loop: false, still),
-            AnimState.FromFrames(Unit.Die, [die], [DieTime], loop: true, still),
-            AnimState.FromFrames(Unit.Victory, [victory, idle], [VictoryTime * 0.8f, VictoryTime * 0.2f], loop: false,
-                Lift(t => t < 0.8f ? Pixel * 3f * MathF.Sin(t / 0.8f * MathF.PI) : 0f)),
+            AnimState.FromFrames(Unit.Idle, [idle, idle], [IdleTime / 2, IdleTime / 2], loop: true).WithAnimatorApply(Lift(t => t < 0.5f ? 0f : Pixel)),
+            AnimState.FromFrames(Unit.Walk, [walk0, walk1], [WalkTime / 2, WalkTime / 2], loop: true).WithAnimatorApply(still),
+            AnimState.FromFrames(Unit.Hurt, [hurt, idle], [HurtTime * 0.9f, HurtTime * 0.1f], loop: false).WithAnimatorApply(still),
+            AnimState.FromFrames(Unit.Die, [die], [DieTime], loop: true).WithAnimatorApply(still),
+            AnimState.FromFrames(Unit.Victory, [victory, idle], [VictoryTime * 0.8f, VictoryTime * 0.2f], loop: false)
+                .WithAnimatorApply(Lift(t => t < 0.8f ? Pixel * 3f * MathF.Sin(t / 0.8f * MathF.PI) : 0f)),
         };
         // every attack state a row may name: wind-up, then the strike
         foreach (var name in new[] { "attack", "shoot", "cast" })
-            states.Add(AnimState.FromFrames(name, [attack0, attack1], [AttackTime / 2, AttackTime / 2], loop: false, still));
+            states.Add(AnimState.FromFrames(name, [attack0, attack1], [AttackTime / 2, AttackTime / 2], loop: false).WithAnimatorApply(still));
         return [.. states];
     }
 }

@@ -74,6 +74,17 @@ public sealed class AnimState
     public bool Loop { get; }
     public Action<GameObject, float>? Apply { get; }
 
+    /// <summary>What the state does through the animator playing it, at normalized time t, right after <see cref="Apply"/>:
+    /// for a state shared by many animators that moves a part each one knows (its renderer's object).</summary>
+    public Action<Animator, float>? ApplyOnAnimator { get; private set; }
+
+    /// <summary>Sets <see cref="ApplyOnAnimator"/>.</summary>
+    public AnimState WithAnimatorApply(Action<Animator, float> apply)
+    {
+        ApplyOnAnimator = apply;
+        return this;
+    }
+
     /// <summary>The sprite frames, or an empty list for a state without frames.</summary>
     public IReadOnlyList<Sprite> Frames => frames ?? (IReadOnlyList<Sprite>)Array.Empty<Sprite>();
 
@@ -96,7 +107,8 @@ public sealed class AnimState
     public int FrameAt(double seconds)
     {
         if (frameStarts == null) return -1;
-        if (Loop && Length > 0) seconds %= Length;
+        // the remainder changes nothing within one length (and a frame's time is nearly always there)
+        if (Loop && Length > 0 && !(seconds < Length && seconds > -Length)) seconds %= Length;
         for (int i = frameStarts.Length - 1; i > 0; i--)
             if (frameStarts[i] - Epsilon <= seconds) return i;
         return 0;
@@ -152,7 +164,19 @@ public sealed class Animator : Component
     {
         states[state.Name] = state;
         statesChanged++;
+        ordered = null;
         return this;
+    }
+
+    /// <summary>The states side by side, for finding one by name without hashing it: an animator holds a handful.</summary>
+    AnimState[]? ordered;
+
+    AnimState? Find(string name)
+    {
+        var list = ordered ??= [.. states.Values];
+        for (int i = 0; i < list.Length; i++)
+            if (string.Equals(list[i].Name, name, StringComparison.Ordinal)) return list[i];
+        return null;
     }
 
     int statesChanged;
@@ -179,6 +203,7 @@ public sealed class Animator : Component
             states.Clear();
             foreach (var st in builtStates) states[st.Name] = st;
             statesChanged = builtStatesChanged;
+            ordered = null;
         }
         (DefaultState, Speed, Renderer, Event) = builtSettings;
         if (builtLayers.Length == 1) moreLayers = null;
@@ -202,7 +227,7 @@ public sealed class Animator : Component
     /// <summary>Plays from the start (or from <paramref name="normalizedTime"/>).</summary>
     public void Play(string state, int layer = 0, float normalizedTime = 0)
     {
-        if (!states.TryGetValue(state, out var s)) return;
+        if (Find(state) is not { } s) return;
         var l = GetLayer(layer);
         l.State = s;
         l.Time = Math.Clamp(normalizedTime, 0f, 1f) * s.Length;
@@ -260,7 +285,8 @@ public sealed class Animator : Component
             if (s.Loop)
             {
                 double to = l.Time;
-                if (s.Length > 0) l.Time %= s.Length;
+                // the remainder changes nothing within one length
+                if (s.Length > 0 && !(l.Time < s.Length && l.Time > -s.Length)) l.Time %= s.Length;
                 ApplyLayer(l);
                 if (s.events.Count > 0 && s.Length > 0) RaiseLooping(l, s, from, to);
             }
@@ -270,7 +296,7 @@ public sealed class Animator : Component
                 ApplyLayer(l);
                 // an event at the end may play another state: that one stands
                 if (RaiseBetween(l, s, from, s.Length) && DefaultState != null
-                    && states.TryGetValue(DefaultState, out var d) && d != s)
+                    && Find(DefaultState) is { } d && d != s)
                     Play(d.Name, i, 0);
             }
             else
@@ -343,5 +369,6 @@ public sealed class Animator : Component
         }
         float t = s.Length > 0 ? Math.Clamp((float)(l.Time / s.Length), 0f, 1f) : 1f;
         s.Apply?.Invoke(GameObject, t);
+        s.ApplyOnAnimator?.Invoke(this, t);
     }
 }

@@ -6,7 +6,16 @@ namespace IdleVanguard.Platform;
 /// OnTriggerEnter2D to both objects once per entry (and OnTriggerExit2D when they part).</summary>
 public abstract class Collider2D : Component
 {
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            isTrigger = value;
+            if (value && inPhysics) GameObject.World.Physics.BecameTrigger(this);
+        }
+    }
+    bool isTrigger;
     /// <summary>Frame stamps of the contact sweep: live this step, and already placed in its order.</summary>
     internal int liveStamp, placedStamp;
     public Vector2 Offset { get; set; }
@@ -22,14 +31,18 @@ public abstract class Collider2D : Component
     /// <summary>Stamp of the contact bookkeeping of a sourced trigger.</summary>
     internal int contactMark;
 
-    /// <summary>In the contact step's list of areas (a clone used again may still be there).</summary>
-    internal bool inPhysics;
+    /// <summary>In the contact step's list of areas (a clone used again may still be there), and in its list of
+    /// the areas that are or were triggers.</summary>
+    internal bool inPhysics, inTriggers;
 
     internal override void Added(World world)
     {
-        if (inPhysics) return;
-        inPhysics = true;
-        world.Physics.Add(this);
+        if (!inPhysics)
+        {
+            inPhysics = true;
+            world.Physics.Add(this);
+        }
+        if (isTrigger) world.Physics.BecameTrigger(this);
     }
 
     (bool trigger, Vector2 offset, ITriggerContacts? source) builtArea;

@@ -15,6 +15,10 @@ public abstract class Component
     internal int Id;
     bool enabled = true;
     internal bool awoken, started, startQueued, enabledState;
+    /// <summary>Neighbours in the world's queue of components waiting for their Start, and in the part of it the
+    /// first-frame pass walks (those not parked); see StartQueue.</summary>
+    internal Component? queuePrev, queueNext, livePrev, liveNext;
+    internal bool parked;
     /// <summary>Where the component stands in the world's lists of all components, of those with an Update and of
     /// those with a LateUpdate (-1: not there). A clone used again is put at the end; the place it left is passed over.</summary>
     internal int listSlot = -1, updateSlot = -1, lateSlot = -1;
@@ -95,6 +99,14 @@ public abstract class Component
     /// would resume. Like a routine it ends silently when this object is removed. It makes no garbage, for what
     /// starts many times a second (a crowd's attacks); there is no handle to stop it.</summary>
     public void StartTimer(float seconds, int id) => GameObject.World.Routines.StartTimer(this, seconds, id);
+
+    /// <summary>Called from <see cref="OnTimer"/>: the timer that ran out waits <paramref name="seconds"/> more and then calls
+    /// OnTimer with <paramref name="id"/>, keeping its place among the routines as a routine that yields a second wait keeps
+    /// its own. Outside OnTimer (or after the timer threw) it starts a new timer, as <see cref="StartTimer"/> does.</summary>
+    public void ContinueTimer(float seconds, int id)
+    {
+        if (!GameObject.World.Routines.ContinueTimer(this, seconds, id)) StartTimer(seconds, id);
+    }
 
     /// <summary>A timer started by <see cref="StartTimer"/> has run out. One that throws is reported as a routine is.</summary>
     protected internal virtual void OnTimer(int id) { }

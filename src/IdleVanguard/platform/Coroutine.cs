@@ -43,6 +43,9 @@ public sealed class Coroutine
     /// <summary>Ended, stopped, or its owner removed.</summary>
     public bool IsDone => done || OwnerGone;
 
+    /// <summary>Ended or stopped, as the runner has seen it so far (it looks at the owner only when the routine is due).</summary>
+    internal bool Finished => done;
+
     internal bool OwnerGone => Owner.IsDestroyed || Owner.GameObject.IsDestroyed || Owner.GameObject.life != OwnerLife;
 
     /// <summary>What a step (or the condition it waited on) threw; the routine was stopped then.</summary>
@@ -78,6 +81,8 @@ public sealed class Coroutine
     }
 
     public void Stop() => done = true;
+    /// <summary>A timer that ran out waits again.</summary>
+    internal void Rearm() => done = false;
     internal void Finish() => done = true;
     internal void Fail(Exception e) { Error = e; done = true; }
 
@@ -121,6 +126,21 @@ internal sealed class RoutineRunner
         Wait(c, seconds);
     }
 
+    /// <summary>The timer whose owner is hearing of it now.</summary>
+    Coroutine? ringing;
+
+    /// <summary>From the owner's OnTimer: the timer that ran out waits again, in its place in the list, as a routine that
+    /// yields another wait stays where it stands. False when no timer of this owner is running out now.</summary>
+    public bool ContinueTimer(Component owner, float seconds, int id)
+    {
+        var c = ringing;
+        if (c == null || c.Owner != owner || c.Error != null) return false;
+        c.Rearm();
+        c.TimerId = id;
+        Wait(c, seconds);
+        return true;
+    }
+
     public void StopAll(Component owner)
     {
         foreach (var c in list) if (c.Owner == owner) c.Stop();
@@ -137,9 +157,11 @@ internal sealed class RoutineRunner
         for (int i = 0; i < n; i++)
         {
             var c = list[i];
-            if (c.IsDone) continue;
+            if (c.Finished || c.YieldFrame >= frame) continue;
+            // a wait whose time has not come is passed over without looking at its owner: a crowd's hundreds of
+            // pending strikes cost the pass a list entry each, not three objects
+            if (c.Kind == Coroutine.WaitKind.Seconds && now < c.ResumeAt - 1e-6) continue;
             if (OwnerGone(c)) { c.Finish(); continue; }
-            if (c.YieldFrame >= frame) continue;
             bool ready = c.Kind switch
             {
                 Coroutine.WaitKind.Frame => true,
@@ -177,7 +199,7 @@ internal sealed class RoutineRunner
             for (int i = 0; i < n; i++)
             {
                 var c = list[i];
-                if (c.IsDone || c.Kind != Coroutine.WaitKind.EndOfFrame) continue;
+                if (c.Kind != Coroutine.WaitKind.EndOfFrame || c.Finished) continue;
                 if (OwnerGone(c)) { c.Finish(); continue; }
                 if (c.EndOfFrameReady <= frame) Advance(c);
             }
@@ -186,14 +208,15 @@ internal sealed class RoutineRunner
     }
 
     /// <summary>Drops finished routines, keeping the order of the rest; called when no pass is walking the list.
-    /// Timers that ran are kept for the next starts (one that threw is not: whoever heard of it may hold it).</summary>
+    /// One whose owner went is dropped once a pass has seen that. Timers that ran are kept for the next starts (one
+    /// that threw is not: whoever heard of it may hold it).</summary>
     public void Compact()
     {
         int kept = 0, n = list.Count;
         for (int i = 0; i < n; i++)
         {
             var c = list[i];
-            if (!c.IsDone) { list[kept++] = c; continue; }
+            if (!c.Finished) { list[kept++] = c; continue; }
             if (c.IsTimer && c.Error == null) spareTimers.Push(c);
         }
         if (kept < n) list.RemoveRange(kept, n - kept);
@@ -207,8 +230,11 @@ internal sealed class RoutineRunner
         {
             if (c.IsDone) return;
             c.Finish();
+            var outer = ringing;
+            ringing = c;
             try { c.Owner.OnTimer(c.TimerId); }
             catch (Exception e) { Fail(c, e); }
+            finally { ringing = outer; }
             return;
         }
         var stack = c.Stack!;

@@ -29,8 +29,9 @@ public sealed class GameObject
     internal int wakeStamp;
     /// <summary>Listed in the world's index of active objects by tag and name.</summary>
     internal bool indexed;
-    /// <summary>Place in scene order, numbered by the index when it sorts.</summary>
-    internal int sceneOrder;
+    /// <summary>Orders the object among its siblings: rises along the list (not always by one), so comparing two
+    /// siblings' keys tells which stands first without searching the list.</summary>
+    internal long siblingKey;
     /// <summary>Where the object stands in the index's list of its tag and of its name.</summary>
     internal int tagSlot, nameSlot;
     string name;
@@ -114,6 +115,7 @@ public sealed class GameObject
             var list = SiblingList;
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
+            for (int i = 0; i < list.Count; i++) list[i].siblingKey = i;
             World.DrawStructure(this);
             World.Index.OrderChanged();
         }
@@ -142,7 +144,7 @@ public sealed class GameObject
         RemoveFromSiblings();
         parent = newParent;
         if (parent != null) parent.AddChild(this);
-        else World.roots.Add(this);
+        else AddLast(World.roots, this);
         World.Index.OrderChanged();
         if (worldPositionStays)
         {
@@ -186,7 +188,35 @@ public sealed class GameObject
             ownChildren = children;
             children = roomy;
         }
-        children.Add(child);
+        AddLast(children, child);
+    }
+
+    /// <summary>Puts <paramref name="o"/> last in a list of siblings, with a key after theirs.</summary>
+    internal static void AddLast(List<GameObject> siblings, GameObject o)
+    {
+        o.siblingKey = siblings.Count > 0 ? siblings[^1].siblingKey + 1 : 0;
+        siblings.Add(o);
+    }
+
+    /// <summary>Scene order (roots in their order, depth-first, children in sibling order) of two objects of one world.</summary>
+    internal static int CompareSceneOrder(GameObject a, GameObject b)
+    {
+        if (a == b) return 0;
+        int da = 0, db = 0;
+        for (var o = a.parent; o != null; o = o.parent) da++;
+        for (var o = b.parent; o != null; o = o.parent) db++;
+        var x = a;
+        var y = b;
+        for (; da > db; da--) x = x.parent!;
+        for (; db > da; db--) y = y.parent!;
+        // one under the other: the one above comes first
+        if (x == y) return a == x ? -1 : 1;
+        while (x.parent != y.parent)
+        {
+            x = x.parent!;
+            y = y.parent!;
+        }
+        return x.siblingKey.CompareTo(y.siblingKey);
     }
 
     void GiveBackRoomyList()
@@ -353,6 +383,8 @@ public sealed class GameObject
         if (c.NeedsRect && c is not Platform.RectTransform && GetComponent<RectTransform>() == null) AddComponent<RectTransform>();
         c.GameObject = this;
         c.Id = World.NextId();
+        if (rect == null && c is RectTransform r) rect = r;
+        else if (canvas == null && c is Canvas cv) canvas = cv;
         components.Add(c);
         World.ComponentAdded(c);
         return c;
@@ -411,6 +443,14 @@ public sealed class GameObject
         return null;
     }
 
+    // The first rectangle and canvas added, read on every layout and drawing pass (and on every walk up to a
+    // canvas), so kept at hand; none added means none there.
+    RectTransform? rect;
+    Canvas? canvas;
+
     /// <summary>The object's UI rectangle, if it has one.</summary>
-    public RectTransform? RectTransform => GetComponent<RectTransform>();
+    public RectTransform? RectTransform => rect == null ? null : !rect.IsDestroyed ? rect : GetComponent<RectTransform>();
+
+    /// <summary>The object's canvas, if it has one: what GetComponent&lt;Canvas&gt; finds.</summary>
+    internal Canvas? Canvas => canvas == null ? null : !canvas.IsDestroyed ? canvas : GetComponent<Canvas>();
 }

@@ -5,30 +5,26 @@ namespace IdleVanguard.Platform;
 /// listed while it is active in the hierarchy; the lists follow creation, removal, activation, deactivation,
 /// re-tagging and renaming. A list is put back in scene order (roots in creation order, depth-first, children
 /// in sibling order) when it is read after a change, so a frame of lookups with no change in between costs no
-/// sorting and no garbage.
+/// sorting and no garbage. Two objects are put in order by their places under their nearest common ancestor,
+/// so sorting never walks the scene.
 /// </summary>
 internal sealed class ObjectIndex
 {
     sealed class Entry
     {
         public readonly List<GameObject> Objects = new();
-        /// <summary>The scene-order version the list was last sorted at; -1 after a change of members.</summary>
+        /// <summary>The move count the list was last sorted at; -1 after a change of members.</summary>
         public int SortedAt = -1;
     }
 
-    static readonly Comparison<GameObject> BySceneOrder = (a, b) => a.sceneOrder.CompareTo(b.sceneOrder);
-
-    readonly World world;
+    static readonly Comparison<GameObject> BySceneOrder = GameObject.CompareSceneOrder;
     readonly Dictionary<string, Entry> byTag = new(StringComparer.Ordinal);
     readonly Dictionary<string, Entry> byName = new(StringComparer.Ordinal);
-    readonly List<GameObject> walk = new();
-    /// <summary>Bumped when an object is created or moved in the hierarchy: scene numbers are then out of date.</summary>
+    /// <summary>Bumped when an object is re-parented or moved among its siblings: the lists may then be out of
+    /// order. A new object only joins its lists (the others keep their order among themselves).</summary>
     int orderVersion;
-    int numberedAt = -1;
 
-    public ObjectIndex(World world) => this.world = world;
-
-    /// <summary>An object was created, re-parented or moved among its siblings.</summary>
+    /// <summary>An object was re-parented or moved among its siblings.</summary>
     public void OrderChanged() => orderVersion++;
 
     public void Add(GameObject o)
@@ -81,16 +77,26 @@ internal sealed class ObjectIndex
         else o.nameSlot = slot;
     }
 
+    /// <summary>Lists up to this long close up behind a leaver instead of moving their last one into its place.</summary>
+    const int CloseUpAtMost = 256;
+
     static void Leave(Dictionary<string, Entry> map, string key, GameObject o, bool tag)
     {
         if (!map.TryGetValue(key, out var e)) return;
-        // the last one takes the leaver's place, so leaving costs the same in a list of thousands
-        // ("Untagged", a name every fighter's part shares); the list is sorted again when next read
         var list = e.Objects;
         int i = tag ? o.tagSlot : o.nameSlot;
         if (i < 0 || i >= list.Count || list[i] != o) i = list.IndexOf(o);
         if (i < 0) return;
         int last = list.Count - 1;
+        if (list.Count <= CloseUpAtMost)
+        {
+            // the ones after close up: the list stays in order, and needs no sorting when next read
+            list.RemoveAt(i);
+            for (; i < last; i++) SetSlot(list[i], tag, i);
+            return;
+        }
+        // the last one takes the leaver's place, so leaving costs the same in a list of thousands
+        // ("Untagged", a name every fighter's part shares); the list is sorted again when next read
         if (i != last)
         {
             list[i] = list[last];
@@ -107,10 +113,9 @@ internal sealed class ObjectIndex
         if (e.SortedAt != orderVersion)
         {
             var list = e.Objects;
-            // a list of one is in order whatever the scene numbers say: no renumbering walk for it
-            if (list.Count > 1)
+            // a list grown by objects made after the others, or left by a few, is often in order already
+            if (!InOrder(list))
             {
-                if (numberedAt != orderVersion) Renumber();
                 list.Sort(BySceneOrder);
                 bool tag = ReferenceEquals(map, byTag);
                 for (int i = 0; i < list.Count; i++) SetSlot(list[i], tag, i);
@@ -120,22 +125,10 @@ internal sealed class ObjectIndex
         return e.Objects;
     }
 
-    /// <summary>Numbers every object, active or not, in scene order.</summary>
-    void Renumber()
+    static bool InOrder(List<GameObject> list)
     {
-        int n = 0;
-        var stack = walk;
-        stack.Clear();
-        var roots = world.roots;
-        for (int i = roots.Count - 1; i >= 0; i--) stack.Add(roots[i]);
-        while (stack.Count > 0)
-        {
-            var o = stack[^1];
-            stack.RemoveAt(stack.Count - 1);
-            o.sceneOrder = n++;
-            var kids = o.children;
-            for (int i = kids.Count - 1; i >= 0; i--) stack.Add(kids[i]);
-        }
-        numberedAt = orderVersion;
+        for (int i = 1; i < list.Count; i++)
+            if (GameObject.CompareSceneOrder(list[i - 1], list[i]) > 0) return false;
+        return true;
     }
 }

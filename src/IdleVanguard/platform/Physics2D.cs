@@ -17,7 +17,19 @@ internal sealed class Physics2D
 
     public Physics2D(World world) => this.world = world;
 
+    /// <summary>The areas that are triggers or once were, in the order they became one: a step with no plain trigger
+    /// among them finds no pair, and a crowd of plain areas costs it nothing.</summary>
+    readonly List<Collider2D> triggers = new();
+
     public void Add(Collider2D c) => colliders.Add(c);
+
+    public void BecameTrigger(Collider2D c)
+    {
+        if (c.inTriggers) return;
+        c.inTriggers = true;
+        triggers.Add(c);
+    }
+
     public void Compact()
     {
         int kept = 0;
@@ -28,6 +40,14 @@ internal sealed class Physics2D
             else colliders[kept++] = c;
         }
         colliders.RemoveRange(kept, colliders.Count - kept);
+        kept = 0;
+        for (int i = 0; i < triggers.Count; i++)
+        {
+            var c = triggers[i];
+            if (c.IsDestroyed || !c.IsTrigger) c.inTriggers = false;
+            else triggers[kept++] = c;
+        }
+        triggers.RemoveRange(kept, triggers.Count - kept);
     }
 
     // sweep along x: colliders by the left edge of their bounds; the ones still open on the sweep line
@@ -50,18 +70,21 @@ internal sealed class Physics2D
         exited.Clear();
         bool anyTrigger = false;
         stepContacts.Clear();
-        foreach (var c in colliders)
+        // the events are put in order of the areas' ids below, so the order the triggers are looked at in is free
+        foreach (var c in triggers)
         {
-            if (c.ContactSource != null && c.IsTrigger) SourcedContacts(c);
-            else if (c.enabledState)
-            {
-                live.Add(c);
-                anyTrigger |= c.IsTrigger;
-            }
+            if (!c.IsTrigger) continue;
+            if (c.ContactSource != null) SourcedContacts(c);
+            else anyTrigger |= c.enabledState;
         }
         (lastContacts, stepContacts) = (stepContacts, lastContacts);
         // a pair needs a trigger: a field of plain areas alone has none to find (those touching before part)
-        if (anyTrigger) FindPairs();
+        if (anyTrigger)
+        {
+            foreach (var c in colliders)
+                if (!(c.ContactSource != null && c.IsTrigger) && c.enabledState) live.Add(c);
+            FindPairs();
+        }
         foreach (var p in touching) if (!next.Contains(p)) exited.Add(p);
         (touching, next) = (next, touching);
         exited.Sort(ById);

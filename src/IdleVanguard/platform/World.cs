@@ -30,8 +30,10 @@ public sealed class World : IDisposable
     internal readonly List<Component> updaters = new(), lateUpdaters = new();
     /// <summary>Removed components still standing in the lists above and in the world's other lists.</summary>
     int destroyedInLists;
-    readonly List<Component> pendingStart = new();
-    readonly List<Component> startBatch = new();
+    /// <summary>Where in each list the first entry that compacting drops may stand: before it every entry stays, so a
+    /// compaction after a crowd's short-lived effects went does not walk the long-lived crowd ahead of them.</summary>
+    int listHoleFrom = int.MaxValue, updateHoleFrom = int.MaxValue, lateHoleFrom = int.MaxValue;
+    readonly StartQueue pendingStart = new();
     /// <summary>Delayed removals, each for the life of the object it was asked in (see GameObject.life).</summary>
     readonly List<(GameObject obj, int life, double at)> removals = new();
     readonly List<(Component comp, int life, double at)> componentRemovals = new();
@@ -70,7 +72,7 @@ public sealed class World : IDisposable
         Routines = new RoutineRunner(this);
         Physics = new Physics2D(this);
         UI = new UISystem(this);
-        Index = new ObjectIndex(this);
+        Index = new ObjectIndex();
         Clones = new ClonePool(this);
     }
 
@@ -212,71 +214,36 @@ public sealed class World : IDisposable
 
     void RunStarts()
     {
-        int n = pendingStart.Count;
-        if (n == 0) return;
-        // In place: those that wait (disabled before their Start, or enabled this frame) close up at the front
-        // in their order, and a list of hundreds that wait in hidden panels costs no copying each frame.
-        // Those enabled by a Start come after the ones kept before it and before the rest, as if the list
-        // were written anew in the order it is walked.
-        int kept = 0, i = 0;
-        startPassKept = 0;
-        inStartPass = true;
-        try
+        // Walks the queue in order. Those that wait disabled are parked where they stand (a panel hidden before
+        // its first frame keeps hundreds waiting, and they cost no frame until enabled again); those enabled this
+        // frame wait for the next one. What a Start queues goes right after the one starting, so it keeps the
+        // place of a list written anew in the order it is walked.
+        var c = pendingStart.FirstLive;
+        while (c != null)
         {
-            for (; i < n; i++)
+            var next = c.liveNext;
+            if (c.IsDestroyed || c.started)
             {
-                var c = pendingStart[i];
-                if (c.IsDestroyed || c.started) { c.startQueued = false; continue; }
-                if (!c.enabledState || c.enabledFrame >= FrameCount)
-                {
-                    if (kept != i) pendingStart[kept] = c;
-                    startPassKept = ++kept;
-                    continue;
-                }
+                c.startQueued = false;
+                pendingStart.Remove(c);
+            }
+            else if (!c.enabledState) pendingStart.Park(c);
+            else if (c.enabledFrame < FrameCount)
+            {
                 c.startQueued = false;
                 c.started = true;
-                c.Start();
+                pendingStart.BeginStart(c);
+                try { c.Start(); }
+                finally
+                {
+                    pendingStart.EndStart();
+                    // a Start that throws leaves the ones after it waiting
+                    next = c.liveNext;
+                    pendingStart.Remove(c);
+                }
             }
+            c = next;
         }
-        finally
-        {
-            inStartPass = false;
-            // a Start that threw leaves the ones after it waiting
-            for (i++; i < n; i++) pendingStart[kept++] = pendingStart[i];
-            MergeStartedDuringPass(kept, n);
-        }
-    }
-
-    /// <summary>While the first-frame pass runs: how many waiting components it has kept so far.</summary>
-    int startPassKept;
-    bool inStartPass;
-    /// <summary>For each component queued during the pass, how many kept ones come before it.</summary>
-    readonly List<int> queuedInPassAfter = new();
-
-    /// <summary>The list is the <paramref name="kept"/> waiting components, the rest of the walked part (gone),
-    /// then those queued during the pass from <paramref name="walked"/> on; the queued ones are put among the kept.</summary>
-    void MergeStartedDuringPass(int kept, int walked)
-    {
-        var list = pendingStart;
-        int queued = list.Count - walked;
-        if (queued == 0)
-        {
-            list.RemoveRange(kept, walked - kept);
-            return;
-        }
-        var merged = startBatch;
-        merged.Clear();
-        int k = 0;
-        for (int j = 0; j < queued; j++)
-        {
-            for (int before = queuedInPassAfter[j]; k < before; k++) merged.Add(list[k]);
-            merged.Add(list[walked + j]);
-        }
-        for (; k < kept; k++) merged.Add(list[k]);
-        list.Clear();
-        list.AddRange(merged);
-        merged.Clear();
-        queuedInPassAfter.Clear();
     }
 
     static void RunUpdates(List<Component> steppers, bool late)
@@ -306,6 +273,7 @@ public sealed class World : IDisposable
         foreach (var other in components)
             if (other.GetType() == type && (other.steps & kind) != 0) { other.steps &= ~kind; withoutStepsDropped++; }
         anyDestroyed = true;
+        listHoleFrom = updateHoleFrom = lateHoleFrom = 0;
     }
 
     // ---- background ----
@@ -325,8 +293,8 @@ public sealed class World : IDisposable
 
     internal void AddRoot(GameObject obj)
     {
-        roots.Add(obj);
-        Index.OrderChanged();
+        // a new object changes the order of none of the others: the index needs no news of it beyond its joining
+        GameObject.AddLast(roots, obj);
         Index.Add(obj);
         if (buildDepth > 0) { obj.building = true; built.Add(obj); }
     }
@@ -339,11 +307,7 @@ public sealed class World : IDisposable
     internal void GiveBackRoomyList(List<GameObject> list) => roomyLists.Push(list);
 
     /// <summary>The top object of a clone taken back joins the roots, after the ones there, as a new object does.</summary>
-    internal void ReturnToRoots(GameObject obj)
-    {
-        roots.Add(obj);
-        Index.OrderChanged();
-    }
+    internal void ReturnToRoots(GameObject obj) => GameObject.AddLast(roots, obj);
 
     internal void ComponentAdded(Component c)
     {
@@ -398,8 +362,8 @@ public sealed class World : IDisposable
                 c.startQueued = true;
                 c.enabledFrame = FrameCount;
                 pendingStart.Add(c);
-                if (inStartPass) queuedInPassAfter.Add(startPassKept);
             }
+            else if (c.parked) pendingStart.Unpark(c);
             c.OnEnable();
         }
         else c.OnDisable();
@@ -547,13 +511,14 @@ public sealed class World : IDisposable
             if (c.GameObject.life == life) RemoveComponentNow(c);
         }
         // the ones whose time has come leave the list in one pass (many effects wait here at once); one asked
-        // in an earlier life of a clone used again is dropped
+        // in an earlier life of a clone used again is dropped. The object is looked at only when its time has come:
+        // one removed earlier waits here to no effect, and a frame does not touch every effect still showing.
         int kept = 0, count = removals.Count;
         for (int i = 0; i < count; i++)
         {
             var (obj, life, at) = removals[i];
+            if (Clock < at - 1e-6) { removals[kept++] = removals[i]; continue; }
             if (obj.life != life) continue;
-            if (Clock < at - 1e-6 && !obj.IsDestroyed) { removals[kept++] = removals[i]; continue; }
             RemoveNow(obj);
         }
         // removals queued by OnDestroy during the pass stand after the ones walked
@@ -567,16 +532,14 @@ public sealed class World : IDisposable
             anyDestroyed = false;
             destroyedInLists = 0;
             withoutStepsDropped = 0;
-            Compact(components, Slot.List, Component.StepKinds.None);
-            Compact(updaters, Slot.Update, Component.StepKinds.Update);
-            Compact(lateUpdaters, Slot.Late, Component.StepKinds.LateUpdate);
-            pendingStart.RemoveAll(IsRemoved);
+            Compact(components, Slot.List, Component.StepKinds.None, listHoleFrom);
+            Compact(updaters, Slot.Update, Component.StepKinds.Update, updateHoleFrom);
+            Compact(lateUpdaters, Slot.Late, Component.StepKinds.LateUpdate, lateHoleFrom);
+            listHoleFrom = updateHoleFrom = lateHoleFrom = int.MaxValue;
             UI.Compact();
             Physics.Compact();
         }
     }
-
-    static readonly Predicate<Component> IsRemoved = c => c.IsDestroyed;
 
     enum Slot { List, Update, Late }
 
@@ -588,11 +551,11 @@ public sealed class World : IDisposable
     }
 
     /// <summary>Drops the removed, those no longer stepped, and the places a clone used again has left; keeps the
-    /// order of the rest and tells each its new place.</summary>
-    static void Compact(List<Component> list, Slot which, Component.StepKinds needs)
+    /// order of the rest and tells each its new place. Nothing before <paramref name="from"/> is dropped.</summary>
+    static void Compact(List<Component> list, Slot which, Component.StepKinds needs, int from)
     {
-        int kept = 0, n = list.Count;
-        for (int i = 0; i < n; i++)
+        int n = list.Count, kept = Math.Min(from, n);
+        for (int i = kept; i < n; i++)
         {
             var c = list[i];
             ref int slot = ref SlotOf(c, which);
@@ -604,6 +567,13 @@ public sealed class World : IDisposable
         list.RemoveRange(kept, n - kept);
     }
 
+    void LeaveStartQueue(Component c)
+    {
+        if (!c.startQueued) return;
+        c.startQueued = false;
+        pendingStart.Remove(c);
+    }
+
     void RemoveComponentNow(Component c)
     {
         if (c.IsDestroyed) return;
@@ -613,10 +583,20 @@ public sealed class World : IDisposable
             c.OnDisable();
         }
         c.IsDestroyed = true;
-        destroyedInLists++;
+        Holed(c);
+        LeaveStartQueue(c);
         if (c.awoken) c.OnDestroy();
         c.GameObject.components.Remove(c);
         anyDestroyed = true;
+    }
+
+    /// <summary>The component is removed: its places in the lists are left for compacting.</summary>
+    void Holed(Component c)
+    {
+        destroyedInLists++;
+        if (c.listSlot >= 0 && c.listSlot < listHoleFrom) listHoleFrom = c.listSlot;
+        if (c.updateSlot >= 0 && c.updateSlot < updateHoleFrom) updateHoleFrom = c.updateSlot;
+        if (c.lateSlot >= 0 && c.lateSlot < lateHoleFrom) lateHoleFrom = c.lateSlot;
     }
 
     /// <summary>Removes the object and its descendants: OnDisable, then OnDestroy, then detach.</summary>
@@ -648,7 +628,8 @@ public sealed class World : IDisposable
             var c = comps[i];
             if (c.IsDestroyed) continue;
             c.IsDestroyed = true;
-            destroyedInLists++;
+            Holed(c);
+            LeaveStartQueue(c);
             if (c.awoken) c.OnDestroy();
         }
         Release(comps, nc);

@@ -28,4 +28,23 @@ public class FirstFrameEndToEndTests
                       + RgbaImage.CountDiffering(a.Crop(below), b.Crop(below), tolerance: 60);
         Assert.True(differing < a.Width * a.Height / 50, $"frame 1 differs from frame 30 in {differing} pixels");
     }
+
+    /// <summary>The first frame is stepped while the window opens and drawn once it is open: the glyphs its
+    /// step rasterised are on the GPU before it draws, in a script whose glyphs are all baked when first shown.</summary>
+    [WindowFact]
+    public void TheFirstFrameDrawsEveryGlyphItShows()
+    {
+        using var h = new EndToEndHarness();
+        foreach (string locale in new[] { "en_US", "zh_CN" })
+        {
+            string shot = Path.Combine(h.WorkDir, locale + ".png");
+            var run = h.Run(["--data-dir", Path.Combine(h.WorkDir, locale), "--frames", "1", "--screenshot", shot], environment: new Dictionary<string, string?>
+            {
+                ["LANG"] = locale + ".UTF-8", ["LC_ALL"] = null, ["LC_MESSAGES"] = null, ["LANGUAGE"] = null,
+            });
+            Assert.True(run.ExitCode == 0, run.Stderr);
+            Assert.DoesNotContain("drawn without a glyph", run.Stderr);
+            Assert.True(RgbaImage.LoadPng(shot).InkCount() > 1000, $"{locale}: an empty window");
+        }
+    }
 }

@@ -164,17 +164,19 @@ public class SkillAndViewTests
                 Assert.False(Meet(where, rect), $"{button} {where} covers the {what} {rect} with the camera at x {cameraX}");
         }
 
-        // the top strip (minimap and stage title) stays above the heads and HP bars of the farthest lane for every
-        // ally and all enemies but the three tall ones (their heads reach into it); the corner buttons keep clear of both bases
-        float common = 0;
-        foreach (var template in UnitTemplates.Allies.Concat(UnitTemplates.Enemies.Take(7)))
+        // the top strip (minimap and stage title) stays above the pictures and HP bars of every fighter on the farthest
+        // lane, the big enemies' too, also at the top of the victory hop; the corner buttons keep clear of both bases
+        const float Hop = 3f / 32f;
+        float heads = float.MinValue;
+        foreach (var template in UnitTemplates.Allies.Concat(UnitTemplates.Enemies))
         {
             var fighter = template.Build();
+            fighter.Position = new Vector3(cameraX, AllySpawn.LaneTop, 0);
             var model = fighter.FindChild("bounce")!.FindChild("Model")!.GetComponent<SpriteRenderer>()!;
-            common = MathF.Max(common, MathF.Max(model.Sprite!.Height * (1 - model.Sprite.Pivot.Y) * model.GameObject.LossyScale.Y / model.Sprite.PixelsPerUnit, fighter.FindChild("gauge")!.LocalPosition.Y));
+            var bar = fighter.FindChild("gauge")!.FindChild("Back")!.GetComponent<SpriteRenderer>()!;
+            heads = MathF.Max(heads, MathF.Max(CanvasRectOf(model).YMax + Hop * BattleView.CanvasPerWorld, CanvasRectOf(bar).YMax));
             Scene.Destroy(fighter);
         }
-        float heads = Pan.cam.WorldToCanvasPoint(new Vector3(0, AllySpawn.LaneTop + common, 0)).Y;
         foreach (var name in new[] { "MiniMapFrame", "StageTitle" })
         {
             var where = Scene.Find(name)!.RectTransform!.CanvasRect;
@@ -269,6 +271,48 @@ public class SkillAndViewTests
         float frameX = map.camView.LocalPosition.X;
         b.Step(5);
         Assert.Equal(frameX, map.camView.LocalPosition.X);      // only at rebuilds
+    }
+
+    /// <summary>What a rebuild draws, in drawing order: (picture, place) of the minimap's shown dots.</summary>
+    static (string, Vector3)[] ShownDots(MiniMapManager map) => map.GameObject.Children
+        .Where(c => c.ActiveSelf && c.Tag == MiniMapManager.DotTag)
+        .Select(c => (c.GetComponent<Image>()!.Sprite!.Name, c.LocalPosition)).ToArray();
+
+    /// <summary>What a fresh rebuild would draw: allies then enemies, each in scene order, bases with their marker.</summary>
+    static (string, Vector3)[] FreshDots() => new[] { (Unit.AllyTag, Unit.AllyBaseName, "UI/dot_allybase", "UI/dot_ally"),
+            (Unit.EnemyTag, Unit.EnemyBaseName, "UI/dot_enemybase", "UI/dot_enemy") }
+        .SelectMany(side => Scene.FindGameObjectsWithTag(side.Item1)
+            .Select(f => (f.Name == side.Item2 ? side.Item3 : side.Item4, MiniMapManager.MapPoint(f.Position)))).ToArray();
+
+    [Fact]
+    public void Each_rebuild_shows_the_minimap_dots_a_fresh_one_would_in_the_same_drawing_order()
+    {
+        using var b = Game();
+        b.Step();
+        var map = Scene.Find<MiniMapManager>("MiniMap")!;
+        var a1 = b.SpawnAlive(0, -3);
+        b.SpawnAlive(30, 2);
+        void NextRebuild()
+        {
+            map.timer = map.dotTime;
+            b.Step();
+            Assert.Equal(FreshDots(), ShownDots(map));
+        }
+        NextRebuild();
+        Assert.Equal(4, ShownDots(map).Length);
+
+        var a2 = b.SpawnAlive(1, 1, 2.5f);                       // more allies than dots kept: new ones drawn after the enemies'
+        b.SpawnAlive(2, -1, 3.5f);
+        b.SpawnAlive(31, 4, 2.2f);
+        NextRebuild();
+        Scene.Destroy(a1.GameObject);                            // fewer: the spare dots hidden
+        Scene.Destroy(a2.GameObject);
+        b.Step();
+        NextRebuild();
+        Assert.Equal(5, ShownDots(map).Length);
+        b.SpawnAlive(3, 0);
+        NextRebuild();
+        Assert.Equal(1, map.GameObject.Children.Count(c => c.ActiveSelf && c.Tag != MiniMapManager.DotTag));  // the camera frame, under the dots
     }
 
     [Theory]

@@ -161,4 +161,47 @@ public class PlayHistoryTests
         h.GM.StageCleared();
         Assert.Single(h.GM.History.Rows);
     }
+
+    /// <summary>The moments of the file are read by hand; they must be read exactly as the library's exact
+    /// parse of the format reads them, and refused where it refuses them.</summary>
+    [Theory]
+    [InlineData("2027-05-06T07:08:09")]
+    [InlineData("0001-01-01T00:00:00")]
+    [InlineData("9999-12-31T23:59:59")]
+    [InlineData("2028-02-29T12:00:00")]
+    [InlineData("2027-02-29T12:00:00")]
+    [InlineData("1900-02-29T12:00:00")]
+    [InlineData("2000-02-29T12:00:00")]
+    [InlineData("2027-04-31T12:00:00")]
+    [InlineData("0000-01-01T00:00:00")]
+    [InlineData("2027-13-01T00:00:00")]
+    [InlineData("2027-00-10T00:00:00")]
+    [InlineData("2027-05-00T00:00:00")]
+    [InlineData("2027-05-06T24:00:00")]
+    [InlineData("2027-05-06T23:60:00")]
+    [InlineData("2027-05-06T23:59:60")]
+    [InlineData("2027-05-06t07:08:09")]
+    [InlineData("2027-05-06 07:08:09")]
+    [InlineData("2027/05/06T07:08:09")]
+    [InlineData("2027-5-06T07:08:09")]
+    [InlineData("27-05-06T07:08:09")]
+    [InlineData(" 2027-05-06T07:08:09")]
+    [InlineData("2027-05-06T07:08:09 ")]
+    [InlineData("2027-05-06T07:08:09Z")]
+    [InlineData("2027-05-06T07:08")]
+    [InlineData("+027-05-06T07:08:09")]
+    [InlineData("2027-05-06T07:08:0x")]
+    [InlineData("２０２７-05-06T07:08:09")]
+    [InlineData("٢٠٢٧-05-06T07:08:09")]
+    [InlineData("")]
+    public void A_moment_is_read_as_the_exact_parse_of_its_format_reads_it(string text)
+    {
+        bool expected = DateTime.TryParseExact(text, "yyyy-MM-dd'T'HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture,
+                                               System.Globalization.DateTimeStyles.AssumeLocal, out var want);
+        bool read = PlayHistory.TryParseTime(text, out var got);
+        Assert.Equal(expected, read);
+        if (!expected) return;
+        Assert.Equal(want, got);
+        Assert.Equal(DateTimeKind.Local, got.Kind);
+    }
 }

@@ -36,6 +36,30 @@ public class GameCenterTests
     }
 
     [Fact]
+    public void The_board_columns_stand_side_by_side_inside_the_lines_under_their_headings()
+    {
+        using var h = Start();
+        h.Host.Click("BtnLeaderboard");
+        h.StepSeconds(0.6f);
+        var board = Scene.FindObjectOfType<PopupLeaderboard>()!.GameObject;
+        static Rect At(GameObject o) => o.RectTransform!.CanvasRect;
+        var entry = board.FindChild("Entry")!;
+        var rows = new[]
+        {
+            ("headings", Enumerable.Range(0, 4).Select(i => board.FindChild("Head" + i)!).ToArray()),
+            ("first line", new[] { "txtRank", "txtPlayer", "txtBestStage", "txtRelicPoint" }.Select(n => entry.FindChild(n)!).ToArray()),
+        };
+        foreach (var (what, cells) in rows)
+            for (int i = 0; i < cells.Length; i++)
+            {
+                Assert.True(At(cells[i]).X >= At(entry).X && At(cells[i]).XMax <= At(entry).XMax, $"{what}: {cells[i].Name} {At(cells[i])} leaves the line {At(entry)}");
+                if (i > 0) Assert.True(At(cells[i]).X >= At(cells[i - 1]).XMax, $"{what}: {cells[i].Name} {At(cells[i])} overlaps {cells[i - 1].Name} {At(cells[i - 1])}");
+            }
+        for (int i = 0; i < 4; i++)
+            Assert.Equal(At(rows[0].Item2[i]).Center.X, At(rows[1].Item2[i]).Center.X, 0.01f);
+    }
+
+    [Fact]
     public void A_player_signed_in_in_an_earlier_run_sees_the_board_on_the_first_tap()
     {
         using var h = Start();

@@ -67,6 +67,39 @@ public class LifecycleTests : WorldFixture
         host.Step();
         Assert.Equal(new[] { "q:Start" }, log.Where(e => e.EndsWith(":Start", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void A_Start_that_enables_waiting_components_starts_those_queued_after_it_that_frame_and_those_before_it_the_next()
+    {
+        var host = new HeadlessHost();
+        var log = new List<string>();
+        // queued p1, s, p2, gone, p3; all wait disabled through the first frame
+        var p1 = Recorder.Built(host, "p1", log);
+        var s = Recorder.Built(host, "s", log);
+        var p2 = Recorder.Built(host, "p2", log);
+        var gone = Recorder.Built(host, "gone", log);
+        var p3 = Recorder.Built(host, "p3", log);
+        foreach (var r in new[] { p1, s, p2, gone, p3 }) r.Enabled = false;
+        host.Step();
+        var starts = () => log.Where(e => e.EndsWith(":Start", StringComparison.Ordinal)).ToArray();
+        Assert.Empty(starts());
+
+        Scene.Destroy(gone.GameObject);                 // removed while waiting: never starts
+        host.Step();
+        s.OnStart = _ => { p1.Enabled = true; p2.Enabled = true; gone.Enabled = true; };
+        s.Enabled = true;
+        host.Step();
+        Assert.Equal(new[] { "s:Start", "p2:Start" }, starts());
+        log.Clear();
+
+        var late = Recorder.Built(host, "late", log);  // queued after all of them
+        p3.Enabled = true;
+        host.Step();
+        Assert.Equal(new[] { "p1:Start", "p3:Start", "late:Start" }, starts());
+        log.Clear();
+        host.Step();
+        Assert.Empty(starts());
+    }
 }
 
 public class ActivationTests : WorldFixture

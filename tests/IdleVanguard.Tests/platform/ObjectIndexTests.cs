@@ -75,6 +75,31 @@ public class ObjectIndexTests : WorldFixture
     }
 
     [Fact]
+    public void Lookups_keep_scene_order_in_crowds_and_for_objects_made_under_earlier_parents()
+    {
+        var first = new GameObject("first") { Tag = "Enemy" };
+        var crowd = new GameObject("crowd");
+        var members = Enumerable.Range(0, 600).Select(i => new GameObject("m", crowd) { Tag = i % 3 == 0 ? "Enemy" : "Ally" }).ToList();
+        var later = new GameObject("later") { Tag = "Enemy" };
+        AssertSameAsWalk("Enemy", "Ally");
+
+        _ = new GameObject("under first", first) { Tag = "Enemy" };   // made last, yet before the crowd in scene order
+        _ = new GameObject("in crowd", crowd) { Tag = "Ally" };        // after the crowd's members, before "later"
+        AssertSameAsWalk("Enemy", "Ally");
+
+        // leavers from a long list (Ally: 400) and a short one (Enemy: 200), then the crowd reordered and grown
+        for (int i = 0; i < members.Count; i += 7) members[i].SetActive(false);
+        AssertSameAsWalk("Enemy", "Ally");
+        members[550].SiblingIndex = 3;
+        members[10].SetAsFirstSibling();
+        _ = new GameObject("m", crowd) { Tag = "Enemy" };
+        AssertSameAsWalk("Enemy", "Ally");
+        for (int i = 0; i < members.Count; i += 7) members[i].SetActive(true);
+        crowd.SetParent(later);
+        AssertSameAsWalk("Enemy", "Ally");
+    }
+
+    [Fact]
     public void A_path_finds_the_child_of_the_first_active_parent_that_has_it()
     {
         var a1 = new GameObject("a");

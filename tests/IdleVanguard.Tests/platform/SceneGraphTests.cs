@@ -224,4 +224,28 @@ public class ComponentRemovalTests : WorldFixture
         host.Step();
         Assert.Equal(4, log.Count);
     }
+
+    [Fact]
+    public void An_objects_rectangle_and_canvas_are_gone_with_their_removal_and_a_second_rectangle_takes_its_place()
+    {
+        using var host = new HeadlessHost();
+        var o = new GameObject("o");
+        var first = o.AddComponent<RectTransform>();
+        var second = o.AddComponent<RectTransform>();
+        Assert.Same(first, o.RectTransform);
+        Scene.Destroy(first);
+        host.Step();
+        Assert.Same(second, o.RectTransform);
+        Scene.Destroy(second);
+        host.Step();
+        Assert.Null(o.RectTransform);
+
+        Assert.Null(o.Canvas);
+        host.World.ViewSize = new System.Numerics.Vector2(720, 1280);
+        var canvas = o.AddComponent<Canvas>();
+        Assert.Same(canvas, o.Canvas);
+        Scene.Destroy(canvas);
+        host.Step();
+        Assert.Null(o.Canvas);
+    }
 }

@@ -190,6 +190,28 @@ public class MenuManagerTests
     }
 
     [Fact]
+    public void TheTutorialArrowBobsClearOfItsRowsNotOwnedText()
+    {
+        using var h = new MainScreenHost();
+        foreach (var (button, hint) in new[] { ("BtnWorkshop", 0), ("BtnQuest", 1), ("BtnArmy", 2) })
+        {
+            h.GM.tutorial = hint;
+            h.Menu.tutorialSetting();
+            h.Host.Click(button);
+            var arrow = h.Menu.tutorialArrows[hint];
+            var notOwned = arrow.Parent!.FindChild("frmCover")!.FindChild("Dim")!.FindChild("txtNotOwned")!;
+            Assert.True(arrow.ActiveInHierarchy && notOwned.ActiveInHierarchy, $"{button}: arrow or \"not owned\" not shown");
+            for (int frame = 0; frame < 30; frame++)       // a whole bob and more
+            {
+                var a = arrow.RectTransform!.CanvasRect;
+                var text = notOwned.RectTransform!.CanvasRect;
+                Assert.True(a.Intersect(text) is not { Width: > 0, Height: > 0 }, $"{button}: the arrow {a} covers \"not owned\" {text}");
+                h.Step();
+            }
+        }
+    }
+
+    [Fact]
     public void ANewPlayerIsLedThroughTheThreePurchasesByClicksOnTheRowsTheArrowsPointAt()
     {
         using var h = new MainScreenHost();

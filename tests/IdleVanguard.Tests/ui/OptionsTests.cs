@@ -24,6 +24,33 @@ public sealed class OptionsTests : IDisposable
     string SavedPath => h.Host.Files.PersistentDataPath + "/GameInfo.dat";
     GameManager.GameInfo Saved() => SaveSerializer.ReadGameInfo(h.Host.Files.ReadAll(SavedPath));
 
+    [Fact]
+    public void Every_line_starts_at_one_left_edge_and_ends_at_one_right_edge_inside_the_frame()
+    {
+        h.StepSeconds(0.5f);
+        static Rect At(string name) => Scene.Find(name)!.RectTransform!.CanvasRect;
+        var frame = Scene.Find("PopupOption")!.FindChild("Frame")!.RectTransform!.CanvasRect;
+        var lines = new[]
+        {
+            ("txtMusic", "bgmOn"), ("txtSound", "soundOn"), ("txtLanguageTitle", "BtnLanguage"),
+            ("txtNotationTitle", "BtnNotation"), ("txtOnlineBoardTitle", "BtnOnlineBoard"),
+        };
+        float left = At(lines[0].Item1).X, right = At(lines[0].Item2).XMax;
+        Assert.True(left - frame.X >= 30 && frame.XMax - right >= 30, $"the lines run from {left} to {right} in the frame {frame}");
+        foreach (var (name, control) in lines)
+        {
+            Assert.Equal(left, At(name).X, 0.01f);
+            Assert.Equal(right, At(control).XMax, 0.01f);
+        }
+        // a volume slider, its handle at either end too, lies between its line's name and switch
+        foreach (var (name, slider, control) in new[] { ("txtMusic", "MusicVolume", "bgmOn"), ("txtSound", "SoundVolume", "soundOn") })
+        {
+            var handle = Scene.Find(slider)!.FindChild("Handle")!.RectTransform!.SizeDelta.X;
+            Assert.True(At(slider).X - handle / 2 > At(name).XMax && At(slider).XMax + handle / 2 < At(control).X,
+                        $"{slider} {At(slider)} meets {name} {At(name)} or {control} {At(control)}");
+        }
+    }
+
     [Theory]
     [InlineData("SoundVolume")]
     [InlineData("MusicVolume")]
