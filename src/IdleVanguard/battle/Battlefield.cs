@@ -207,7 +207,7 @@ public sealed class Battlefield
         /// <paramref name="min"/> to <paramref name="max"/> (areas whose bounds do not, the contact test would
         /// refuse too). Once a frame the fighters are first put in their buckets, their areas' bounds are taken
         /// bucket by bucket, and the widest reach of an area past its fighter's x is measured, so none is missed.</summary>
-        public void AreasNear(World world, Vector2 min, Vector2 max, List<Collider2D> into)
+        public void AreasNear(World world, Vector2 min, Vector2 max, List<AreaRef> into)
         {
             if (areasAt != world.FrameCount)
             {

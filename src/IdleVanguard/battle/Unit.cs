@@ -278,7 +278,7 @@ public class Unit : Component
     /// <summary>Faces w degrees about the vertical axis: 0 right, 180 left.</summary>
     void Face(float w)
     {
-        if (w == facing && bounce.LocalEulerAngles.Y == w) return;
+        if (w == facing) return;
         facing = w;
         var e = new Vector3(0f, w, 0f);
         bounce.LocalEulerAngles = e;
