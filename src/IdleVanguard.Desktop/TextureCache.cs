@@ -44,6 +44,10 @@ public sealed class TextureCache : IDisposable
 
     public int Count => _textures.Count;
 
+    /// <summary>Goes up whenever a place in a texture that was drawn from gets other pixels: a sprite written
+    /// again, a texture let go (whose name the next one may take).</summary>
+    public int Generation { get; private set; }
+
     /// <summary>Atlas pages in use.</summary>
     public int Pages => _pages.Count;
 
@@ -53,6 +57,7 @@ public sealed class TextureCache : IDisposable
         {
             if (e.Version != sprite.Version)
             {
+                Generation++;
                 Upload(e, sprite.Width, sprite.Height, sprite.Pixels);
                 e.Version = sprite.Version;
             }
@@ -162,7 +167,11 @@ public sealed class TextureCache : IDisposable
         {
             var e = _textures[sprite];
             _textures.Remove(sprite);
-            if (e.Page == null) Raylib.UnloadTexture(e.Region.Texture);
+            if (e.Page == null)
+            {
+                Raylib.UnloadTexture(e.Region.Texture);
+                Generation++;
+            }
             else e.Page.Live--;
         }
         // a page whose sprites are all gone goes too (never the white picture's)
@@ -172,6 +181,7 @@ public sealed class TextureCache : IDisposable
             if (page.Live > 0 || (_white is { } white && white.Texture.Id == page.Texture.Id)) continue;
             Raylib.UnloadTexture(page.Texture);
             _pages.RemoveAt(i);
+            Generation++;
         }
     }
 

@@ -404,6 +404,7 @@ public sealed class GameObject
         c.GameObject = this;
         c.Id = World.NextId();
         if (rect == null && c is RectTransform r) rect = r;
+        else if (canvas == null && c is Canvas cv) canvas = cv;
         components.Add(c);
         World.ComponentAdded(c);
         return c;
@@ -462,9 +463,14 @@ public sealed class GameObject
         return null;
     }
 
-    /// <summary>The first rectangle added; read on every layout and drawing pass, so kept at hand.</summary>
+    // The first rectangle and canvas added, read on every layout and drawing pass (and on every walk up to a
+    // canvas), so kept at hand; none added means none there.
     RectTransform? rect;
+    Canvas? canvas;
 
     /// <summary>The object's UI rectangle, if it has one.</summary>
-    public RectTransform? RectTransform => rect is { IsDestroyed: false } ? rect : GetComponent<RectTransform>();
+    public RectTransform? RectTransform => rect == null ? null : !rect.IsDestroyed ? rect : GetComponent<RectTransform>();
+
+    /// <summary>The object's canvas, if it has one: what GetComponent&lt;Canvas&gt; finds.</summary>
+    internal Canvas? Canvas => canvas == null ? null : !canvas.IsDestroyed ? canvas : GetComponent<Canvas>();
 }

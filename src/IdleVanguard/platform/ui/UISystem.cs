@@ -172,7 +172,7 @@ internal sealed class UISystem
         {
             var t = o.GetComponent<T>();
             if (t != null && t.Enabled) return t;
-            if (o.GetComponent<Canvas>() is { } cv && cv.IsRootCanvas) break;
+            if (o.Canvas is { } cv && cv.IsRootCanvas) break;
         }
         return null;
     }
