@@ -234,9 +234,8 @@ public sealed class SceneRenderer : IDisposable
         if (!_hasLayerTexture || _layerTexture.Texture.Width != width || _layerTexture.Texture.Height != height)
         {
             if (_layer.LayerCount == 0) return; // nothing to keep yet; a new texture starts clear
-            if (_hasLayerTexture) Raylib.UnloadRenderTexture(_layerTexture);
-            _layerTexture = Raylib.LoadRenderTexture(width, height);
-            Raylib.SetTextureFilter(_layerTexture.Texture, TextureFilter.Point);
+            if (_hasLayerTexture) UnloadLayerTexture();
+            _layerTexture = LoadLayerTexture(width, height);
             _hasLayerTexture = true;
             fresh = true;
         }
@@ -275,6 +274,24 @@ public sealed class SceneRenderer : IDisposable
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         Flushed();
+    }
+
+    /// <summary>A texture to draw into with no depth buffer (2D needs none; it would only take as much memory again).</summary>
+    static unsafe RenderTexture2D LoadLayerTexture(int width, int height)
+    {
+        uint framebuffer = Rlgl.LoadFramebuffer();
+        uint id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(framebuffer, id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetTextureFilter(texture, TextureFilter.Point);
+        return new RenderTexture2D { Id = framebuffer, Texture = texture };
+    }
+
+    void UnloadLayerTexture()
+    {
+        Rlgl.UnloadFramebuffer(_layerTexture.Id);
+        Rlgl.UnloadTexture(_layerTexture.Texture.Id);
+        _hasLayerTexture = false;
     }
 
     /// <summary>Whether the layer texture's rows run from the top (see <see cref="ClipOrigin"/>).</summary>
@@ -715,8 +732,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        if (_hasLayerTexture) Raylib.UnloadRenderTexture(_layerTexture);
-        _hasLayerTexture = false;
+        if (_hasLayerTexture) UnloadLayerTexture();
         _textures.Dispose();
     }
 }

@@ -14,7 +14,7 @@ namespace IdleVanguard.Battle;
 /// the most damaged friend), and attacks; hits, heals and casts land after its hit delay; when its hit
 /// points run out it dies, an enemy unit paying experience, a base ending the stage.
 /// </summary>
-public class Unit : Component
+public class Unit : Component, IPositionWatcher
 {
     public const string AllyTag = "Ally", EnemyTag = "Enemy";
     public const string AllyBaseName = "AllyBase", EnemyBaseName = "EnemyBase";
@@ -91,9 +91,13 @@ public class Unit : Component
     {
         field = Battlefield.Of(GameObject.World);
         field.Join(this, GameObject.World);
+        GameObject.positionWatcher ??= this;
     }
 
     protected internal override void OnDisable() => Battlefield.Leave(this);
+
+    /// <summary>However the fighter is moved, its place on the battlefield follows.</summary>
+    void IPositionWatcher.PositionSet(GameObject o) => side?.Moved(this, o);
 
     // ---------------------------------------------------------------- set-up
 
@@ -278,7 +282,7 @@ public class Unit : Component
     /// <summary>Faces w degrees about the vertical axis: 0 right, 180 left.</summary>
     void Face(float w)
     {
-        if (w == facing && bounce.LocalEulerAngles.Y == w) return;
+        if (w == facing) return;
         facing = w;
         var e = new Vector3(0f, w, 0f);
         bounce.LocalEulerAngles = e;
@@ -302,9 +306,7 @@ public class Unit : Component
     /// <summary>Moves the fighter and keeps the side's index in step.</summary>
     internal void Place(Vector3 position)
     {
-        var o = GameObject;
-        o.Position = position;
-        side?.Moved(this, o.Position);
+        GameObject.Position = position;
     }
 
     // ---------------------------------------------------------------- target search
