@@ -22,6 +22,8 @@ public sealed record Options
     public string? FrameStats { get; init; }
     /// <summary>A file taken as dropped onto the window once the main screen shows.</summary>
     public string? Drop { get; init; }
+    /// <summary>Draw every UI element each frame, none from the kept layer of unchanged ones.</summary>
+    public bool RedrawAll { get; init; }
 }
 
 /// <summary>Parses the game's options. Usage errors come back as a message; nothing here exits.</summary>
@@ -72,6 +74,7 @@ public static class CommandLine
         .Option("--screenshot", "a file name")
         .Option("--frame-stats", "a file name")
         .Option("--drop", "a file name")
+        .Flag("--redraw-all")
         .SubCommand("save", (rest, stdout, stderr) => SaveTool.Run(rest, DataDirectory(new Options()), stdout, stderr))
         .SubCommand("simulate", (rest, stdout, stderr) => Simulate.Run(rest, DataDirectory(new Options()), stdout, stderr))
         .SubCommand("art-sheets", (rest, stdout, stderr) => ArtSheets.Run(rest, stdout, stderr))
@@ -90,6 +93,7 @@ public static class CommandLine
             Screenshot = p.Text("--screenshot"),
             FrameStats = p.Text("--frame-stats"),
             Drop = p.Text("--drop") is { } drop ? Path.GetFullPath(drop) : null,
+            RedrawAll = p.Has("--redraw-all"),
         };
         if (p.Get<(int, int)>("--window", (DefaultWidth, DefaultHeight), ParseSize) is var (w, h))
         {

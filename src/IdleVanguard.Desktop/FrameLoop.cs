@@ -67,7 +67,7 @@ public sealed class FrameLoop : IDisposable
 
     GameFonts FoundFonts => _fonts ??= _fontsLookup.GetAwaiter().GetResult();
 
-    SceneRenderer Renderer => _renderer ??= new SceneRenderer(FoundFonts);
+    SceneRenderer Renderer => _renderer ??= new SceneRenderer(FoundFonts) { KeepStillElements = !_options.RedrawAll };
 
     /// <summary>
     /// Everything up to the first frame's drawing, on a worker thread while the window opens: the boot frame
@@ -99,7 +99,7 @@ public sealed class FrameLoop : IDisposable
         {
             stats.BeginStep();
             _world.Step(FrameLength);
-            stats.EndStep(_renderer?.SpriteCount ?? 0);
+            stats.EndStep(_renderer?.SpriteCount ?? 0, _renderer?.QuadCount ?? 0, _renderer?.DrawCalls ?? 0);
             _frames++;
         }
         finally { _firstFrame = null; }
@@ -174,7 +174,7 @@ public sealed class FrameLoop : IDisposable
             UpdateScreenSize();
             stats.BeginStep();
             _world.Step(delta);
-            stats.EndStep(Renderer.SpriteCount);
+            stats.EndStep(Renderer.SpriteCount, Renderer.QuadCount, Renderer.DrawCalls);
             _frames++;
             if (AfterStep() is int code)
             {

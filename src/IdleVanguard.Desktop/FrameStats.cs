@@ -6,12 +6,13 @@ namespace IdleVanguard.Desktop;
 
 /// <summary>
 /// What each frame costs: the game's own step (simulation), the garbage collector's pauses, collecting what to
-/// draw, the drawing itself (draw calls and the buffer swap) and the sprites drawn. F3 shows the figures over
+/// draw, the drawing itself (draw calls and the buffer swap), the sprites drawn and the quads and draw calls sent
+/// to the window. F3 shows the figures over
 /// the game; with --frame-stats FILE every frame writes one line of them to FILE.
 /// </summary>
 public sealed class FrameStats : IDisposable
 {
-    public const string Header = "# frame interval_ms sim_ms gc_ms collect_ms draw_ms sprites";
+    public const string Header = "# frame interval_ms sim_ms gc_ms collect_ms draw_ms sprites quads draw_calls";
 
     readonly StreamWriter? _file;
     long _stepStart, _lastStepStart, _drawStart, _collected, _drawn;
@@ -22,7 +23,7 @@ public sealed class FrameStats : IDisposable
 
     /// <summary>The last finished frame's figures, in milliseconds.</summary>
     public double Interval, Simulation, Collector, Collection, Drawing;
-    public int Sprites;
+    public int Sprites, Quads, DrawCalls;
 
     /// <summary>Whether the figures are drawn over the game (F3).</summary>
     public bool Overlay { get; set; }
@@ -63,7 +64,7 @@ public sealed class FrameStats : IDisposable
     public void Collected() => _collected = Stopwatch.GetTimestamp();
     public void Drawn() => _drawn = Stopwatch.GetTimestamp();
 
-    public void EndStep(int sprites)
+    public void EndStep(int sprites, int quads, int drawCalls)
     {
         long end = Stopwatch.GetTimestamp();
         _frame++;
@@ -75,9 +76,11 @@ public sealed class FrameStats : IDisposable
         Simulation = Ms(end - _stepStart) - (drew ? Ms(_drawn - _drawStart) : 0);
         Collector = (GC.GetTotalPauseDuration() - _pausesAtStart).TotalMilliseconds;
         Sprites = sprites;
+        Quads = drew ? quads : 0;
+        DrawCalls = drew ? drawCalls : 0;
         if (Interval > 0) _intervals[_intervalCount++ % _intervals.Length] = Interval;
         _file?.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{_frame} {Interval:F3} {Simulation:F3} {Collector:F3} {Collection:F3} {Drawing:F3} {Sprites}"));
+            $"{_frame} {Interval:F3} {Simulation:F3} {Collector:F3} {Collection:F3} {Drawing:F3} {Sprites} {Quads} {DrawCalls}"));
     }
 
     /// <summary>Frames per second over the last 30 frames.</summary>
@@ -98,7 +101,7 @@ public sealed class FrameStats : IDisposable
     {
         if (!Overlay) return;
         string text = string.Create(CultureInfo.InvariantCulture,
-            $"{FramesPerSecond:F1} fps\nsim {Simulation:F2} ms\ngc {Collector:F2} ms\ncollect {Collection:F2} ms\ndraw {Drawing:F2} ms\n{Sprites} sprites");
+            $"{FramesPerSecond:F1} fps\nsim {Simulation:F2} ms\ngc {Collector:F2} ms\ncollect {Collection:F2} ms\ndraw {Drawing:F2} ms\n{Sprites} sprites\n{Quads} quads\n{DrawCalls} draw calls");
         const int size = 20, pad = 8;
         int lines = text.Count(c => c == '\n') + 1;
         Raylib.DrawRectangle(0, 0, 200, lines * (size + 4) + 2 * pad, new Color(0, 0, 0, 180));

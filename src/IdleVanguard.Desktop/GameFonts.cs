@@ -367,6 +367,17 @@ public sealed class GameFonts : IDisposable
         return chain;
     }
 
+    /// <summary>Atlas builds so far of every face loaded: glyphs may have moved when it changes.</summary>
+    public int Builds
+    {
+        get
+        {
+            int n = _builtIn?.Builds ?? 0;
+            foreach (var atlas in _loaded.Values) n += atlas?.Builds ?? 0;
+            return n;
+        }
+    }
+
     /// <summary>Brings every atlas up to date with the characters asked for.</summary>
     public void Prepare()
     {

@@ -13,6 +13,11 @@ namespace IdleVanguard.Desktop;
 /// hierarchy order (images with fill, slicing and opacity, text with outlines), clipped by masks. Everything
 /// is drawn straight in window pixels, so text is rasterised at the size it is shown. The sorted sprite list
 /// is the renderer's own and is rebuilt only when the scene says its order may have changed.
+/// <para>UI elements that stay the same are drawn once into a layer texture and from there each frame (see
+/// <see cref="StillLayer{TQuad}"/>): every element's quads are worked out first, the layer's changed parts
+/// drawn again, the layer put over the world sprites in one pass, and only the other elements drawn as quads.
+/// The layer holds colours already multiplied by their alpha and is put down with that blend, so that where it
+/// is opaque the window gets exactly the pixels drawing the elements one by one gives.</para>
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -34,6 +39,25 @@ public sealed class SceneRenderer : IDisposable
     Rectangle _scissorPixels;
     int _rotations;
 
+    // The elements' quads of this frame (see Record), and the kept layer they may be drawn from.
+    readonly StillLayer<DrawnQuad> _layer = new();
+    readonly List<DrawnQuad> _quads = new();
+    readonly List<Recorded> _recorded = new();
+    bool _recording, _recordLive;
+    PixelBox _recordBounds;
+    Vector2 _rotationPivot;
+    float _rotationDegrees;
+    RenderTexture2D _layerTexture;
+    bool _hasLayerTexture;
+
+    /// <summary>What one UI element draws this frame: its quads in <see cref="_quads"/>, its clip and the
+    /// pixels it covers; live ones (turned, or a radial fill) are drawn by their own code each frame.</summary>
+    readonly record struct Recorded(int Start, int Count, PixelBox Clip, PixelBox Bounds, bool Live, bool Hidden);
+
+    // Counted per frame, for the frame figures.
+    int _quadCount, _drawCalls;
+    uint _lastTexture;
+
     public SceneRenderer(GameFonts fonts)
     {
         _fonts = fonts;
@@ -44,6 +68,22 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>World sprites collected for the last frame drawn.</summary>
     public int SpriteCount => _sprites.Count;
+
+    /// <summary>Quads sent to the window in the last frame drawn (the layer's redrawn parts included).</summary>
+    public int QuadCount => _quadCount;
+
+    /// <summary>Draw calls the last frame made, as counted from the texture, clip and blend changes between its quads.</summary>
+    public int DrawCalls => _drawCalls;
+
+    /// <summary>UI elements drawn from the kept layer in the last frame.</summary>
+    public int LayerElements => _layer.LayerCount;
+
+    /// <summary>Whether elements that stay the same are drawn from the kept layer (on unless switched off to compare).</summary>
+    public bool KeepStillElements
+    {
+        get => _layer.Enabled;
+        set => _layer.Enabled = value;
+    }
 
     /// <summary>Collects what the frame will draw and brings the font atlases up to date. Call before BeginDrawing.</summary>
     public void Prepare(World world)
@@ -93,6 +133,10 @@ public sealed class SceneRenderer : IDisposable
         _viewSize = world.ViewSize;
         var camera = Camera.Main;
         var viewRect = new Rect(0, 0, _viewSize.X, _viewSize.Y);
+        _quadCount = _drawCalls = 0;
+        _lastTexture = 0;
+        Record(viewRect);
+        UpdateLayer();
         var background = ToRaylib(camera?.BackgroundColor ?? Color.Black);
         if (background.A == 255)
         {
@@ -110,10 +154,18 @@ public sealed class SceneRenderer : IDisposable
         }
         if (camera != null)
             foreach (var s in _sprites) DrawSprite(s, camera);
-        foreach (var item in _ui)
+        DrawLayer();
+        for (int i = 0; i < _ui.Count; i++)
         {
+            var rec = _recorded[i];
+            if (rec.Hidden || _layer.InLayer(i)) continue;
+            var item = _ui[i];
             SetClip(item.Clip is Rect c ? c.Intersect(viewRect) : viewRect);
-            if (item.Color.A <= 0) continue;
+            if (!rec.Live)
+            {
+                for (int q = rec.Start; q < rec.Start + rec.Count; q++) Send(_quads[q]);
+                continue;
+            }
             switch (item.Graphic)
             {
                 case Image image: DrawImage(item, image); break;
@@ -123,6 +175,187 @@ public sealed class SceneRenderer : IDisposable
         EndClip();
         _textures.EndFrame();
     }
+
+    /// <summary>Works out what every UI element draws this frame, without drawing, and hands it to the layer.</summary>
+    void Record(Rect viewRect)
+    {
+        _quads.Clear();
+        _recorded.Clear();
+        int width = Raylib.GetScreenWidth(), height = (int)_windowHeight;
+        // The world's sprites take their places in the texture atlas first, as when they were drawn before
+        // anything of the UI was looked at: where a picture sits in the atlas decides its pixels on a tie.
+        if (Camera.Main != null)
+            foreach (var s in _sprites) _textures.Get(s.Sprite);
+        _layer.Begin(Generation(), width, height);
+        _recording = true;
+        try
+        {
+            foreach (var item in _ui)
+            {
+                SetClip(item.Clip is Rect c ? c.Intersect(viewRect) : viewRect);
+                var clip = ToBox(_scissorPixels);
+                int start = _quads.Count;
+                _recordBounds = PixelBox.None;
+                _recordLive = false;
+                bool hidden = item.Color.A <= 0;
+                if (!hidden)
+                    switch (item.Graphic)
+                    {
+                        case Image image: DrawImage(item, image); break;
+                        case Text text: DrawText(item, text); break;
+                    }
+                var rec = new Recorded(start, _quads.Count - start, clip, _recordBounds, _recordLive, hidden);
+                _recorded.Add(rec);
+                _layer.Add(item.Graphic, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_quads).Slice(rec.Start, rec.Count), clip, rec.Bounds, rec.Live);
+            }
+        }
+        finally
+        {
+            _recording = false;
+            _scissorOn = false;
+            _scissor = null;
+        }
+        _layer.Plan();
+    }
+
+    /// <summary>Changes whenever the same quad may draw other pixels than before: a font atlas rebuilt, a
+    /// sprite's texture written again or let go.</summary>
+    int Generation() => _fonts.Builds * 31 + _textures.Generation;
+
+    static PixelBox ToBox(Rectangle r) => new((int)r.X, (int)r.Y, (int)(r.X + r.Width), (int)(r.Y + r.Height));
+
+    /// <summary>Draws again the layer's parts that changed, into the layer texture (made or remade at the window's size).</summary>
+    void UpdateLayer()
+    {
+        var dirty = _layer.Dirty;
+        if (dirty.Count == 0) return;
+        int width = Raylib.GetScreenWidth(), height = (int)_windowHeight;
+        bool fresh = false;
+        if (!_hasLayerTexture || _layerTexture.Texture.Width != width || _layerTexture.Texture.Height != height)
+        {
+            if (_layer.LayerCount == 0) return; // nothing to keep yet; a new texture starts clear
+            if (_hasLayerTexture) UnloadLayerTexture();
+            _layerTexture = LoadLayerTexture(width, height);
+            _hasLayerTexture = true;
+            fresh = true;
+        }
+        Raylib.BeginTextureMode(_layerTexture);
+        // Kept with its first row at the top, as the window keeps its picture, where the driver allows: then
+        // each pixel comes out as on the window, to the last bit; else a pixel where a texel edge or a quad's
+        // edge falls exactly on its centre may take the other side.
+        _layerTopDown = ClipOrigin.TryTop();
+        // Colour blends as on the window (so it comes out multiplied by the coverage), coverage adds up.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        if (fresh)
+        {
+            // A new texture holds whatever its memory held: cleared whole, not only where it is drawn now.
+            Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+        }
+        foreach (var box in dirty)
+        {
+            Scissor(box);
+            if (!fresh) Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+            var clipNow = box;
+            for (int i = 0; i < _recorded.Count; i++)
+            {
+                if (!_layer.InLayer(i)) continue;
+                var rec = _recorded[i];
+                if (!rec.Bounds.Intersects(box)) continue;
+                var clip = rec.Clip.Intersect(box);
+                if (clip.IsEmpty) continue;
+                if (clip != clipNow) { Scissor(clip); clipNow = clip; }
+                for (int q = rec.Start; q < rec.Start + rec.Count; q++) Send(_quads[q]);
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (_layerTopDown) ClipOrigin.Bottom();
+        Raylib.EndScissorMode();
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        Flushed();
+    }
+
+    /// <summary>A texture to draw into with no depth buffer (2D needs none; it would only take as much memory again).</summary>
+    static unsafe RenderTexture2D LoadLayerTexture(int width, int height)
+    {
+        uint framebuffer = Rlgl.LoadFramebuffer();
+        uint id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(framebuffer, id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetTextureFilter(texture, TextureFilter.Point);
+        return new RenderTexture2D { Id = framebuffer, Texture = texture };
+    }
+
+    void UnloadLayerTexture()
+    {
+        Rlgl.UnloadFramebuffer(_layerTexture.Id);
+        Rlgl.UnloadTexture(_layerTexture.Texture.Id);
+        _hasLayerTexture = false;
+    }
+
+    /// <summary>Whether the layer texture's rows run from the top (see <see cref="ClipOrigin"/>).</summary>
+    bool _layerTopDown;
+
+    /// <summary>A scissor on the layer texture, in window pixels whichever way its rows run.</summary>
+    void Scissor(PixelBox box)
+    {
+        if (_layerTopDown)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(box.X0, box.Y0, box.Width, box.Height);
+        }
+        else Raylib.BeginScissorMode(box.X0, box.Y0, box.Width, box.Height);
+        Flushed();
+    }
+
+    const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    /// <summary>Puts the kept layer over what is drawn so far, where it has anything: colours already
+    /// multiplied by their alpha, so one over the other comes out as the elements drawn one by one.</summary>
+    void DrawLayer()
+    {
+        var boxes = _layer.Composite;
+        if (boxes.Count == 0 || !_hasLayerTexture) return;
+        var texture = _layerTexture.Texture;
+        float w = texture.Width, h = texture.Height;
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        foreach (var b in boxes)
+        {
+            float t0 = _layerTopDown ? b.Y0 / h : 1 - b.Y0 / h, t1 = _layerTopDown ? b.Y1 / h : 1 - b.Y1 / h;
+            Rlgl.TexCoord2f(b.X0 / w, t0); Rlgl.Vertex2f(b.X0, b.Y0);
+            Rlgl.TexCoord2f(b.X0 / w, t1); Rlgl.Vertex2f(b.X0, b.Y1);
+            Rlgl.TexCoord2f(b.X1 / w, t1); Rlgl.Vertex2f(b.X1, b.Y1);
+            Rlgl.TexCoord2f(b.X1 / w, t0); Rlgl.Vertex2f(b.X1, b.Y0);
+            _quadCount++;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Raylib.EndBlendMode();
+        _drawCalls++;
+        Flushed();
+    }
+
+    /// <summary>Sends one quad to the window, counting it and the draw calls its texture changes make.</summary>
+    void Send(in DrawnQuad q) => Send(q.Texture, q.Source, q.Dest, Vector2.Zero, 0, q.Tint);
+
+    void Send(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, RColor tint)
+    {
+        Raylib.DrawTexturePro(texture, source, dest, origin, rotation, tint);
+        _quadCount++;
+        if (texture.Id != _lastTexture)
+        {
+            _drawCalls++;
+            _lastTexture = texture.Id;
+        }
+    }
+
+    /// <summary>The batch was drawn out (a clip, blend or target change): the next quad starts a draw call.</summary>
+    void Flushed() => _lastTexture = 0;
 
     // ---- coordinates ----
 
@@ -147,7 +380,11 @@ public sealed class SceneRenderer : IDisposable
         var w = ToWindow(clip);
         int x0 = (int)MathF.Floor(w.X), y0 = (int)MathF.Floor(w.Y);
         int x1 = (int)MathF.Ceiling(w.X + w.Width), y1 = (int)MathF.Ceiling(w.Y + w.Height);
-        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        if (!_recording)
+        {
+            Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+            Flushed();
+        }
         _scissorPixels = new Rectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
         _scissor = clip;
         _scissorOn = true;
@@ -158,7 +395,31 @@ public sealed class SceneRenderer : IDisposable
     void Quad(Texture2D texture, Rectangle source, Rectangle dest, RColor tint)
     {
         if (_rotations == 0 && Outside(dest)) return;
-        Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0, tint);
+        if (!_recording)
+        {
+            Send(texture, source, dest, Vector2.Zero, 0, tint);
+            return;
+        }
+        if (_rotations == 0)
+        {
+            _quads.Add(new DrawnQuad(texture, source, dest, tint));
+            _recordBounds = _recordBounds.Union(PixelBox.Around(dest.X, dest.Y, dest.Width, dest.Height).Intersect(ToBox(_scissorPixels)));
+        }
+        else
+        {
+            // a turned quad: the box around its turned corners, a pixel wider for the edges' smoothing
+            float a = -_rotationDegrees * MathF.PI / 180f, cos = MathF.Cos(a), sin = MathF.Sin(a);
+            float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+            for (int k = 0; k < 4; k++)
+            {
+                float x = (k & 1) == 0 ? dest.X : dest.X + dest.Width, y = (k & 2) == 0 ? dest.Y : dest.Y + dest.Height;
+                float dx = x - _rotationPivot.X, dy = y - _rotationPivot.Y;
+                float rx = _rotationPivot.X + dx * cos - dy * sin, ry = _rotationPivot.Y + dx * sin + dy * cos;
+                minX = MathF.Min(minX, rx); minY = MathF.Min(minY, ry); maxX = MathF.Max(maxX, rx); maxY = MathF.Max(maxY, ry);
+            }
+            var box = PixelBox.Around(minX - 1, minY - 1, maxX - minX + 2, maxY - minY + 2);
+            _recordBounds = _recordBounds.Union(box.Intersect(ToBox(_scissorPixels)));
+        }
     }
 
     /// <summary>Whether the scissor leaves nothing of an upright window rectangle.</summary>
@@ -171,6 +432,7 @@ public sealed class SceneRenderer : IDisposable
     void EndClip()
     {
         if (_scissorOn) Raylib.EndScissorMode();
+        Flushed();
         _scissorOn = false;
         _scissor = null;
     }
@@ -189,14 +451,14 @@ public sealed class SceneRenderer : IDisposable
         void Bar(Rectangle r)
         {
             var white = _textures.White;
-            Raylib.DrawTexturePro(white.Texture, white.Rect, r, Vector2.Zero, 0, RColor.Black);
+            Send(white.Texture, white.Rect, r, Vector2.Zero, 0, RColor.Black);
         }
     }
 
     void FillCanvasRect(Rect r, Color color)
     {
         var white = _textures.White;
-        Raylib.DrawTexturePro(white.Texture, white.Rect, ToWindow(r), Vector2.Zero, 0, ToRaylib(color));
+        Send(white.Texture, white.Rect, ToWindow(r), Vector2.Zero, 0, ToRaylib(color));
     }
 
     // ---- world sprites ----
@@ -222,7 +484,7 @@ public sealed class SceneRenderer : IDisposable
         var source = new Rectangle(r.X, r.Y, mirrorX ? -r.Width : r.Width, mirrorY ? -r.Height : r.Height);
         // An upright sprite outside the view (a fighter beyond the camera's band) is not sent.
         if (s.Rotation == 0 && Outside(new Rectangle(at.X - px * w, at.Y - py * h, w, h))) return;
-        Raylib.DrawTexturePro(region.Texture, source, new Rectangle(at.X, at.Y, w, h), new Vector2(px * w, py * h), -s.Rotation, ToRaylib(s.Color));
+        Send(region.Texture, source, new Rectangle(at.X, at.Y, w, h), new Vector2(px * w, py * h), -s.Rotation, ToRaylib(s.Color));
     }
 
     // ---- UI ----
@@ -233,6 +495,14 @@ public sealed class SceneRenderer : IDisposable
         if (item.Rotation == 0) return;
         var pivot = ToWindow(item.PivotPoint);
         _rotations++;
+        if (_recording)
+        {
+            // drawn by its own code each frame, turned; here only the pixels it covers are worked out
+            _recordLive = true;
+            _rotationPivot = pivot;
+            _rotationDegrees = item.Rotation;
+            return;
+        }
         Rlgl.PushMatrix();
         Rlgl.Translatef(pivot.X, pivot.Y, 0);
         Rlgl.Rotatef(-item.Rotation, 0, 0, 1);
@@ -242,8 +512,8 @@ public sealed class SceneRenderer : IDisposable
     void EndRotation(in UIDrawItem item)
     {
         if (item.Rotation == 0) return;
-        Rlgl.PopMatrix();
         _rotations--;
+        if (!_recording) Rlgl.PopMatrix();
     }
 
     void DrawImage(in UIDrawItem item, Image image)
@@ -344,9 +614,19 @@ public sealed class SceneRenderer : IDisposable
             DrawPart(texture, tw, th, rect, 0, 0, 1, 1, flipX, flipY, tint);
             return;
         }
+        if (_recording)
+        {
+            // a fan of triangles inside the rectangle, drawn by this code each frame
+            _recordLive = true;
+            var r = ToWindow(rect);
+            _recordBounds = _recordBounds.Union(PixelBox.Around(r.X, r.Y, r.Width, r.Height).Intersect(ToBox(_scissorPixels)));
+            return;
+        }
+        _drawCalls++;
         float start = origin switch { 1 => 0f, 2 => -90f, 3 => 180f, _ => 90f } * MathF.PI / 180f;
         float sweep = fill * MathF.Tau * (clockwise ? -1 : 1);
         int steps = Math.Max(2, (int)MathF.Ceiling(fill * 64));
+        _quadCount += steps;
         var centre = new Vector2(0.5f, 0.5f);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(texture.Texture.Id); // after Begin: a change of mode resets the batch's texture
@@ -362,6 +642,7 @@ public sealed class SceneRenderer : IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        Flushed();
 
         void Vertex(Vector2 uv)
         {
@@ -449,5 +730,31 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    public void Dispose() => _textures.Dispose();
+    public void Dispose()
+    {
+        if (_hasLayerTexture) UnloadLayerTexture();
+        _textures.Dispose();
+    }
+}
+
+/// <summary>One textured quad of a UI element, as the window draws it; two are equal when they draw the same.</summary>
+readonly struct DrawnQuad(Texture2D texture, Rectangle source, Rectangle dest, RColor tint) : IEquatable<DrawnQuad>
+{
+    public readonly Texture2D Texture = texture;
+    public readonly Rectangle Source = source, Dest = dest;
+    public readonly RColor Tint = tint;
+
+    public bool Equals(DrawnQuad o) =>
+        Texture.Id == o.Texture.Id && Texture.Width == o.Texture.Width && Texture.Height == o.Texture.Height &&
+        Same(Source, o.Source) && Same(Dest, o.Dest) &&
+        Tint.R == o.Tint.R && Tint.G == o.Tint.G && Tint.B == o.Tint.B && Tint.A == o.Tint.A;
+
+    static bool Same(Rectangle a, Rectangle b) => a.X == b.X && a.Y == b.Y && a.Width == b.Width && a.Height == b.Height;
+
+    public override bool Equals(object? obj) => obj is DrawnQuad o && Equals(o);
+
+    public override int GetHashCode() => HashCode.Combine(Texture.Id, Dest.X, Dest.Y, Source.X, Source.Y, Tint.R, Tint.A);
+
+    public static bool operator ==(DrawnQuad a, DrawnQuad b) => a.Equals(b);
+    public static bool operator !=(DrawnQuad a, DrawnQuad b) => !a.Equals(b);
 }

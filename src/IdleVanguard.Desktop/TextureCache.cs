@@ -22,7 +22,7 @@ public sealed class TextureCache : IDisposable
     sealed class Page
     {
         public Texture2D Texture;
-        public int ShelfY, ShelfHeight, CursorX;
+        public readonly ShelfPage Shelves = new(PageSize);
         public int Live;                  // entries on this page
     }
 
@@ -44,6 +44,10 @@ public sealed class TextureCache : IDisposable
 
     public int Count => _textures.Count;
 
+    /// <summary>Goes up whenever a place in a texture that was drawn from gets other pixels: a sprite written
+    /// again, a texture let go (whose name the next one may take).</summary>
+    public int Generation { get; private set; }
+
     /// <summary>Atlas pages in use.</summary>
     public int Pages => _pages.Count;
 
@@ -53,6 +57,7 @@ public sealed class TextureCache : IDisposable
         {
             if (e.Version != sprite.Version)
             {
+                Generation++;
                 Upload(e, sprite.Width, sprite.Height, sprite.Pixels);
                 e.Version = sprite.Version;
             }
@@ -92,19 +97,18 @@ public sealed class TextureCache : IDisposable
         int bw = w + 2, bh = h + 2;
         Page? page = null;
         foreach (var p in _pages)
-        {
-            if (p.CursorX + bw > PageSize) { p.ShelfY += p.ShelfHeight; p.ShelfHeight = 0; p.CursorX = 0; }
-            if (p.ShelfY + Math.Max(p.ShelfHeight, bh) <= PageSize) { page = p; break; }
-        }
+            if (p.Shelves.Fits(bw, bh)) { page = p; break; }
         if (page == null)
         {
             if (_pages.Count >= MaxPages) return null;
             page = NewPage();
             _pages.Add(page);
+            page.Shelves.Fits(bw, bh);
         }
-        int x = page.CursorX + 1, y = page.ShelfY + 1;
-        page.CursorX += bw;
-        page.ShelfHeight = Math.Max(page.ShelfHeight, bh);
+        _clear.Clear();
+        var (bx, by) = page.Shelves.Place(bw, bh, _clear);
+        foreach (var c in _clear) Clear(page, c);
+        int x = bx + 1, y = by + 1;
         page.Live++;
         var entry = new Entry { Page = page, Region = new TextureRegion(page.Texture, new Rectangle(x, y, w, h)) };
         Upload(entry, w, h, pixels);
@@ -112,8 +116,9 @@ public sealed class TextureCache : IDisposable
     }
 
     /// <summary>A page with no picture of its own: made without pixels, so no page-sized picture is filled and
-    /// copied first, and the driver holds memory only for the parts sprites are written to (every sprite is
-    /// drawn from its own rectangle and border, never from the space between).</summary>
+    /// copied first, and the driver holds memory only for the parts sprites are written to. What lies between
+    /// the sprites of a shelf is cleared as they are placed (see <see cref="ShelfPage"/>), so no part of a page
+    /// that a wrong rectangle could reach shows whatever the memory held.</summary>
     static unsafe Page NewPage()
     {
         uint id = Rlgl.LoadTexture(null, PageSize, PageSize, PixelFormat.UncompressedR8G8B8A8, 1);
@@ -124,6 +129,17 @@ public sealed class TextureCache : IDisposable
     }
 
     byte[] _bordered = [];
+    readonly List<PixelBox> _clear = new();
+    static readonly byte[] Transparent = new byte[64 * 1024];
+
+    /// <summary>Writes transparent pixels over a part of a page, a few rows at a time.</summary>
+    static unsafe void Clear(Page page, PixelBox box)
+    {
+        int rows = Math.Max(1, Transparent.Length / (box.Width * 4));
+        fixed (byte* zero = Transparent)
+            for (int y = box.Y0; y < box.Y1; y += rows)
+                Raylib.UpdateTextureRec(page.Texture, new Rectangle(box.X0, y, box.Width, Math.Min(rows, box.Y1 - y)), zero);
+    }
 
     /// <summary>Writes the pixels to the entry's place; on a page with the border that repeats the edge.</summary>
     unsafe void Upload(Entry e, int w, int h, byte[] pixels)
@@ -162,7 +178,11 @@ public sealed class TextureCache : IDisposable
         {
             var e = _textures[sprite];
             _textures.Remove(sprite);
-            if (e.Page == null) Raylib.UnloadTexture(e.Region.Texture);
+            if (e.Page == null)
+            {
+                Raylib.UnloadTexture(e.Region.Texture);
+                Generation++;
+            }
             else e.Page.Live--;
         }
         // a page whose sprites are all gone goes too (never the white picture's)
@@ -172,6 +192,7 @@ public sealed class TextureCache : IDisposable
             if (page.Live > 0 || (_white is { } white && white.Texture.Id == page.Texture.Id)) continue;
             Raylib.UnloadTexture(page.Texture);
             _pages.RemoveAt(i);
+            Generation++;
         }
     }
 

@@ -128,6 +128,7 @@ public sealed class Battlefield
             u.spot = i;
             units[i] = u;
             var at = u.GameObject.Position;
+            if (u.GameObject.Parent != null) anyParented = true;
             spots[i] = new Spot { At = at, Order = u.order, Next = -1, Prev = -1, Alive = u.isAlive };
             u.bucketX = at.X;
             u.bucket = BucketOf(u.bucketX);
@@ -143,6 +144,17 @@ public sealed class Battlefield
             units[u.spot] = null;
             free.Push(u.spot);
             u.spot = -1;
+        }
+
+        /// <summary>Set once a fighter has been put under a parent: the parent's moves move it unseen, so the
+        /// fighters are then put where they stand once a frame.</summary>
+        bool anyParented;
+
+        /// <summary>The fighter's object was moved (its own position, or a new parent).</summary>
+        internal void Moved(Unit u, GameObject o)
+        {
+            if (o.Parent != null) anyParented = true;
+            Moved(u, o.Position);
         }
 
         /// <summary>The fighter now stands at <paramref name="at"/>: its spot, and its bucket when its x changed.</summary>
@@ -178,9 +190,11 @@ public sealed class Battlefield
             s.Prev = s.Next = -1;
         }
 
-        /// <summary>Fighters moved by anything other than <see cref="Unit.Place"/> are put where they stand.</summary>
+        /// <summary>Fighters whose world position changed without their own being set (a parent moved) are put where
+        /// they stand; every other move has already been heard of.</summary>
         internal void Resync()
         {
+            if (!anyParented) return;
             foreach (var u in members)
             {
                 var at = u.GameObject.Position;
@@ -207,7 +221,7 @@ public sealed class Battlefield
         /// <paramref name="min"/> to <paramref name="max"/> (areas whose bounds do not, the contact test would
         /// refuse too). Once a frame the fighters are first put in their buckets, their areas' bounds are taken
         /// bucket by bucket, and the widest reach of an area past its fighter's x is measured, so none is missed.</summary>
-        public void AreasNear(World world, Vector2 min, Vector2 max, List<Collider2D> into)
+        public void AreasNear(World world, Vector2 min, Vector2 max, List<AreaRef> into)
         {
             if (areasAt != world.FrameCount)
             {

@@ -27,7 +27,7 @@ public class Flame : Component, ITriggerContacts
         if (GetComponent<Collider2D>() is { } area) area.ContactSource = this;
     }
 
-    void ITriggerContacts.CandidatesFor(Collider2D trigger, List<Collider2D> into)
+    void ITriggerContacts.CandidatesFor(Collider2D trigger, List<AreaRef> into)
     {
         var field = Battlefield.Of(GameObject.World);
         var (min, max) = trigger.Bounds;

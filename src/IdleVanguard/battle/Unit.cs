@@ -14,7 +14,7 @@ namespace IdleVanguard.Battle;
 /// the most damaged friend), and attacks; hits, heals and casts land after its hit delay; when its hit
 /// points run out it dies, an enemy unit paying experience, a base ending the stage.
 /// </summary>
-public class Unit : Component
+public class Unit : Component, IPositionWatcher
 {
     public const string AllyTag = "Ally", EnemyTag = "Enemy";
     public const string AllyBaseName = "AllyBase", EnemyBaseName = "EnemyBase";
@@ -91,9 +91,13 @@ public class Unit : Component
     {
         field = Battlefield.Of(GameObject.World);
         field.Join(this, GameObject.World);
+        GameObject.positionWatcher ??= this;
     }
 
     protected internal override void OnDisable() => Battlefield.Leave(this);
+
+    /// <summary>However the fighter is moved, its place on the battlefield follows.</summary>
+    void IPositionWatcher.PositionSet(GameObject o) => side?.Moved(this, o);
 
     // ---------------------------------------------------------------- set-up
 
@@ -278,7 +282,7 @@ public class Unit : Component
     /// <summary>Faces w degrees about the vertical axis: 0 right, 180 left.</summary>
     void Face(float w)
     {
-        if (w == facing && bounce.LocalEulerAngles.Y == w) return;
+        if (w == facing) return;
         facing = w;
         var e = new Vector3(0f, w, 0f);
         bounce.LocalEulerAngles = e;
@@ -302,9 +306,7 @@ public class Unit : Component
     /// <summary>Moves the fighter and keeps the side's index in step.</summary>
     internal void Place(Vector3 position)
     {
-        var o = GameObject;
-        o.Position = position;
-        side?.Moved(this, o.Position);
+        GameObject.Position = position;
     }
 
     // ---------------------------------------------------------------- target search
@@ -340,6 +342,8 @@ public class Unit : Component
     // the wait is a timer, not a routine: it runs at the moment and in the order among the routines that a
     // routine waiting hitDelay would, and makes no garbage. The timer's id is the attack type.
     const int HitLands = 0, HealLands = 1, CastLands = 2;
+    /// <summary>The two waits of an ordinary fighter's death (see <see cref="dieProcess"/>).</summary>
+    const int DieFades = 3, DieGone = 4;
 
     /// <summary>The attack decided on the current target: by <see cref="atkType"/>, after <see cref="hitDelay"/>,
     /// the direct hit, the heal or the cast; any other type, nothing.</summary>
@@ -356,6 +360,11 @@ public class Unit : Component
             case HitLands: hitProcess(); break;
             case HealLands: heal(); break;
             case CastLands: cast(); break;
+            case DieFades:
+                dieFade();
+                ContinueTimer(0.5f, DieGone);
+                break;
+            case DieGone: Scene.Destroy(GameObject); break;
         }
     }
 
@@ -451,16 +460,20 @@ public class Unit : Component
 
     // ---------------------------------------------------------------- death
 
+    /// <summary>A base's fall is a routine; an ordinary fighter's death is the disappearance: 1 s of the "die" animation,
+    /// then the smoke, the hidden body and an enemy's experience, then 0.5 s later the fighter goes. Deaths come many a
+    /// second in a crowd, so its two waits are one timer (waiting again in its place, as a routine's second wait would),
+    /// making no garbage.</summary>
     public void dieProcess()
     {
         if (GameObject.Name == AllyBaseName) StartCoroutine(dieAllyBase());
         else if (GameObject.Name == EnemyBaseName) StartCoroutine(dieEnemyBase());
-        else StartCoroutine(dieDisappear());
+        else StartTimer(1f, DieFades);
     }
 
-    public IEnumerator dieDisappear()
+    /// <summary>The middle of the disappearance: the smoke, the body hidden, and an enemy's experience pickup.</summary>
+    void dieFade()
     {
-        yield return new WaitForSeconds(1f);
         if (smoke != null) CloneAt(smoke, GameObject, effectPlaceDie);
         GameSounds.Play(Sfx.DeathPuff);
         bounce.SetActive(false);
@@ -476,8 +489,6 @@ public class Unit : Component
                 GM.Earned(EarnSource.Kills, HistoryRow.Exp, unitExp);
             }
         }
-        yield return new WaitForSeconds(0.5f);
-        Scene.Destroy(GameObject);
     }
 
     public IEnumerator dieAllyBase() => BaseFalls(win: false);

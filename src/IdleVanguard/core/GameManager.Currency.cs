@@ -94,11 +94,13 @@ public partial class GameManager
             long shown = t >= 1f ? current : Math.Clamp((long)((float)past + ((float)current - (float)past) * t), -top - 1, top);
             var label = MenuCounter(counter);
             if (label == null) yield break;
-            label.Value = NumConvert(shown);
+            label.ShowNumber(shown, (int)CurrentNotation, WriteCounter);
             yield return WaitForEndOfFrame.Instance;
             if (time >= CounterRollTime) yield break;
         }
     }
+
+    static readonly Func<long, int, string> WriteCounter = (amount, notation) => NumConvert(amount, (NumberNotation)notation);
 
     long CounterValue(Counter counter) => counter switch
     {

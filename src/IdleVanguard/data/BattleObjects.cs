@@ -65,13 +65,19 @@ public static class BattleObjects
         play.popupReward = PopupTemplates.StageReward;
         play.Lightning = lightning.GameObject;
         _ = miniMap;
+        return play;
+    }
 
-        // The black between attempts darkens the battle and its own controls only: the buttons the shell
-        // puts in the view's corners afterwards, the top bar, the panels and the bottom menu stay usable.
+    /// <summary>
+    /// The black between attempts. It darkens the battle and its own controls only (the three tiles at the spawn
+    /// bar's right end alike), so it is built after the double-power tile; the buttons the shell puts in the view's
+    /// corners afterwards, the top bar, the panels and the bottom menu stay usable.
+    /// </summary>
+    public static void BuildFadeScreen(GameObject view, PlayManager play)
+    {
         var fade = Solid("FadeScreen", view, 0, 0, Width, Height, Color.Black, raycast: true).GameObject;
         fade.SetActive(false);
         play.fadeScreen = fade;
-        return play;
     }
 
     /// <summary>The place of the stage reward popup, over the middle of the battle view and in front of

@@ -55,9 +55,10 @@ public static class MainScene
         TopBar.Build(canvasObject);
         var view = BattleView.Build(canvasObject);
         var play = BattleObjects.Build(view, camera);
+        DoublePowerButton.Build(view);
+        BattleObjects.BuildFadeScreen(view, play);
         ShellButtons.Build(view, menu);
         play.Information = EconomyRows.InfoButton(view).GameObject;
-        DoublePowerButton.Build(view);
         var area = PanelLayout.BuildArea(canvasObject);
         WorkshopPanel.Build(area, menu);
         QuestPanel.Build(area, menu);

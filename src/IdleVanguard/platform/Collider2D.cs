@@ -119,5 +119,14 @@ public abstract class Collider2D : Component
 /// <summary>Names the areas a trigger may touch this step (a superset: each is still tested for overlap).</summary>
 public interface ITriggerContacts
 {
-    void CandidatesFor(Collider2D trigger, List<Collider2D> into);
+    void CandidatesFor(Collider2D trigger, List<AreaRef> into);
+}
+
+/// <summary>An area as the contact step's lists hold it: a plain value, so that lists of tens of thousands of
+/// contacts a frame fill and copy without a type check on every entry.</summary>
+public readonly struct AreaRef(Collider2D area)
+{
+    public Collider2D Area { get; } = area;
+
+    public static implicit operator AreaRef(Collider2D area) => new(area);
 }

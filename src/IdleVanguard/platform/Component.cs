@@ -100,6 +100,14 @@ public abstract class Component
     /// starts many times a second (a crowd's attacks); there is no handle to stop it.</summary>
     public void StartTimer(float seconds, int id) => GameObject.World.Routines.StartTimer(this, seconds, id);
 
+    /// <summary>Called from <see cref="OnTimer"/>: the timer that ran out waits <paramref name="seconds"/> more and then calls
+    /// OnTimer with <paramref name="id"/>, keeping its place among the routines as a routine that yields a second wait keeps
+    /// its own. Outside OnTimer (or after the timer threw) it starts a new timer, as <see cref="StartTimer"/> does.</summary>
+    public void ContinueTimer(float seconds, int id)
+    {
+        if (!GameObject.World.Routines.ContinueTimer(this, seconds, id)) StartTimer(seconds, id);
+    }
+
     /// <summary>A timer started by <see cref="StartTimer"/> has run out. One that throws is reported as a routine is.</summary>
     protected internal virtual void OnTimer(int id) { }
 

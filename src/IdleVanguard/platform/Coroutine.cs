@@ -81,6 +81,8 @@ public sealed class Coroutine
     }
 
     public void Stop() => done = true;
+    /// <summary>A timer that ran out waits again.</summary>
+    internal void Rearm() => done = false;
     internal void Finish() => done = true;
     internal void Fail(Exception e) { Error = e; done = true; }
 
@@ -122,6 +124,21 @@ internal sealed class RoutineRunner
         c.TimerId = id;
         list.Add(c);
         Wait(c, seconds);
+    }
+
+    /// <summary>The timer whose owner is hearing of it now.</summary>
+    Coroutine? ringing;
+
+    /// <summary>From the owner's OnTimer: the timer that ran out waits again, in its place in the list, as a routine that
+    /// yields another wait stays where it stands. False when no timer of this owner is running out now.</summary>
+    public bool ContinueTimer(Component owner, float seconds, int id)
+    {
+        var c = ringing;
+        if (c == null || c.Owner != owner || c.Error != null) return false;
+        c.Rearm();
+        c.TimerId = id;
+        Wait(c, seconds);
+        return true;
     }
 
     public void StopAll(Component owner)
@@ -213,8 +230,11 @@ internal sealed class RoutineRunner
         {
             if (c.IsDone) return;
             c.Finish();
+            var outer = ringing;
+            ringing = c;
             try { c.Owner.OnTimer(c.TimerId); }
             catch (Exception e) { Fail(c, e); }
+            finally { ringing = outer; }
             return;
         }
         var stack = c.Stack!;

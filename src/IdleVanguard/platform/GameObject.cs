@@ -2,6 +2,12 @@ using System.Numerics;
 
 namespace IdleVanguard.Platform;
 
+/// <summary>Hears of an object's moves: its own position set, or a new parent.</summary>
+internal interface IPositionWatcher
+{
+    void PositionSet(GameObject o);
+}
+
 /// <summary>
 /// A scene object: name, tag, activation, place in the hierarchy, local transform and components.
 /// A new object is created in the current world at the root, active.
@@ -155,6 +161,7 @@ public sealed class GameObject
         }
         worldDirty = false;
         MarkDirty();
+        positionWatcher?.PositionSet(this);
         World.RefreshActivation(this);
     }
 
@@ -287,8 +294,21 @@ public sealed class GameObject
 
     // ---- transform ----
 
+    /// <summary>Told each time the object's own position is set or its parent changes.</summary>
+    internal IPositionWatcher? positionWatcher;
+
     // an unchanged value keeps the cached world matrices: layout and canvas fitting set the same values every frame
-    public Vector3 LocalPosition { get => localPosition; set { if (localPosition == value) return; localPosition = value; MarkDirty(); } }
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            if (localPosition == value) return;
+            localPosition = value;
+            MarkDirty();
+            positionWatcher?.PositionSet(this);
+        }
+    }
 
     /// <summary>Rotation in degrees about x, y and z, applied z first, then x, then y.</summary>
     public Vector3 LocalEulerAngles
@@ -384,6 +404,7 @@ public sealed class GameObject
         c.GameObject = this;
         c.Id = World.NextId();
         if (rect == null && c is RectTransform r) rect = r;
+        else if (canvas == null && c is Canvas cv) canvas = cv;
         components.Add(c);
         World.ComponentAdded(c);
         return c;
@@ -442,9 +463,14 @@ public sealed class GameObject
         return null;
     }
 
-    /// <summary>The first rectangle added; read on every layout and drawing pass, so kept at hand.</summary>
+    // The first rectangle and canvas added, read on every layout and drawing pass (and on every walk up to a
+    // canvas), so kept at hand; none added means none there.
     RectTransform? rect;
+    Canvas? canvas;
 
     /// <summary>The object's UI rectangle, if it has one.</summary>
-    public RectTransform? RectTransform => rect is { IsDestroyed: false } ? rect : GetComponent<RectTransform>();
+    public RectTransform? RectTransform => rect == null ? null : !rect.IsDestroyed ? rect : GetComponent<RectTransform>();
+
+    /// <summary>The object's canvas, if it has one: what GetComponent&lt;Canvas&gt; finds.</summary>
+    internal Canvas? Canvas => canvas == null ? null : !canvas.IsDestroyed ? canvas : GetComponent<Canvas>();
 }

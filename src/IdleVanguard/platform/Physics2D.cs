@@ -12,8 +12,22 @@ internal sealed class Physics2D
     readonly List<Collider2D> live = new();
     HashSet<(Collider2D, Collider2D)> touching = new();
     HashSet<(Collider2D, Collider2D)> next = new();
-    readonly List<(Collider2D, Collider2D)> entered = new();
-    readonly List<(Collider2D, Collider2D)> exited = new();
+    readonly List<ContactPair> entered = new();
+    readonly List<ContactPair> exited = new();
+
+    /// <summary>Two areas in contact, the one with the smaller id first, with their ids at hand for putting the
+    /// frame's events in order without reading the areas.</summary>
+    readonly struct ContactPair
+    {
+        public readonly Collider2D A, B;
+        public readonly int IdA, IdB;
+
+        public ContactPair(Collider2D a, Collider2D b)
+        {
+            if (b.Id < a.Id) (a, b) = (b, a);
+            (A, B, IdA, IdB) = (a, b, a.Id, b.Id);
+        }
+    }
 
     public Physics2D(World world) => this.world = world;
 
@@ -56,7 +70,7 @@ internal sealed class Physics2D
     int sweepStamp;
     readonly List<int> openTriggers = new(), openSolids = new();
 
-    readonly List<Collider2D> candidates = new(), now = new();
+    readonly List<AreaRef> candidates = new(), now = new();
 
     /// <summary>Numbers the contact steps, for the areas' per-step caches.</summary>
     public int StepStamp { get; private set; }
@@ -85,27 +99,27 @@ internal sealed class Physics2D
                 if (!(c.ContactSource != null && c.IsTrigger) && c.enabledState) live.Add(c);
             FindPairs();
         }
-        foreach (var p in touching) if (!next.Contains(p)) exited.Add(p);
+        foreach (var p in touching) if (!next.Contains(p)) exited.Add(new ContactPair(p.Item1, p.Item2));
         (touching, next) = (next, touching);
         exited.Sort(ById);
         entered.Sort(ById);
 
-        foreach (var (a, b) in exited)
+        foreach (var p in exited)
         {
-            Send(a, b, enter: false);
-            Send(b, a, enter: false);
+            Send(p.A, p.B, enter: false);
+            Send(p.B, p.A, enter: false);
         }
-        foreach (var (a, b) in entered)
+        foreach (var p in entered)
         {
-            Send(a, b, enter: true);
-            Send(b, a, enter: true);
+            Send(p.A, p.B, enter: true);
+            Send(p.B, p.A, enter: true);
         }
     }
 
     /// <summary>The contacts of every trigger that names its own candidates, as of the last step and as found in
     /// this one: each trigger's stand together in one of these lists (where and how many on the trigger), so the
     /// contacts of a crowd of short-lived triggers cost two lists that soon stop growing, not one per trigger.</summary>
-    List<Collider2D> lastContacts = new(), stepContacts = new();
+    List<AreaRef> lastContacts = new(), stepContacts = new();
 
     /// <summary>The contacts of a trigger that names its own candidates: those that began and ended since the
     /// last step go to the same lists as the sweep's, so every event keeps its place in the order.</summary>
@@ -122,25 +136,29 @@ internal sealed class Physics2D
         {
             candidates.Clear();
             c.ContactSource!.CandidatesFor(c, candidates);
-            foreach (var b in candidates)
+            foreach (var r in candidates)
+            {
+                var b = r.Area;
                 if (b.contactMark != seen && b != c && b.enabledState && b.GameObject != c.GameObject && Collider2D.Touch(c, b, StepStamp))
                 {
                     b.contactMark = seen;
                     now.Add(b);
                 }
+            }
         }
         if (wasCount == 0 && now.Count == 0) return;
         int before = ++markStamp, kept = ++markStamp;
-        for (int i = wasFrom; i < wasFrom + wasCount; i++) lastContacts[i].contactMark = before;
-        foreach (var b in now)
+        for (int i = wasFrom; i < wasFrom + wasCount; i++) lastContacts[i].Area.contactMark = before;
+        foreach (var r in now)
         {
+            var b = r.Area;
             if (b.contactMark == before) b.contactMark = kept;
-            else entered.Add(c.Id < b.Id ? (c, b) : (b, c));
+            else entered.Add(new ContactPair(c, b));
         }
         for (int i = wasFrom; i < wasFrom + wasCount; i++)
         {
-            var b = lastContacts[i];
-            if (b.contactMark != kept) exited.Add(c.Id < b.Id ? (c, b) : (b, c));
+            var b = lastContacts[i].Area;
+            if (b.contactMark != kept) exited.Add(new ContactPair(c, b));
         }
         c.contactsFrom = stepContacts.Count;
         c.contactsCount = now.Count;
@@ -149,8 +167,7 @@ internal sealed class Physics2D
 
     int markStamp;
 
-    static int ById((Collider2D, Collider2D) x, (Collider2D, Collider2D) y) =>
-        x.Item1.Id != y.Item1.Id ? x.Item1.Id.CompareTo(y.Item1.Id) : x.Item2.Id.CompareTo(y.Item2.Id);
+    static int ById(ContactPair x, ContactPair y) => x.IdA != y.IdA ? x.IdA.CompareTo(y.IdA) : x.IdB.CompareTo(y.IdB);
 
     /// <summary>Every overlapping pair with at least one trigger, found by sweeping along x: a collider is
     /// only tested against those whose bounds are still open where its own begin, and two non-triggers
@@ -220,7 +237,7 @@ internal sealed class Physics2D
             if (!a.Overlaps(b)) continue;
             var pair = a.Id < b.Id ? (a, b) : (b, a);
             next.Add(pair);
-            if (!touching.Contains(pair)) entered.Add(pair);
+            if (!touching.Contains(pair)) entered.Add(new ContactPair(a, b));
         }
         open.RemoveRange(kept, open.Count - kept);
     }

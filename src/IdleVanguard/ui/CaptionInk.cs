@@ -5,7 +5,8 @@ namespace IdleVanguard.UI;
 /// <summary>
 /// Keeps an outlined caption readable on whatever picture it sits on: the ink that contrasts more with
 /// the picture under it (light on dark buttons and bars, dark on bright ones), its outline in the other
-/// ink. It follows the picture, so a menu button's caption changes with the button's on and off states.
+/// ink. It follows the picture, so a menu button's caption changes with the button's on and off states:
+/// told by the picture when it changes, it costs a frame nothing.
 /// </summary>
 public class CaptionInk : Component
 {
@@ -17,15 +18,24 @@ public class CaptionInk : Component
     Sprite? lastSprite;
     Color lastTint;
 
-    protected internal override void OnEnable() => Apply(force: true);
+    Action? follow;
 
-    protected internal override void LateUpdate() => Apply(force: false);
+    protected internal override void OnEnable()
+    {
+        under ??= GameObject.Parent?.GetComponent<Image>();
+        if (under != null) under.Repainted += follow ??= () => Apply(force: false);
+        Apply(force: true);
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (under != null && follow != null) under.Repainted -= follow;
+    }
 
     void Apply(bool force)
     {
-        under ??= GameObject.Parent?.GetComponent<Image>();
         if (under == null) return;
-        // the picture is looked at every frame; the label and its rim only when it changed
+        // the label and its rim are written only when the picture or its tint changed
         if (!force && under.Sprite == lastSprite && under.Color == lastTint) return;
         var label = GameObject.GetComponent<Text>();
         if (label == null) return;

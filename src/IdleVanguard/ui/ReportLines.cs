@@ -45,8 +45,9 @@ public class ReportLines : Component
                     Add(n++, Assets.Load<Sprite>(expIcon), Text(gm, UiText.ReportTrickle), line.Exp, expIcon);
                     break;
                 default:
-                    if (line.Coins > 0) Add(n++, null, Text(gm, UiText.ReportEarlier), line.Coins, coinIcon);
-                    if (line.Exp > 0) Add(n++, null, Text(gm, UiText.ReportEarlier), line.Exp, expIcon);
+                    // no quest or clock of its own: the line shows the currency it pays, as the trickle's does
+                    if (line.Coins > 0) Add(n++, Assets.Load<Sprite>(coinIcon), Text(gm, UiText.ReportEarlier), line.Coins, coinIcon);
+                    if (line.Exp > 0) Add(n++, Assets.Load<Sprite>(expIcon), Text(gm, UiText.ReportEarlier), line.Exp, expIcon);
                     break;
             }
         }

@@ -28,18 +28,20 @@ public class FrameStatsEndToEndTests
         running.Stop();
 
         var lines = File.ReadAllLines(stats);
-        Assert.Equal("# frame interval_ms sim_ms gc_ms collect_ms draw_ms sprites", lines[0]);
+        Assert.Equal("# frame interval_ms sim_ms gc_ms collect_ms draw_ms sprites quads draw_calls", lines[0]);
         var rows = lines.Skip(1).Select(l => l.Split(' ')).ToArray();
         Assert.True(rows.Length > 5, $"{rows.Length} frames written");
         for (int i = 0; i < rows.Length; i++)
         {
-            Assert.Equal(7, rows[i].Length);
+            Assert.Equal(9, rows[i].Length);
             Assert.Equal(i + 1, int.Parse(rows[i][0], CultureInfo.InvariantCulture));
             Assert.All(rows[i][1..6], v => Assert.True(double.Parse(v, CultureInfo.InvariantCulture) >= 0, v));
         }
         // the battle runs: its sprites are counted; the frames come no faster than 30 a second (about 33 ms
         // apart, more on a busy machine), and the intervals add up to no more than the wall time the game ran
         Assert.Contains(rows, r => int.Parse(r[6], CultureInfo.InvariantCulture) > 0);
+        // a drawn frame sends quads, in no more draw calls than quads
+        Assert.All(rows.Skip(1), r => Assert.InRange(int.Parse(r[8], CultureInfo.InvariantCulture), 1, int.Parse(r[7], CultureInfo.InvariantCulture)));
         var intervals = rows.Skip(1).Select(r => double.Parse(r[1], CultureInfo.InvariantCulture)).ToArray();
         double median = intervals.Order().ElementAt(intervals.Length / 2);
         Assert.True(median >= 20, $"the frames came {median} ms apart");

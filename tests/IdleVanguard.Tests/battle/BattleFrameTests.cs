@@ -52,6 +52,30 @@ public class BattleFrameTests
         Assert.Contains(crowd, u => u.hp < u.maxHp);
     }
 
+    [Fact]
+    public void Fighters_dying_in_a_crowd_allocate_nothing_a_frame_once_the_effects_are_warmed_up()
+    {
+        // allies die (an ally pays nothing when it dies), enemies do not
+        using var b = new BattleHost(rows => { foreach (var r in rows) (r.HpBase, r.HpAddValue) = (r.isAlly ? 300f : 1e9f, 1f); });
+        GameSounds.Clips = SoundBank.Clip;
+        b.Host.World.Services.Audio = new SilentAudio();
+        // a first crowd fights to its last ally, growing the effects kept for reuse (the smoke of the dead among
+        // them) to what such a battle needs
+        var first = Crowd(400, 16f, 1);
+        for (int f = 0; f < 3000 && first.Any(u => u.Tag == Unit.AllyTag && !u.IsDestroyed); f++) b.Step();
+        Assert.DoesNotContain(first, u => u.Tag == Unit.AllyTag && !u.IsDestroyed);
+        foreach (var u in first) if (!u.IsDestroyed) Scene.Destroy(u.GameObject);
+        var crowd = Crowd(400, 16f, 1);
+        b.Step(150);
+        int goneBefore = crowd.Count(u => u.IsDestroyed);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        b.Step(300);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        int died = crowd.Count(u => u.IsDestroyed) - goneBefore;
+        Assert.True(died >= 20, $"only {died} fighters died and went in the measured frames");
+        Assert.True(bytes == 0, $"{bytes} B in 300 frames with {died} deaths");
+    }
+
     static List<string> Fight(bool reuse)
     {
         using var b = new BattleHost();

@@ -34,6 +34,26 @@ public class BattlefieldSearchTests
             units.Add(u);
         }
         var side = Battlefield.Of(host.World).Enemies;
+        Queries(side, units, random);
+
+        // moved without their steps: a third by their own position, then a few with a parent that moves; the search
+        // sees them where they stand once the field is brought up to date for the frame
+        for (int i = 0; i < units.Count; i += 3)
+        {
+            var o = units[i].GameObject;
+            o.Position = new Vector3((float)random.NextDouble() * 24 - 12, o.Position.Y, 0);
+        }
+        side.Resync();
+        Queries(side, units, random);
+        var holder = new GameObject("holder");
+        for (int i = 1; i < units.Count; i += 11) units[i].GameObject.SetParent(holder);
+        holder.Position = new Vector3(3.3f, 0.1f, 0);
+        side.Resync();
+        Queries(side, units, random);
+    }
+
+    static void Queries(Battlefield.Side side, List<Unit> units, Random random)
+    {
         for (int q = 0; q < 2000; q++)
         {
             var from = new Vector3((float)random.NextDouble() * 80 - 40, 2.2f + 1.8f * (float)random.NextDouble(), 0);

@@ -56,6 +56,28 @@ public class StageFlowTests
         Assert.False(Play.fadeScreen.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_black_darkens_the_three_battle_tiles_alike_and_leaves_the_corner_buttons_over_it(bool buffRunning)
+    {
+        using var b = Game(gm => gm.tutorial = 3);
+        b.Step();
+        var indicator = Scene.FindObjectOfType<IdleVanguard.Progression.DoublePower>()!.goDoublePower;
+        indicator.SetActive(buffRunning);
+        var castle = Base(Unit.AllyBaseName);
+        castle.TakeDamage(castle.hp, null, null);
+        Assert.True(b.Host.StepUntil(() => Play.fadeScreen.ActiveSelf, 60));
+        b.StepSeconds(0.6f);                                    // black
+        var drawn = new List<UIDrawItem>();
+        DrawList.CollectUI(b.Host.World, drawn);
+        int black = drawn.FindIndex(d => d.Owner == Play.fadeScreen);
+        bool Over(GameObject o) => drawn.Skip(black + 1).Any(d => d.Owner.IsChildOf(o));
+        var tiles = new[] { "BtnAuto", "RelicLightning", "DoublePower" }.Select(n => Scene.Find(n)!).Append(indicator);
+        foreach (var tile in tiles) Assert.False(Over(tile), $"{tile.Name} shows over the black");
+        foreach (var corner in new[] { "BtnOption", "Info", "BtnLeaderboard" }) Assert.True(Over(Scene.Find(corner)!), $"{corner} is under the black");
+    }
+
     [Fact]
     public void During_the_fade_a_tap_on_the_bottom_menu_and_on_a_panel_works()
     {

@@ -222,6 +222,23 @@ public class CurrencyTests : IDisposable
     }
 
     [Fact]
+    public void A_rolling_label_unread_for_frames_shows_the_last_step_in_the_notation_of_that_step_and_a_later_write_wins()
+    {
+        var gm = StartWithMenu();
+        gm.coinAdd(100_000);                                           // 1.5K → 101.5K
+        game.Host.StepFrame(0.1f);
+        game.Host.StepFrame(0.1f);
+        gm.Settings.Set(Settings.Notation, NumberNotation.Scientific);   // after the step that wrote it
+        Assert.Equal(GameManager.NumConvert(61_500, NumberNotation.Suffixes), menu!.txtCoin.Value);
+        game.Host.StepFrame(0.1f);
+        menu.txtCoin.Value = "written";
+        Assert.Equal("written", menu.txtCoin.Value);
+        game.Host.StepFrame(0.1f);
+        game.Host.StepFrame(0.1f);
+        Assert.Equal(GameManager.NumConvert(101_500, NumberNotation.Scientific), menu.txtCoin.Value);
+    }
+
+    [Fact]
     public void A_change_during_a_roll_moves_its_target()
     {
         var gm = StartWithMenu();

@@ -9,7 +9,10 @@ public class ContactSourceTests : WorldFixture
 {
     sealed class Named(List<Collider2D> areas) : ITriggerContacts
     {
-        public void CandidatesFor(Collider2D trigger, List<Collider2D> into) => into.AddRange(areas);
+        public void CandidatesFor(Collider2D trigger, List<AreaRef> into)
+        {
+            foreach (var a in areas) into.Add(a);
+        }
     }
 
     static List<string> Scenario(bool sourced)

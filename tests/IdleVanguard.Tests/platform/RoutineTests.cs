@@ -220,7 +220,33 @@ public class RoutineTests : WorldFixture
             if (Quiet) return;
             if (Throw && id == 2) throw new InvalidOperationException("timer " + id);
             Log.Add($"timer {id}@{Time.FrameCount}");
+            if (id == 10) ContinueTimer(0.2f, 11);
         }
+    }
+
+    [Fact]
+    public void A_timer_that_waits_again_from_its_own_call_keeps_its_place_as_a_routine_s_second_wait_does()
+    {
+        var (host, owner) = Make();
+        var timed = owner.GameObject.AddComponent<Timed>();
+        var log = timed.Log;
+        int start = Time.FrameCount;
+        // the routine's first step starts another routine that ends in the same frame as both second waits: it was
+        // started last, so it comes last; a timer started anew there would come after it
+        owner.StartCoroutine(TwoWaits(log, () => owner.StartCoroutine(WaitThen(0.2f, () => log.Add($"later@{Time.FrameCount}")))));
+        timed.StartTimer(0.1f, 10);
+        host.Step(12);
+        int first = start + 3, second = start + 9;
+        Assert.Equal([$"routine 1@{first}", $"timer 10@{first}", $"routine 2@{second}", $"timer 11@{second}", $"later@{second}"], log);
+    }
+
+    static IEnumerator TwoWaits(List<string> log, Action between)
+    {
+        yield return new WaitForSeconds(0.1f);
+        log.Add($"routine 1@{Time.FrameCount}");
+        between();
+        yield return new WaitForSeconds(0.2f);
+        log.Add($"routine 2@{Time.FrameCount}");
     }
 
     [Fact]

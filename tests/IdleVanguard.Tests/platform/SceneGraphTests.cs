@@ -226,7 +226,7 @@ public class ComponentRemovalTests : WorldFixture
     }
 
     [Fact]
-    public void An_objects_rectangle_is_gone_with_its_removal_and_a_second_one_takes_its_place()
+    public void An_objects_rectangle_and_canvas_are_gone_with_their_removal_and_a_second_rectangle_takes_its_place()
     {
         using var host = new HeadlessHost();
         var o = new GameObject("o");
@@ -239,5 +239,13 @@ public class ComponentRemovalTests : WorldFixture
         Scene.Destroy(second);
         host.Step();
         Assert.Null(o.RectTransform);
+
+        Assert.Null(o.Canvas);
+        host.World.ViewSize = new System.Numerics.Vector2(720, 1280);
+        var canvas = o.AddComponent<Canvas>();
+        Assert.Same(canvas, o.Canvas);
+        Scene.Destroy(canvas);
+        host.Step();
+        Assert.Null(o.Canvas);
     }
 }

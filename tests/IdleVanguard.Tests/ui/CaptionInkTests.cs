@@ -35,5 +35,23 @@ public class CaptionInkTests
         button.Color = Color.FromBytes(30, 40, 90);
         ui.Host.Step();
         Assert.Equal((Color.White, Color.Black), (text.Color, rim.EffectColor));
+
+        caption.SetActive(false);                       // a change while hidden is taken up when shown again
+        button.Color = Color.FromBytes(250, 230, 120);
+        ui.Host.Step();
+        Assert.Equal(Color.White, text.Color);
+        caption.SetActive(true);
+        ui.Host.Step();
+        Assert.Equal((Color.Black, Color.White), (text.Color, rim.EffectColor));
+
+        var bright = new Sprite("bright", 2, 2, Enumerable.Repeat((byte)255, 16).ToArray());
+        var dark = new Sprite("dark", 2, 2, Enumerable.Range(0, 16).Select(i => (byte)(i % 4 == 3 ? 255 : 20)).ToArray());
+        button.Color = Color.White;
+        button.Sprite = dark;                           // the picture itself
+        ui.Host.Step();
+        Assert.Equal(Color.White, text.Color);
+        button.Sprite = bright;
+        ui.Host.Step();
+        Assert.Equal(Color.Black, text.Color);
     }
 }

@@ -9,10 +9,10 @@ namespace IdleVanguard.Tests.UI;
 public class ReportBySourceTests
 {
     /// <summary>A game with three quests owned and the tutorial done, away for the given time, back with the report shown.</summary>
-    static MainScreenHost BackAfter(TimeSpan away)
+    static MainScreenHost BackAfter(TimeSpan away, int pendingCoin = 0, int pendingExp = 0)
     {
         var h = new MainScreenHost(before: host => host.Files.Put("/data/GameInfo.dat",
-            SaveSerializer.WriteGameInfo(Played(Core.GameHost.Played(MainScreenHost.Workshops, MainScreenHost.Quests)))));
+            SaveSerializer.WriteGameInfo(Played(Core.GameHost.Played(MainScreenHost.Workshops, MainScreenHost.Quests), pendingCoin, pendingExp))));
         h.Step(2);
         h.Host.GoToBackground();
         h.Host.AdvanceClock(away);
@@ -21,12 +21,12 @@ public class ReportBySourceTests
         return h;
     }
 
-    static GameManager.GameInfo Played(GameManager.GameInfo g)
+    static GameManager.GameInfo Played(GameManager.GameInfo g, int pendingCoin, int pendingExp)
     {
         g.questLevel = new[] { 1, 2, 3, 0, 0 };
         g.userLang = 0;
-        g.rewardCoin = 0;
-        g.rewardExp = 0;
+        g.rewardCoin = pendingCoin;
+        g.rewardExp = pendingExp;
         return g;
     }
 
@@ -70,6 +70,23 @@ public class ReportBySourceTests
         var lines = h.Menu.reportLines!.shown.Select(l => l.Title).ToArray();
         Assert.Equal("The 12-hour limit was reached: time beyond it earned nothing.", lines[^1]);
         Assert.Equal("Time away: 30 h 0 min", lines[^2]);
+    }
+
+    [Fact]
+    public void Every_line_with_an_amount_shows_an_icon_the_earlier_ones_that_of_their_currency()
+    {
+        using var h = BackAfter(TimeSpan.FromHours(1), pendingCoin: 75, pendingExp: 40);
+        var lines = h.Menu.reportLines!.lineParent.Children;
+        Assert.Equal(2, h.Menu.reportLines.shown.Count(l => l.Title == "From earlier visits"));
+        foreach (var line in lines)
+        {
+            var icon = line.FindChild("Icon")!.GetComponent<Image>()!;
+            var amountIcon = line.FindChild("AmountIcon")!.GetComponent<Image>()!;
+            string title = line.FindChild("txtTitle")!.GetComponent<Text>()!.Value;
+            if (!amountIcon.GameObject.ActiveSelf) continue;
+            Assert.True(icon.GameObject.ActiveSelf && icon.Sprite != null, $"\"{title}\" shows no icon");
+            if (title == "From earlier visits") Assert.Same(amountIcon.Sprite, icon.Sprite);
+        }
     }
 
     [Fact]

@@ -38,7 +38,7 @@ public sealed class Canvas : Component
         get
         {
             for (var o = GameObject.Parent; o != null; o = o.Parent)
-                if (o.GetComponent<Canvas>() != null) return false;
+                if (o.Canvas != null) return false;
             return true;
         }
     }

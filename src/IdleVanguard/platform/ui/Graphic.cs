@@ -8,7 +8,23 @@ public abstract class Graphic : Component
 {
     internal override bool NeedsRect => true;
 
-    public Color Color { get; set; } = Color.White;
+    Color color = Color.White;
+
+    public Color Color
+    {
+        get => color;
+        set
+        {
+            if (color == value) return;
+            color = value;
+            Repainted?.Invoke();
+        }
+    }
+
+    /// <summary>Told when the colour (or an image's picture) changes, for what follows the look of this element.</summary>
+    internal event Action? Repainted;
+
+    internal void OnRepainted() => Repainted?.Invoke();
     public bool RaycastTarget { get; set; } = true;
 
     float drawnAlpha = 1f;

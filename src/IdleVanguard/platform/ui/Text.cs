@@ -15,7 +15,38 @@ public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleC
 /// BestFitMaxSize at which the text fits the rectangle; otherwise FontSize.</summary>
 public sealed class Text : Graphic
 {
-    public string Value { get; set; } = "";
+    string value = "";
+    Func<long, int, string>? format;
+    long number;
+    int numberStyle;
+
+    public string Value
+    {
+        get
+        {
+            if (format != null)
+            {
+                value = format(number, numberStyle);
+                format = null;
+            }
+            return value;
+        }
+        set
+        {
+            this.value = value;
+            format = null;
+        }
+    }
+
+    /// <summary>Shows <paramref name="amount"/> as <paramref name="write"/> writes it in <paramref name="style"/>, written
+    /// only when the text is read (drawn, measured, looked at): a counter that rolls every frame where nothing draws
+    /// it writes no text.</summary>
+    public void ShowNumber(long amount, int style, Func<long, int, string> write)
+    {
+        number = amount;
+        numberStyle = style;
+        format = write;
+    }
     public FontHandle Font { get; set; }
     public int FontSize { get; set; } = 24;
     public bool BestFit { get; set; }

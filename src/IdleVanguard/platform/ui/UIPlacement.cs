@@ -65,7 +65,7 @@ public readonly record struct UIPlacement(Vector2 Origin, Vector2 Scale, float R
         Canvas? root = null;
         for (var o = obj; o != null; o = o.Parent)
         {
-            var c = o.GetComponent<Canvas>();
+            var c = o.Canvas;
             if (c != null) root = c;
         }
         return root;
