@@ -38,11 +38,14 @@ public class MiniMapManager : Component
     readonly int[] used = new int[4];
     /// <summary>The dots a rebuild shows, in the order it marks them: the order they are drawn in.</summary>
     readonly List<GameObject> shown = new();
+    readonly List<int> shownKinds = new();
+    readonly int[] lastOfKind = new int[4];
     readonly List<GameObject> fighters = new();
 
     void Rebuild()
     {
         shown.Clear();
+        shownKinds.Clear();
         Array.Clear(used);
         Mark(Unit.AllyTag, Unit.AllyBaseName, 0, 1);
         Mark(Unit.EnemyTag, Unit.EnemyBaseName, 2, 3);
@@ -58,10 +61,12 @@ public class MiniMapManager : Component
         Scene.FindGameObjectsWithTag(tag, fighters);
         foreach (var fighter in fighters)
         {
-            var dot = Dot(fighter.Name == baseName ? baseKind : dotKind);
+            int kind = fighter.Name == baseName ? baseKind : dotKind;
+            var dot = Dot(kind);
             dot.LocalPosition = MapPoint(fighter.Position);
             dot.SetActive(true);
             shown.Add(dot);
+            shownKinds.Add(kind);
         }
         fighters.Clear();
     }
@@ -81,7 +86,8 @@ public class MiniMapManager : Component
     }
 
     /// <summary>The shown dots stand last among the minimap's children in the order they were marked, as freshly
-    /// made ones would: put them so when a new clone or a new mix of kinds has changed it.</summary>
+    /// made ones would: put them so when a new clone or a new mix of kinds has changed it. The spare dots of a kind
+    /// go right after its last shown one, where the next rebuild that shows more of them wants them.</summary>
     void KeepDrawOrder()
     {
         var children = GameObject.Children;
@@ -94,6 +100,15 @@ public class MiniMapManager : Component
             at--;
         }
         if (inOrder) return;
-        foreach (var dot in shown) dot.SetAsLastSibling();
+        Array.Fill(lastOfKind, -1);
+        for (int i = 0; i < shown.Count; i++) lastOfKind[shownKinds[i]] = i;
+        for (int i = 0; i < shown.Count; i++)
+        {
+            shown[i].SetAsLastSibling();
+            int kind = shownKinds[i];
+            if (lastOfKind[kind] != i) continue;
+            var spare = kept[kind];
+            for (int j = used[kind]; j < spare.Count; j++) spare[j].SetAsLastSibling();
+        }
     }
 }

@@ -27,8 +27,10 @@ internal sealed class UISystem
     readonly List<UIDrawItem> scratch = new();
     readonly List<Canvas> canvases = new();
     readonly List<(int depth, int order, Component c)> groups = new();
-    /// <summary>Canvases, layout groups, scroll views and sliders, in the order they were added.</summary>
-    readonly List<Component> components = new();
+    // Canvases, layout groups, and sliders with scroll views, each in the order they were added.
+    readonly List<Canvas> allCanvases = new();
+    readonly List<Component> layoutGroups = new();
+    readonly List<Component> slidersAndScrolls = new();
     /// <summary>Graphics with a cross-fade running (or cut short and not yet dropped).</summary>
     internal readonly List<Graphic> fading = new();
 
@@ -43,10 +45,22 @@ internal sealed class UISystem
     public UISystem(World world) => this.world = world;
 
     /// <summary>A UI component that needs layout or draw-order work tells the system when it is added.</summary>
-    public void Register(Component c) => components.Add(c);
+    public void Register(Component c)
+    {
+        if (c is Canvas canvas) allCanvases.Add(canvas);
+        else if (c is GridLayoutGroup or VerticalLayoutGroup) layoutGroups.Add(c);
+        else slidersAndScrolls.Add(c);
+    }
 
     /// <summary>Drops removed components; called after the world's removals.</summary>
-    public void Compact() => components.RemoveAll(c => c.IsDestroyed);
+    public void Compact()
+    {
+        allCanvases.RemoveAll(IsRemoved);
+        layoutGroups.RemoveAll(IsRemoved);
+        slidersAndScrolls.RemoveAll(IsRemoved);
+    }
+
+    static readonly Predicate<Component> IsRemoved = c => c.IsDestroyed;
 
     /// <summary>One frame of every running cross-fade.</summary>
     public void AdvanceFades()
@@ -63,8 +77,8 @@ internal sealed class UISystem
     List<Canvas> RootCanvases()
     {
         canvases.Clear();
-        foreach (var c in components)
-            if (c is Canvas cv && cv.enabledState && cv.IsRootCanvas) canvases.Add(cv);
+        foreach (var cv in allCanvases)
+            if (cv.enabledState && cv.IsRootCanvas) canvases.Add(cv);
         if (canvases.Count > 1)
         {
             var keyed = canvases.Select(c => (c, path: ScenePath(c.GameObject))).ToList();
@@ -272,30 +286,34 @@ internal sealed class UISystem
     /// <summary>Fits canvases, rebuilds layout groups (deepest first), places sliders and keeps scroll views in bounds.</summary>
     public void Layout()
     {
-        var list = components;
-        for (int i = 0; i < list.Count; i++)
-            if (list[i] is Canvas c && c.enabledState) c.Fit();
+        for (int i = 0; i < allCanvases.Count; i++)
+            if (allCanvases[i].enabledState) allCanvases[i].Fit();
         groups.Clear();
+        var list = layoutGroups;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (!c.enabledState || (c is not GridLayoutGroup && c is not VerticalLayoutGroup)) continue;
+            if (!c.enabledState) continue;
             int d = 0;
             for (var o = c.GameObject.Parent; o != null; o = o.Parent) d++;
             groups.Add((d, i, c));
         }
-        groups.Sort((a, b) => a.depth != b.depth ? b.depth.CompareTo(a.depth) : a.order.CompareTo(b.order));
+        groups.Sort(DeepestFirst);
         foreach (var (_, _, c) in groups)
         {
             if (c is GridLayoutGroup g) g.Rebuild();
             else if (c is VerticalLayoutGroup v) v.Rebuild();
         }
-        for (int i = 0; i < list.Count; i++)
+        var placed = slidersAndScrolls;
+        for (int i = 0; i < placed.Count; i++)
         {
-            var c = list[i];
+            var c = placed[i];
             if (!c.enabledState) continue;
             if (c is Slider s) s.Refresh();
             else if (c is ScrollRect sr) sr.Clamp();
         }
     }
+
+    static readonly Comparison<(int depth, int order, Component c)> DeepestFirst =
+        (a, b) => a.depth != b.depth ? b.depth.CompareTo(a.depth) : a.order.CompareTo(b.order);
 }
