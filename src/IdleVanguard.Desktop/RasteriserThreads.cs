@@ -5,15 +5,15 @@ namespace IdleVanguard.Desktop;
 /// <summary>
 /// Where OpenGL is Mesa's software rasteriser (llvmpipe: a virtual display, a machine without a graphics
 /// driver), it starts one drawing thread per processor, and each frame wakes them all. A phone-shaped window
-/// is a few hundred 64-pixel tiles: a few threads draw it well within a frame, and the others only add the
-/// cost of waking. So before the window opens the game asks for one thread per <see cref="TilesPerThread"/>
+/// is a few hundred 64-pixel tiles: a few threads draw it well within a frame (most of the interface comes from
+/// one kept picture, see <see cref="SceneRenderer"/>), and the others only add the cost of waking. So before the window opens the game asks for one thread per <see cref="TilesPerThread"/>
 /// tiles of its starting size (at least one, at most the processors), unless LP_NUM_THREADS is already set.
 /// Only llvmpipe reads the variable; other drivers ignore it.
 /// </summary>
 static partial class RasteriserThreads
 {
     const string Variable = "LP_NUM_THREADS";
-    const int Tile = 64, TilesPerThread = 32;
+    const int Tile = 64, TilesPerThread = 64;
 
     [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int setenv(string name, string value, int overwrite);
