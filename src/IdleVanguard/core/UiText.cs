@@ -331,6 +331,12 @@ public static class UiText
     /// <summary>"From stage {$0}"</summary>
     public const int FromStage = 168;
 
+    /// <summary>"Only your own best is kept on this device. Turn on the online board in the options to compare with other players."</summary>
+    public const int BoardLocalOnly = 197;
+
+    /// <summary>"Delete all progress and start over from the beginning? This cannot be undone."</summary>
+    public const int DeleteSaveQuestion = 198;
+
     /// <summary>A row in the player's language ("" for a language the game does not know), with "{$0}" and
     /// "{$1}" replaced by the values given. A table cut short before the row gives the first value bare.</summary>
     public static string Format(GameManager gm, int row, string? first = null, string? second = null)

@@ -7,7 +7,8 @@ namespace IdleVanguard.Data;
 
 /// <summary>The leaderboard's board: title, a heading row (rank, player, best stage, relic score), ten
 /// lines (on this machine only the first, this player's), the player's own line on a shared board, a
-/// status line, the date of the run and the close button.</summary>
+/// status line, the date of the run and the close button. The board on this machine alone, with no shared
+/// board set up, draws its upper and lower halves together around its one line and says why it is one.</summary>
 public static class LeaderboardTemplates
 {
     const float Width = 660, Height = 1040;
@@ -25,24 +26,34 @@ public static class LeaderboardTemplates
     const int StatusSize = 22, DateSize = 20;
     const float CloseY = -450, CloseWidth = 220, CloseHeight = 76;
     const int CloseSize = 30;
+    /// <summary>Where the note of the board on this machine stands (in the status line's place, a line higher),
+    /// and the height of the board drawn around that note and the one line above it.</summary>
+    const float LocalNoteY = -300, LocalNoteHeight = 70, CompactHeight = 490;
+    const int LocalNoteSize = 20;
 
     public static readonly Template Board = new("PopupLeaderboard", () =>
     {
         var root = Rect("PopupLeaderboard", null, 0, 0, Width, Height);
         var popup = root.AddComponent<PopupLeaderboard>();
-        Picture("Frame", root, 0, 0, Width, Height, SpriteBox, SliceBig, raycast: true);
-        Label("Title", root, 0, TitleY, Width - 80, TitleHeight, TitleSize, TextDark, stringID: UiText.Leaderboard, bold: true);
+        popup.frame = Picture("Frame", root, 0, 0, Width, Height, SpriteBox, SliceBig, raycast: true).GameObject.RectTransform!;
+        popup.fullHeight = Height;
+        popup.compactHeight = CompactHeight;
+        // the title, the headings and the lines hang from the top edge; the status, the date and the close button from the bottom
+        var upper = Rect("Upper", root, 0, 0, 0, 0);
+        var lower = Rect("Lower", root, 0, 0, 0, 0);
+        (popup.upper, popup.lower) = (upper, lower);
+        Label("Title", upper, 0, TitleY, Width - 80, TitleHeight, TitleSize, TextDark, stringID: UiText.Leaderboard, bold: true);
 
         int[] heads = { UiText.Rank, UiText.Player, UiText.BestStage, UiText.RelicScore };
         for (int i = 0; i < heads.Length; i++)
-            Label("Head" + i, root, ColumnX[i], HeadY, ColumnWidth[i], LineHeight, HeadSize, TextMuted, stringID: heads[i], bold: true);
+            Label("Head" + i, upper, ColumnX[i], HeadY, ColumnWidth[i], LineHeight, HeadSize, TextMuted, stringID: heads[i], bold: true);
 
         int count = Economy.OnlineBoard.TopLines;
         popup.lines = new GameObject[count];
         (popup.txtRanks, popup.txtNames, popup.txtStages, popup.txtRelics) = (new Text[count], new Text[count], new Text[count], new Text[count]);
         for (int i = 0; i < count; i++)
         {
-            var line = Line(root, i == 0 ? "Entry" : "Entry" + i, FirstLineY - i * LinePitch, SpriteFrame);
+            var line = Line(upper, i == 0 ? "Entry" : "Entry" + i, FirstLineY - i * LinePitch, SpriteFrame);
             popup.lines[i] = line.Line;
             (popup.txtRanks[i], popup.txtNames[i], popup.txtStages[i], popup.txtRelics[i]) = (line.Rank, line.Name, line.Stage, line.Relics);
         }
@@ -51,14 +62,16 @@ public static class LeaderboardTemplates
         popup.txtBestStage.GameObject.Name = "txtBestStage";
         popup.txtRelicPoint.GameObject.Name = "txtRelicPoint";
 
-        var me = Line(root, "MyEntry", MeY, "UI/btn_blue");
+        var me = Line(upper, "MyEntry", MeY, "UI/btn_blue");
         (popup.meLine, popup.txtMeRank, popup.txtMeName, popup.txtMeStage, popup.txtMeRelics) = (me.Line, me.Rank, me.Name, me.Stage, me.Relics);
         foreach (var t in new[] { me.Rank, me.Name, me.Stage, me.Relics }) t.Color = TextLight;
 
-        popup.txtStatus = Label("txtStatus", root, 0, StatusY, Width - 80, StatusHeight, StatusSize, TextDark, bold: true);
-        popup.txtDate = Label("txtDate", root, 0, DateY, Width - 80, DateHeight, DateSize, TextMuted);
+        popup.txtStatus = Label("txtStatus", lower, 0, StatusY, Width - 80, StatusHeight, StatusSize, TextDark, bold: true);
+        popup.txtDate = Label("txtDate", lower, 0, DateY, Width - 80, DateHeight, DateSize, TextMuted);
 
-        var close = Button("BtnClose", root, 0, CloseY, CloseWidth, CloseHeight, SpriteButton, SliceSmall, popup.Close);
+        popup.txtLocalOnly = Label("txtLocalOnly", lower, 0, LocalNoteY, Width - 100, LocalNoteHeight, LocalNoteSize, TextMuted,
+                                   stringID: UiText.BoardLocalOnly, minSize: 12).GameObject;
+        var close = Button("BtnClose", lower, 0, CloseY, CloseWidth, CloseHeight, SpriteButton, SliceSmall, popup.Close);
         Label("Caption", close.GameObject, 0, CaptionLift, CloseWidth - 30, CloseHeight - 16, CloseSize, TextLight, stringID: UiText.Close, bold: true, outline: true);
         UiAnimations.AddPopupStates(root);
         return root;

@@ -216,7 +216,7 @@ public static class OptionsTemplates
     {
         var ask = Picture("resetConfirm", root, 0, 0, AskWidth, AskHeight, SpriteBox, SliceBig, raycast: true).GameObject;
         Label("Title", ask, 0, AskTitleY, AskWidth - 60, TitleHeight, 34, TextDark, stringID: UiText.DeleteSave, bold: true);
-        Label("Text", ask, 0, AskTextY, AskWidth - 60, AskTextHeight, 24, TextDark, stringID: UiText.DeleteSaveText);
+        Label("Text", ask, 0, AskTextY, AskWidth - 60, AskTextHeight, 24, TextDark, stringID: UiText.DeleteSaveQuestion);
         var confirm = Button("BtnResetConfirm", ask, -AskButtonX, AskButtonsY, AskButtonWidth, CloseHeight, SpriteButton, SliceSmall, popup.DataReset);
         Caption(confirm.GameObject, AskButtonWidth, CloseHeight, CloseSize, UiText.Confirm);
         var cancel = Button("BtnResetCancel", ask, AskButtonX, AskButtonsY, AskButtonWidth, CloseHeight, "UI/btn_grey", SliceSmall, popup.DataResetCancel);

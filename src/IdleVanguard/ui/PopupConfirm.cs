@@ -14,6 +14,8 @@ public class PopupConfirm : Popup
     public Text txtMessage = null!;
     public GameObject btnConfirm = null!, btnCancel = null!, btnOk = null!;
     Action? onConfirm;
+    /// <summary>Sizes the popup to its message; given by the template.</summary>
+    public Action<string>? fitToMessage;
 
     /// <summary>The template the openers clone; set by the scene builder.</summary>
     public static Template? Template { get; set; }
@@ -29,6 +31,7 @@ public class PopupConfirm : Popup
         var popup = OpenPopup<PopupConfirm>(Template ?? throw new InvalidOperationException("the confirmation popup's template is not set"));
         popup.txtTitle.Value = title;
         popup.txtMessage.Value = message;
+        popup.fitToMessage?.Invoke(message);
         popup.onConfirm = confirmed;
         popup.btnConfirm.SetActive(confirmed != null);
         popup.btnCancel.SetActive(confirmed != null);

@@ -25,6 +25,12 @@ public class PopupLeaderboard : Popup
     public Text txtMeRank = null!, txtMeName = null!, txtMeStage = null!, txtMeRelics = null!;
     /// <summary>Connecting, online with how many players, or offline.</summary>
     public Text txtStatus = null!;
+    /// <summary>Says that the board on this machine holds this player's best alone, while no shared board is set up.</summary>
+    public GameObject txtLocalOnly = null!;
+    /// <summary>The frame, the parts hanging from its top and bottom edges, and its height with ten lines and with one.</summary>
+    public RectTransform frame = null!;
+    public GameObject upper = null!, lower = null!;
+    public float fullHeight, compactHeight;
 
     OnlineBoard? online;
     IDisposable? following;
@@ -44,6 +50,8 @@ public class PopupLeaderboard : Popup
     }
 
     static string Str(int value) => value.ToString(CultureInfo.InvariantCulture);
+    /// <summary>A relic score, written as the game writes its other amounts (16400 as 16.4K).</summary>
+    static string Score(int value) => GameManager.NumConvert(value);
     static string Str(long value) => value.ToString(CultureInfo.InvariantCulture);
 
     static string Row(GameManager GM, int id) => GM.TableUIString.sheets[0].list[id].Text(GM.userLang) ?? "";
@@ -63,12 +71,13 @@ public class PopupLeaderboard : Popup
                 if (!shown) continue;
                 var line = board.Top[i];
                 (txtRanks[i].Value, txtNames[i].Value, txtStages[i].Value, txtRelics[i].Value) =
-                    (Str(line.Rank), line.Name, Str(line.BestStage), Str(line.RelicPoints));
+                    (Str(line.Rank), line.Name, Str(line.BestStage), Score(line.RelicPoints));
             }
             meLine.SetActive(board.Me != null);
             if (board.Me is { } me)
                 (txtMeRank.Value, txtMeName.Value, txtMeStage.Value, txtMeRelics.Value) =
-                    (Str(me.Rank), me.Name, Str(me.BestStage), Str(me.RelicPoints));
+                    (Str(me.Rank), me.Name, Str(me.BestStage), Score(me.RelicPoints));
+            Fit(compact: false);
             txtStatus.Value = Row(GM, UiText.BoardOnline).Replace("{$0}", Str(board.Total), StringComparison.Ordinal);
             return;
         }
@@ -78,12 +87,27 @@ public class PopupLeaderboard : Popup
         meLine.SetActive(false);
         (txtRanks[0].Value, txtNames[0].Value) = ("1", Row(GM, UiText.You));
         txtBestStage.Value = Str(GM.bestStage);
-        txtRelicPoint.Value = Str(GM.relicPoint);
+        txtRelicPoint.Value = Score(GM.relicPoint);
+        Fit(compact: status == BoardStatus.Off);
         txtStatus.Value = status switch
         {
             BoardStatus.Connecting => Row(GM, UiText.BoardConnecting),
             BoardStatus.Offline => Row(GM, UiText.BoardOffline),
             _ => "",
         };
+    }
+
+    /// <summary>With one line and nothing to report, the board is drawn as high as that line needs, with the
+    /// note saying why; otherwise at its full height, with room for ten lines and the player's own.</summary>
+    void Fit(bool compact)
+    {
+        float height = compact ? compactHeight : fullHeight;
+        float shift = (fullHeight - height) / 2;
+        upper.LocalPosition = new System.Numerics.Vector3(0, -shift, 0);
+        lower.LocalPosition = new System.Numerics.Vector3(0, shift, 0);
+        frame.Height = height;
+        if (GameObject.RectTransform is { } own) own.Height = height;
+        txtLocalOnly.SetActive(compact);
+        txtStatus.GameObject.SetActive(!compact);
     }
 }

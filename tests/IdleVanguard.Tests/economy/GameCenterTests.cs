@@ -19,7 +19,7 @@ public class GameCenterTests
     {
         using var h = Start();
         h.GM.bestStage = 42;
-        h.GM.relicPoint = 1234;
+        h.GM.relicPoint = 16400;
         h.Host.Click("BtnLeaderboard");
         Assert.False(h.GM.isLogin);
         Assert.Null(Scene.FindObjectOfType<PopupLeaderboard>());
@@ -28,7 +28,7 @@ public class GameCenterTests
         Assert.True(Scene.Find<GameCenter>("BtnLeaderboard")!.loginSuccessful);
         var board = Scene.FindObjectOfType<PopupLeaderboard>()!;      // no second tap needed
         Assert.NotNull(board);
-        Assert.Equal(("42", "1234", "2024-07-09"), (board.txtBestStage.Value, board.txtRelicPoint.Value, board.txtDate.Value));
+        Assert.Equal(("42", "16.4K", "2024-07-09"), (board.txtBestStage.Value, board.txtRelicPoint.Value, board.txtDate.Value));
         Assert.True(h.Host.World.Services.Leaderboard.IsShowing);
         board.Close();
         h.StepSeconds(0.6f);
@@ -57,6 +57,31 @@ public class GameCenterTests
             }
         for (int i = 0; i < 4; i++)
             Assert.Equal(At(rows[0].Item2[i]).Center.X, At(rows[1].Item2[i]).Center.X, 0.01f);
+    }
+
+    [Fact]
+    public void The_board_on_this_machine_is_as_high_as_its_one_line_and_its_note_with_nothing_overlapping()
+    {
+        using var h = Start();
+        h.Host.Click("BtnLeaderboard");
+        h.StepSeconds(0.6f);
+        var board = Scene.FindObjectOfType<PopupLeaderboard>()!;
+        static Rect At(GameObject o) => o.RectTransform!.CanvasRect;
+        var frame = At(board.frame.GameObject);
+        Assert.True(frame.Height < board.fullHeight * 0.6f, $"{frame}");
+        Assert.True(board.txtLocalOnly.ActiveInHierarchy);
+        Assert.False(board.txtStatus.GameObject.ActiveInHierarchy);
+        // top to bottom, each part below the one before and all inside the frame
+        var parts = new[] { "Title", "Head0", "Entry", "txtLocalOnly", "txtDate", "BtnClose" }.Select(n => board.GameObject.FindChild(n)!).ToArray();
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var r = At(parts[i]);
+            Assert.True(r.Y >= frame.Y && r.YMax <= frame.YMax, $"{parts[i].Name} {r} leaves the frame {frame}");
+            if (i > 0) Assert.True(At(parts[i - 1]).Y >= r.YMax, $"{parts[i].Name} {r} overlaps {parts[i - 1].Name} {At(parts[i - 1])}");
+        }
+        h.Host.Click("BtnClose");
+        h.StepSeconds(0.6f);
+        Assert.True(board.GameObject.IsDestroyed);
     }
 
     [Fact]

@@ -320,6 +320,18 @@ public sealed class OptionsTests : IDisposable
         h.GM.SaveTimeInfo();
         h.Host.Click("BtnDataReset");
         Assert.True(Popup.resetConfirm.ActiveSelf);
+        // the question asks, in every language, rather than repeating the note under the button
+        for (int lang = 0; lang < 8; lang++)
+        {
+            h.GM.userLang = lang;
+            string question = PopupConfirm.Text(UiText.DeleteSaveQuestion), note = PopupConfirm.Text(UiText.DeleteSaveText);
+            Assert.NotEqual(note, question);
+            Assert.True(question.Contains('?') || question.Contains('？'), question);
+        }
+        h.GM.userLang = 0;
+        Popup.resetConfirm.SetActive(false);
+        Popup.resetConfirm.SetActive(true);
+        Assert.Equal(PopupConfirm.Text(UiText.DeleteSaveQuestion), Popup.resetConfirm.FindChild("Text")!.GetComponent<Text>()!.Value);
         h.Host.Click("BtnResetCancel");
         Assert.True(h.Host.Files.Exists(SavedPath));
 

@@ -142,4 +142,34 @@ public class PopupTests
         Assert.Null(Popup.Topmost);
         Assert.False(Popup.CloseTopmost());
     }
+
+    [Fact]
+    public void A_question_is_as_high_as_its_message_within_bounds_with_title_message_and_buttons_apart_in_its_frame()
+    {
+        using var h = new MainScreenHost();
+        string[] messages =
+        {
+            "30 diamonds for: one relic draw",
+            string.Join(" ", Enumerable.Repeat("Replace your progress with this save from another folder?", 4)),
+            string.Join("\n", Enumerable.Repeat("line", 40)),
+        };
+        var heights = new List<float>();
+        foreach (var message in messages)
+        {
+            var ask = PopupConfirm.Ask("Spend diamonds?", message, () => { });
+            h.StepSeconds(0.5f);
+            Rect At(string name) => ask.GameObject.FindChild(name)!.RectTransform!.CanvasRect;
+            Rect frame = At("Frame"), title = At("txtTitle"), text = At("txtMessage"), confirm = At("BtnConfirm"), cancel = At("BtnCancel");
+            foreach (var part in new[] { title, text, confirm, cancel })
+                Assert.True(part.X >= frame.X && part.XMax <= frame.XMax && part.Y >= frame.Y && part.YMax <= frame.YMax, $"{part} leaves the frame {frame}");
+            Assert.True(title.Y >= text.YMax && text.Y >= confirm.YMax, $"title {title}, message {text}, buttons {confirm}");
+            Assert.Equal(confirm.Y, cancel.Y, 0.01f);
+            heights.Add(frame.Height);
+            ask.Cancel();
+            h.StepSeconds(0.6f);
+        }
+        Assert.True(heights[0] < heights[1] && heights[1] < heights[2], string.Join(", ", heights));
+        Assert.InRange(heights[0], 300, 380);                   // a one-line question keeps little room around it
+        Assert.InRange(heights[2], 600, 720);                   // a notice longer than the screen shows stops growing
+    }
 }
