@@ -23,8 +23,10 @@ public sealed class GridLayoutGroup : Component
         int cols = ColumnCount > 0 ? ColumnCount
             : Math.Max(1, (int)MathF.Floor((local.Width - PaddingLeft + Spacing.X + 0.001f) / (CellSize.X + Spacing.X)));
         int i = 0;
-        foreach (var child in GameObject.Children)
+        var children = GameObject.children;
+        for (int k = 0; k < children.Count; k++)
         {
+            var child = children[k];
             if (!child.ActiveSelf || child.IsDestroyed) continue;
             var crt = child.RectTransform;
             int col = i % cols, row = i / cols;

@@ -22,8 +22,10 @@ public sealed class VerticalLayoutGroup : Component
         var rt = GameObject.RectTransform!;
         float total = PaddingTop + PaddingBottom;
         int n = 0;
-        foreach (var child in GameObject.Children)
+        var children = GameObject.children;
+        for (int k = 0; k < children.Count; k++)
         {
+            var child = children[k];
             if (!child.ActiveSelf || child.IsDestroyed || child.RectTransform is not { } c) continue;
             total += c.SizeDelta.Y;
             n++;
@@ -33,8 +35,9 @@ public sealed class VerticalLayoutGroup : Component
 
         var local = rt.LocalRect;
         float y = local.YMax - PaddingTop;
-        foreach (var child in GameObject.Children)
+        for (int k = 0; k < children.Count; k++)
         {
+            var child = children[k];
             if (!child.ActiveSelf || child.IsDestroyed || child.RectTransform is not { } c) continue;
             float h = c.SizeDelta.Y, w = c.SizeDelta.X;
             float x = AlignLeft ? local.X + PaddingLeft + c.Pivot.X * w : local.Center.X + (c.Pivot.X - 0.5f) * w;
