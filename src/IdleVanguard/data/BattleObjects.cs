@@ -19,6 +19,8 @@ public static class BattleObjects
     public const float Width = MainScene.CanvasWidth, Height = BattleView.Height;
     public const float BarHeight = BattleView.SpawnBarHeight;
     public const float SlotCell = 118, SlotSpacing = 2;
+    /// <summary>The unit list's end markers: strip size and height, chevron size and how far it sits toward the edge.</summary>
+    const float EdgeHintWidth = 46, EdgeHintHeight = BarHeight - 14, EdgeHintY = 4, EdgeChevron = 30, EdgeChevronInset = 6;
     /// <summary>The minimap draws the field at (10·x, 40·y − 120), stretched to fill its place: across, all that the
     /// camera can show (its travel ±6 and half its view, x within ±10.8), so the camera's frame stays inside the
     /// map at both ends; y 2.2 to 4 (−32 to 40).</summary>
@@ -160,6 +162,7 @@ public static class BattleObjects
             spawn.gauges[i] = gauge;
             spawn.covers[i] = cover;
         }
+        BuildEdgeHints(bar, content);
         var warning = Label("txtWarning", bar, 0, 4, BattleView.UnitListWidth - 40, 60, 24, TextDark, stringID: UiText.NoUnitsWarning, bold: true);
         // shown at first, so that its text follows the language; the bar's first frame hides it when units can be sent
         spawn.txtWarning = warning.GameObject;
@@ -171,6 +174,26 @@ public static class BattleObjects
               stringID: UiText.Auto, bold: true, outline: true, minSize: 10);
         spawn.coverAuto = Picture("coverAuto", auto, 0, 0, BattleView.ActionWidth, BattleView.ActionHeight, "UI/cover", 10).GameObject;
         return spawn;
+    }
+
+    /// <summary>A darkening strip with a chevron at each end of the unit list, shown while a button stands past
+    /// that end. They take no taps: a tap on one reaches the button under it.</summary>
+    static void BuildEdgeHints(GameObject bar, GameObject content)
+    {
+        var hints = bar.AddComponent<ScrollEdgeHints>();
+        hints.content = content;
+        hints.slack = SlotSpacing + 2;
+        GameObject Hint(string name, float x, string fade, string chevron)
+        {
+            var strip = Picture(name, bar, x, EdgeHintY, EdgeHintWidth, EdgeHintHeight, fade);
+            strip.PreserveAspect = false;
+            Picture("Chevron", strip.GameObject, x < 0 ? -EdgeChevronInset : EdgeChevronInset, 0, EdgeChevron, EdgeChevron, chevron);
+            strip.GameObject.SetActive(false);
+            return strip.GameObject;
+        }
+        float edge = BattleView.UnitListWidth / 2 - EdgeHintWidth / 2;
+        hints.left = Hint("HintLeft", -edge, "UI/fade_left", "UI/chevron_left");
+        hints.right = Hint("HintRight", edge, "UI/fade_right", "UI/chevron_right");
     }
 
     static Lightning BuildLightning(GameObject place, GameObject battleView)

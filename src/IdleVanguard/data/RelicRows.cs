@@ -324,9 +324,10 @@ public static class RelicRows
         Label("Title", root, 20, 168, 300, 52, 36, TextDark, stringID: UiText.Rebirth, bold: true);
         Label("Text", root, 0, 64, PopupWidth - 80, 130, 24, TextDark, stringID: UiText.RebirthQuestion);
         popup.txtPrice = Label("Hint", root, 0, -40, PopupWidth - 80, 56, 20, TextMuted);
-        var confirm = Button("BtnConfirm", root, 120, -150, PopupButtonWidth, PopupButtonHeight, SpriteButton, SliceSmall, popup.btnConfirm);
+        // Confirm on the left, as in every other question of the game
+        var confirm = Button("BtnConfirm", root, -120, -150, PopupButtonWidth, PopupButtonHeight, SpriteButton, SliceSmall, popup.btnConfirm);
         Label("Caption", confirm.GameObject, 0, CaptionLift, PopupButtonWidth - 30, PopupButtonHeight - 16, 30, TextLight, stringID: UiText.Confirm, bold: true, outline: true);
-        var cancel = Button("BtnCancel", root, -120, -150, PopupButtonWidth, PopupButtonHeight, SpriteGrey, SliceSmall, popup.Close);
+        var cancel = Button("BtnCancel", root, 120, -150, PopupButtonWidth, PopupButtonHeight, SpriteGrey, SliceSmall, popup.Close);
         Label("Caption", cancel.GameObject, 0, CaptionLift, PopupButtonWidth - 30, PopupButtonHeight - 16, 30, TextLight, stringID: UiText.Cancel, bold: true, outline: true);
         UiAnimations.AddPopupStates(root);
         return root;

@@ -145,7 +145,7 @@ public class ProgressionEndToEndTests
         ClickAndWait(h, MenuButton(3), Panel, "the relic panel never opened again");
         ClickAndWait(h, InPanel(172, -272), PopupBox, "the rebirth popup never opened", share: 0.3)
             .SavePng(Path.Combine(ShotDir, "rebirth-popup.png"));
-        Click(h, 120, -150);                     // Confirm
+        Click(h, -120, -150);                    // Confirm
         WaitForSave(h, g => (int)g["stage"]! == 1, "the rebirth never reached the record");
         // the relic panel closes: the game starts again on the workshops
         h.WaitUntil(img => Changed(img.Crop(Panel(h)), relicPanel.Crop(Panel(h))) > 0.2, Deadline, "the relic panel stayed open after the rebirth")

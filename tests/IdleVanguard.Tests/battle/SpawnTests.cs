@@ -154,6 +154,41 @@ public class SpawnTests
         Assert.Equal(owned - locked, Bar.unitCount);
     }
 
+    [Theory]
+    [InlineData(4, 0, false, false)]     // four buttons fill the bar exactly: nothing hidden
+    [InlineData(6, 0, false, true)]
+    [InlineData(6, 20, true, false)]     // scrolled to the end (the wheel stops there)
+    [InlineData(10, 0, false, true)]
+    [InlineData(10, 5, true, true)]
+    [InlineData(10, 20, true, false)]
+    public void The_unit_list_marks_each_end_that_has_buttons_past_it(int owned, int notches, bool left, bool right)
+    {
+        using var b = ThreeOwned(false, gm => { for (int i = 0; i < 10; i++) gm.unitLevel[i] = i < owned ? 1 : 0; });
+        b.Step(2);
+        var bar = Bar.GameObject;
+        var point = b.Host.CanvasPointOf(bar);
+        for (int i = 0; i < notches; i++) b.Host.Scroll(point, -1);
+        b.Step(2);
+        Assert.Equal((left, right), (bar.FindChild("HintLeft")!.ActiveSelf, bar.FindChild("HintRight")!.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_tap_on_an_end_marker_reaches_the_button_under_it()
+    {
+        using var b = ThreeOwned(false, gm => { for (int i = 0; i < 10; i++) gm.unitLevel[i] = i < 6 ? 1 : 0; gm.workPoint = 100000; });
+        b.Step(2);
+        var bar = Bar.GameObject;
+        var marker = bar.FindChild("HintRight")!;
+        Assert.True(marker.ActiveSelf);
+        var under = Bar.unitSlots[3].RectTransform!.CanvasRect;
+        var at = b.Host.CanvasPointOf(marker.FindChild("Chevron")!);
+        Assert.True(under.Contains(at), $"the chevron {at} is not over the fourth button {under}");
+        b.Host.ClickAt(at);
+        b.Step();
+        Assert.False(Bar.isSpawnReady[3]);                      // the fourth button sent its unit
+        Assert.Contains(Scene.FindGameObjectsWithTag(Unit.AllyTag), o => o.Name == "unit03");
+    }
+
     [Fact]
     public void With_every_owned_type_excluded_the_warning_shows_and_nothing_is_sent()
     {

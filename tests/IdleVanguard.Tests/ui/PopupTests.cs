@@ -172,4 +172,22 @@ public class PopupTests
         Assert.InRange(heights[0], 300, 380);                   // a one-line question keeps little room around it
         Assert.InRange(heights[2], 600, 720);                   // a notice longer than the screen shows stops growing
     }
+
+    [Fact]
+    public void Every_question_puts_Confirm_on_the_left_of_Cancel_on_one_line()
+    {
+        using var h = new MainScreenHost();
+        var questions = new (string What, GameObject Popup, string Confirm, string Cancel)[]
+        {
+            ("question", Scene.Instantiate(ConfirmPopup.Template, Canvas), "BtnConfirm", "BtnCancel"),
+            ("rebirth", Scene.Instantiate(RelicRows.PopupRebirthConfirm, Canvas), "BtnConfirm", "BtnCancel"),
+            ("delete save", Scene.Instantiate(OptionsTemplates.Popup, Canvas), "BtnResetConfirm", "BtnResetCancel"),
+        };
+        foreach (var (what, popup, confirm, cancel) in questions)
+        {
+            popup.LocalScale = Vector3.One;
+            Vector3 yes = popup.FindChild(confirm)!.LocalPosition, no = popup.FindChild(cancel)!.LocalPosition;
+            Assert.True(yes.X < no.X && yes.Y == no.Y, $"{what}: Confirm at {yes}, Cancel at {no}");
+        }
+    }
 }

@@ -37,6 +37,10 @@ public static class UiArt
         set.Add("UI/lockOff", () => Icon(24, c => Padlock(c, true, Palette.Green)));
         set.Add("UI/close", () => Icon(24, Close));
         set.Add("UI/arrow_up", () => Icon(16, ArrowUp));
+        set.Add("UI/chevron_left", () => Icon(16, c => Chevron(c, left: true)));
+        set.Add("UI/chevron_right", () => Icon(16, c => Chevron(c, left: false)));
+        set.Add("UI/fade_left", () => EdgeFade(left: true));
+        set.Add("UI/fade_right", () => EdgeFade(left: false));
         set.Add("UI/hp", () => Icon(16, Heart));
         set.Add("UI/atk", () => Icon(16, SwordMark));
         set.Add("UI/speed", () => Icon(16, Boot));
@@ -220,6 +224,29 @@ public static class UiArt
     private static void ArrowUp(PixelCanvas c)
     {
         c.FillPolygon([(8, 1), (15, 8.5f), (11, 8.5f), (11, 15), (5, 15), (5, 8.5f), (1, 8.5f)], Palette.Lime);
+    }
+
+    /// <summary>A bold chevron pointing to one side: "there is more this way".</summary>
+    private static void Chevron(PixelCanvas c, bool left)
+    {
+        ReadOnlySpan<(float X, float Y)> right = [(4, 1), (9, 1), (15, 8), (9, 15), (4, 15), (10, 8)];
+        Span<(float X, float Y)> pts = stackalloc (float, float)[right.Length];
+        for (int i = 0; i < right.Length; i++) pts[i] = left ? (16 - right[i].X, right[i].Y) : right[i];
+        c.FillPolygon(pts, Palette.Gold);
+    }
+
+    /// <summary>A strip that darkens toward one edge, laid over the end of a list that goes on past it.</summary>
+    private static PixelCanvas EdgeFade(bool left)
+    {
+        const int w = 16, h = 4;
+        var c = new PixelCanvas(w, h);
+        var dark = Palette.Night.Dark;
+        for (int x = 0; x < w; x++)
+        {
+            float t = (left ? w - 1 - x : x) / (float)(w - 1);
+            c.FillRect(x, 0, 1, h, dark with { A = (byte)(230 * t * t) });
+        }
+        return c;
     }
 
     private static void Heart(PixelCanvas c)
