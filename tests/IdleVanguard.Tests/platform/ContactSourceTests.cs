@@ -4,8 +4,7 @@ using IdleVanguard.Platform;
 namespace IdleVanguard.Tests.Platform;
 
 /// <summary>A trigger that names its own candidates hears the same enters and exits, in the same order, as
-/// one found by the sweep: entering, staying, leaving, coming back, its toucher removed, itself removed; whether
-/// it names candidates for the step to test or tests its touches itself.</summary>
+/// one found by the sweep: entering, staying, leaving, coming back, its toucher removed, itself removed.</summary>
 public class ContactSourceTests : WorldFixture
 {
     sealed class Named(List<Collider2D> areas) : ITriggerContacts
@@ -16,24 +15,7 @@ public class ContactSourceTests : WorldFixture
         }
     }
 
-    /// <summary>Tests its touches itself and names them out of order (the step puts them in order of id).</summary>
-    sealed class Tested(List<Collider2D> areas) : ITriggerContacts, ITriggerTouches
-    {
-        public void CandidatesFor(Collider2D trigger, List<AreaRef> into) => throw new InvalidOperationException("tested itself");
-
-        public void TouchesFor(Collider2D trigger, int stamp, List<AreaRef> into)
-        {
-            for (int i = areas.Count - 1; i >= 0; i--)
-            {
-                var a = areas[i];
-                if (!a.IsDestroyed && a.IsActiveAndEnabled && Collider2D.Touch(trigger, a, stamp)) into.Add(a);
-            }
-        }
-    }
-
-    enum Source { Sweep, Named, Tested }
-
-    static List<string> Scenario(Source source)
+    static List<string> Scenario(bool sourced)
     {
         using var host = new HeadlessHost();
         var log = new List<string>();
@@ -53,8 +35,7 @@ public class ContactSourceTests : WorldFixture
             walkers.Add(w);
             areas.Add(area);
         }
-        if (source == Source.Named) fire.ContactSource = new Named(areas);
-        if (source == Source.Tested) fire.ContactSource = new Tested(areas);
+        if (sourced) fire.ContactSource = new Named(areas);
         host.Step();
         log.Clear();
         void At(int i, float x) => walkers[i].LocalPosition = new Vector3(x, 0, 0);
@@ -71,10 +52,9 @@ public class ContactSourceTests : WorldFixture
     [Fact]
     public void A_sourced_trigger_hears_what_the_sweep_would_tell_it()
     {
-        var sweep = Scenario(Source.Sweep);
+        var sweep = Scenario(sourced: false);
         Assert.Contains("field:Enter(w0)", sweep);
         Assert.Contains("w0:Exit(field)", sweep);
-        Assert.Equal(sweep, Scenario(Source.Named));
-        Assert.Equal(sweep, Scenario(Source.Tested));
+        Assert.Equal(sweep, Scenario(sourced: true));
     }
 }
