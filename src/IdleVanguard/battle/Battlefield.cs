@@ -205,51 +205,93 @@ public sealed class Battlefield
         int areasAt = -1;
         float reach;
 
-        /// <summary>The bounds of every fighter's contact area as of this frame's contacts, bucket after bucket:
-        /// a burning field reads one stretch of them, not the fighters themselves.</summary>
+        /// <summary>What the contacts of a frame read of every fighter's contact area, bucket after bucket: a burning
+        /// field tests one stretch of these, not the fighters' objects.</summary>
         AreaSpan[] spans = Array.Empty<AreaSpan>();
         /// <summary>Where each bucket's fighters begin among <see cref="spans"/>; one more at the end.</summary>
         readonly int[] spansFrom = new int[BucketCount + 1];
 
         struct AreaSpan
         {
-            public Vector2 Min, Max;
+            public Vector2 Min, Max, Center;
+            public float Radius;
+            public int Id;
+            public bool Circle, Enabled;
             public Collider2D Area;
+            public GameObject Object;
+        }
+
+        /// <summary>Once a contact step the fighters are first put in their buckets, their areas taken bucket by
+        /// bucket as they stand in that step, and the widest reach of an area past its fighter's x is measured, so
+        /// that a stretch of buckets misses none.</summary>
+        void TakeAreas(int stamp)
+        {
+            if (areasAt == stamp) return;
+            areasAt = stamp;
+            Resync();
+            if (spans.Length < members.Count) spans = new AreaSpan[members.Count * 2];
+            reach = 0f;
+            int k = 0;
+            for (int b = 0; b < BucketCount; b++)
+            {
+                spansFrom[b] = k;
+                for (int i = first[b]; i >= 0; i = spots[i].Next)
+                {
+                    var area = units[i]!.area;
+                    if (area == null) continue;
+                    area.AtStep(stamp);
+                    spans[k++] = new AreaSpan
+                    {
+                        Min = area.stepMin, Max = area.stepMax, Center = area.stepCenter, Radius = area.stepRadius,
+                        Id = area.Id, Circle = area is CircleCollider2D, Enabled = area.enabledState,
+                        Area = area, Object = area.GameObject,
+                    };
+                    float x = units[i]!.bucketX;
+                    reach = MathF.Max(reach, MathF.Max(area.stepMax.X - x, x - area.stepMin.X));
+                }
+            }
+            spansFrom[BucketCount] = k;
         }
 
         /// <summary>Adds the contact area of every fighter of the side whose bounds meet the box from
         /// <paramref name="min"/> to <paramref name="max"/> (areas whose bounds do not, the contact test would
-        /// refuse too). Once a frame the fighters are first put in their buckets, their areas' bounds are taken
-        /// bucket by bucket, and the widest reach of an area past its fighter's x is measured, so none is missed.</summary>
+        /// refuse too), as they stand in the last contact step.</summary>
         public void AreasNear(World world, Vector2 min, Vector2 max, List<AreaRef> into)
         {
-            if (areasAt != world.FrameCount)
-            {
-                areasAt = world.FrameCount;
-                Resync();
-                if (spans.Length < members.Count) spans = new AreaSpan[members.Count * 2];
-                reach = 0f;
-                int k = 0;
-                for (int b = 0; b < BucketCount; b++)
-                {
-                    spansFrom[b] = k;
-                    for (int i = first[b]; i >= 0; i = spots[i].Next)
-                    {
-                        var u = units[i]!;
-                        if (u.area == null) continue;
-                        var (areaMin, areaMax) = u.area.Bounds;
-                        spans[k++] = new AreaSpan { Min = areaMin, Max = areaMax, Area = u.area };
-                        reach = MathF.Max(reach, MathF.Max(areaMax.X - u.bucketX, u.bucketX - areaMin.X));
-                    }
-                }
-                spansFrom[BucketCount] = k;
-            }
+            TakeAreas(world.Physics.StepStamp);
             int from = BucketOf(min.X - reach - Slack), to = BucketOf(max.X + reach + Slack);
             for (int i = spansFrom[from], end = spansFrom[to + 1]; i < end; i++)
             {
                 ref var a = ref spans[i];
                 if (a.Max.X < min.X || max.X < a.Min.X || a.Max.Y < min.Y || max.Y < a.Min.Y) continue;
-                into.Add(a.Area);
+                into.Add(new AreaRef(a.Area, a.Id));
+            }
+        }
+
+        /// <summary>Adds the contact area of every fighter of the side that touches <paramref name="trigger"/> at
+        /// contact step <paramref name="stamp"/>, tested as the sweep tests two areas. Each touch
+        /// reads only this side's packed areas; the fighters' objects are looked at only for a shape other than a circle.</summary>
+        internal void TouchesNear(Collider2D trigger, int stamp, List<AreaRef> into)
+        {
+            TakeAreas(stamp);
+            trigger.AtStep(stamp);
+            Vector2 min = trigger.stepMin, max = trigger.stepMax, center = trigger.stepCenter;
+            float radius = trigger.stepRadius;
+            bool circle = trigger is CircleCollider2D;
+            var own = trigger.GameObject;
+            int from = BucketOf(min.X - reach - Slack), to = BucketOf(max.X + reach + Slack);
+            for (int i = spansFrom[from], end = spansFrom[to + 1]; i < end; i++)
+            {
+                ref var a = ref spans[i];
+                if (a.Max.X < min.X || max.X < a.Min.X || a.Max.Y < min.Y || max.Y < a.Min.Y) continue;
+                if (!a.Enabled || a.Area == trigger || a.Object == own) continue;
+                if (circle && a.Circle)
+                {
+                    float r = radius + a.Radius;
+                    if (!(Vector2.DistanceSquared(center, a.Center) <= r * r)) continue;
+                }
+                else if (!Collider2D.Touch(trigger, a.Area, stamp)) continue;
+                into.Add(new AreaRef(a.Area, a.Id));
             }
         }
 

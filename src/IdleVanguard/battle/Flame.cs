@@ -7,7 +7,7 @@ namespace IdleVanguard.Battle;
 /// the attack copied from the caster, once per entry. Its template removes it after a while. Only foes can be
 /// burnt, so its area looks for contacts among the foes standing near it on the battlefield, not the whole field.
 /// </summary>
-public class Flame : Component, ITriggerContacts
+public class Flame : Component, ITriggerContacts, ITriggerTouches
 {
     public float atk;
     public bool isAlly;
@@ -32,6 +32,12 @@ public class Flame : Component, ITriggerContacts
         var field = Battlefield.Of(GameObject.World);
         var (min, max) = trigger.Bounds;
         (isAlly ? field.Enemies : field.Allies).AreasNear(GameObject.World, min, max, into);
+    }
+
+    void ITriggerTouches.TouchesFor(Collider2D trigger, int stamp, List<AreaRef> into)
+    {
+        var field = Battlefield.Of(GameObject.World);
+        (isAlly ? field.Enemies : field.Allies).TouchesNear(trigger, stamp, into);
     }
 
     protected internal override void OnTriggerEnter2D(Collider2D other)

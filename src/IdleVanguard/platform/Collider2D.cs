@@ -124,9 +124,23 @@ public interface ITriggerContacts
 
 /// <summary>An area as the contact step's lists hold it: a plain value, so that lists of tens of thousands of
 /// contacts a frame fill and copy without a type check on every entry.</summary>
-public readonly struct AreaRef(Collider2D area)
+public readonly struct AreaRef
 {
-    public Collider2D Area { get; } = area;
+    public Collider2D Area { get; }
+    /// <summary>The area's id, kept beside it so that lists of contacts sort and compare without reading the areas.</summary>
+    internal int Id { get; }
+
+    public AreaRef(Collider2D area) : this(area, area.Id) { }
+
+    internal AreaRef(Collider2D area, int id) => (Area, Id) = (area, id);
 
     public static implicit operator AreaRef(Collider2D area) => new(area);
+}
+
+/// <summary>A source that tests the contacts itself, from what it keeps at hand of the areas it can touch.</summary>
+public interface ITriggerTouches
+{
+    /// <summary>Adds exactly the areas that touch the enabled trigger at step <paramref name="stamp"/> as the sweep would
+    /// find them (other than itself and its own object's, enabled, overlapping), each once, in any order.</summary>
+    void TouchesFor(Collider2D trigger, int stamp, List<AreaRef> into);
 }

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace IdleVanguard.Platform;
 
@@ -22,10 +23,12 @@ internal sealed class Physics2D
         public readonly Collider2D A, B;
         public readonly int IdA, IdB;
 
-        public ContactPair(Collider2D a, Collider2D b)
+        public ContactPair(Collider2D a, Collider2D b) : this(a, a.Id, b, b.Id) { }
+
+        public ContactPair(Collider2D a, int idA, Collider2D b, int idB)
         {
-            if (b.Id < a.Id) (a, b) = (b, a);
-            (A, B, IdA, IdB) = (a, b, a.Id, b.Id);
+            if (idB < idA) (a, b, idA, idB) = (b, a, idB, idA);
+            (A, B, IdA, IdB) = (a, b, idA, idB);
         }
     }
 
@@ -130,6 +133,14 @@ internal sealed class Physics2D
         c.contactsStep = StepStamp;
         c.contactsCount = 0;
         now.Clear();
+        if (c.ContactSource is ITriggerTouches touches)
+        {
+            if (c.enabledState) touches.TouchesFor(c, StepStamp, now);
+            if (wasCount == 0 && now.Count == 0) return;
+            SortById(now);
+            MergeContacts(c, wasFrom, wasCount);
+            return;
+        }
         // stamps on the areas tell in one pass each which are new, which stay and which were left
         int seen = ++markStamp;
         if (c.enabledState)
@@ -147,6 +158,8 @@ internal sealed class Physics2D
             }
         }
         if (wasCount == 0 && now.Count == 0) return;
+        // kept in order of id like every sourced trigger's contacts, whichever kind of source it has next step
+        SortById(now);
         int before = ++markStamp, kept = ++markStamp;
         for (int i = wasFrom; i < wasFrom + wasCount; i++) lastContacts[i].Area.contactMark = before;
         foreach (var r in now)
@@ -166,6 +179,61 @@ internal sealed class Physics2D
     }
 
     int markStamp;
+
+    int[] sortIds = new int[64];
+    AreaRef[] sortAreas = new AreaRef[64];
+
+    /// <summary>Puts a list of contacts in order of id: a short one in place, a long one through the runtime's sort
+    /// of ids with the contacts beside them (no comparer, so nothing is made for it).</summary>
+    void SortById(List<AreaRef> list)
+    {
+        var span = CollectionsMarshal.AsSpan(list);
+        int n = span.Length;
+        if (n <= 24)
+        {
+            for (int i = 1; i < n; i++)
+            {
+                var item = span[i];
+                int j = i - 1;
+                while (j >= 0 && span[j].Id > item.Id) { span[j + 1] = span[j]; j--; }
+                span[j + 1] = item;
+            }
+            return;
+        }
+        if (sortIds.Length < n)
+        {
+            sortIds = new int[n * 2];
+            sortAreas = new AreaRef[n * 2];
+        }
+        for (int i = 0; i < n; i++) (sortIds[i], sortAreas[i]) = (span[i].Id, span[i]);
+        Array.Sort(sortIds, sortAreas, 0, n);
+        sortAreas.AsSpan(0, n).CopyTo(span);
+        Array.Clear(sortAreas, 0, n);
+    }
+
+    /// <summary>A trigger's contacts of the last step and of this one, both in order of id, walked side by side: an
+    /// id only in the new list entered, one only in the old list left, one in both stays.</summary>
+    void MergeContacts(Collider2D c, int wasFrom, int wasCount)
+    {
+        int id = c.Id, i = wasFrom, end = wasFrom + wasCount, j = 0, n = now.Count;
+        while (i < end || j < n)
+        {
+            if (j == n || (i < end && lastContacts[i].Id < now[j].Id))
+            {
+                var was = lastContacts[i++];
+                exited.Add(new ContactPair(c, id, was.Area, was.Id));
+            }
+            else if (i == end || now[j].Id < lastContacts[i].Id)
+            {
+                var b = now[j++];
+                entered.Add(new ContactPair(c, id, b.Area, b.Id));
+            }
+            else { i++; j++; }
+        }
+        c.contactsFrom = stepContacts.Count;
+        c.contactsCount = n;
+        stepContacts.AddRange(now);
+    }
 
     static int ById(ContactPair x, ContactPair y) => x.IdA != y.IdA ? x.IdA.CompareTo(y.IdA) : x.IdB.CompareTo(y.IdB);
 

@@ -4,7 +4,8 @@ using IdleVanguard.Platform;
 namespace IdleVanguard.Tests.Platform;
 
 /// <summary>A trigger that names its own candidates hears the same enters and exits, in the same order, as
-/// one found by the sweep: entering, staying, leaving, coming back, its toucher removed, itself removed.</summary>
+/// one found by the sweep: entering, staying, leaving, coming back, its toucher removed, itself removed; whether
+/// it names candidates for the step to test or tests its touches itself.</summary>
 public class ContactSourceTests : WorldFixture
 {
     sealed class Named(List<Collider2D> areas) : ITriggerContacts
@@ -15,7 +16,24 @@ public class ContactSourceTests : WorldFixture
         }
     }
 
-    static List<string> Scenario(bool sourced)
+    /// <summary>Tests its touches itself and names them out of order (the step puts them in order of id).</summary>
+    sealed class Tested(List<Collider2D> areas) : ITriggerContacts, ITriggerTouches
+    {
+        public void CandidatesFor(Collider2D trigger, List<AreaRef> into) => throw new InvalidOperationException("tested itself");
+
+        public void TouchesFor(Collider2D trigger, int stamp, List<AreaRef> into)
+        {
+            for (int i = areas.Count - 1; i >= 0; i--)
+            {
+                var a = areas[i];
+                if (!a.IsDestroyed && a.IsActiveAndEnabled && Collider2D.Touch(trigger, a, stamp)) into.Add(a);
+            }
+        }
+    }
+
+    enum Source { Sweep, Named, Tested }
+
+    static List<string> Scenario(Source source)
     {
         using var host = new HeadlessHost();
         var log = new List<string>();
@@ -35,7 +53,8 @@ public class ContactSourceTests : WorldFixture
             walkers.Add(w);
             areas.Add(area);
         }
-        if (sourced) fire.ContactSource = new Named(areas);
+        if (source == Source.Named) fire.ContactSource = new Named(areas);
+        if (source == Source.Tested) fire.ContactSource = new Tested(areas);
         host.Step();
         log.Clear();
         void At(int i, float x) => walkers[i].LocalPosition = new Vector3(x, 0, 0);
@@ -52,9 +71,10 @@ public class ContactSourceTests : WorldFixture
     [Fact]
     public void A_sourced_trigger_hears_what_the_sweep_would_tell_it()
     {
-        var sweep = Scenario(sourced: false);
+        var sweep = Scenario(Source.Sweep);
         Assert.Contains("field:Enter(w0)", sweep);
         Assert.Contains("w0:Exit(field)", sweep);
-        Assert.Equal(sweep, Scenario(sourced: true));
+        Assert.Equal(sweep, Scenario(Source.Named));
+        Assert.Equal(sweep, Scenario(Source.Tested));
     }
 }
