@@ -12,7 +12,7 @@ static unsafe partial class ClipOrigin
 {
     const string Library = "libGL.so.1";
     const uint LowerLeft = 0x8CA1, UpperLeft = 0x8CA2, NegativeOneToOne = 0x935E, ClipOriginQuery = 0x935C;
-    static bool _unavailable;
+    static bool? _available;
 
     [LibraryImport(Library)]
     private static partial void glClipControl(uint origin, uint depth);
@@ -20,24 +20,31 @@ static unsafe partial class ClipOrigin
     [LibraryImport(Library)]
     private static partial void glGetIntegerv(uint name, int* data);
 
-    /// <summary>Puts the origin at the top for what is drawn next; false (and nothing changed) where the driver cannot.</summary>
-    public static bool TryTop()
+    /// <summary>Whether the driver can put the origin at the top; asked once, on the window's thread, the origin
+    /// left at the bottom.</summary>
+    public static bool Available => _available ??= Probe();
+
+    static bool Probe()
     {
-        if (_unavailable || !(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())) return false;
+        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())) return false;
         try
         {
             glClipControl(UpperLeft, NegativeOneToOne);
             int origin = 0;
             glGetIntegerv(ClipOriginQuery, &origin);
-            if (origin == (int)UpperLeft) return true;
+            if (origin != (int)UpperLeft) return false;
+            Bottom();
+            return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
+            return false;
         }
-        _unavailable = true;
-        return false;
     }
 
-    /// <summary>Back to OpenGL's own origin at the bottom, after <see cref="TryTop"/> said yes.</summary>
+    /// <summary>Puts the origin at the top for what is drawn next; only where <see cref="Available"/>.</summary>
+    public static void Top() => glClipControl(UpperLeft, NegativeOneToOne);
+
+    /// <summary>Back to OpenGL's own origin at the bottom.</summary>
     public static void Bottom() => glClipControl(LowerLeft, NegativeOneToOne);
 }

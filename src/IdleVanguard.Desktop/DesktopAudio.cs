@@ -27,14 +27,12 @@ public sealed class DesktopAudio : IAudio, IDisposable
     /// <summary>Opens the sound device; says once when there is none.</summary>
     public static DesktopAudio Open()
     {
-        bool ready = false;
-        // The sound system's probing writes to stderr on machines without a sound card.
+        // The sound system's probing writes to stderr on machines without a sound card, and raylib's own lines
+        // to stdout.
+        SoundProbeQuiet.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        NativeOutput.Muted(() =>
-        {
-            Raylib.InitAudioDevice();
-            ready = Raylib.IsAudioDeviceReady();
-        });
+        Raylib.InitAudioDevice();
+        bool ready = Raylib.IsAudioDeviceReady();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!ready) Console.Error.WriteLine("Idle Vanguard: no sound device found; the game plays silently.");
         return new DesktopAudio(ready);

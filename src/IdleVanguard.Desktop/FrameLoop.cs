@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using IdleVanguard.Data;
 using IdleVanguard.Platform;
 using IdleVanguard.UI;
@@ -140,8 +141,12 @@ public sealed class FrameLoop : IDisposable
         if (_stats is not { } stats) throw new InvalidOperationException("the first frame was not stepped");
         var saves = () => IdleVanguard.Core.SaveStore.Of(_world);
         if (AfterStep() is int stop) return stop == 0 ? saves()?.Finish(Console.Error) ?? 0 : stop;
+        using var signals = new StopSignals();
         while (true)
         {
+            // The system shutting down, a logout or Ctrl+C in a terminal ends the game as closing it would,
+            // without a question: the last save below, the session's history line as the world goes.
+            if (signals.Received) break;
             // Closing tries to save once more; when that fails, the player is asked first (a notice in
             // the window) and the window stays until the answer, or until it is closed again.
             if (_closeRequested)
@@ -503,4 +508,38 @@ public sealed class FrameLoop : IDisposable
 sealed class WindowClipboard : IClipboard
 {
     public void SetText(string text) => Raylib.SetClipboardText(text);
+}
+
+/// <summary>Hears the signals that ask a process to end (terminate, interrupt, hang-up) and keeps the request
+/// for the frame loop, instead of letting the process end mid-frame before its last save.</summary>
+sealed class StopSignals : IDisposable
+{
+    readonly List<PosixSignalRegistration> _registrations = [];
+    volatile bool _received;
+
+    public StopSignals()
+    {
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
+        {
+            try
+            {
+                _registrations.Add(PosixSignalRegistration.Create(signal, context =>
+                {
+                    context.Cancel = true;
+                    _received = true;
+                }));
+            }
+            catch (PlatformNotSupportedException)
+            {
+                // this system cannot deliver that signal
+            }
+        }
+    }
+
+    public bool Received => _received;
+
+    public void Dispose()
+    {
+        foreach (var registration in _registrations) registration.Dispose();
+    }
 }

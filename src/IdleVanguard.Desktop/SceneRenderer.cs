@@ -186,6 +186,9 @@ public sealed class SceneRenderer : IDisposable
         // anything of the UI was looked at: where a picture sits in the atlas decides its pixels on a tie.
         if (Camera.Main != null)
             foreach (var s in _sprites) _textures.Get(s.Sprite);
+        // Kept pixels come out as the window's own only where the layer is drawn with its first row at the top;
+        // elsewhere (no clip control) a pixel on a texel or quad edge could take the other side, so nothing is kept.
+        if (_layer.Enabled && !ClipOrigin.Available) _layer.Enabled = false;
         _layer.Begin(Generation(), width, height);
         _recording = true;
         try
@@ -240,10 +243,9 @@ public sealed class SceneRenderer : IDisposable
             fresh = true;
         }
         Raylib.BeginTextureMode(_layerTexture);
-        // Kept with its first row at the top, as the window keeps its picture, where the driver allows: then
-        // each pixel comes out as on the window, to the last bit; else a pixel where a texel edge or a quad's
-        // edge falls exactly on its centre may take the other side.
-        _layerTopDown = ClipOrigin.TryTop();
+        // Kept with its first row at the top, as the window keeps its picture: then each pixel comes out as on
+        // the window, to the last bit.
+        ClipOrigin.Top();
         // Colour blends as on the window (so it comes out multiplied by the coverage), coverage adds up.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
@@ -269,7 +271,7 @@ public sealed class SceneRenderer : IDisposable
             }
         }
         Rlgl.DrawRenderBatchActive();
-        if (_layerTopDown) ClipOrigin.Bottom();
+        ClipOrigin.Bottom();
         Raylib.EndScissorMode();
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
@@ -294,19 +296,12 @@ public sealed class SceneRenderer : IDisposable
         _hasLayerTexture = false;
     }
 
-    /// <summary>Whether the layer texture's rows run from the top (see <see cref="ClipOrigin"/>).</summary>
-    bool _layerTopDown;
-
-    /// <summary>A scissor on the layer texture, in window pixels whichever way its rows run.</summary>
+    /// <summary>A scissor on the layer texture, in window pixels (its rows run from the top, as the window's).</summary>
     void Scissor(PixelBox box)
     {
-        if (_layerTopDown)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableScissorTest();
-            Rlgl.Scissor(box.X0, box.Y0, box.Width, box.Height);
-        }
-        else Raylib.BeginScissorMode(box.X0, box.Y0, box.Width, box.Height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(box.X0, box.Y0, box.Width, box.Height);
         Flushed();
     }
 
@@ -326,7 +321,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.Color4ub(255, 255, 255, 255);
         foreach (var b in boxes)
         {
-            float t0 = _layerTopDown ? b.Y0 / h : 1 - b.Y0 / h, t1 = _layerTopDown ? b.Y1 / h : 1 - b.Y1 / h;
+            float t0 = b.Y0 / h, t1 = b.Y1 / h;
             Rlgl.TexCoord2f(b.X0 / w, t0); Rlgl.Vertex2f(b.X0, b.Y0);
             Rlgl.TexCoord2f(b.X0 / w, t1); Rlgl.Vertex2f(b.X0, b.Y1);
             Rlgl.TexCoord2f(b.X1 / w, t1); Rlgl.Vertex2f(b.X1, b.Y1);

@@ -405,6 +405,15 @@ public sealed class EndToEndHarness : IDisposable
         return WaitForExit(timeout);
     }
 
+    /// <summary>Sends the running game a signal by name ("TERM", "INT", "HUP"), as the system or a terminal would.</summary>
+    public void Signal(string name)
+    {
+        if (_game == null) throw new InvalidOperationException("the game is not running");
+        using var kill = Process.Start("kill", ["-s", name, _game.Id.ToString(CultureInfo.InvariantCulture)])!;
+        kill.WaitForExit();
+        if (kill.ExitCode != 0) throw new InvalidOperationException($"kill -s {name} failed");
+    }
+
     public int WaitForExit(TimeSpan? timeout = null)
     {
         if (!_game!.WaitForExit(timeout ?? TimeSpan.FromSeconds(30)))

@@ -22,6 +22,20 @@ public class FeaturesEndToEndTests
 
     static bool Green(byte r, byte g, byte b) => g > r + 40 && g > b + 20;
 
+    /// <summary>A green button in front of a popup's dimmed background.</summary>
+    static bool BrightGreen(byte r, byte g, byte b) => Green(r, g, b) && g > 150;
+
+    static double RowShare(RgbaImage image, int y, Func<byte, byte, byte, bool> colour)
+    {
+        int hits = 0;
+        for (int x = 0; x < image.Width; x++)
+        {
+            int i = (y * image.Width + x) * 4;
+            if (colour(image.Pixels[i], image.Pixels[i + 1], image.Pixels[i + 2])) hits++;
+        }
+        return hits / (double)image.Width;
+    }
+
     static void WriteRecords(string dataDir, GameManager.GameInfo game, GameManager.TimeInfo time)
     {
         File.WriteAllBytes(Path.Combine(dataDir, "GameInfo.dat"), SaveSerializer.WriteGameInfo(game));
@@ -128,10 +142,16 @@ public class FeaturesEndToEndTests
         }));
 
         h.Start("--drop", json);
-        // the question's Confirm button
-        var (cx, cy) = EndToEndHarness.FromCentre(-140, -190);
+        // the question's Confirm button, on the left under the message: the popup is as high as its message,
+        // so the button is found in its column below the middle (the only bright green over the dimmed screen)
+        var (cx, top) = EndToEndHarness.FromCentre(-140, 100);
+        const float Column = 520;
+        var column = h.CanvasRect(cx - 90, top, 180, Column);
+        var settled = h.WaitUntilSteady(img => [img.Crop(column)], TimeSpan.FromSeconds(40), "the question never settled").Crop(column);
+        var rows = Enumerable.Range(0, settled.Height).Where(y => RowShare(settled, y, BrightGreen) > 0.5).ToList();
+        Assert.True(rows.Count > 0, "no Confirm button");
+        float cy = top + (rows[0] + rows[^1] + 1) / 2f / settled.Height * Column;
         var confirm = h.CanvasRect(cx - 90, cy - 25, 180, 50);
-        h.WaitUntilSteady(img => [img.Crop(confirm)], TimeSpan.FromSeconds(40), "the question never settled");
         Assert.True(Share(h.Screenshot(Path.Combine(ShotDir, "drop-question.png")).Crop(confirm), Green) > 0.3, "no Confirm button");
         Assert.NotEqual(23, h.SavedGame()?["stage"]?.GetValue<int>() ?? 0);   // nothing before the answer
 

@@ -52,6 +52,21 @@ public class SaveEndToEndTests
         Assert.Equal(truncated, File.ReadAllBytes(aside[0]));
     }
 
+    [WindowTheory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    [InlineData("HUP")]
+    public void A_game_told_to_end_by_a_signal_saves_and_ends_its_session_as_a_closed_window_does(string signal)
+    {
+        using var h = new EndToEndHarness();
+        h.Start();
+        h.WaitForSavedGame(g => g != null, TimeSpan.FromSeconds(30), "the first record");
+        h.Signal(signal);
+        Assert.Equal(0, h.WaitForExit());
+        var history = File.ReadAllLines(Path.Combine(h.DataDir, PlayHistory.FileName));
+        Assert.Contains(history, line => line.StartsWith(nameof(HistoryKind.Session), StringComparison.Ordinal));
+    }
+
     [WindowFact]
     public void A_running_game_holds_its_folder_against_an_import_and_a_second_game_but_not_against_reading()
     {

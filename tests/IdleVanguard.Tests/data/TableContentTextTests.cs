@@ -41,6 +41,19 @@ public class TableContentTextTests
     }
 
     [Fact]
+    public void A_number_keeps_its_time_unit_on_its_line_in_every_language()
+    {
+        // "2 hours", "{$0} h", "6 Std.": a line must not break between the amount and its unit
+        var split = new Regex(@"(\d|\{\$\d\}) (hours?|h|Std\.|horas?|heures?|Stunden|часа?|часов|ч|min|minutes?|Min\.|мин)(?=\W|$)");
+        var problems = new List<string>();
+        foreach (var text in AllTexts())
+            foreach (var (lang, s) in text.ByLanguage)
+                if (split.Match(s) is { Success: true } m)
+                    problems.Add($"{text} {lang}: \"{m.Value}\" in \"{s}\"");
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
     public void Names_speed_words_and_workshop_and_quest_titles_carry_no_placeholder()
     {
         foreach (var text in TextsOf("Unit").Concat(TextsOf("Workshop")).Concat(TextsOf("Quest")))

@@ -12,7 +12,7 @@ public class DiamondConfirmTests
 
     static readonly Purchase[] Purchases =
     {
-        new("double power", h => { }, () => Scene.Find("DoublePower")!, DoublePower.Price, "Ally attack ×2 for 2 hours"),
+        new("double power", h => { }, () => Scene.Find("DoublePower")!, DoublePower.Price, "Ally attack ×2 for 2\u00A0hours"),
         new("relic draw", h => { h.Menu.panelRelicOpen(); h.Step(); Scene.Find<RelicSlotManager>("PanelRelic")!.gachaOnOff(); h.StepSeconds(0.4f); },
             () => Scene.Find("BtnGachaDia")!, GachaRelic.DiaPrice, "one relic draw"),
         new("coin pack", h => { h.Menu.panelShopOpen(); h.Step(); }, () => Scene.Find("ShopSlotGold")!.FindChild("BtnBuy")!, 100, " coins"),

@@ -40,7 +40,7 @@ public class ReportBySourceTests
         var lines = h.Menu.reportLines!.shown;
         var (coin, exp) = (h.GM.rewardCoin, h.GM.rewardExp);
 
-        Assert.Equal(new[] { "Quest 0", "Quest 1", "Quest 2", "Experience over time", "Time away: 3 h 0 min" }, lines.Select(l => l.Title));
+        Assert.Equal(new[] { "Quest 0", "Quest 1", "Quest 2", "Experience over time", "Time away: 3\u00A0h 0\u00A0min" }, lines.Select(l => l.Title));
         // quest 0 pays 5 coins a level every 30 s, quest 1 two levels every 31 s, quest 2 three every 32 s
         var report = h.GM.awayReport.Lines(coin, exp);
         Assert.Equal(coin, report.Sum(l => l.Coins));
@@ -69,7 +69,7 @@ public class ReportBySourceTests
         using var h = BackAfter(TimeSpan.FromHours(30));
         var lines = h.Menu.reportLines!.shown.Select(l => l.Title).ToArray();
         Assert.Equal("The 12-hour limit was reached: time beyond it earned nothing.", lines[^1]);
-        Assert.Equal("Time away: 30 h 0 min", lines[^2]);
+        Assert.Equal("Time away: 30\u00A0h 0\u00A0min", lines[^2]);
     }
 
     [Fact]
