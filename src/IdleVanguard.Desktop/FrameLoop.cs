@@ -166,7 +166,7 @@ public sealed class FrameLoop : IDisposable
                 continue;
             }
             double frame = FrameSeconds;
-            // With --frames the run is a fixed number of fixed-length frames, so it comes out the same each time.
+            // With --frames the run is a fixed number of frames of fixed game time, however long each takes to draw.
             float delta = _options.Frames > 0 ? (float)frame : (float)Math.Min(now - _last, MaxDeltaTime);
             _last = now;
             _next = Math.Max(_next + frame, now - frame);
